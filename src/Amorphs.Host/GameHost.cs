@@ -1,0 +1,432 @@
+using System.Numerics;
+using Amorphs.Host.Logging;
+using Amorphs.Host.Scenes;
+using Amorphs.Host.Storage;
+using Amorphs.Host.Time;
+
+namespace Amorphs.Host;
+
+/// <summary>What a host is made with; everything has a sensible default for tests.</summary>
+public sealed class GameHostOptions
+{
+    public int Seed { get; init; } = 12345;
+
+    public IWallClock? WallClock { get; init; }
+
+    public IKeyValueStore? Store { get; init; }
+
+    public DebugLog? Log { get; init; }
+
+    /// <summary>No window, no GPU, no audio device: the same logic, nothing drawn or heard.</summary>
+    public bool Headless { get; init; } = true;
+}
+
+/// <summary>
+/// Owns one game world: its objects, scenes, clocks, random source, store, log and the
+/// facilities (physics, animation, audio, interface). Nothing in the host is static,
+/// so tests can run many hosts side by side.
+/// </summary>
+public sealed partial class GameHost
+{
+    readonly List<GameObject> _roots = new();
+    readonly List<HostSystem> _systems = new();
+
+    // Components that run callbacks; entries stay until the walk after they stop being live.
+    readonly List<Component> _frameList = new();
+    readonly List<Component> _stepList = new();
+    readonly List<Component> _pendingStart = new();
+    readonly HashSet<Component> _inFrameList = new(ReferenceEqualityComparer.Instance);
+    readonly HashSet<Component> _inStepList = new(ReferenceEqualityComparer.Instance);
+    readonly HashSet<Component> _inStartList = new(ReferenceEqualityComparer.Instance);
+    bool _frameListDirty, _stepListDirty;
+
+    readonly List<GameObject> _destroyQueue = new();
+    readonly List<Component> _componentDestroyQueue = new();
+    readonly List<(GameObject Target, double Due)> _delayedDestroys = new();
+
+    // Construction: components whose OnCreate waits for the outermost build to finish.
+    int _constructionDepth;
+    readonly List<GameObject> _constructed = new();
+
+    public GameHost(GameHostOptions? options = null)
+    {
+        options ??= new GameHostOptions();
+        Headless = options.Headless;
+        Log = options.Log ?? new DebugLog();
+        WallClock = options.WallClock ?? new SystemWallClock();
+        Store = options.Store ?? new MemoryKeyValueStore();
+        Random = new GameRandom(options.Seed);
+        Time = new FrameClock();
+        var clock = Time;
+        Log.BindFrameCounter(() => clock.FrameCount);
+        Routines = new RoutineRunner(this);
+        Scheduler = new Scheduler(this);
+        Scenes = new SceneManager(this);
+        CreateSystems(options);
+    }
+
+    public bool Headless { get; }
+
+    public DebugLog Log { get; }
+
+    public IWallClock WallClock { get; set; }
+
+    public IKeyValueStore Store { get; set; }
+
+    public GameRandom Random { get; }
+
+    public FrameClock Time { get; }
+
+    public RoutineRunner Routines { get; }
+
+    public Scheduler Scheduler { get; }
+
+    public SceneManager Scenes { get; }
+
+    public IReadOnlyList<GameObject> RootObjects => _roots;
+
+    public IReadOnlyList<HostSystem> Systems => _systems;
+
+    /// <summary>Adds a facility to the frame loop, after those already added.</summary>
+    public T AddSystem<T>(T system) where T : HostSystem
+    {
+        _systems.Add(system);
+        return system;
+    }
+
+    public T? GetSystem<T>() where T : HostSystem
+    {
+        foreach (var s in _systems)
+            if (s is T t)
+                return t;
+        return null;
+    }
+
+    // ---- application lifecycle ------------------------------------------------------
+
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>True once <see cref="Component.OnQuit"/> has been delivered; the main loop then ends.</summary>
+    public bool HasQuit { get; private set; }
+
+    public bool HasFocus { get; private set; } = true;
+
+    /// <summary>Asks the application to close at the end of this frame.</summary>
+    public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>Delivers the quit notification now (the window closed, or the end of the frame after a request).</summary>
+    public void Quit()
+    {
+        if (HasQuit)
+            return;
+        HasQuit = true;
+        QuitRequested = true;
+        ForEachActiveComponent(static c => c.Callbacks.Quit, static c => c.OnQuit(), "OnQuit");
+        Store.Checkpoint();
+    }
+
+    /// <summary>Tells the components that the application gained or lost the focus.</summary>
+    public void SetFocus(bool focused)
+    {
+        if (HasFocus == focused)
+            return;
+        HasFocus = focused;
+        ForEachActiveComponent(static c => c.Callbacks.Focus, c => c.OnFocusChange(focused), "OnFocusChange");
+        if (!focused)
+            Store.Checkpoint();
+    }
+
+    void ForEachActiveComponent(Func<Component, bool> wants, Action<Component> call, string name)
+    {
+        var list = new List<Component>();
+        foreach (var root in _roots.ToArray())
+            CollectActive(root, list);
+        foreach (var c in list)
+        {
+            if (!wants(c) || c.Destroyed || !c.GameObject.ActiveInHierarchy)
+                continue;
+            try
+            {
+                call(c);
+            }
+            catch (Exception ex)
+            {
+                ReportException(c, name, ex);
+            }
+        }
+    }
+
+    static void CollectActive(GameObject o, List<Component> into)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed)
+            return;
+        into.AddRange(o.Components);
+        foreach (var child in o.Children)
+            CollectActive(child, into);
+    }
+
+    // ---- the frame ------------------------------------------------------------------
+
+    /// <summary>Runs one frame of <paramref name="frameSeconds"/> (everything but drawing).</summary>
+    public void Frame(float frameSeconds)
+    {
+        if (HasQuit)
+            return;
+        frameSeconds = Math.Max(0f, frameSeconds);
+        Time.FrameCount++;
+        Time.FrameDeltaTime = frameSeconds;
+        Time.Time += frameSeconds;
+        Time.DeltaTime = frameSeconds;
+
+        foreach (var s in _systems)
+            s.BeginFrame(frameSeconds);
+
+        RunPendingStarts();
+
+        int steps = Time.TakeSteps(frameSeconds);
+        for (int i = 0; i < steps; i++)
+            PhysicsStep();
+
+        Time.DeltaTime = frameSeconds;
+        RunPendingStarts();
+        WalkFrame();
+
+        Routines.Tick();
+        Scheduler.Tick();
+
+        foreach (var s in _systems)
+            s.LateFrame(frameSeconds);
+
+        EndOfFrame();
+    }
+
+    void PhysicsStep()
+    {
+        Time.InPhysicsStep = true;
+        Time.DeltaTime = FrameClock.FixedStep;
+        RunPendingStarts();
+        int n = _stepList.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = _stepList[i];
+            if (!c.Live || !c.Started)
+                continue;
+            try
+            {
+                c.OnPhysicsStep();
+            }
+            catch (Exception ex)
+            {
+                ReportException(c, "OnPhysicsStep", ex);
+            }
+        }
+        foreach (var s in _systems)
+            s.PhysicsStep(FrameClock.FixedStep);
+        Time.PhysicsStepCount++;
+        Time.InPhysicsStep = false;
+        if (_stepListDirty)
+            Compact(_stepList, _inStepList, ref _stepListDirty, static c => c.Callbacks.Step);
+    }
+
+    void WalkFrame()
+    {
+        int n = _frameList.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = _frameList[i];
+            if (!c.Live || !c.Started)
+                continue;
+            try
+            {
+                c.OnFrame();
+            }
+            catch (Exception ex)
+            {
+                ReportException(c, "OnFrame", ex);
+            }
+        }
+        if (_frameListDirty)
+            Compact(_frameList, _inFrameList, ref _frameListDirty, static c => c.Callbacks.Frame);
+    }
+
+    static void Compact(List<Component> list, HashSet<Component> members, ref bool dirty, Func<Component, bool> _)
+    {
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            var c = list[i];
+            if (c.Live)
+                continue;
+            list.RemoveAt(i);
+            members.Remove(c);
+        }
+        dirty = false;
+    }
+
+    void RunPendingStarts()
+    {
+        if (_pendingStart.Count == 0)
+            return;
+        // Starts may create objects whose components join the list; they start in this pass too.
+        for (int i = 0; i < _pendingStart.Count; i++)
+        {
+            var c = _pendingStart[i];
+            _inStartList.Remove(c);
+            if (c.Started || !c.Live)
+                continue;
+            c.Started = true;
+            try
+            {
+                c.OnStart();
+            }
+            catch (Exception ex)
+            {
+                ReportException(c, "OnStart", ex);
+            }
+        }
+        _pendingStart.Clear();
+    }
+
+    void EndOfFrame()
+    {
+        if (_delayedDestroys.Count > 0)
+        {
+            for (int i = _delayedDestroys.Count - 1; i >= 0; i--)
+            {
+                var (target, due) = _delayedDestroys[i];
+                if (Time.Time + 1e-9 < due)
+                    continue;
+                _delayedDestroys.RemoveAt(i);
+                Destroy(target);
+            }
+        }
+        FlushDestroyed();
+        Scenes.ProcessPending();
+        foreach (var s in _systems)
+            s.EndFrame();
+        if (QuitRequested && !HasQuit)
+            Quit();
+    }
+
+    /// <summary>Runs <paramref name="count"/> frames of <paramref name="frameSeconds"/> each (tests, headless runs).</summary>
+    public void RunFrames(int count, float frameSeconds = 1f / 60f)
+    {
+        for (int i = 0; i < count && !HasQuit; i++)
+            Frame(frameSeconds);
+    }
+
+    /// <summary>Runs frames until <paramref name="seconds"/> of game time have passed.</summary>
+    public void RunSeconds(float seconds, float frameSeconds = 1f / 60f) =>
+        RunFrames((int)Math.Ceiling(seconds / frameSeconds - 1e-6), frameSeconds);
+
+    /// <summary>Releases native resources held by the systems.</summary>
+    public void Shutdown()
+    {
+        foreach (var s in _systems)
+            s.Shutdown();
+    }
+
+    internal void ReportException(Component c, string callback, Exception ex) =>
+        Log.Error($"{ex.GetType().Name} in {c.GetType().Name}.{callback} on \"{c.Name}\": {ex.Message}\n{ex.StackTrace}");
+
+    // ---- lookups --------------------------------------------------------------------
+
+    /// <summary>The first active object of that name, in hierarchy order.</summary>
+    public GameObject? Find(string name)
+    {
+        foreach (var r in _roots)
+            if (FindIn(r, o => o.Name == name) is { } found)
+                return found;
+        return null;
+    }
+
+    /// <summary>The first active object with that tag.</summary>
+    public GameObject? FindWithTag(string tag)
+    {
+        foreach (var r in _roots)
+            if (FindIn(r, o => o.Tag == tag) is { } found)
+                return found;
+        return null;
+    }
+
+    public List<GameObject> FindAllWithTag(string tag)
+    {
+        var list = new List<GameObject>();
+        foreach (var r in _roots)
+            CollectIn(r, o => o.Tag == tag, list);
+        return list;
+    }
+
+    /// <summary>The first component of that type on an active object.</summary>
+    public T? FindFirst<T>() where T : class
+    {
+        foreach (var r in _roots)
+            if (FindComponentIn<T>(r) is { } found)
+                return found;
+        return null;
+    }
+
+    public List<T> FindAll<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var r in _roots)
+            if (r.ActiveSelf)
+                list.AddRange(r.GetComponentsInChildren<T>());
+        return list;
+    }
+
+    static GameObject? FindIn(GameObject o, Func<GameObject, bool> match)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed)
+            return null;
+        if (match(o))
+            return o;
+        foreach (var c in o.Children)
+            if (FindIn(c, match) is { } found)
+                return found;
+        return null;
+    }
+
+    static void CollectIn(GameObject o, Func<GameObject, bool> match, List<GameObject> into)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed)
+            return;
+        if (match(o))
+            into.Add(o);
+        foreach (var c in o.Children)
+            CollectIn(c, match, into);
+    }
+
+    static T? FindComponentIn<T>(GameObject o) where T : class
+    {
+        if (!o.ActiveSelf || o.IsDestroyed)
+            return null;
+        if (o.GetComponent<T>() is { } own)
+            return own;
+        foreach (var c in o.Children)
+            if (FindComponentIn<T>(c) is { } found)
+                return found;
+        return null;
+    }
+
+    /// <summary>Every object of the tree, active or not, in hierarchy order.</summary>
+    public IEnumerable<GameObject> AllObjects()
+    {
+        var stack = new Stack<GameObject>();
+        for (int i = _roots.Count - 1; i >= 0; i--)
+            stack.Push(_roots[i]);
+        while (stack.Count > 0)
+        {
+            var o = stack.Pop();
+            yield return o;
+            for (int i = o.Children.Count - 1; i >= 0; i--)
+                stack.Push(o.Children[i]);
+        }
+    }
+
+    internal void AddRoot(GameObject o) => _roots.Add(o);
+
+    internal void RemoveRoot(GameObject o) => _roots.Remove(o);
+
+    /// <summary>A point in world space at the anchor of a new object, for templates.</summary>
+    internal static Vector2 Origin => Vector2.Zero;
+}

@@ -1,0 +1,31 @@
+namespace Amorphs.Host.Storage;
+
+/// <summary>A store that lives as long as the process: tests, and the fallback when the save folder cannot be used.</summary>
+public sealed class MemoryKeyValueStore : IKeyValueStore
+{
+    readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        _values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+
+    public void SetInt(string key, int value) => _values[key] = value;
+
+    public string GetString(string key, string defaultValue = "") =>
+        _values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+
+    public void SetString(string key, string value) => _values[key] = value;
+
+    public bool HasKey(string key) => _values.ContainsKey(key);
+
+    public void DeleteKey(string key) => _values.Remove(key);
+
+    public void DeleteAll() => _values.Clear();
+
+    public IReadOnlyDictionary<string, object> Snapshot() => new Dictionary<string, object>(_values);
+
+    public IEnumerable<string> Keys => _values.Keys;
+
+    public void Checkpoint() { }
+
+    public void Dispose() { }
+}

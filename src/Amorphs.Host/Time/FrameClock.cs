@@ -1,0 +1,53 @@
+namespace Amorphs.Host.Time;
+
+/// <summary>
+/// Game time as the frame loop sees it. The host advances it; components read it.
+/// </summary>
+public sealed class FrameClock
+{
+    /// <summary>Length of one physics step, in seconds.</summary>
+    public const float FixedStep = 0.02f;
+
+    /// <summary>
+    /// A slow frame runs at most this many physics steps; the rest of its time is dropped
+    /// so that one hitch cannot snowball into ever longer frames.
+    /// </summary>
+    public int MaxStepsPerFrame { get; set; } = 8;
+
+    /// <summary>Seconds the current frame covers (the fixed step while physics callbacks run).</summary>
+    public float DeltaTime { get; internal set; }
+
+    /// <summary>Seconds of the frame being run, whatever the phase.</summary>
+    public float FrameDeltaTime { get; internal set; }
+
+    public float FixedDeltaTime => FixedStep;
+
+    /// <summary>Game seconds since the host started, up to the end of the current frame.</summary>
+    public double Time { get; internal set; }
+
+    public long FrameCount { get; internal set; }
+
+    public long PhysicsStepCount { get; internal set; }
+
+    /// <summary>True while physics step callbacks and the world step run.</summary>
+    public bool InPhysicsStep { get; internal set; }
+
+    double _accumulator;
+
+    /// <summary>How many physics steps this frame owes, after the catch-up cap.</summary>
+    internal int TakeSteps(float frameSeconds)
+    {
+        _accumulator += frameSeconds;
+        int steps = (int)Math.Floor((_accumulator + 1e-9) / FixedStep);
+        if (steps > MaxStepsPerFrame)
+        {
+            steps = MaxStepsPerFrame;
+            _accumulator = 0;
+            return steps;
+        }
+        _accumulator -= steps * (double)FixedStep;
+        if (_accumulator < 0)
+            _accumulator = 0;
+        return steps;
+    }
+}
