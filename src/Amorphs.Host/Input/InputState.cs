@@ -8,4 +8,18 @@ public sealed class InputState : HostSystem
     internal InputState(GameHost host) => _host = host;
 
     internal GameHost Host => _host;
+
+    /// <summary>Where the virtual screen sits in the window: window pixel = offset + virtual * scale.</summary>
+    public void SetViewport(float offsetX, float offsetY, float scale)
+    {
+        ViewportOffsetX = offsetX;
+        ViewportOffsetY = offsetY;
+        ViewportScale = scale <= 0 ? 1 : scale;
+    }
+
+    public float ViewportOffsetX { get; private set; }
+
+    public float ViewportOffsetY { get; private set; }
+
+    public float ViewportScale { get; private set; } = 1;
 }

@@ -151,6 +151,8 @@ public sealed class SceneManager
     void Apply(SceneDefinition s)
     {
         _host.UnloadSceneObjects();
+        // A scene change is a moment when nobody is playing: fold the store's log back now.
+        _host.Store.Checkpoint();
         ActiveSceneName = s.Name;
         ActiveSceneIndex = s.BuildIndex;
         _host.Log.Write(Logging.LogLevel.Info, $"[host] scene \"{s.Name}\" loaded");
