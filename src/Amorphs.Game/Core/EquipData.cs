@@ -17,7 +17,7 @@ public sealed class EquipData
     /// <summary>True: worn in the body slot. False: held in the hand.</summary>
     public bool IsPassive;
 
-    /// <summary>The equipment menu's text (the field's spelling is part of the saved data contract).</summary>
+    /// <summary>The equipment menu's text; may run over several lines. Spelled so on purpose: the menus bind to this name.</summary>
     public string Descripion = "";
 
     /// <summary>The item as drawn on the player and on the menus' player picture.</summary>
