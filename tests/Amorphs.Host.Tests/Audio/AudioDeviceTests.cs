@@ -112,6 +112,9 @@ public class AudioDeviceTests
     [DllImport("libc", EntryPoint = "setenv")]
     static extern int SetNativeEnv(string name, string value, int overwrite);
 
+    [DllImport("libc", EntryPoint = "unsetenv")]
+    static extern int UnsetNativeEnv(string name);
+
     static AudioClip Tone(float seconds, float hz = 440f, int rate = 22050)
     {
         var s = new float[(int)(seconds * rate)];
@@ -189,6 +192,7 @@ public class AudioDeviceTests
         finally
         {
             host.Shutdown();
+            UnsetNativeEnv("PULSE_SERVER");
         }
         Assert.False(host.Audio.HasDevice);
     }
