@@ -300,7 +300,7 @@ public sealed class RigidBody : Component
         ApplyMass();
     }
 
-    internal void MarkCollidersReshape()
+    internal void ReshapeColliders()
     {
         foreach (var c in _attached)
             c.RebuildShape();
