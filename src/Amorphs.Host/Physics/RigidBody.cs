@@ -111,7 +111,7 @@ public sealed class RigidBody : Component
         }
     }
 
-    /// <summary>World units per second.</summary>
+    /// <summary>World units per second. The engine moves a body at most 0.5 units per step (25 units/s).</summary>
     public Vector2 Velocity
     {
         get => _body != null ? PhysicsUnits.ToWorld(_body.LinearVelocity) : _velocity;

@@ -118,6 +118,23 @@ public class LifecycleTests
         Assert.Equal(1.5f, host.Physics.Raycast(new Vector2(5f, 0f), -Vector2.UnitX, 10f).Point.X, 1e-3f);
     }
 
+    [Fact]
+    public void Objects_can_still_be_destroyed_after_the_host_shuts_down()
+    {
+        var host = NewHost();
+        var ball = Ball(host, Vector2.Zero, new Vector2(1f, 0f));
+        var wall = Wall(host, new Vector2(3f, 0f), Vector2.One);
+        var shape = ball.Shape();
+        host.Steps(2);
+
+        host.Shutdown();
+        host.DestroyImmediate(ball);
+        host.DestroyImmediate(wall);
+
+        Assert.DoesNotContain(host.Log.Entries, e => e.Level == Logging.LogLevel.Error);
+        Assert.False(shape.IsInWorld);
+    }
+
     sealed class SwitchOffOnEntry : Scenes.Component
     {
         protected internal override void OnTriggerEntry(Collider other) => GetComponent<Collider>()!.Enabled = false;
