@@ -223,7 +223,7 @@ public class ContactTests
         Assert.Contains(host.Log.Entries, e => e.Level == Logging.LogLevel.Error && e.Message.Contains("Throwing.OnTriggerEntry") && e.Message.Contains("\"Zone\""));
     }
 
-    sealed class Throwing : Scenes.Component
+    sealed class Throwing : Amorphs.Host.Scenes.Component
     {
         protected internal override void OnTriggerEntry(Collider other) => throw new InvalidOperationException("boom");
     }

@@ -156,7 +156,7 @@ public class LifecycleTests
         Assert.Equal(coin.Shape(), Assert.Single(log.Entries).Other);
     }
 
-    sealed class DropCoinOnEntry : Scenes.Component
+    sealed class DropCoinOnEntry : Amorphs.Host.Scenes.Component
     {
         protected internal override void OnTriggerEntry(Collider other)
         {
@@ -169,7 +169,7 @@ public class LifecycleTests
         }
     }
 
-    sealed class SwitchOffOnEntry : Scenes.Component
+    sealed class SwitchOffOnEntry : Amorphs.Host.Scenes.Component
     {
         protected internal override void OnTriggerEntry(Collider other) => GetComponent<Collider>()!.Enabled = false;
     }
