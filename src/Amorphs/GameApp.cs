@@ -33,6 +33,9 @@ internal static class GameApp
             stdout.WriteLine(CommandLine.Usage);
             return ExitOk;
         }
+        // The window runs in a working folder of its own: fix relative paths now.
+        if (options.ScreenshotPath is { } shot)
+            options = options with { ScreenshotPath = Path.GetFullPath(shot) };
 
         var log = new DebugLog();
         log.AddSink(new ConsoleLogSink(stdout, stderr));
@@ -139,7 +142,7 @@ internal static class GameApp
                     host.Log.Error($"[app] {shotError}");
                     return ExitFailed;
                 }
-                host.Log.Info($"[app] screenshot saved to {Path.GetFullPath(path)}");
+                host.Log.Info($"[app] screenshot saved to {path}");
             }
         }
         return ExitOk;

@@ -40,6 +40,7 @@ public sealed class GameWindow : IDisposable
     RenderTexture2D _target;
     bool _open;
     bool _drawFailed;
+    ScratchFolder? _scratch;
 
     GameWindow(GameHost host, GameWindowOptions options)
     {
@@ -64,19 +65,22 @@ public sealed class GameWindow : IDisposable
             error = $"cannot open a window: {why}; use --headless to run without one";
             return null;
         }
+        // raylib notes the working folder for its own captures when the window opens.
+        var scratch = ScratchFolder.Enter(host);
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         InitWindow(VirtualScreen.Width, VirtualScreen.Height, options.Title);
         if (!IsWindowReady())
         {
+            scratch?.Leave();
             error = "cannot open a window (no OpenGL context); use --headless to run without one";
             return null;
         }
         // Escape is the game's "back" key, not a way out of the program.
         SetExitKey(KeyboardKey.Null);
+        var window = new GameWindow(host, options) { _scratch = scratch };
         SetTargetFPS(60);
         SetWindowMinSize(VirtualScreen.Width / 4, VirtualScreen.Height / 4);
-        var window = new GameWindow(host, options);
         if (options.Fullscreen)
             window.ToggleFullscreen();
         error = null;
@@ -221,5 +225,6 @@ public sealed class GameWindow : IDisposable
         _open = false;
         UnloadRenderTexture(_target);
         CloseWindow();
+        _scratch?.Leave();
     }
 }
