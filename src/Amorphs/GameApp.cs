@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Security.Cryptography;
 using Amorphs.Game.Content.Scenes;
 using Amorphs.Host;
@@ -74,9 +75,12 @@ internal static class GameApp
             log.Info($"[app] save folder {usableFolder ?? "(none)"}, seed {seed}, {(options.Headless ? "headless" : "windowed")}");
 
             using var stop = new StopSignal();
-            return options.Headless
+            int code = options.Headless
                 ? RunHeadless(host, options, stop)
                 : RunWindowed(host, options, usableFolder, statusLine, stop);
+            log.Info(string.Create(CultureInfo.InvariantCulture,
+                $"[app] ended after {host.Time.FrameCount} frames, {host.Time.Time:0.00} s of game time"));
+            return code;
         }
         catch (Exception ex)
         {

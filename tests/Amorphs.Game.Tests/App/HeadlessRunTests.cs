@@ -87,4 +87,40 @@ public class HeadlessRunTests
         Assert.Contains("cannot open a window: there is no display", windowed.Errors);
         Assert.Contains("use --headless", windowed.Errors);
     }
+
+    [Fact]
+    public async Task Without_exit_after_a_headless_run_goes_on_until_it_is_asked_to_stop()
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        using var dir = new TempDir();
+        using var process = AppRunner.Start(["--headless", "--save-dir", dir.Path], AppRunner.NoDisplay);
+        var menuOpened = new TaskCompletionSource();
+        var output = new System.Text.StringBuilder();
+        process.OutputDataReceived += (_, e) =>
+        {
+            lock (output)
+                output.AppendLine(e.Data);
+            if (e.Data == "[host] scene \"MainMenu\" loaded")
+                menuOpened.TrySetResult();
+        };
+        process.BeginOutputReadLine();
+        try
+        {
+            await menuOpened.Task.WaitAsync(TimeSpan.FromSeconds(30));
+            // Still running well past the menu: nothing ends a headless run but a quit.
+            Assert.False(process.WaitForExit(TimeSpan.FromMilliseconds(500)));
+            AppRunner.Terminate(process);
+            Assert.True(process.WaitForExit(TimeSpan.FromSeconds(30)), "the run did not end on SIGTERM");
+        }
+        finally
+        {
+            if (!process.HasExited)
+                process.Kill();
+        }
+        process.WaitForExit();
+        Assert.Equal(GameApp.ExitOk, process.ExitCode);
+        lock (output)
+            Assert.Contains("[app] ended after", output.ToString());
+    }
 }

@@ -104,7 +104,10 @@ public sealed class GameWindow : IDisposable
         // Focus has no event: poll it, and tell the host only about changes.
         bool focused = IsWindowFocused();
         if (focused != _host.HasFocus)
+        {
+            _host.Log.Info(focused ? "[window] focus gained" : "[window] focus lost");
             _host.SetFocus(focused);
+        }
         if (IsKeyPressed(KeyboardKey.F11))
             ToggleFullscreen();
         if (IsKeyPressed(KeyboardKey.F12))
