@@ -319,7 +319,8 @@ public abstract class Collider : Component
 
     void DestroyFixtures()
     {
-        if (_body != null)
+        // After the world has shut down the engine has already let go of every body.
+        if (_body?.World != null)
             foreach (var f in _fixtures)
                 _body.Remove(f);
         _fixtures.Clear();

@@ -23,7 +23,7 @@ public sealed partial class PhysicsWorld
             if (scale != b.SyncedScale)
             {
                 b.SyncedScale = scale;
-                b.MarkCollidersReshape();
+                b.ReshapeColliders();
             }
         }
         for (int i = 0; i < _colliders.Count; i++)

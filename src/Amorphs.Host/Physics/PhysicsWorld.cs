@@ -20,7 +20,6 @@ public sealed partial class PhysicsWorld : HostSystem
     readonly uint[] _collidesWith = new uint[32];
     readonly ShapeBuilder _shapes = new();
     int _nextColliderId;
-    bool _stepping;
 
     internal PhysicsWorld(GameHost host)
     {
@@ -98,7 +97,7 @@ public sealed partial class PhysicsWorld : HostSystem
         SyncTransforms();
         PrepareBodies(stepSeconds);
         BeginStepPairs();
-        _stepping = true;
+        long before = MeasureEngineAllocations ? GC.GetAllocatedBytesForCurrentThread() : 0;
         try
         {
             _engine.Step(stepSeconds);
@@ -109,15 +108,21 @@ public sealed partial class PhysicsWorld : HostSystem
         }
         finally
         {
-            _stepping = false;
+            if (MeasureEngineAllocations)
+                EngineAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         }
         EndStepPairs();
         WriteBack();
         DispatchContacts();
     }
 
-    /// <summary>True while the engine steps; nothing may enter or leave the world then.</summary>
-    internal bool IsLocked => _stepping || _engine.IsLocked;
+    /// <summary>
+    /// Benchmarks set this to count the bytes the engine itself allocates inside its steps,
+    /// so that what our layer adds on top can be told apart from the engine's own.
+    /// </summary>
+    internal bool MeasureEngineAllocations;
+
+    internal long EngineAllocatedBytes;
 
     protected internal override void Shutdown()
     {

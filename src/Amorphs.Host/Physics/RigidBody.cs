@@ -111,7 +111,7 @@ public sealed class RigidBody : Component
         }
     }
 
-    /// <summary>World units per second.</summary>
+    /// <summary>World units per second. The engine moves a body at most 0.5 units per step (25 units/s).</summary>
     public Vector2 Velocity
     {
         get => _body != null ? PhysicsUnits.ToWorld(_body.LinearVelocity) : _velocity;
@@ -300,7 +300,7 @@ public sealed class RigidBody : Component
         ApplyMass();
     }
 
-    internal void MarkCollidersReshape()
+    internal void ReshapeColliders()
     {
         foreach (var c in _attached)
             c.RebuildShape();

@@ -6,7 +6,11 @@ public enum RigidBodyType
     /// <summary>Moved by forces, impulses and contacts.</summary>
     Dynamic,
 
-    /// <summary>Moved only by its velocity or <see cref="RigidBody.MovePosition"/>; pushes dynamic bodies, is not pushed.</summary>
+    /// <summary>
+    /// Moved only by its velocity or <see cref="RigidBody.MovePosition"/>; pushes dynamic bodies,
+    /// is not pushed. Like every engine of this family it makes no contacts, trigger entries
+    /// included, with static colliders or other kinematic bodies: one side must be dynamic.
+    /// </summary>
     Kinematic,
 
     /// <summary>Does not move.</summary>

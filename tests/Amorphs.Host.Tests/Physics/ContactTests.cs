@@ -31,6 +31,23 @@ public class ContactTests
     }
 
     [Fact]
+    public void A_change_to_a_shared_material_reaches_its_colliders_before_the_next_step()
+    {
+        var host = NewHost();
+        var mud = new PhysicsMaterial(friction: 0f, bounciness: 1f);
+        var wall = Wall(host, new Vector2(2f, 0f), new Vector2(0.5f, 5f));
+        wall.Shape().Material = mud;
+        var ball = Ball(host, Vector2.Zero, new Vector2(3f, 0f));
+        ball.Shape().Material = mud;
+        host.Steps(5);
+
+        mud.Bounciness = 0f;
+        host.Steps(40);
+
+        Assert.Equal(0f, ball.Body().Velocity.X, 0.05f);
+    }
+
+    [Fact]
     public void A_solid_hit_reports_one_collision_to_both_sides()
     {
         var host = NewHost();
@@ -206,7 +223,7 @@ public class ContactTests
         Assert.Contains(host.Log.Entries, e => e.Level == Logging.LogLevel.Error && e.Message.Contains("Throwing.OnTriggerEntry") && e.Message.Contains("\"Zone\""));
     }
 
-    sealed class Throwing : Scenes.Component
+    sealed class Throwing : Amorphs.Host.Scenes.Component
     {
         protected internal override void OnTriggerEntry(Collider other) => throw new InvalidOperationException("boom");
     }

@@ -118,7 +118,58 @@ public class LifecycleTests
         Assert.Equal(1.5f, host.Physics.Raycast(new Vector2(5f, 0f), -Vector2.UnitX, 10f).Point.X, 1e-3f);
     }
 
-    sealed class SwitchOffOnEntry : Scenes.Component
+    [Fact]
+    public void Objects_can_still_be_destroyed_after_the_host_shuts_down()
+    {
+        var host = NewHost();
+        var ball = Ball(host, Vector2.Zero, new Vector2(1f, 0f));
+        var wall = Wall(host, new Vector2(3f, 0f), Vector2.One);
+        var shape = ball.Shape();
+        host.Steps(2);
+
+        host.Shutdown();
+        host.DestroyImmediate(ball);
+        host.DestroyImmediate(wall);
+
+        Assert.DoesNotContain(host.Log.Entries, e => e.Level == Logging.LogLevel.Error);
+        Assert.False(shape.IsInWorld);
+    }
+
+    [Fact]
+    public void A_contact_callback_can_create_bodies_and_colliders()
+    {
+        var host = NewHost();
+        var zone = Wall(host, Vector2.Zero, new Vector2(2f, 2f), "Zone", trigger: true);
+        zone.AddComponent<DropCoinOnEntry>();
+        Ball(host, Vector2.Zero, Vector2.Zero, 0.3f, "Enemy");
+        host.Steps(2);
+
+        var coin = host.Find("Coin");
+        Assert.NotNull(coin);
+        Assert.True(coin.Shape().IsInWorld);
+        Assert.DoesNotContain(host.Log.Entries, e => e.Level == Logging.LogLevel.Error);
+
+        // The coin takes part like any body: moved into the zone, its entry is reported.
+        var log = zone.Log();
+        coin.Transform.Position = new Vector2(0.5f, 0f);
+        host.Steps(2);
+        Assert.Equal(coin.Shape(), Assert.Single(log.Entries).Other);
+    }
+
+    sealed class DropCoinOnEntry : Amorphs.Host.Scenes.Component
+    {
+        protected internal override void OnTriggerEntry(Collider other)
+        {
+            if (other.GameObject.Name != "Enemy")
+                return;
+            var coin = Host.CreateObject("Coin");
+            coin.Transform.Position = new Vector2(5f, 5f);
+            coin.AddComponent(new RigidBody());
+            coin.AddComponent(new CircleCollider { Radius = 0.2f });
+        }
+    }
+
+    sealed class SwitchOffOnEntry : Amorphs.Host.Scenes.Component
     {
         protected internal override void OnTriggerEntry(Collider other) => GetComponent<Collider>()!.Enabled = false;
     }
