@@ -277,7 +277,7 @@ public sealed class ParticleEmitter : Component
         int room = EnsureRoom(count);
         if (room <= 0)
             return;
-        var random = Host.Random;
+        var random = Host.CosmeticRandom;
         bool local = SimulationSpace == SimulationSpace.Local;
         for (int k = 0; k < room; k++)
         {
