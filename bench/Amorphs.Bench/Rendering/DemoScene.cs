@@ -19,7 +19,7 @@ internal static class DemoScene
         AddCamera(host);
 
         var backdrop = host.CreateObject("Backdrop");
-        backdrop.Transform.LocalScale = new Vector2(18f, 10.2f);
+        backdrop.Transform.LocalScale = new Vector2(14.2f); // 128x72 px at 100 px per unit, to cover the 17.8 x 10 units shown
         backdrop.AddComponent(new SpriteRenderer
         {
             Sprite = sprites.LinearGradient("bg", 128, 72, Color.FromHex(0x2C2A4A), Color.FromHex(0x4F518C)),
@@ -101,6 +101,8 @@ internal static class DemoScene
                 .OutlineWidth = 2;
             if (i == 0)
                 button.Select();
+            if (i == 1)
+                host.Input.InjectPointerMove(new Vector2(700, 360 - 40 - 235 + 190 + 82 + 32));
         }
 
         var bar = UiObject(canvas, "Progress").Place(UiAnchor.Top, new Vector2(0, 20), new Vector2(420, 28));
@@ -108,6 +110,17 @@ internal static class DemoScene
         var fill = UiObject(bar.GameObject, "Fill").Stretch(3, 3, 3, 3);
         fill.GameObject.AddComponent(new Image { Sprite = barFill, Sliced = true, FillAmount = 0.6f });
         AddText(bar.GameObject, "Count", "6/10", 18, Color.White, UiAnchor.Center, Vector2.Zero, new Vector2(420, 28)).OutlineWidth = 1;
+        var low = UiObject(canvas, "LowBar").Place(UiAnchor.Top, new Vector2(0, 56), new Vector2(420, 14));
+        low.GameObject.AddComponent(new Image { Sprite = barBack, Sliced = true });
+        UiObject(low.GameObject, "Fill").Stretch(2, 2, 2, 2).GameObject.AddComponent(new Image { Sprite = barFill, Sliced = true, FillAmount = 0.04f });
+
+        // A small panel half way through an opening animation: scaled about its pivot, turned a little.
+        var card = UiObject(canvas, "Card").Place(UiAnchor.Right, new Vector2(-60, 60), new Vector2(240, 160));
+        card.Pivot = new Vector2(1f, 0.5f);
+        card.Transform.LocalScale = new Vector2(0.8f);
+        card.Transform.LocalRotation = 4f;
+        card.GameObject.AddComponent(new Image { Sprite = panelSprite, Sliced = true, Color = Color.FromHex(0xDDEBFF) });
+        AddText(card.GameObject, "CardText", "Energia: 5\nRicarica in 0:47:30", 22, Ink, UiAnchor.Center, Vector2.Zero, new Vector2(220, 120));
 
         AddText(canvas, "Score", "Score: 1250", 36, Color.White, UiAnchor.TopLeft, new Vector2(24, 16), new Vector2(400, 44))
             .Alignment = TextAlignment.MiddleLeft;

@@ -12,7 +12,7 @@ namespace Amorphs.Bench.Rendering;
 /// <code>
 ///   Xvfb :99 -screen 0 1280x720x24 &amp;
 ///   DISPLAY=:99 dotnet run -c Release --project bench/Amorphs.Bench -- render [--sprites 500] [--texts 50] [--frames 600]
-///   DISPLAY=:99 dotnet run -c Release --project bench/Amorphs.Bench -- render --look out.png
+///   DISPLAY=:99 dotnet run -c Release --project bench/Amorphs.Bench -- render --look out.png [--font file.ttf]
 /// </code>
 /// The first form reports frames per second and managed bytes allocated per drawn frame; the
 /// second draws the look-check scene and writes a screenshot of the window.
@@ -35,7 +35,7 @@ internal static class RenderBench
         }
         var target = Raylib.LoadRenderTexture(VirtualScreen.Width, VirtualScreen.Height);
         var host = new GameHost(new GameHostOptions { Headless = false });
-        var renderer = new FrameRenderer(host);
+        var renderer = new FrameRenderer(host) { FontFile = StringArg(args, "--font") };
         try
         {
             return look != null ? Look(host, renderer, target, look) : Timed(host, renderer, target, sprites, texts, frames);

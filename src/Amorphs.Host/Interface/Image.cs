@@ -44,4 +44,11 @@ public sealed class Image : Component, IColorTarget, ISpriteTarget
 
     /// <summary>The button whose looks tint this image, if any.</summary>
     internal Button? DrivenBy;
+
+    /// <summary>When enabled: an image added after its object's button still shows that button's looks.</summary>
+    protected internal override void OnEnabled()
+    {
+        if (DrivenBy == null && GetComponent<Button>() is { } b)
+            _ = b.TargetImage;
+    }
 }

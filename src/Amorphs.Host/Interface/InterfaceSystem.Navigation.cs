@@ -12,8 +12,21 @@ public sealed partial class InterfaceSystem
     readonly List<Vector2> _candidateCentres = new();
     NavigationDirection? _stickDirection;
 
-    /// <summary>The button that Enter, Space and the gamepad's south button press; null when none.</summary>
-    public Button? FocusedButton => _focused is { IsActiveAndEnabled: true } f ? f : null;
+    /// <summary>
+    /// The button that Enter, Space and the gamepad's south button press; null when none. A
+    /// focused button outside the open panel (see <see cref="FocusScope"/>) does not count
+    /// while the panel is open, and counts again once it closes.
+    /// </summary>
+    public Button? FocusedButton
+    {
+        get
+        {
+            if (_focused is not { IsActiveAndEnabled: true } f)
+                return null;
+            var scope = FocusScope;
+            return scope == null || f.GameObject.IsChildOf(scope) ? f : null;
+        }
+    }
 
     /// <summary>True while the focus was last moved by keys or gamepad: the focus frame is drawn then, not after a click.</summary>
     public bool FocusVisible { get; private set; }

@@ -103,7 +103,7 @@ internal sealed class FrameComposer
                 return;
             var origin = f.Pivot * size;
             var position = f.CanvasPivot;
-            float rotation = -f.Rotation;
+            float rotation = f.Rotation == 0 ? 0f : -f.Rotation;
             if (sprite == null)
             {
                 painter.FillRect(position, new Vector2(size.X * fill, size.Y), origin, rotation, color);
@@ -111,7 +111,7 @@ internal sealed class FrameComposer
             }
             if (img.Sliced && !sprite.Border.IsZero)
             {
-                painter.DrawSlicedSprite(sprite, position, new Vector2(size.X * fill, size.Y), origin, rotation, color);
+                painter.DrawSlicedSprite(sprite, position, size, origin, rotation, color, fill);
                 return;
             }
             if (img.PreserveAspect)

@@ -20,8 +20,11 @@ internal interface IFramePainter
     /// </summary>
     void DrawSprite(Sprite sprite, Rect source, Vector2 position, Vector2 size, Vector2 origin, float rotation, Color tint);
 
-    /// <summary>A sprite in nine patches by its border, corners unscaled.</summary>
-    void DrawSlicedSprite(Sprite sprite, Vector2 position, Vector2 size, Vector2 origin, float rotation, Color tint);
+    /// <summary>
+    /// A sprite in nine patches by its border, corners unscaled; only the left
+    /// <paramref name="fill"/> (0..1) of it shows, cut straight as a filled bar is.
+    /// </summary>
+    void DrawSlicedSprite(Sprite sprite, Vector2 position, Vector2 size, Vector2 origin, float rotation, Color tint, float fill);
 
     void FillRect(Vector2 position, Vector2 size, Vector2 origin, float rotation, Color color);
 

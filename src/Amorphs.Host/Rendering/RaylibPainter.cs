@@ -34,12 +34,25 @@ internal sealed unsafe class RaylibPainter : IFramePainter
             new Rectangle(position.X, position.Y, size.X, size.Y), origin, rotation, ToRaylib(tint));
     }
 
-    public void DrawSlicedSprite(Sprite sprite, Vector2 position, Vector2 size, Vector2 origin, float rotation, Color tint)
+    public void DrawSlicedSprite(Sprite sprite, Vector2 position, Vector2 size, Vector2 origin, float rotation, Color tint, float fill)
     {
         if (TextureOf(sprite) is not { } tex)
         {
-            FillRect(position, size, origin, rotation, tint);
+            FillRect(position, new Vector2(size.X * fill, size.Y), origin, rotation, tint);
             return;
+        }
+        bool clip = fill < 1f;
+        if (clip && rotation != 0)
+        {
+            // A turned bar cannot be cut by a screen-aligned scissor: shorten it instead.
+            size.X *= fill;
+            clip = false;
+        }
+        if (clip)
+        {
+            var topLeft = position - origin;
+            Raylib.BeginScissorMode((int)MathF.Floor(topLeft.X), (int)MathF.Floor(topLeft.Y),
+                (int)MathF.Round(size.X * fill), (int)MathF.Ceiling(size.Y) + 1);
         }
         var b = sprite.Border;
         var info = new NPatchInfo
@@ -52,6 +65,8 @@ internal sealed unsafe class RaylibPainter : IFramePainter
             Layout = NPatchLayout.NinePatch,
         };
         Raylib.DrawTextureNPatch(tex, info, new Rectangle(position.X, position.Y, size.X, size.Y), origin, rotation, ToRaylib(tint));
+        if (clip)
+            Raylib.EndScissorMode();
     }
 
     public void FillRect(Vector2 position, Vector2 size, Vector2 origin, float rotation, Color color) =>

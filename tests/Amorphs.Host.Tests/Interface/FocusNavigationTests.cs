@@ -86,6 +86,8 @@ public class FocusNavigationTests
         }, panel);
 
         buttons["L5"].Select();
+        ui.Tap(Key.Enter);
+        Assert.Empty(ui.Presses); // the focus left behind the panel does not press
         ui.Tap(Key.Left);
         Assert.Same(ok, ui.Host.Interface.FocusedButton); // the open panel holds the focus
 
