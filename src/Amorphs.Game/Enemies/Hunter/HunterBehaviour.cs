@@ -1,0 +1,286 @@
+using System.Collections;
+using System.Numerics;
+using Amorphs.Game.Audio;
+using Amorphs.Game.Level;
+using Amorphs.Host.Animation;
+using Amorphs.Host.Physics;
+using Amorphs.Host.Scenes;
+using Amorphs.Host.Time;
+using Transform = Amorphs.Host.Scenes.Transform;
+
+namespace Amorphs.Game.Enemies;
+
+/// <summary>
+/// A steering amorph that hunts the player: it turns toward a point near the player, pushes
+/// along its facing and looks ahead with a ray from its eye; when the ray meets the player it
+/// snaps toward the player and bites with its fang. Bumping into its body stuns the player;
+/// after any bump it turns away toward a random point for a second.
+/// </summary>
+public sealed class HunterBehaviour : AmorphBehaviourBase
+{
+    public enum EStates
+    {
+        walking = 0,
+        attacking = 1,
+        dead = 2,
+    }
+
+    /// <summary>Turning factor of the steering.</summary>
+    public float RotationSpd;
+
+    public float WalkingSpd;
+
+    public float AttackSpd;
+
+    /// <summary>Length of the look-ahead ray.</summary>
+    public float AtkRange;
+
+    public float SlimedSpeed;
+
+    /// <summary>Seconds a slowdown by slime lasts.</summary>
+    public float SlimedDuration;
+
+    /// <summary>Origin of the look-ahead ray; its own x axis is the ray's direction.</summary>
+    public Transform? EyePoint;
+
+    /// <summary>The controller on the animated child.</summary>
+    public Animator? HunterAnimator;
+
+    /// <summary>The fang: only the attack animation switches it on.</summary>
+    public BoxCollider? fangCollider;
+
+    /// <summary>The child with the picture, faced along the motion.</summary>
+    public GameObject? HunterSprite;
+
+    /// <summary>The slime effect attached while slimed.</summary>
+    public Template? SlimedParticle;
+
+    /// <summary>The current state; every Hunter enters <see cref="EStates.walking"/> at start.</summary>
+    public EStates HunterState;
+
+    const string WalkStateName = "HunterAnim";
+
+    float tempSpd;
+    bool canAttack;
+    bool PointGiven;
+    Vector2 randomVector;
+    readonly float rndAleator = 1.5f;
+    readonly int changeDirTime = 60;
+    int CDTimer;
+    bool tStun;
+    Vector2 tempTarget;
+    GameObject? playerObj;
+    CircleCollider? _body;
+    readonly WaitForSeconds _turnAwayWait = new(1f);
+    readonly Action _restoreSpeed;
+
+    public HunterBehaviour() => _restoreSpeed = () =>
+    {
+        canAttack = true;
+        tempSpd = WalkingSpd;
+    };
+
+    internal float SpeedNow => tempSpd;
+
+    internal bool CanAttack => canAttack;
+
+    internal bool IsTurnedAway => tStun;
+
+    internal Vector2 TurnAwayTarget => tempTarget;
+
+    internal Vector2 Offset => randomVector;
+
+    internal int StepsTowardNewOffset => CDTimer;
+
+    // Once, before the first frame.
+    protected override void OnStart()
+    {
+        SetUpAtStart();
+        _body = GetComponent<CircleCollider>();
+        playerObj = Host.FindWithTag("Player");
+        ChangeEStatus(EStates.walking);
+        tempSpd = WalkingSpd;
+        randomVector = new Vector2(Random.Range(-rndAleator, rndAleator), Random.Range(-rndAleator, rndAleator));
+        PushTowardAimPoint();
+        AddToEnemyList();
+        if (fangCollider != null)
+            fangCollider.Enabled = false;
+        PointGiven = false;
+    }
+
+    // Every physics step: steer, look ahead and push while walking; keep the speed and face the motion always.
+    protected override void OnPhysicsStep()
+    {
+        switch (HunterState)
+        {
+            case EStates.walking:
+                if (tStun)
+                {
+                    RotateTowards(tempTarget, RotationSpd);
+                }
+                else
+                {
+                    RotateTowards(PlayerPosition + randomVector, RotationSpd);
+                    CDTimer++;
+                }
+                FrontCheckPlayer();
+                // The state read above decides: the step that starts an attack still pushes.
+                PushAlongFacing();
+                break;
+            case EStates.attacking:
+            case EStates.dead:
+                break;
+            default:
+                Host.Log.Warning($"hunterState's state not recognized ({HunterState})");
+                break;
+        }
+        KeepSpeed(tempSpd);
+        FaceMotion(HunterSprite);
+        if (CDTimer >= changeDirTime)
+            ChangeDirToPlayer();
+    }
+
+    /// <summary>The only way the state changes: runs the new state's entry actions, then stores it.</summary>
+    public void ChangeEStatus(EStates newState)
+    {
+        switch (newState)
+        {
+            case EStates.dead:
+                tempSpd = 0f;
+                canAttack = false;
+                PointGiven = true;
+                SetEnabled(_body, false);
+                SetEnabled(fangCollider, false);
+                HunterAnimator?.SetTrigger("HunterDeath");
+                break;
+            case EStates.attacking:
+                tempSpd = AttackSpd;
+                LookAt2D(PlayerPosition);
+                canAttack = false;
+                HunterAnimator?.SetTrigger("HunterAttack");
+                CDTimer = 0;
+                break;
+            case EStates.walking:
+                canAttack = true;
+                tempSpd = WalkingSpd;
+                if (HunterAnimator != null && HunterAnimator.CurrentStateName != WalkStateName)
+                    HunterAnimator.SetTrigger("HunterWalk");
+                break;
+            default:
+                Host.Log.Warning($"ChangeEstatus's new state not recognized ({newState})");
+                break;
+        }
+        HunterState = newState;
+    }
+
+    Vector2 PlayerPosition => playerObj is { IsAlive: true } p ? p.Transform.Position : Vector2.Zero;
+
+    void PushAlongFacing()
+    {
+        // The facing just set by the steering, not the body's pose of the last step.
+        rb2d?.AddImpulse(Transform.Rotate(Vector2.UnitX, Transform.Rotation));
+    }
+
+    /// <summary>A ray from the eye along its x axis; the player on it starts an attack, if the Hunter may.</summary>
+    void FrontCheckPlayer()
+    {
+        if (EyePoint == null)
+            return;
+        var direction = Transform.Rotate(Vector2.UnitX, EyePoint.Rotation);
+        var hit = Host.Physics.Raycast(EyePoint.Position, direction, AtkRange, LayerMask.DefaultRaycastLayers);
+        if (hit.Hit && hit.GameObject!.CompareTag("Player") && canAttack)
+            ChangeEStatus(EStates.attacking);
+    }
+
+    /// <summary>A new point near the player to walk to, every 60 steps.</summary>
+    void ChangeDirToPlayer()
+    {
+        randomVector = new Vector2(Random.Range(-rndAleator, rndAleator), Random.Range(-rndAleator, rndAleator));
+        CDTimer = 0;
+    }
+
+    // A solid contact began: after any bump the Hunter turns away for a second.
+    protected override void OnCollision(Collider other)
+    {
+        switch (TagOf(other))
+        {
+            case "Player":
+                other.GameObject.GetComponentInParent<PlayerBehaviour>()?.ChangePStatus(PStates.stunned);
+                break;
+            case "Glooper":
+                Host.Log.Info("toccato glooper");
+                break;
+        }
+        ChangeDirToRnd();
+    }
+
+    void ChangeDirToRnd()
+    {
+        tempTarget = new Vector2(Random.Range(-dirOffsetX, dirOffsetX), Random.Range(-dirOffsetY, dirOffsetY));
+        StartRoutine(StartTempStunTimer());
+    }
+
+    // Each bump starts its own second; the earliest to end clears the turn-away.
+    IEnumerator StartTempStunTimer()
+    {
+        tStun = true;
+        yield return _turnAwayWait;
+        tStun = false;
+    }
+
+    // A contact with a trigger began, on the body or on the fang.
+    protected override void OnTriggerEntry(Collider other)
+    {
+        switch (TagOf(other))
+        {
+            case "EB":
+                LeaveThroughBoundary();
+                break;
+            case "Sword":
+                if (PointGiven)
+                    return;
+                SendUp(other, "AddPointToStack", Points);
+                PointGiven = true;
+                DestroyParticles();
+                InstantiateKPCounter();
+                CoinRoulette();
+                RemoveFromEnemyList();
+                PlaySound(SoundNames.Pop);
+                ChangeEStatus(EStates.dead);
+                break;
+            case "Player":
+                SendUp(other, "PlayerDeath", "Hunter");
+                break;
+            case "Melter":
+                // The state stays: a melting Hunter walks on at a third of its speed.
+                canAttack = false;
+                tempSpd /= 3f;
+                StartMelting(HunterAnimator, _body, fangCollider);
+                break;
+            case "Slimer":
+                GetSlimed();
+                PlaySound(SoundNames.Fizzle);
+                break;
+            default:
+                LogUnrecognisedTrigger(other);
+                break;
+        }
+    }
+
+    /// <summary>Slows the Hunter and keeps it from attacking for <see cref="SlimedDuration"/>.</summary>
+    public void GetSlimed()
+    {
+        if (tempSpd == SlimedSpeed)
+            return;
+        tempSpd = SlimedSpeed;
+        canAttack = false;
+        // The end gives back the walking speed and the attack, even to a Hunter melting or dead meanwhile.
+        StartSlimedEffect(SlimedParticle, SlimedDuration, _restoreSpeed);
+    }
+
+    static void SetEnabled(Collider? c, bool on)
+    {
+        if (c != null)
+            c.Enabled = on;
+    }
+}
