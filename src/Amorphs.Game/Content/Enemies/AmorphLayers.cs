@@ -1,0 +1,38 @@
+using Amorphs.Game.Enemies;
+using Amorphs.Host.Physics;
+
+namespace Amorphs.Game.Content.Enemies;
+
+/// <summary>
+/// The physics layers the amorphs use, and how the world treats them. Every amorph object with
+/// a collider sits on <see cref="Swallowable"/> (the layer an Ingester eats from), but for the
+/// Ingester's own and the Rooter's sight.
+/// </summary>
+public static class AmorphLayers
+{
+    /// <summary>What an Ingester swallows on contact.</summary>
+    public const int Swallowable = IngesterBehaviour.SwallowableLayer;
+
+    /// <summary>Ingesters: they bump into each other and are never swallowed.</summary>
+    public const int Ingester = 9;
+
+    /// <summary>
+    /// The Rooter's sight: a wide trigger that only cares for the player. It meets neither
+    /// amorphs nor other sights, so no amorph walks through a stranger's sight (and logs it as
+    /// an unknown trigger), and the physics need not track those overlaps.
+    /// </summary>
+    public const int Sight = 11;
+
+    /// <summary>
+    /// Sets the world up for the amorphs. The Hunter's look-ahead sees bodies only: a boundary
+    /// zone, a sight, a root or a dying body between it and the player does not hide the player,
+    /// and the player's sword colliders count through the player's own body.
+    /// </summary>
+    public static void Configure(PhysicsWorld world)
+    {
+        world.RaycastsHitTriggers = false;
+        world.SetLayerCollision(Sight, Swallowable, false);
+        world.SetLayerCollision(Sight, Ingester, false);
+        world.SetLayerCollision(Sight, Sight, false);
+    }
+}

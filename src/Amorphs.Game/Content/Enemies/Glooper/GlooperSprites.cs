@@ -1,0 +1,40 @@
+using System.Numerics;
+using Amorphs.Host;
+using Amorphs.Host.Rendering;
+
+namespace Amorphs.Game.Content.Enemies;
+
+/// <summary>The Glooper: a round, rubbery blue bouncer with goggle eyes and a surprised mouth.</summary>
+internal static class GlooperSprites
+{
+    public static readonly Color Blue = Color.FromHex(0x3a7fe0);
+
+    public static Sprite Body(SpriteLibrary lib, bool dead) => lib.Create(dead ? "amorph/glooper-dead" : "amorph/glooper", 112, 112, c =>
+    {
+        var centre = new Vector2(54, 56);
+        var body = dead ? Color.FromHex(0x7d95b8) : Blue;
+        var light = dead ? Color.FromHex(0xc9d6e8) : Color.FromHex(0xa8dcff);
+        var line = Color.FromHex(0x16306b);
+        // A soft shadow ring under the rim, then the dome and its rubber band.
+        c.FillCircle(centre + new Vector2(2, 3), 47, new Color(0, 0, 0, 0.22f), 4f);
+        c.FillCircle(centre, 45, Paint.Radial(light, body, centre + new Vector2(-14, -14), 58));
+        c.StrokeCircle(centre, 45, 4f, line);
+        c.StrokeCircle(centre, 34, 5f, AmorphPaint.Shade(body, -0.25f).WithAlpha(0.55f));
+        AmorphPaint.Gloss(c, centre, 45);
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var eye = centre + new Vector2(20, side * 15);
+            if (dead)
+                AmorphPaint.DeadEye(c, eye, 7, 3.5f);
+            else
+                AmorphPaint.Eye(c, eye, 11, new Vector2(1, side * -0.2f));
+        }
+        if (dead)
+            c.DrawLine(centre + new Vector2(36, -5), centre + new Vector2(36, 5), 3f, AmorphPaint.Ink);
+        else
+        {
+            c.FillEllipse(centre + new Vector2(36, 0), new Vector2(4, 6), AmorphPaint.Ink);
+            c.FillEllipse(centre + new Vector2(37, 1), new Vector2(2, 3), Color.FromHex(0xe2546a));
+        }
+    }, 128f);
+}

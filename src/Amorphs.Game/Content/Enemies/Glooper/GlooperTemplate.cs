@@ -1,0 +1,74 @@
+using System.Numerics;
+using Amorphs.Game.Enemies;
+using Amorphs.Host.Animation;
+using Amorphs.Host.Scenes;
+
+namespace Amorphs.Game.Content.Enemies;
+
+/// <summary>The Glooper's numbers as its template holds them.</summary>
+public sealed record GlooperStats
+{
+    public int Points { get; init; } = 15;
+    public int CoinProbability { get; init; } = 30;
+    public float ConstantSpeed { get; init; } = 2.6f;
+    public float SlimedSpeed { get; init; } = 1.1f;
+    public float SlimedDuration { get; init; } = 2.5f;
+
+    public static GlooperStats Default { get; } = new();
+}
+
+/// <summary>
+/// The Glooper's template: a bouncy blue body on the swallowable layer, tagged "Glooper", whose
+/// picture squashes and stretches as it goes; it pops when killed and melts into a blue puddle.
+/// </summary>
+public static class GlooperTemplate
+{
+    public const string Name = "Glooper";
+    public const float BodyRadius = 0.4f;
+    const string Picture = "GlooperSprite";
+
+    public static Template Create(GlooperStats? stats = null, Template? killPointPrefab = null)
+    {
+        var s = stats ?? GlooperStats.Default;
+        return new Template(Name, o =>
+        {
+            var art = AmorphArt.For(o.Host);
+            AmorphParts.Body(o, "Glooper", AmorphLayers.Swallowable, BodyRadius);
+            AmorphParts.Shadow(o, 0.9f);
+            AmorphClips.Puddle(o);
+            var sprite = AmorphParts.Picture(o, Picture, art.Glooper, AmorphParts.BodyOrder);
+            AmorphParts.Animate(o, AmorphControllers.For(o.Host).Glooper);
+            o.AddComponent(new GlooperBehaviour
+            {
+                Points = s.Points,
+                CoinProbability = s.CoinProbability,
+                KillPointPrefab = killPointPrefab,
+                constantSpeed = s.ConstantSpeed,
+                SlimedSpeed = s.SlimedSpeed,
+                SlimedDuration = s.SlimedDuration,
+                GlooperSprite = sprite,
+                SlimedParticle = AmorphParts.Slimed,
+            });
+        });
+    }
+
+    internal static AnimatorController Controller(AmorphArt art)
+    {
+        // A quick rubbery bounce: long along the motion, then squashed.
+        var walk = AnimationClip.Create("Bounce")
+            .Sprites(Picture, (0f, art.Glooper))
+            .Scale(Picture, Interpolation.Smooth,
+                (0f, new Vector2(1f, 1f)), (0.12f, new Vector2(1.14f, 0.88f)), (0.24f, new Vector2(0.9f, 1.1f)), (0.36f, new Vector2(1f, 1f)))
+            .Length(0.36f)
+            .Looping()
+            .Build();
+        return AnimatorController.Create("Glooper")
+            .Trigger("DeathAnim").Trigger("MeltAnim")
+            .State("Walk", walk)
+            .State("Death", AmorphClips.Death("GlooperDeath", Picture, art.GlooperDead).Build())
+            .State("Melt", AmorphClips.Melt("GlooperMelt", Picture, "Puddle", GlooperSprites.Blue).Build())
+            .Transition("Walk", "Death").If("DeathAnim")
+            .Transition("Walk", "Melt").If("MeltAnim")
+            .Build();
+    }
+}

@@ -1,0 +1,60 @@
+using System.Numerics;
+using Amorphs.Host;
+using Amorphs.Host.Rendering;
+
+namespace Amorphs.Game.Content.Enemies;
+
+/// <summary>The Hunter: a lean crimson stalker with one big yellow eye and one fang, and the red gaze it hunts with.</summary>
+internal static class HunterSprites
+{
+    public static readonly Color Crimson = Color.FromHex(0xc8203c);
+
+    public enum Pose { Prowl, Bite, Dead }
+
+    public static Sprite Body(SpriteLibrary lib, Pose pose) => lib.Create("amorph/hunter-" + pose.ToString().ToLowerInvariant(), 136, 104, c =>
+    {
+        var centre = new Vector2(62, 52);
+        bool dead = pose == Pose.Dead;
+        var body = dead ? Color.FromHex(0x7a5058) : Crimson;
+        var light = dead ? Color.FromHex(0xb89098) : Color.FromHex(0xff6a7a);
+        var line = Color.FromHex(0x4a0614);
+        // Three sharp fins down its back, then the lean body.
+        for (int k = -1; k <= 1; k++)
+            AmorphPaint.Cone(c, centre + new Vector2(-30, k * 16), centre + new Vector2(-58, k * 26), 9f, AmorphPaint.Shade(body, -0.3f));
+        c.FillEllipse(centre + new Vector2(2, 2), new Vector2(52, 38), new Color(0, 0, 0, 0.22f), 4f);
+        c.FillEllipse(centre, new Vector2(53, 39), line);
+        c.FillEllipse(centre, new Vector2(50, 36), Paint.Radial(light, body, centre + new Vector2(-6, -12), 56));
+        c.DrawArc(centre + new Vector2(-4, 0), 34, 150f, 210f, 3f, line.WithAlpha(0.6f));
+        AmorphPaint.Gloss(c, centre, 40);
+        // The fang, longer when it bites.
+        var fangRoot = centre + new Vector2(36, 12);
+        float reach = pose == Pose.Bite ? 30f : 16f;
+        AmorphPaint.Cone(c, fangRoot, fangRoot + new Vector2(reach, 6), 6.5f, Color.FromHex(0xfff4e0));
+        if (pose == Pose.Bite)
+            c.FillEllipse(centre + new Vector2(42, 8), new Vector2(7, 9), AmorphPaint.Ink);
+        // The one eye.
+        var eye = centre + new Vector2(22, -6);
+        if (dead)
+        {
+            AmorphPaint.DeadEye(c, eye, 10, 4f);
+        }
+        else
+        {
+            c.FillCircle(eye, 17, Color.FromHex(0xffe23a));
+            c.StrokeCircle(eye, 17, 3f, line);
+            c.FillEllipse(eye + new Vector2(4, 0), new Vector2(4, pose == Pose.Bite ? 12 : 9), AmorphPaint.Ink);
+            c.DrawLine(eye + new Vector2(-16, -20), eye + new Vector2(14, -10), 4.5f, line);
+        }
+    }, 128f);
+
+    /// <summary>The look-ahead as a fading red beam, one world unit long at scale 1, from its left end.</summary>
+    public static Sprite Gaze(SpriteLibrary lib) => lib.Create("amorph/hunter-gaze", 256, 12, c =>
+    {
+        for (int x = 0; x < 256; x += 4)
+        {
+            float t = x / 256f;
+            c.FillRect(new Rect(x, 4, 4, 4), new Color(1f, 0.15f, 0.2f, 0.55f * (1f - t)));
+            c.FillRect(new Rect(x, 2, 4, 8), new Color(1f, 0.2f, 0.25f, 0.18f * (1f - t)));
+        }
+    }, 256f, pivot: new Vector2(0f, 0.5f));
+}

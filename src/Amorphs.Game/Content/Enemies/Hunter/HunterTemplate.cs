@@ -1,0 +1,122 @@
+using System.Numerics;
+using Amorphs.Game.Enemies;
+using Amorphs.Host;
+using Amorphs.Host.Animation;
+using Amorphs.Host.Physics;
+using Amorphs.Host.Scenes;
+
+namespace Amorphs.Game.Content.Enemies;
+
+/// <summary>The Hunter's numbers as its template holds them.</summary>
+public sealed record HunterStats
+{
+    public int Points { get; init; } = 35;
+    public int CoinProbability { get; init; } = 50;
+    public float RotationSpd { get; init; } = 4f;
+    public float WalkingSpd { get; init; } = 1.8f;
+    public float AttackSpd { get; init; } = 4.2f;
+    public float AtkRange { get; init; } = 4f;
+    public float SlimedSpeed { get; init; } = 0.8f;
+    public float SlimedDuration { get; init; } = 2.5f;
+
+    public static HunterStats Default { get; } = new();
+}
+
+/// <summary>
+/// The Hunter's template. The root ("Enemy", solid circle) turns with the steering; under it
+/// the animated child "Visual" carries the controller and the <see cref="HunterAnimLinker"/>,
+/// the picture, the fang (a trigger box tagged "Fang" in front of the body, off but for the
+/// bite) and the eye, placed ahead of the fang so that the look-ahead starts outside every
+/// collider of its own. The gaze drawn from the eye is the look-ahead itself, as long as
+/// <see cref="HunterStats.AtkRange"/>.
+/// </summary>
+public static class HunterTemplate
+{
+    public const string Name = "Hunter";
+    public const float BodyRadius = 0.36f;
+    public static readonly Vector2 FangCentre = new(0.47f, 0f);
+    public static readonly Vector2 FangSize = new(0.28f, 0.3f);
+    public static readonly Vector2 EyeAt = new(0.68f, 0f);
+
+    /// <summary>How long the bite lasts, and while it does the fang is out.</summary>
+    public const float AttackLength = 0.6f, FangOut = 0.1f, FangIn = 0.45f;
+
+    public static Template Create(HunterStats? stats = null, Template? killPointPrefab = null)
+    {
+        var s = stats ?? HunterStats.Default;
+        return new Template(Name, o =>
+        {
+            var art = AmorphArt.For(o.Host);
+            AmorphParts.Body(o, "Enemy", AmorphLayers.Swallowable, BodyRadius);
+            AmorphParts.Shadow(o, 1f);
+            var visual = o.CreateChild("Visual");
+            AmorphClips.Puddle(visual);
+            var sprite = AmorphParts.Picture(visual, "HunterSprite", art.Hunter, AmorphParts.BodyOrder);
+            var fang = visual.CreateChild("Fang", FangCentre);
+            fang.Tag = "Fang";
+            fang.Layer = AmorphLayers.Swallowable;
+            var fangCollider = fang.AddComponent(new BoxCollider { Size = FangSize, IsTrigger = true, Enabled = false });
+            var eye = visual.CreateChild("Eye", EyeAt);
+            var gaze = AmorphParts.Picture(eye, "Gaze", art.HunterGaze, AmorphParts.FrontOrder);
+            gaze.Transform.LocalScale = new Vector2(s.AtkRange, 1f);
+            var animator = AmorphParts.Animate(visual, AmorphControllers.For(o.Host).Hunter);
+            visual.AddComponent<HunterAnimLinker>();
+            o.AddComponent(new HunterBehaviour
+            {
+                Points = s.Points,
+                CoinProbability = s.CoinProbability,
+                KillPointPrefab = killPointPrefab,
+                RotationSpd = s.RotationSpd,
+                WalkingSpd = s.WalkingSpd,
+                AttackSpd = s.AttackSpd,
+                AtkRange = s.AtkRange,
+                SlimedSpeed = s.SlimedSpeed,
+                SlimedDuration = s.SlimedDuration,
+                EyePoint = eye.Transform,
+                HunterAnimator = animator,
+                fangCollider = fangCollider,
+                HunterSprite = sprite,
+                SlimedParticle = AmorphParts.Slimed,
+            });
+        });
+    }
+
+    internal static AnimatorController Controller(AmorphArt art)
+    {
+        const string picture = "HunterSprite", gaze = "Eye/Gaze";
+        // Prowling: a slow breath, the gaze flickering ahead.
+        var walk = AnimationClip.Create("HunterAnim")
+            .Sprites(picture, (0f, art.Hunter))
+            .Scale(picture, Interpolation.Smooth, (0f, Vector2.One), (0.35f, new Vector2(1.05f, 0.96f)), (0.7f, Vector2.One))
+            .Alpha(gaze, Interpolation.Smooth, (0f, 0.55f), (0.35f, 0.9f), (0.7f, 0.55f))
+            .Length(0.7f)
+            .Looping()
+            .Build();
+        // The bite: the gaze flares and goes out, the fang comes out, then back to prowling.
+        var attack = AnimationClip.Create("HunterAttack")
+            .Sprites(picture, (0f, art.HunterBite), (FangIn, art.Hunter))
+            .Scale(picture, Interpolation.Smooth, (0f, Vector2.One), (FangOut, new Vector2(1.2f, 0.85f)), (FangIn, new Vector2(1.1f, 0.92f)), (AttackLength, Vector2.One))
+            .Color(gaze, (0f, new Color(1f, 0.9f, 0.9f, 1f)), (FangOut, new Color(1f, 0.2f, 0.2f, 0.6f)), (0.25f, new Color(1f, 1f, 1f, 0f)))
+            .Enabled<BoxCollider>("Fang", (0f, false), (FangOut, true), (FangIn, false))
+            .Length(AttackLength)
+            .EventAtEnd("BackToWalk")
+            .Build();
+        var death = AmorphClips.Death("HunterDeath", picture, art.HunterDead)
+            .Alpha(gaze, (0f, 0f))
+            .Build();
+        var melt = AmorphClips.Melt("HunterMelt", picture, "Puddle", HunterSprites.Crimson)
+            .Alpha(gaze, (0f, 0f))
+            .Build();
+        return AnimatorController.Create("Hunter")
+            .Trigger("HunterWalk").Trigger("HunterAttack").Trigger("HunterDeath").Trigger("MeltAnim")
+            .State("HunterAnim", walk)
+            .State("HunterAttack", attack)
+            .State("HunterDeath", death)
+            .State("MeltAnim", melt)
+            .Transition("HunterAnim", "HunterAttack").If("HunterAttack")
+            .Transition("HunterAttack", "HunterAnim").If("HunterWalk")
+            .FromAnyState("HunterDeath").If("HunterDeath").CanTransitionToSelf(false)
+            .FromAnyState("MeltAnim").If("MeltAnim").CanTransitionToSelf(false)
+            .Build();
+    }
+}

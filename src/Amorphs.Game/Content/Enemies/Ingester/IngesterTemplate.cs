@@ -1,0 +1,87 @@
+using System.Numerics;
+using Amorphs.Game.Enemies;
+using Amorphs.Host.Animation;
+using Amorphs.Host.Scenes;
+
+namespace Amorphs.Game.Content.Enemies;
+
+/// <summary>The Ingester's numbers as its template holds them.</summary>
+public sealed record IngesterStats
+{
+    public int Points { get; init; } = 60;
+    public int CoinProbability { get; init; } = 70;
+    public float RotationSpd { get; init; } = 1.6f;
+    public float WalkingSpd { get; init; } = 1.0f;
+    public float Health { get; init; } = 2f;
+    public float HealthSizeProportion { get; init; } = 2f;
+    public float MaxHealth { get; init; } = 5f;
+    public float IngestionForce { get; init; } = 60f;
+    public float IngestionTime { get; init; } = 0.35f;
+
+    public static IngesterStats Default { get; } = new();
+}
+
+/// <summary>
+/// The Ingester's template: a body tagged "Ingester" on a layer of its own (never swallowed),
+/// drawn and sized for the scale of 4 and more that its health gives it, and itself as the
+/// template its splits are made from.
+/// </summary>
+public static class IngesterTemplate
+{
+    public const string Name = "Ingester";
+
+    /// <summary>The body's radius at scale 1: 0.46 world units at the base scale of 4.</summary>
+    public const float BodyRadius = 0.115f;
+
+    const string Picture = "IngesterSprite";
+
+    public static Template Create(IngesterStats? stats = null, Template? killPointPrefab = null)
+    {
+        var s = stats ?? IngesterStats.Default;
+        Template? self = null;
+        self = new Template(Name, o =>
+        {
+            var art = AmorphArt.For(o.Host);
+            AmorphParts.Body(o, "Ingester", AmorphLayers.Ingester, BodyRadius);
+            o.Transform.LocalScale = new Vector2(IngesterBehaviour.BaseScale);
+            var shadow = AmorphParts.Picture(o, "Shadow", art.Shadow, AmorphParts.ShadowOrder, new Vector2(0.01f, -0.015f));
+            shadow.Transform.LocalScale = new Vector2(0.27f, 0.15f);
+            var sprite = AmorphParts.Picture(o, Picture, art.Ingester, AmorphParts.BodyOrder + 1);
+            var animator = AmorphParts.Animate(o, AmorphControllers.For(o.Host).Ingester);
+            o.AddComponent(new IngesterBehaviour
+            {
+                Points = s.Points,
+                CoinProbability = s.CoinProbability,
+                KillPointPrefab = killPointPrefab,
+                RotationSpd = s.RotationSpd,
+                WalkingSpd = s.WalkingSpd,
+                Health = s.Health,
+                HealthSizeProportion = s.HealthSizeProportion,
+                MaxHealth = s.MaxHealth,
+                IngestionForce = s.IngestionForce,
+                IngestionTime = s.IngestionTime,
+                IngesterAnimator = animator,
+                IngesterSprite = sprite,
+                IngesterPrefab = self,
+            });
+        });
+        return self;
+    }
+
+    internal static AnimatorController Controller(AmorphArt art)
+    {
+        // A heavy, hungry wobble.
+        var walk = AnimationClip.Create("HunterAnim")
+            .Sprites(Picture, (0f, art.Ingester))
+            .Scale(Picture, Interpolation.Smooth, (0f, Vector2.One), (0.5f, new Vector2(1.05f, 0.95f)), (1f, new Vector2(0.96f, 1.04f)), (1.5f, Vector2.One))
+            .Length(1.5f)
+            .Looping()
+            .Build();
+        return AnimatorController.Create("Ingester")
+            .Trigger("HunterWalk").Trigger("DeathAnim")
+            .State("HunterAnim", walk)
+            .State("Death", AmorphClips.Death("IngesterDeath", Picture, art.IngesterDead).Build())
+            .FromAnyState("Death").If("DeathAnim").CanTransitionToSelf(false)
+            .Build();
+    }
+}

@@ -1,0 +1,57 @@
+using System.Numerics;
+using Amorphs.Host;
+using Amorphs.Host.Rendering;
+
+namespace Amorphs.Game.Content.Enemies;
+
+/// <summary>The Melter: a glowing lava drop that sags and drips behind it, in a ring of heat.</summary>
+internal static class MelterSprites
+{
+    public static readonly Color Lava = Color.FromHex(0xff7a1a);
+
+    public static Sprite Body(SpriteLibrary lib, bool dead) => lib.Create(dead ? "amorph/melter-dead" : "amorph/melter", 120, 112, c =>
+    {
+        var centre = new Vector2(64, 56);
+        var core = dead ? Color.FromHex(0x8a5a40) : Color.FromHex(0xffe27a);
+        var body = dead ? Color.FromHex(0x5a3a2e) : Lava;
+        var crust = dead ? Color.FromHex(0x2e2220) : Color.FromHex(0x8c2a0c);
+        // The drips it leaves behind, then the sagging drop itself.
+        (float X, float Y, float R)[] drips = { (14, 56, 9), (8, 40, 5), (10, 72, 6), (22, 30, 4), (22, 84, 4) };
+        foreach (var d in drips)
+            c.FillCircle(new Vector2(d.X, d.Y), d.R, body.WithAlpha(0.8f), 2f);
+        var shape = new BlobShape(31, 0.12f, 4);
+        c.FillEllipse(centre + new Vector2(-22, 0), new Vector2(28, 26), body, 2f);
+        c.FillBlob(centre, 42, shape, Paint.Radial(core, body, centre + new Vector2(6, -4), 50));
+        c.StrokeBlob(centre, 42, shape, 3.5f, crust);
+        // Cracks of cooler crust over the glow.
+        c.DrawLine(centre + new Vector2(-26, -14), centre + new Vector2(-10, -22), 3f, crust.WithAlpha(0.7f));
+        c.DrawLine(centre + new Vector2(-30, 12), centre + new Vector2(-14, 20), 3f, crust.WithAlpha(0.7f));
+        c.DrawLine(centre + new Vector2(-6, 30), centre + new Vector2(6, 24), 2.5f, crust.WithAlpha(0.6f));
+        var ink = AmorphPaint.Ink;
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var eye = centre + new Vector2(20, side * 13);
+            if (dead)
+            {
+                AmorphPaint.DeadEye(c, eye, 6, 3f);
+                continue;
+            }
+            AmorphPaint.Eye(c, eye, 9, new Vector2(1, 0), Color.FromHex(0xff3a10));
+            // Angry brows, slanting in toward the middle.
+            c.DrawLine(eye + new Vector2(-9, side * 10), eye + new Vector2(7, side * 2), 3.5f, ink);
+        }
+        if (!dead)
+            c.DrawArc(centre + new Vector2(40, 0), 7, 115f, 245f, 3f, ink);
+    }, 128f);
+
+    /// <summary>The heat around a live Melter: a faint, wavy ring.</summary>
+    public static Sprite Heat(SpriteLibrary lib) => lib.Create("amorph/melter-heat", 136, 136, c =>
+    {
+        var centre = c.Center;
+        c.FillCircle(centre, 64, Paint.Radial(Lava.WithAlpha(0f), Lava.WithAlpha(0.35f), centre, 64), 6f);
+        c.StrokeBlob(centre, 61, new BlobShape(5, 0.05f, 6), 2.5f, Color.FromHex(0xffc04a).WithAlpha(0.55f), 2f);
+    }, 128f);
+
+    /// <summary>An ember the Melter sheds.</summary>
+    public static Sprite Ember(SpriteLibrary lib) => lib.Glow("amorph/melter-ember", 20, Color.FromHex(0xffb13a), 128f);
+}

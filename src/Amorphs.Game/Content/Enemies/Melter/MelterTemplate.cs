@@ -1,0 +1,105 @@
+using System.Numerics;
+using Amorphs.Game.Enemies;
+using Amorphs.Host;
+using Amorphs.Host.Animation;
+using Amorphs.Host.Particles;
+using Amorphs.Host.Physics;
+using Amorphs.Host.Scenes;
+
+namespace Amorphs.Game.Content.Enemies;
+
+/// <summary>The Melter's numbers as its template holds them.</summary>
+public sealed record MelterStats
+{
+    public int Points { get; init; } = 20;
+    public int CoinProbability { get; init; } = 35;
+    public float ConstantSpeed { get; init; } = 1.7f;
+    public float SlimedSpeed { get; init; } = 0.8f;
+    public float SlimedDuration { get; init; } = 2.5f;
+
+    public static MelterStats Default { get; } = new();
+}
+
+/// <summary>
+/// The Melter's template: a solid lava body tagged "Melter" inside a ring of heat, a trigger
+/// tagged "Melter" too, so that whatever touches it (an amorph, or the player) meets the heat
+/// first. Embers rise off it until the sword puts it out.
+/// </summary>
+public static class MelterTemplate
+{
+    public const string Name = "Melter";
+    public const float BodyRadius = 0.38f;
+
+    /// <summary>How far the heat reaches beyond the body.</summary>
+    public const float HeatReach = 0.08f;
+
+    const string Picture = "MelterSprite";
+
+    public static Template Create(MelterStats? stats = null, Template? killPointPrefab = null)
+    {
+        var s = stats ?? MelterStats.Default;
+        return new Template(Name, o =>
+        {
+            var art = AmorphArt.For(o.Host);
+            AmorphParts.Body(o, "Melter", AmorphLayers.Swallowable, BodyRadius);
+            AmorphParts.Shadow(o, 0.85f);
+            var heat = AmorphParts.Picture(o, "HeatAura", art.MelterHeat, AmorphParts.BackOrder);
+            heat.Tag = "Melter";
+            heat.Layer = AmorphLayers.Swallowable;
+            heat.AddComponent(new CircleCollider { Radius = BodyRadius + HeatReach, IsTrigger = true });
+            var sprite = AmorphParts.Picture(o, Picture, art.Melter, AmorphParts.BodyOrder);
+            var embers = o.CreateChild("Embers");
+            embers.AddComponent(new ParticleEmitter
+            {
+                Sprite = art.MelterEmber,
+                Rate = 5f,
+                MaxParticles = 12,
+                StartLifetime = new FloatRange(0.5f, 0.9f),
+                StartSpeed = new FloatRange(0.3f, 0.7f),
+                StartSize = new FloatRange(0.08f, 0.16f),
+                Direction = 90f,
+                Spread = 70f,
+                ShapeRadius = 0.25f,
+                SizeAtEnd = 0.2f,
+                ColorAtStart = new Color(1f, 0.8f, 0.3f, 0.9f),
+                ColorAtEnd = new Color(1f, 0.3f, 0.1f, 0f),
+                SortingOrder = AmorphParts.FrontOrder,
+            });
+            AmorphParts.Animate(o, AmorphControllers.For(o.Host).Melter);
+            o.AddComponent(new MelterBehaviour
+            {
+                Points = s.Points,
+                CoinProbability = s.CoinProbability,
+                KillPointPrefab = killPointPrefab,
+                constantSpeed = s.ConstantSpeed,
+                SlimedSpeed = s.SlimedSpeed,
+                SlimedDuration = s.SlimedDuration,
+                MelterSprite = sprite,
+                SlimedParticle = AmorphParts.Slimed,
+            });
+        });
+    }
+
+    internal static AnimatorController Controller(AmorphArt art)
+    {
+        // A slow molten wobble with the heat flickering round it.
+        var walk = AnimationClip.Create("Simmer")
+            .Sprites(Picture, (0f, art.Melter))
+            .Scale(Picture, Interpolation.Smooth,
+                (0f, new Vector2(1f, 1f)), (0.4f, new Vector2(1.06f, 0.95f)), (0.8f, new Vector2(0.97f, 1.04f)), (1.2f, new Vector2(1f, 1f)))
+            .Alpha("HeatAura", Interpolation.Smooth, (0f, 0.7f), (0.3f, 1f), (0.7f, 0.55f), (1.2f, 0.7f))
+            .Length(1.2f)
+            .Looping()
+            .Build();
+        // The heat goes out with it; the body stays deadly until the end.
+        var death = AmorphClips.Death("MelterDeath", Picture, art.MelterDead)
+            .Alpha("HeatAura", (0f, 1f), (AmorphClips.DeathLength, 0f))
+            .Build();
+        return AnimatorController.Create("Melter")
+            .Trigger("DeathAnim")
+            .State("Walk", walk)
+            .State("Death", death)
+            .Transition("Walk", "Death").If("DeathAnim")
+            .Build();
+    }
+}

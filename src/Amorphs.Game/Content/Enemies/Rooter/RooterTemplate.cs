@@ -1,0 +1,131 @@
+using System.Numerics;
+using Amorphs.Game.Enemies;
+using Amorphs.Host;
+using Amorphs.Host.Animation;
+using Amorphs.Host.Physics;
+using Amorphs.Host.Scenes;
+
+namespace Amorphs.Game.Content.Enemies;
+
+/// <summary>The Rooter's numbers as its template holds them.</summary>
+public sealed record RooterStats
+{
+    public int Points { get; init; } = 40;
+    public int CoinProbability { get; init; } = 50;
+    public float RotationSpd { get; init; } = 2.5f;
+    public float WalkingSpd { get; init; } = 1.2f;
+    public float AttackSpd { get; init; } = 1.9f;
+    public float RootedDuration { get; init; } = 1.6f;
+    public float SlimedSpeed { get; init; } = 0.6f;
+    public float SlimedDuration { get; init; } = 2.5f;
+
+    /// <summary>How near the player must come for the Rooter to attack.</summary>
+    public float SightRadius { get; init; } = 2.4f;
+
+    public static RooterStats Default { get; } = new();
+
+    /// <summary>How far the root reaches at its full spread.</summary>
+    public const float RootReach = 0.95f;
+}
+
+/// <summary>
+/// The Rooter's template. The body (tagged "Rooter", solid) carries the controller, so that
+/// its animations call <see cref="RooterBehaviour.BackToWalk"/> and
+/// <see cref="RooterBehaviour.DestroyMyself"/> directly. The root (tagged "Root") is a trigger
+/// circle drawn as tendrils on the floor, spread by the attack animation; the sight is a wide
+/// trigger on a layer of its own that only meets the player and the field.
+/// </summary>
+public static class RooterTemplate
+{
+    public const string Name = "Rooter";
+    public const float BodyRadius = 0.4f;
+    const string Picture = "RooterSprite";
+
+    /// <summary>The attack's timing: the root spreads, holds, and draws back.</summary>
+    public const float AttackLength = 1.2f, RootSpread = 0.25f, RootHold = 0.85f, RootBack = 1.1f;
+
+    /// <summary>The root's size while tucked in.</summary>
+    const float Tucked = 0.2f;
+
+    public static Template Create(RooterStats? stats = null, Template? killPointPrefab = null)
+    {
+        var s = stats ?? RooterStats.Default;
+        return new Template(Name, o =>
+        {
+            var art = AmorphArt.For(o.Host);
+            AmorphParts.Body(o, "Rooter", AmorphLayers.Swallowable, BodyRadius);
+            var root = AmorphParts.Picture(o, "Root", art.RooterRoot, AmorphParts.GroundOrder);
+            root.Tag = "Root";
+            root.Layer = AmorphLayers.Swallowable;
+            root.Transform.LocalScale = new Vector2(Tucked);
+            var rootCollider = root.AddComponent(new CircleCollider { Radius = RooterStats.RootReach, IsTrigger = true, Enabled = false });
+            AmorphParts.Shadow(o, 0.9f);
+            AmorphClips.Puddle(o);
+            var sprite = AmorphParts.Picture(o, Picture, art.Rooter, AmorphParts.BodyOrder);
+            var sight = o.CreateChild("RooterSight");
+            sight.Layer = AmorphLayers.Sight;
+            sight.AddComponent(new CircleCollider { Radius = s.SightRadius, IsTrigger = true });
+            var animator = AmorphParts.Animate(o, AmorphControllers.For(o.Host).Rooter);
+            var rooter = o.AddComponent(new RooterBehaviour
+            {
+                Points = s.Points,
+                CoinProbability = s.CoinProbability,
+                KillPointPrefab = killPointPrefab,
+                RotationSpd = s.RotationSpd,
+                WalkingSpd = s.WalkingSpd,
+                AttackSpd = s.AttackSpd,
+                RootedDuration = s.RootedDuration,
+                SlimedSpeed = s.SlimedSpeed,
+                SlimedDuration = s.SlimedDuration,
+                RooterAnimator = animator,
+                RootCollider = rootCollider,
+                RooterSprite = sprite,
+                RooterSight = sight,
+                SlimedParticle = AmorphParts.Slimed,
+            });
+            root.AddComponent(new RootOnTrigger { RooterScript = rooter });
+            sight.AddComponent(new RooterSightTrigger { RooterScript = rooter });
+        });
+    }
+
+    internal static AnimatorController Controller(AmorphArt art)
+    {
+        // Waddling on its root feet, the root tucked away.
+        var walk = AnimationClip.Create("WalkAnim")
+            .Sprites(Picture, (0f, art.Rooter))
+            .Scale(Picture, Interpolation.Smooth, (0f, Vector2.One), (0.3f, new Vector2(0.94f, 1.06f)), (0.6f, Vector2.One))
+            .Scale("Root", (0f, new Vector2(Tucked)))
+            .Alpha("Root", (0f, 0f))
+            .Length(0.6f)
+            .Looping()
+            .Build();
+        // The root bursts out over the floor, holds, and draws back in.
+        var attack = AnimationClip.Create("RooterAttack")
+            .Scale(Picture, Interpolation.Smooth, (0f, Vector2.One), (RootSpread, new Vector2(1.15f, 0.85f)), (RootHold, new Vector2(1.1f, 0.9f)), (AttackLength, Vector2.One))
+            .Scale("Root", Interpolation.Smooth, (0f, new Vector2(Tucked)), (RootSpread, Vector2.One), (RootHold, Vector2.One), (RootBack, new Vector2(Tucked)))
+            .Alpha("Root", (0f, 0.2f), (0.1f, 1f), (RootHold, 1f), (AttackLength, 0f))
+            .Length(AttackLength)
+            .EventAtEnd("BackToWalk")
+            .Build();
+        // Its root stays spread, and holds on, until the very end.
+        var death = AmorphClips.Death("RooterDeath", Picture, art.RooterDead)
+            .Scale("Root", Interpolation.Smooth, (0f, new Vector2(0.6f)), (0.2f, Vector2.One))
+            .Alpha("Root", (0f, 1f), (0.6f, 1f), (0.9f, 0f))
+            .Length(0.9f)
+            .Build();
+        var melt = AmorphClips.Melt("RooterMelt", Picture, "Puddle", RooterSprites.Bark)
+            .Alpha("Root", (0f, 0f))
+            .Build();
+        return AnimatorController.Create("Rooter")
+            .Trigger("Walk").Trigger("Attack").Trigger("Death").Trigger("MeltAnim")
+            .State("WalkAnim", walk)
+            .State("Attack", attack)
+            .State("Death", death)
+            .State("MeltAnim", melt)
+            .Transition("WalkAnim", "Attack").If("Attack")
+            .Transition("Attack", "WalkAnim").If("Walk")
+            .FromAnyState("Death").If("Death").CanTransitionToSelf(false)
+            .FromAnyState("MeltAnim").If("MeltAnim").CanTransitionToSelf(false)
+            .Build();
+    }
+}

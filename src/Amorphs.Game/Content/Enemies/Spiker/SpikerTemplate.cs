@@ -1,0 +1,95 @@
+using System.Numerics;
+using Amorphs.Game.Enemies;
+using Amorphs.Host.Animation;
+using Amorphs.Host.Physics;
+using Amorphs.Host.Scenes;
+
+namespace Amorphs.Game.Content.Enemies;
+
+/// <summary>The Spiker's numbers as its template holds them.</summary>
+public sealed record SpikerStats
+{
+    public int Points { get; init; } = 25;
+    public int CoinProbability { get; init; } = 40;
+    public float ConstantSpeed { get; init; } = 2.1f;
+    public float SlimedSpeed { get; init; } = 0.9f;
+    public float SlimedDuration { get; init; } = 2.5f;
+
+    public static SpikerStats Default { get; } = new();
+}
+
+/// <summary>
+/// The Spiker's template. Its body ("Enemy", solid) is what bounces and what the player dies
+/// against; around it the spike hit box, a trigger tagged "Fang" like every lethal part, cuts
+/// down the amorphs that brush it. The Spiker's own object must never carry "Fang", or it
+/// would ignore every trigger, the sword included.
+/// </summary>
+public static class SpikerTemplate
+{
+    public const string Name = "Spiker";
+    public const float BodyRadius = 0.36f;
+    public const float SpikeRadius = 0.46f;
+    const string Picture = "SpikerSprite";
+
+    public static Template Create(SpikerStats? stats = null, Template? killPointPrefab = null)
+    {
+        var s = stats ?? SpikerStats.Default;
+        return new Template(Name, o =>
+        {
+            var art = AmorphArt.For(o.Host);
+            var body = AmorphParts.Body(o, "Enemy", AmorphLayers.Swallowable, BodyRadius);
+            AmorphParts.Shadow(o, 0.95f);
+            AmorphClips.Puddle(o);
+            AmorphParts.Picture(o, "Spikes", art.SpikerSpikes, AmorphParts.BackOrder);
+            var sprite = AmorphParts.Picture(o, Picture, art.Spiker, AmorphParts.BodyOrder);
+            var spikes = o.CreateChild("SpikeHitBox");
+            spikes.Tag = "Fang";
+            spikes.Layer = AmorphLayers.Swallowable;
+            spikes.AddComponent(new CircleCollider { Radius = SpikeRadius, IsTrigger = true });
+            AmorphParts.Animate(o, AmorphControllers.For(o.Host).Spiker);
+            o.AddComponent(new SpikerBehaviour
+            {
+                Points = s.Points,
+                CoinProbability = s.CoinProbability,
+                KillPointPrefab = killPointPrefab,
+                constantSpeed = s.ConstantSpeed,
+                SlimedSpeed = s.SlimedSpeed,
+                SlimedDuration = s.SlimedDuration,
+                GlooperSprite = sprite,
+                BodyHurtBox = body,
+                SpikeHitBox = spikes,
+                SlimedParticle = AmorphParts.Slimed,
+            });
+        });
+    }
+
+    internal static AnimatorController Controller(AmorphArt art)
+    {
+        // The crown turns slowly while the body breathes.
+        var walk = AnimationClip.Create("Prickle")
+            .Sprites(Picture, (0f, art.Spiker))
+            .Rotation("Spikes", (0f, 0f), (3f, 360f))
+            .Scale("Spikes", Interpolation.Smooth, (0f, Vector2.One), (1.5f, new Vector2(1.06f)), (3f, Vector2.One))
+            .Alpha("Spikes", (0f, 1f))
+            .Length(3f)
+            .Looping()
+            .Build();
+        // Killed or melted, the spikes wilt and fade with the body.
+        var death = AmorphClips.Death("SpikerDeath", Picture, art.SpikerDead)
+            .Scale("Spikes", (0f, Vector2.One), (AmorphClips.DeathLength, new Vector2(0.5f)))
+            .Alpha("Spikes", (0f, 1f), (AmorphClips.DeathLength, 0f))
+            .Build();
+        var melt = AmorphClips.Melt("SpikerMelt", Picture, "Puddle", SpikerSprites.Yellow)
+            .Scale("Spikes", (0f, Vector2.One), (AmorphClips.MeltLength * 0.7f, new Vector2(0.4f)))
+            .Alpha("Spikes", (0f, 1f), (AmorphClips.MeltLength * 0.7f, 0f))
+            .Build();
+        return AnimatorController.Create("Spiker")
+            .Trigger("DeathAnim").Trigger("MeltAnim")
+            .State("Walk", walk)
+            .State("Death", death)
+            .State("Melt", melt)
+            .Transition("Walk", "Death").If("DeathAnim")
+            .Transition("Walk", "Melt").If("MeltAnim")
+            .Build();
+    }
+}
