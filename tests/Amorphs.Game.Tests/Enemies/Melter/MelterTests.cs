@@ -1,0 +1,146 @@
+using System.Numerics;
+using Amorphs.Game.Content.Enemies;
+using Amorphs.Game.Enemies;
+using Amorphs.Game.Level;
+using Amorphs.Game.Tests.Support;
+using Amorphs.Host.Animation;
+using Amorphs.Host.Physics;
+using Amorphs.Host.Scenes;
+
+namespace Amorphs.Game.Tests.Enemies;
+
+[Collection(GameStaticsCollection.Name)]
+public sealed class MelterTests
+{
+    static readonly MelterStats Stats = MelterStats.Default;
+
+    /// <summary>A point in the heat around a Melter at rest, clear of its body.</summary>
+    static readonly Vector2 InTheHeat = new(MelterTemplate.BodyRadius + MelterTemplate.HeatReach / 2f + 0.01f, 0f);
+
+    static MelterBehaviour Still(AmorphArena arena, MelterStats? stats = null)
+    {
+        var m = arena.Place<MelterBehaviour>(MelterTemplate.Create(stats), Vector2.Zero);
+        m.GetComponent<RigidBody>()!.Velocity = Vector2.Zero;
+        return m;
+    }
+
+    static Collider Heat(MelterBehaviour m) => m.GameObject.FindChild("HeatAura")!.GetComponent<Collider>()!;
+
+    static string Observe(AmorphArena arena, MelterBehaviour m, GameObject toucher) =>
+        new Outcome(arena, m.GameObject)
+            .Speed(m.SpeedNow)
+            .Collider("body", m.GameObject.IsDestroyed ? null : m.GetComponent<CircleCollider>())
+            .Flag("unscorable", !m.GameObject.IsDestroyed && !m.IsScorable)
+            .Sent(toucher)
+            .Sounds()
+            .Anim(m.GameObject.IsDestroyed ? null : m.GetComponent<Animator>(), "Walk")
+            .Lines()
+            .ToString();
+
+    [Theory]
+    [InlineData("EB", "gone")]
+    [InlineData("Player", "listed speed=1.7 body=on unscorable sent=PlayerDeath(Melter) player-preso")]
+    [InlineData("Melter", "listed speed=1.7 body=on")]
+    [InlineData("Fang", "unlisted speed=0 body=trigger unscorable sounds=Snd_Fizzle anim=Death")]
+    [InlineData("Slimer", "listed speed=0.8 body=on sounds=Snd_Fizzle slimed")]
+    [InlineData("Root", "listed speed=1.7 body=on unrecognised")]
+    [InlineData("Untagged", "listed speed=1.7 body=on unrecognised")]
+    public void Trigger_rules_by_the_others_tag(string tag, string expected)
+    {
+        using var arena = new AmorphArena();
+        var m = Still(arena);
+        var toucher = arena.Toucher(tag, InTheHeat, trigger: true, radius: 0.02f);
+        arena.Steps(1);
+        Assert.Equal(expected, Observe(arena, m, toucher));
+    }
+
+    [Fact]
+    public void The_sword_scores_once_even_through_both_the_body_and_the_heat()
+    {
+        using var arena = new AmorphArena();
+        var m = Still(arena);
+        var sword = arena.Sword(Vector2.Zero);
+        arena.Steps(1);
+        Assert.Equal("unlisted speed=0 body=trigger unscorable sent=AddPointToStack(20) sounds=Snd_Pop+Snd_Fizzle anim=Death",
+            Observe(arena, m, sword));
+        // The embers are put out with it.
+        Assert.True(arena.Logged("GameObject \"Embers\" è stato distrutto"));
+
+        // Dying, it ignores a second sword and a boundary zone.
+        arena.Forget();
+        var again = arena.Sword(Vector2.Zero);
+        arena.Toucher("EB", Vector2.Zero, trigger: true);
+        arena.Steps(1);
+        Assert.Empty(AmorphArena.Received(again));
+        Assert.True(m.GameObject.IsAlive);
+    }
+
+    [Fact]
+    public void Running_into_its_body_kills_the_player_and_the_Melter_with_no_points()
+    {
+        using var arena = new AmorphArena();
+        var m = Still(arena);
+        // The body alone, so that this is the solid contact and not the heat.
+        Heat(m).Enabled = false;
+        var player = arena.Toucher("Player", new Vector2(0.3f, 0f), trigger: false);
+        arena.Steps(1);
+        Assert.Equal("unlisted speed=0 body=trigger unscorable sent=PlayerDeath(Melter) sounds=Snd_Fizzle anim=Death",
+            Observe(arena, m, player));
+    }
+
+    [Fact]
+    public void A_player_walking_into_its_heat_or_its_dying_body_dies()
+    {
+        using var arena = new AmorphArena();
+        var m = Still(arena);
+        var player = arena.Player(new Vector2(-1.2f, 0f));
+        arena.Steps(1);
+        var body = player.GetComponent<RigidBody>()!;
+        body.LinearDrag = 0f;
+        body.Velocity = new Vector2(3f, 0f);
+        arena.Seconds(0.5f);
+        Assert.Equal(PStates.dead, player.PlayerState);
+        Assert.Equal(new[] { "PlayerDeath(Melter)" }, AmorphArena.Received(player.GameObject));
+
+        // A dying body still kills: a second player stepping into it.
+        using var second = new AmorphArena();
+        var dying = Still(second);
+        second.Toucher("Fang", InTheHeat, trigger: true, radius: 0.02f);
+        second.Steps(1);
+        Heat(dying).Enabled = false;
+        var late = second.Toucher("Player", Vector2.Zero, trigger: true, name: "Late");
+        second.Steps(1);
+        Assert.Equal(new[] { "PlayerDeath(Melter)" }, AmorphArena.Received(late));
+    }
+
+    [Fact]
+    public void Its_heat_melts_a_Glooper_and_leaves_another_Melter_alone()
+    {
+        using var arena = new AmorphArena();
+        var m = Still(arena);
+        var glooper = arena.Place<GlooperBehaviour>(GlooperTemplate.Create(), new Vector2(-1.2f, 0f));
+        glooper.GetComponent<RigidBody>()!.Velocity = new Vector2(GlooperStats.Default.ConstantSpeed, 0f);
+        var other = arena.Place<MelterBehaviour>(MelterTemplate.Create(), new Vector2(0f, 1.2f));
+        other.GetComponent<RigidBody>()!.Velocity = new Vector2(0f, -Stats.ConstantSpeed);
+        arena.Seconds(0.5f);
+        Assert.Equal("Melt", glooper.GetComponent<Animator>()!.CurrentStateName);
+        Assert.DoesNotContain(glooper.GameObject, arena.Listed);
+        Assert.Contains(m.GameObject, arena.Listed);
+        Assert.Contains(other.GameObject, arena.Listed);
+        Assert.True(m.IsScorable && other.IsScorable);
+    }
+
+    [Fact]
+    public void A_slime_that_ends_after_its_death_leaves_it_at_rest()
+    {
+        using var arena = new AmorphArena();
+        var m = Still(arena, Stats with { SlimedDuration = 0.2f });
+        arena.Toucher("Slimer", InTheHeat, trigger: true, radius: 0.02f);
+        arena.Steps(1);
+        arena.Toucher("Fang", -InTheHeat, trigger: true, radius: 0.02f);
+        arena.Steps(1);
+        arena.Seconds(0.25f);
+        Assert.True(arena.Logged("return to normal speed"));
+        Assert.Equal(0f, m.SpeedNow);
+    }
+}
