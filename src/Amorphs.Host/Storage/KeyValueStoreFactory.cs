@@ -30,6 +30,13 @@ public static class KeyValueStoreFactory
         return OpenIn(dir, log, clock ?? new SystemWallClock());
     }
 
+    /// <summary>
+    /// Loads and compiles the database code on a worker thread, touching no file and no
+    /// shared state, so that <see cref="Open"/> afterwards costs a few milliseconds instead
+    /// of tens. Call it first thing at start-up and open the store once the window is up.
+    /// </summary>
+    public static Task Preload() => Task.Run(() => SqliteKeyValueStore.Rehearse());
+
     static StoreOpenResult OpenIn(string dir, DebugLog log, IWallClock clock)
     {
         var path = Path.Combine(dir, SqliteKeyValueStore.FileName);

@@ -31,6 +31,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
 {
     public const string FileName = "save.db";
 
+    /// <summary>The file's <c>user_version</c>: the layout of the prefs table described above.</summary>
+    public const int FormatVersion = 1;
+
     const string IntKind = "int";
     const string StringKind = "string";
 
@@ -41,7 +44,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
 
     readonly SqliteConnection _connection;
     readonly DebugLog? _log;
-    readonly SqliteCommand _getInt, _getString, _set, _has, _delete, _deleteAll;
+    readonly SqliteCommand _getInt, _getString, _set, _has, _delete, _deleteAll, _restartLog;
     readonly SqliteParameter _getIntKey, _getStringKey, _setKey, _setKind, _setValue, _hasKey, _deleteKey;
     bool _disposed;
 
@@ -56,6 +59,8 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         _delete = Prepare("DELETE FROM prefs WHERE key = $key", out _deleteKey);
         _deleteAll = Command("DELETE FROM prefs");
         _deleteAll.Prepare();
+        // Any write restarts an emptied log; this one also marks the file as save format 1.
+        _restartLog = Command($"PRAGMA user_version = {FormatVersion}");
 
         _set = Command("INSERT INTO prefs(key, kind, value) VALUES ($key, $kind, $value) "
             + "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value");
@@ -83,16 +88,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     public static SqliteKeyValueStore Open(string path, DebugLog? log = null)
     {
         CheckHeader(path);
-        var builder = new SqliteConnectionStringBuilder
-        {
-            DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            // A pooled connection would keep the file open after Dispose, so the file could
-            // not be set aside or backed up; the store opens once per run anyway.
-            Pooling = false,
-            DefaultTimeout = CommandTimeoutSeconds,
-        };
-        var connection = new SqliteConnection(builder.ToString());
+        var connection = new SqliteConnection(ConnectionString(path));
         try
         {
             connection.Open();
@@ -104,6 +100,10 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             CheckIntegrity(connection);
             bool hasTable = CheckTable(connection);
 
+            // Takes effect only when the file is new. The save holds a few hundred short rows,
+            // and every write appends one whole page to the log: small pages make the log a
+            // quarter the size, and the checkpoint that folds it back four times quicker.
+            Execute(connection, "PRAGMA page_size = 1024");
             string mode = Convert.ToString(Scalar(connection, "PRAGMA journal_mode = WAL"), CultureInfo.InvariantCulture) ?? "";
             if (!mode.Equals("wal", StringComparison.OrdinalIgnoreCase))
                 throw new SqliteException($"cannot switch the save file to WAL mode (got \"{mode}\")", 14);
@@ -123,6 +123,46 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             throw;
         }
     }
+
+    /// <summary>
+    /// Runs statements of every shape the store uses against a throw-away database in memory,
+    /// so the provider's native library is loaded and its code compiled. Touches no file and
+    /// no shared state. False when something failed; opening the real file meets the same
+    /// fault and reports it on the main thread.
+    /// </summary>
+    internal static bool Rehearse()
+    {
+        try
+        {
+            using var connection = new SqliteConnection(ConnectionString(":memory:"));
+            connection.Open();
+            SetCheckpointOnClose(connection, false);
+            Execute(connection, $"PRAGMA busy_timeout = {BusyTimeoutMs}");
+            CheckIntegrity(connection);
+            CheckTable(connection);
+            Execute(connection, "CREATE TABLE prefs(key TEXT PRIMARY KEY, kind TEXT NOT NULL, value)");
+            CheckTable(connection);
+            using var store = new SqliteKeyValueStore(":memory:", connection, null);
+            store.SetInt("rehearsal", 1);
+            store.SetString("rehearsal", "1");
+            store.Checkpoint();
+            return store.GetString("rehearsal") == "1" && store.GetInt("rehearsal", -1) == -1 && store.HasKey("rehearsal");
+        }
+        catch (Exception)
+        {
+            return false;
+        }
+    }
+
+    static string ConnectionString(string path) => new SqliteConnectionStringBuilder
+    {
+        DataSource = path,
+        Mode = SqliteOpenMode.ReadWriteCreate,
+        // A pooled connection would keep the file open after Dispose, so the file could
+        // not be set aside or backed up; the store opens once per run anyway.
+        Pooling = false,
+        DefaultTimeout = CommandTimeoutSeconds,
+    }.ToString();
 
     static ReadOnlySpan<byte> Magic => "SQLite format 3\0"u8;
 
@@ -325,14 +365,20 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     /// Copies the log back into the database and empties it. Passive first, so a reader in
     /// another process is never waited on; the log is truncated only when nothing is left in it.
     /// </summary>
-    public void Checkpoint()
+    public void Checkpoint() => Checkpoint(restartLog: true);
+
+    void Checkpoint(bool restartLog)
     {
         if (_disposed)
             return;
         try
         {
-            if (CheckpointStep("PASSIVE"))
-                CheckpointStep("TRUNCATE");
+            if (CheckpointStep("PASSIVE") && CheckpointStep("TRUNCATE") && restartLog)
+            {
+                // The first commit into an emptied log writes the log's header and syncs it,
+                // about a millisecond: pay that now rather than in the game's next write.
+                _restartLog.ExecuteNonQuery();
+            }
         }
         catch (SqliteException ex)
         {
@@ -355,9 +401,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     {
         if (_disposed)
             return;
-        Checkpoint();
+        Checkpoint(restartLog: false);
         _disposed = true;
-        foreach (var cmd in new[] { _getInt, _getString, _set, _has, _delete, _deleteAll })
+        foreach (var cmd in new[] { _getInt, _getString, _set, _has, _delete, _deleteAll, _restartLog })
             cmd.Dispose();
         // The last connection to close removes the -wal and -shm files.
         _connection.Dispose();

@@ -203,9 +203,13 @@ public sealed class KeyValueStoreFactoryTests : IDisposable
                 MakeValidSave(path, rows: 300);
                 using (var f = new FileStream(path, FileMode.Open))
                 {
+                    var sizeField = new byte[2];
+                    f.Position = 16;
+                    f.ReadExactly(sizeField);
+                    int pageSize = sizeField[0] << 8 | sizeField[1];
                     // Page 2 is the prefs table's root page.
-                    f.Position = 4096;
-                    f.Write(Enumerable.Repeat((byte)0xA5, 4096).ToArray());
+                    f.Position = pageSize;
+                    f.Write(Enumerable.Repeat((byte)0xA5, pageSize).ToArray());
                 }
                 break;
             case "a truncated file":

@@ -211,10 +211,11 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         // would have been rewound and would stay near 1000 pages long.
         for (int i = 0; i < 1500; i++)
             store.SetInt("counter", i);
-        Assert.True(new FileInfo(wal).Length > 1400L * 4096, $"log is {new FileInfo(wal).Length} bytes");
+        Assert.True(new FileInfo(wal).Length > 1400L * 1024, $"log is {new FileInfo(wal).Length} bytes");
 
         store.Checkpoint();
-        Assert.Equal(0, new FileInfo(wal).Length);
+        // Emptied, but for the one small commit that restarts it.
+        Assert.True(new FileInfo(wal).Length < 4096, $"log is {new FileInfo(wal).Length} bytes");
         Assert.Equal(1499, store.GetInt("counter"));
 
         store.Dispose();
@@ -232,6 +233,18 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         Assert.Equal("CREATE TABLE prefs(key TEXT PRIMARY KEY, kind TEXT NOT NULL, value)", cmd.ExecuteScalar());
         cmd.CommandText = "PRAGMA journal_mode";
         Assert.Equal("wal", cmd.ExecuteScalar());
+        cmd.CommandText = "PRAGMA page_size";
+        Assert.Equal(1024L, cmd.ExecuteScalar());
+        cmd.CommandText = "PRAGMA user_version";
+        Assert.Equal(1L, cmd.ExecuteScalar());
+    }
+
+    [Fact]
+    public void The_start_up_rehearsal_runs_every_statement_without_a_file()
+    {
+        // Preload swallows failures, so a rehearsal that broke would only show as a slow start.
+        Assert.True(SqliteKeyValueStore.Rehearse());
+        Assert.Empty(Directory.GetFiles(_dir.Path));
     }
 
     SqliteConnection Raw()
