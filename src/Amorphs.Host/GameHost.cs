@@ -56,6 +56,7 @@ public sealed partial class GameHost
         WallClock = options.WallClock ?? new SystemWallClock();
         Store = options.Store ?? new MemoryKeyValueStore();
         Random = new GameRandom(options.Seed);
+        CosmeticRandom = new GameRandom(unchecked(options.Seed * 31 + 17));
         Time = new FrameClock();
         var clock = Time;
         Log.BindFrameCounter(() => clock.FrameCount);
@@ -74,6 +75,12 @@ public sealed partial class GameHost
     public IKeyValueStore Store { get; set; }
 
     public GameRandom Random { get; }
+
+    /// <summary>
+    /// A second stream for effects (particles, wobbles): adding or removing an effect then
+    /// leaves every gameplay draw of <see cref="Random"/> as it was, so seeded runs replay.
+    /// </summary>
+    public GameRandom CosmeticRandom { get; }
 
     public FrameClock Time { get; }
 

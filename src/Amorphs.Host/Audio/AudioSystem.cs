@@ -1,15 +1,77 @@
 namespace Amorphs.Host.Audio;
 
-/// <summary>Audio sources and clips, over the audio device or silent when there is none.</summary>
+/// <summary>
+/// Audio sources and clips, over the audio device or silent when there is none. A headless
+/// host never opens the device; a windowed host tries to and falls back to silence when the
+/// machine has no sound, so the game's logic runs the same everywhere.
+/// </summary>
 public sealed class AudioSystem : HostSystem
 {
     readonly GameHost _host;
+    readonly List<AudioSource> _playing = new();
+    readonly HashSet<AudioSource> _listed = new(ReferenceEqualityComparer.Instance);
+    RaylibAudioDevice? _device;
 
     internal AudioSystem(GameHost host, GameHostOptions options)
     {
         _host = host;
-        _ = options;
+        if (!options.Headless)
+            OpenDevice();
     }
 
     internal GameHost Host => _host;
+
+    /// <summary>True when sources are heard; false when they run silently.</summary>
+    public bool HasDevice => _device != null;
+
+    /// <summary>Sources playing as of this frame's start (plus those started since).</summary>
+    public int PlayingCount => _playing.Count;
+
+    /// <summary>Tries to open the audio device (also for tests that bring a sound server of their own).</summary>
+    internal bool OpenDevice()
+    {
+        if (_device != null)
+            return true;
+        _device = RaylibAudioDevice.TryOpen(_host.Log);
+        return _device != null;
+    }
+
+    /// <summary>A source has just started from its beginning.</summary>
+    internal void Started(AudioSource source)
+    {
+        if (_device != null && source.Clip is { } clip && source.IsPlaying)
+            _device.Play(source, clip);
+        if (source.IsPlaying && _listed.Add(source))
+            _playing.Add(source);
+    }
+
+    /// <summary>Frame start: the device's streams are fed, then each source's playing flag is brought up to date.</summary>
+    protected internal override void BeginFrame(float frameSeconds)
+    {
+        _device?.Update();
+        if (_playing.Count == 0)
+            return;
+        int kept = 0;
+        for (int i = 0; i < _playing.Count; i++)
+        {
+            var s = _playing[i];
+            s.Advance(frameSeconds);
+            if (s.IsPlaying)
+                _playing[kept++] = s;
+            else
+                _listed.Remove(s);
+        }
+        _playing.RemoveRange(kept, _playing.Count - kept);
+    }
+
+    /// <summary>Frees every native sound and closes the device.</summary>
+    protected internal override void Shutdown()
+    {
+        foreach (var s in _playing)
+            s.Stop();
+        _playing.Clear();
+        _listed.Clear();
+        _device?.Close();
+        _device = null;
+    }
 }

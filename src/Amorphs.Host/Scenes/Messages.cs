@@ -35,7 +35,13 @@ internal static class Messages
     {
         args = Array.Empty<object?>();
         MethodInfo? noArg = null;
-        foreach (var m in Find(type, name))
+        var candidates = Find(type, name);
+        // No argument: the overload without a parameter is the one meant.
+        if (argument == null)
+            foreach (var m in candidates)
+                if (m.GetParameters().Length == 0)
+                    return m;
+        foreach (var m in candidates)
         {
             var ps = m.GetParameters();
             if (ps.Length == 0)

@@ -1,0 +1,121 @@
+using Amorphs.Host.Audio;
+using Amorphs.Host.Scenes;
+
+namespace Amorphs.Game.Audio;
+
+/// <summary>
+/// Owns every piece of music and every sound effect and plays, queries and stops them by
+/// name. Lives on "Audio_Manager", which survives scene loads; a copy brought by a later
+/// scene removes itself.
+/// </summary>
+public sealed class AudioManager : Component
+{
+    public Sound[] sounds = Array.Empty<Sound>();
+
+    /// <summary>The one live manager; empty until the first manager is created.</summary>
+    public static AudioManager? instance;
+
+    /// <summary>Music may play. Kept in memory only: every launch starts from the authored value.</summary>
+    public bool musicEnabled = true;
+
+    /// <summary>Sound effects may play. Kept in memory only, like <see cref="musicEnabled"/>.</summary>
+    public bool soundEnabled = true;
+
+    /// <summary>Forgets the live manager; for tests that build many hosts in one process.</summary>
+    internal static void ResetStatics() => instance = null;
+
+    /// <summary>Inside the creation of the object: keep one manager, and give every entry its own source.</summary>
+    protected override void OnCreate()
+    {
+        if (instance is { } other && other != this && other.IsLiveIn(Host))
+        {
+            Host.Destroy(GameObject);
+            return;
+        }
+        instance = this;
+        Host.KeepAcrossLoads(GameObject);
+        foreach (var s in sounds)
+        {
+            if (s == null)
+                continue;
+            s.source = GameObject.AddComponent(new AudioSource
+            {
+                Clip = s.clip,
+                Volume = s.volume,
+                Pitch = s.pitch,
+                Loop = s.loop,
+            });
+        }
+    }
+
+    /// <summary>At the end of the frame the object went: a destroyed manager is no manager.</summary>
+    protected override void OnDestroyed()
+    {
+        if (instance == this)
+            instance = null;
+    }
+
+    // A manager of another host (a world that has been thrown away) no longer counts.
+    bool IsLiveIn(Amorphs.Host.GameHost host) =>
+        GameObject is { IsAlive: true, IsPendingDestroy: false } && GameObject.Host == host;
+
+    /// <summary>Plays the first entry of that name from its beginning, if its kind is enabled.</summary>
+    public void Play(string name)
+    {
+        var s = Find(name);
+        if (s == null)
+        {
+            WarnNotFound(name);
+            return;
+        }
+        if ((musicEnabled && s.isMusic) || (soundEnabled && s.isSound))
+            s.source?.Play();
+    }
+
+    /// <summary>Whether the first entry of that name is playing, whatever the toggles say.</summary>
+    public bool isThisAudioPlaying(string audioName)
+    {
+        var s = Find(audioName);
+        if (s == null)
+        {
+            WarnNotFound(audioName);
+            return false;
+        }
+        return s.source is { IsPlaying: true };
+    }
+
+    public void StopAllMusic()
+    {
+        foreach (var s in sounds)
+        {
+            if (s is { isMusic: true, source.IsPlaying: true })
+            {
+                Host.Log.Info("stoppa musica");
+                s.source.Stop();
+            }
+        }
+    }
+
+    public void StopAllSound()
+    {
+        foreach (var s in sounds)
+        {
+            if (s is { isSound: true, source.IsPlaying: true })
+            {
+                Host.Log.Info("stoppa suoni");
+                s.source.Stop();
+            }
+        }
+    }
+
+    Sound? Find(string name)
+    {
+        foreach (var s in sounds)
+            if (s != null && name != null && string.Equals(s.name, name, StringComparison.Ordinal))
+                return s;
+        return null;
+    }
+
+    void WarnNotFound(string name) =>
+        Host.Log.Warning("Sound: " + name + " not found! Controlla di aver scritto bene il nome del suono nell'inspector.");
+}
