@@ -58,6 +58,15 @@ internal static class DemoScene
             c.Transform.Rotation = i * 20f;
             c.AddComponent(new SpriteRenderer { Sprite = coin, SortingOrder = 3 });
         }
+        var sparks = host.CreateObject("Sparks");
+        sparks.Transform.Position = new Vector2(-6.6f, 0.6f);
+        sparks.AddComponent(new Amorphs.Host.Particles.ParticleEmitter
+        {
+            Sprite = glow, Rate = 80, StartLifetime = new(0.8f, 1.4f), StartSpeed = new(2f, 3.5f), StartSize = new(0.4f, 0.8f),
+            Direction = 90, Spread = 30, Gravity = new Vector2(0, -4f), SizeAtEnd = 0.5f,
+            ColorAtStart = Color.FromHex(0xFFF6C0), ColorAtEnd = Color.FromHex(0xFFD060, 0f), SortingOrder = 4,
+        });
+
         var ring = host.CreateObject("Ring");
         ring.Transform.Position = new Vector2(6.8f, 3.8f);
         ring.AddComponent(new SpriteRenderer { Sprite = sprites.Ring("ring", 120, 8, Color.FromHex(0x9BE7FF)), SortingOrder = 1 });

@@ -125,7 +125,9 @@ internal static class RenderBench
 
     static int Look(GameHost host, FrameRenderer renderer, RenderTexture2D target, string path)
     {
-        for (int i = 0; i < 4; i++)
+        // Enough frames for effects to fill in; the last one is captured.
+        const int frames = 45;
+        for (int i = 0; i < frames; i++)
         {
             host.Frame(1f / 60f);
             Raylib.BeginTextureMode(target);
@@ -133,7 +135,7 @@ internal static class RenderBench
             Raylib.EndTextureMode();
             Raylib.BeginDrawing();
             Present(target);
-            if (i == 3)
+            if (i == frames - 1)
             {
                 // The batch must reach the screen before it is read back.
                 Rlgl.DrawRenderBatchActive();
@@ -144,7 +146,29 @@ internal static class RenderBench
             Raylib.EndDrawing();
         }
         Console.WriteLine($"look: wrote {path} ({(renderer.UsesSystemFont ? "system font" : "built-in font")})");
-        return 0;
+        int minAlpha = MinimumAlpha(target);
+        Console.WriteLine(minAlpha == 255
+            ? "look: the frame is opaque everywhere"
+            : $"look: the frame has see-through pixels (alpha down to {minAlpha}): it will show dark fringes over the window's black");
+        return minAlpha == 255 ? 0 : 1;
+    }
+
+    /// <summary>The lowest alpha in the frame's render texture: translucent drawing must not wear it down.</summary>
+    static unsafe int MinimumAlpha(RenderTexture2D target)
+    {
+        var image = Raylib.LoadImageFromTexture(target.Texture);
+        try
+        {
+            var px = (byte*)image.Data;
+            int min = 255;
+            for (int i = 0; i < image.Width * image.Height; i++)
+                min = Math.Min(min, px[i * 4 + 3]);
+            return min;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
     }
 
     static int IntArg(string[] args, string name, int fallback)
