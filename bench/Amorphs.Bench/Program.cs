@@ -1,7 +1,11 @@
 using Amorphs.Bench.Rendering;
+using Amorphs.Bench.Storage;
 using BenchmarkDotNet.Running;
 
-// "render" is a timed loop in a real window (GL needs the main thread); everything else is BenchmarkDotNet.
+// Plain timed modes first: "--store-worst" measures the worst store write, and "render" is a
+// timed loop in a real window (GL needs the main thread). Everything else is BenchmarkDotNet.
+if (StoreLatency.TryRun(args))
+    return 0;
 if (args.Length > 0 && args[0] == "render")
     return RenderBench.Run(args[1..]);
 

@@ -58,6 +58,15 @@ internal static class DemoScene
             c.Transform.Rotation = i * 20f;
             c.AddComponent(new SpriteRenderer { Sprite = coin, SortingOrder = 3 });
         }
+        var sparks = host.CreateObject("Sparks");
+        sparks.Transform.Position = new Vector2(-6.6f, 0.6f);
+        sparks.AddComponent(new Amorphs.Host.Particles.ParticleEmitter
+        {
+            Sprite = glow, Rate = 80, StartLifetime = new(0.8f, 1.4f), StartSpeed = new(2f, 3.5f), StartSize = new(0.4f, 0.8f),
+            Direction = 90, Spread = 30, Gravity = new Vector2(0, -4f), SizeAtEnd = 0.5f,
+            ColorAtStart = Color.FromHex(0xFFF6C0), ColorAtEnd = Color.FromHex(0xFFD060, 0f), SortingOrder = 4,
+        });
+
         var ring = host.CreateObject("Ring");
         ring.Transform.Position = new Vector2(6.8f, 3.8f);
         ring.AddComponent(new SpriteRenderer { Sprite = sprites.Ring("ring", 120, 8, Color.FromHex(0x9BE7FF)), SortingOrder = 1 });
@@ -81,75 +90,57 @@ internal static class DemoScene
         var barBack = sprites.RoundedRect("bar-back", 48, 24, 11, Color.FromHex(0x3A2E4D));
         var barFill = sprites.RoundedRect("bar-fill", 48, 24, 11, Color.FromHex(0xFFC93C));
 
-        var canvas = host.CreateObject("Canvas");
-        canvas.AddComponent<Canvas>();
+        var canvas = Ui.Canvas(host).GameObject;
 
-        var panel = UiObject(canvas, "Panel").Place(UiAnchor.Center, new Vector2(0, -40), new Vector2(520, 470));
-        panel.GameObject.AddComponent(new Image { Sprite = panelSprite, Sliced = true, BlocksPointer = true });
-
-        AddText(panel.GameObject, "Title", "Amorphs", 64, Ink, UiAnchor.Top, new Vector2(0, 24), new Vector2(480, 70));
-        AddText(panel.GameObject, "Subtitle", "Scegli un livello\nChoose a level", 24, Color.FromHex(0x5A4B6E), UiAnchor.Top,
-            new Vector2(0, 100), new Vector2(480, 64));
+        var panel = Ui.Image(canvas, "Panel", UiAnchor.Center, new Vector2(0, -40), new Vector2(520, 470), panelSprite);
+        panel.BlocksPointer = true;
+        var p = panel.GameObject;
+        Ui.Text(p, "Title", "Amorphs", 64, UiAnchor.Top, new Vector2(0, 24), new Vector2(480, 70), Ink);
+        Ui.Text(p, "Subtitle", "Scegli un livello\nChoose a level", 24, UiAnchor.Top, new Vector2(0, 100), new Vector2(480, 64),
+            Color.FromHex(0x5A4B6E));
 
         string[] labels = { "Gioca", "Blobarium", "Bloccato" };
         for (int i = 0; i < labels.Length; i++)
         {
-            var b = UiObject(panel.GameObject, "Btn" + labels[i]).Place(UiAnchor.Top, new Vector2(0, 190 + i * 82), new Vector2(300, 64));
-            b.GameObject.AddComponent(new Image { Sprite = buttonSprite, Sliced = true });
-            var button = b.GameObject.AddComponent(new Button { Interactable = i < 2 });
-            AddText(b.GameObject, "Label", labels[i], 30, Color.White, UiAnchor.Center, Vector2.Zero, new Vector2(300, 64))
-                .OutlineWidth = 2;
+            var button = Ui.Button(p, "Btn" + labels[i], UiAnchor.Top, new Vector2(0, 190 + i * 82), new Vector2(300, 64),
+                buttonSprite, labels[i], 30);
+            button.Interactable = i < 2;
+            button.GetComponentInChildren<Text>()!.OutlineWidth = 2;
             if (i == 0)
                 button.Select();
-            if (i == 1)
-                host.Input.InjectPointerMove(new Vector2(700, 360 - 40 - 235 + 190 + 82 + 32));
         }
+        // The pointer rests on the second button, to show the hover look.
+        host.Input.InjectPointerMove(new Vector2(700, 320 - 235 + 190 + 82 + 32));
 
-        var bar = UiObject(canvas, "Progress").Place(UiAnchor.Top, new Vector2(0, 20), new Vector2(420, 28));
-        bar.GameObject.AddComponent(new Image { Sprite = barBack, Sliced = true });
-        var fill = UiObject(bar.GameObject, "Fill").Stretch(3, 3, 3, 3);
-        fill.GameObject.AddComponent(new Image { Sprite = barFill, Sliced = true, FillAmount = 0.6f });
-        AddText(bar.GameObject, "Count", "6/10", 18, Color.White, UiAnchor.Center, Vector2.Zero, new Vector2(420, 28)).OutlineWidth = 1;
-        var low = UiObject(canvas, "LowBar").Place(UiAnchor.Top, new Vector2(0, 56), new Vector2(420, 14));
-        low.GameObject.AddComponent(new Image { Sprite = barBack, Sliced = true });
-        UiObject(low.GameObject, "Fill").Stretch(2, 2, 2, 2).GameObject.AddComponent(new Image { Sprite = barFill, Sliced = true, FillAmount = 0.04f });
+        var bar = Ui.Image(canvas, "Progress", UiAnchor.Top, new Vector2(0, 20), new Vector2(420, 28), barBack);
+        Ui.Fill(bar.GameObject, "Fill", 3).GameObject.AddComponent(new Image { Sprite = barFill, Sliced = true, FillAmount = 0.6f });
+        Ui.Text(bar.GameObject, "Count", "6/10", 18, UiAnchor.Center, Vector2.Zero, new Vector2(420, 28)).OutlineWidth = 1;
+        var low = Ui.Image(canvas, "LowBar", UiAnchor.Top, new Vector2(0, 56), new Vector2(420, 14), barBack);
+        Ui.Fill(low.GameObject, "Fill", 2).GameObject.AddComponent(new Image { Sprite = barFill, Sliced = true, FillAmount = 0.04f });
 
         // A small panel half way through an opening animation: scaled about its pivot, turned a little.
-        var card = UiObject(canvas, "Card").Place(UiAnchor.Right, new Vector2(-60, 60), new Vector2(240, 160));
-        card.Pivot = new Vector2(1f, 0.5f);
+        var card = Ui.Image(canvas, "Card", UiAnchor.Right, new Vector2(-60, 60), new Vector2(240, 160), panelSprite, Color.FromHex(0xDDEBFF));
+        card.GetComponent<UiRect>()!.Pivot = new Vector2(1f, 0.5f);
         card.Transform.LocalScale = new Vector2(0.8f);
         card.Transform.LocalRotation = 4f;
-        card.GameObject.AddComponent(new Image { Sprite = panelSprite, Sliced = true, Color = Color.FromHex(0xDDEBFF) });
-        AddText(card.GameObject, "CardText", "Energia: 5\nRicarica in 0:47:30", 22, Ink, UiAnchor.Center, Vector2.Zero, new Vector2(220, 120));
+        Ui.Text(card.GameObject, "CardText", "Energia: 5\nRicarica in 0:47:30", 22, UiAnchor.Center, Vector2.Zero, new Vector2(220, 120), Ink);
 
-        AddText(canvas, "Score", "Score: 1250", 36, Color.White, UiAnchor.TopLeft, new Vector2(24, 16), new Vector2(400, 44))
-            .Alignment = TextAlignment.MiddleLeft;
-        var money = AddText(canvas, "Money", "€ 320 · più monete", 22, Color.FromHex(0xFFE680), UiAnchor.TopRight, new Vector2(-24, 20),
-            new Vector2(400, 30));
-        money.Alignment = TextAlignment.MiddleRight;
+        Ui.Text(canvas, "Score", "Score: 1250", 36, UiAnchor.TopLeft, new Vector2(24, 16), new Vector2(400, 44),
+            alignment: TextAlignment.MiddleLeft);
+        var money = Ui.Text(canvas, "Money", "€ 320 · più monete", 22, UiAnchor.TopRight, new Vector2(-24, 20), new Vector2(400, 30),
+            Color.FromHex(0xFFE680), TextAlignment.MiddleRight);
         money.ShadowOffset = new Vector2(2, 2);
-        var pop = AddText(canvas, "Multiplier", "x3", 45, Color.Yellow, UiAnchor.TopLeft, Vector2.Zero, new Vector2(120, 60));
+        var pop = Ui.Text(canvas, "Multiplier", "x3", 45, UiAnchor.TopLeft, Vector2.Zero, new Vector2(120, 60), Color.Yellow);
         pop.OutlineWidth = 2;
         pop.GetComponent<UiRect>()!.CanvasPosition = host.Interface.WorldToCanvas(new Vector2(-4.3f, -0.9f));
 
         var sizes = new[] { 12, 14, 18, 90 };
         for (int i = 0; i < sizes.Length; i++)
-            AddText(canvas, "Size" + sizes[i], $"{sizes[i]} px Aa", sizes[i], Color.White, UiAnchor.BottomRight,
-                new Vector2(-24, -24 - i * 30 - (sizes[i] > 40 ? 30 : 0)), new Vector2(420, sizes[i] * 1.3f)).Alignment = TextAlignment.LowerRight;
+            Ui.Text(canvas, "Size" + sizes[i], $"{sizes[i]} px Aa", sizes[i], UiAnchor.BottomRight,
+                new Vector2(-24, -24 - i * 30 - (sizes[i] > 40 ? 30 : 0)), new Vector2(420, sizes[i] * 1.3f),
+                alignment: TextAlignment.LowerRight);
 
-        var joyBase = UiObject(canvas, "Joystick").Place(UiAnchor.BottomLeft, new Vector2(40, -40), new Vector2(180, 180));
-        joyBase.GameObject.AddComponent(new Image { Sprite = sprites.Circle("joy-base", 180, Color.White.WithAlpha(0.25f), Color.White.WithAlpha(0.6f), 4) });
-        var handle = UiObject(joyBase.GameObject, "Handle").Place(UiAnchor.Center, Vector2.Zero, new Vector2(80, 80));
-        handle.GameObject.AddComponent(new Image { Sprite = sprites.Circle("joy-handle", 80, Color.White.WithAlpha(0.85f)) });
-        joyBase.GameObject.AddComponent(new Joystick());
-    }
-
-    public static UiRect UiObject(GameObject parent, string name) => parent.CreateChild(name).AddComponent<UiRect>();
-
-    public static Text AddText(GameObject parent, string name, string content, int size, Color color, UiAnchor anchor, Vector2 pos, Vector2 box)
-    {
-        var r = UiObject(parent, name).Place(anchor, pos, box);
-        return r.GameObject.AddComponent(new Text { Content = content, FontSize = size, Color = color });
+        Ui.Joystick(canvas, "Joystick", UiAnchor.BottomLeft, new Vector2(40, -40), 180);
     }
 
     /// <summary>The load of the benchmark: many rotating sprites and a column of texts.</summary>
@@ -174,14 +165,12 @@ internal static class DemoScene
             o.AddComponent(new SpriteRenderer { Sprite = pool[i % pool.Length], SortingOrder = i % 5 });
             moving.Add(o.Transform);
         }
-        var canvas = host.CreateObject("Canvas");
-        canvas.AddComponent<Canvas>();
+        var canvas = Ui.Canvas(host).GameObject;
         for (int i = 0; i < textCount; i++)
         {
             int size = (i % 3) switch { 0 => 18, 1 => 24, _ => 30 };
-            var t = AddText(canvas, "T" + i, $"Text {i}: punti {i * 10}", size, Color.White, UiAnchor.TopLeft,
-                new Vector2(10 + (i / 25) * 640, 10 + (i % 25) * 28), new Vector2(600, 28));
-            t.Alignment = TextAlignment.MiddleLeft;
+            var t = Ui.Text(canvas, "T" + i, $"Text {i}: punti {i * 10}", size, UiAnchor.TopLeft,
+                new Vector2(10 + (i / 25) * 640, 10 + (i % 25) * 28), new Vector2(600, 28), alignment: TextAlignment.MiddleLeft);
             if (i % 10 == 0)
                 t.OutlineWidth = 1;
         }

@@ -11,11 +11,12 @@ namespace Amorphs.Bench.Rendering;
 /// BenchmarkDotNet job). Run under a virtual display:
 /// <code>
 ///   Xvfb :99 -screen 0 1280x720x24 &amp;
-///   DISPLAY=:99 dotnet run -c Release --project bench/Amorphs.Bench -- render [--sprites 500] [--texts 50] [--frames 600]
-///   DISPLAY=:99 dotnet run -c Release --project bench/Amorphs.Bench -- render --look out.png [--font file.ttf]
+///   DISPLAY=:99 dotnet run -c Release --project bench/Amorphs.Bench -- render [--sprites 500] [--texts 50] [--frames 600] [--direct]
+///   DISPLAY=:99 dotnet run -c Release --project bench/Amorphs.Bench -- render --look out.png [--font file.ttf] [--load]
 /// </code>
 /// The first form reports frames per second and managed bytes allocated per drawn frame; the
-/// second draws the look-check scene and writes a screenshot of the window.
+/// second draws the look-check scene (or, with --load, the benchmark's scene) and writes a
+/// screenshot of the window.
 /// </summary>
 internal static class RenderBench
 {
@@ -25,6 +26,7 @@ internal static class RenderBench
         int texts = IntArg(args, "--texts", 50);
         int frames = IntArg(args, "--frames", 600);
         string? look = StringArg(args, "--look");
+        Direct = args.Contains("--direct");
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(VirtualScreen.Width, VirtualScreen.Height, "Amorphs render bench");
@@ -38,7 +40,13 @@ internal static class RenderBench
         var renderer = new FrameRenderer(host) { FontFile = StringArg(args, "--font") };
         try
         {
-            return look != null ? Look(host, renderer, target, look) : Timed(host, renderer, target, sprites, texts, frames);
+            if (look == null)
+                return Timed(host, renderer, target, sprites, texts, frames);
+            if (args.Contains("--load"))
+                DemoScene.BuildLoad(host, sprites, texts);
+            else
+                DemoScene.BuildLookCheck(host);
+            return Look(host, renderer, target, look);
         }
         finally
         {
@@ -83,6 +91,17 @@ internal static class RenderBench
     {
         for (int i = 0; i < moving.Count; i++)
             moving[i].LocalRotation = (frame * 2 + i * 7) % 360;
+        if (Direct)
+        {
+            // Straight into the window, for comparison with the render-texture path the game uses.
+            long d0 = Stopwatch.GetTimestamp();
+            Raylib.BeginDrawing();
+            renderer.Draw();
+            Rlgl.DrawRenderBatchActive();
+            _drawTicks += Stopwatch.GetTimestamp() - d0;
+            Raylib.EndDrawing();
+            return;
+        }
         long t0 = Stopwatch.GetTimestamp();
         Raylib.BeginTextureMode(target);
         renderer.Draw();
@@ -94,6 +113,7 @@ internal static class RenderBench
     }
 
     static long _drawTicks;
+    static bool Direct;
 
     /// <summary>The frame's render texture onto the window; its source height is negative or the frame shows upside down.</summary>
     static void Present(RenderTexture2D target)
@@ -105,8 +125,9 @@ internal static class RenderBench
 
     static int Look(GameHost host, FrameRenderer renderer, RenderTexture2D target, string path)
     {
-        DemoScene.BuildLookCheck(host);
-        for (int i = 0; i < 4; i++)
+        // Enough frames for effects to fill in; the last one is captured.
+        const int frames = 45;
+        for (int i = 0; i < frames; i++)
         {
             host.Frame(1f / 60f);
             Raylib.BeginTextureMode(target);
@@ -114,7 +135,7 @@ internal static class RenderBench
             Raylib.EndTextureMode();
             Raylib.BeginDrawing();
             Present(target);
-            if (i == 3)
+            if (i == frames - 1)
             {
                 // The batch must reach the screen before it is read back.
                 Rlgl.DrawRenderBatchActive();
@@ -125,7 +146,29 @@ internal static class RenderBench
             Raylib.EndDrawing();
         }
         Console.WriteLine($"look: wrote {path} ({(renderer.UsesSystemFont ? "system font" : "built-in font")})");
-        return 0;
+        int minAlpha = MinimumAlpha(target);
+        Console.WriteLine(minAlpha == 255
+            ? "look: the frame is opaque everywhere"
+            : $"look: the frame has see-through pixels (alpha down to {minAlpha}): it will show dark fringes over the window's black");
+        return minAlpha == 255 ? 0 : 1;
+    }
+
+    /// <summary>The lowest alpha in the frame's render texture: translucent drawing must not wear it down.</summary>
+    static unsafe int MinimumAlpha(RenderTexture2D target)
+    {
+        var image = Raylib.LoadImageFromTexture(target.Texture);
+        try
+        {
+            var px = (byte*)image.Data;
+            int min = 255;
+            for (int i = 0; i < image.Width * image.Height; i++)
+                min = Math.Min(min, px[i * 4 + 3]);
+            return min;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
     }
 
     static int IntArg(string[] args, string name, int fallback)

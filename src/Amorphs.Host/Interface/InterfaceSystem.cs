@@ -148,8 +148,14 @@ public sealed partial class InterfaceSystem : HostSystem
 
     readonly WorldList _world;
 
+    /// <summary>The particle emitters' entries in the world list; host-wide, so every renderer sees the same.</summary>
+    internal ParticleDrawables Particles { get; } = new();
+
     /// <summary>Adds something drawn in the world (see <see cref="IWorldDrawable"/>); adding twice does nothing.</summary>
-    public void AddWorldDrawable(IWorldDrawable drawable) => _world.Add(drawable);
+    public void AddWorldDrawable(IWorldDrawable drawable) => _world.Add(drawable, (drawable as Component)?.GameObject);
+
+    /// <summary>The same, for a drawable that speaks for a component's object (its hierarchy place breaks ties).</summary>
+    internal void AddWorldDrawable(IWorldDrawable drawable, GameObject owner) => _world.Add(drawable, owner);
 
     public void RemoveWorldDrawable(IWorldDrawable drawable) => _world.Remove(drawable);
 

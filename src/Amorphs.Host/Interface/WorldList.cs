@@ -33,12 +33,11 @@ internal sealed class WorldList
 
     public int Count => _entries.Count;
 
-    public void Add(IWorldDrawable d)
+    public void Add(IWorldDrawable d, GameObject? owner)
     {
         for (int i = 0; i < _entries.Count; i++)
             if (ReferenceEquals(_entries[i].Drawable, d))
                 return;
-        var owner = (d as Component)?.GameObject;
         _entries.Add(new Entry { Drawable = d, Owner = owner, Parent = owner?.Parent, Order = d.SortingOrder, Sequence = ++_sequence });
         _dirty = true;
     }

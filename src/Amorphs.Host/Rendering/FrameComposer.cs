@@ -6,7 +6,8 @@ namespace Amorphs.Host.Rendering;
 
 /// <summary>
 /// Turns a host's state into the drawing calls of one frame, in order: the main camera's
-/// background, the world drawables (sorting order, then hierarchy order), then each canvas
+/// background, the world drawables (sprite renderers and particle emitters, by sorting
+/// order, then hierarchy order), then each canvas
 /// in its sorting order with its images and texts (parents first, siblings in order) and the
 /// focus frame of a button focused by keys. It knows nothing of the window library.
 /// </summary>
@@ -28,6 +29,7 @@ internal sealed class FrameComposer
         painter.Clear(camera?.BackgroundColor ?? DefaultBackground);
 
         _world.Begin(painter, camera?.View ?? CameraView.Default);
+        ui.Particles.Sync(_host);
         var world = ui.SortedWorld();
         for (int i = 0; i < world.Count; i++)
         {

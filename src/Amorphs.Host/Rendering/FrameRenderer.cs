@@ -34,7 +34,15 @@ public sealed class FrameRenderer
         if (_host.Headless || !Raylib.IsWindowReady())
             return;
         _painter ??= new RaylibPainter(new FontBook(_host.Log, FontFile));
-        _composer.Compose(_painter);
+        _painter.BeginFrame();
+        try
+        {
+            _composer.Compose(_painter);
+        }
+        finally
+        {
+            _painter.EndFrame();
+        }
     }
 
     /// <summary>Gives back textures and fonts; call before the window closes.</summary>

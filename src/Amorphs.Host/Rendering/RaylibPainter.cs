@@ -21,6 +21,22 @@ internal sealed unsafe class RaylibPainter : IFramePainter
 
     public FontBook Fonts => _fonts;
 
+    const int GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlOne = 1, GlFuncAdd = 0x8006;
+
+    /// <summary>
+    /// Colour blends as usual, but alpha composites "over" (source + destination × (1 − source)):
+    /// the library's plain alpha blend multiplies the target's alpha down wherever something
+    /// translucent lands, and the frame's render texture then shows dark fringes around every
+    /// soft edge when the window draws it over black.
+    /// </summary>
+    public void BeginFrame()
+    {
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+    }
+
+    public void EndFrame() => Raylib.EndBlendMode();
+
     public void Clear(Color color) => Raylib.ClearBackground(ToRaylib(color));
 
     public void DrawSprite(Sprite sprite, Rect source, Vector2 position, Vector2 size, Vector2 origin, float rotation, Color tint)

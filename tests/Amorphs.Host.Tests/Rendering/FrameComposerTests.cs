@@ -49,6 +49,30 @@ public class FrameComposerTests
     }
 
     [Fact]
+    public void Particles_draw_among_the_world_sprites_by_sorting_order_and_stop_when_their_emitter_hides()
+    {
+        var ui = new UiFixture();
+        var host = ui.Host;
+        host.CreateObject("Cam").AddComponent(new Camera { OrthographicSize = 3.6f }); // 100 px per unit
+        World(host, "under", 0, Vector2.Zero);
+        World(host, "over", 10, Vector2.Zero);
+        var fx = host.CreateObject("Sparks");
+        fx.Transform.Position = new Vector2(-1, 0);
+        var emitter = fx.AddComponent(new Amorphs.Host.Particles.ParticleEmitter
+        {
+            PlayOnStart = false, SortingOrder = 5, StartSize = 0.2f, StartSpeed = 0f, ColorAtStart = Color.Red, ColorAtEnd = Color.Red,
+        });
+        emitter.Emit(2);
+
+        var calls = Compose(host);
+        Assert.Equal(new[] { "clear", "sprite", "rect", "rect", "sprite" }, calls.Select(c => c.Split(' ')[0]));
+        Assert.Equal("rect at (540,360) size (20,20) origin (10,10) color FF0000FF", calls[2]);
+
+        fx.SetActive(false);
+        Assert.Equal(new[] { "clear", "sprite", "sprite" }, Compose(host).Select(c => c.Split(' ')[0]));
+    }
+
+    [Fact]
     public void A_world_sprite_lands_at_its_projected_pivot_at_the_camera_scale_and_turns_clockwise_on_screen()
     {
         var ui = new UiFixture();
