@@ -1,1 +1,6 @@
-System.Console.WriteLine("Amorphs");
+namespace Amorphs;
+
+public static class Program
+{
+    public static int Main(string[] args) => GameApp.Run(args, Console.Out, Console.Error);
+}

@@ -86,9 +86,21 @@ public interface ILogSink
 
 public sealed class ConsoleLogSink : ILogSink
 {
+    readonly TextWriter? _output;
+    readonly TextWriter? _errors;
+
+    public ConsoleLogSink() { }
+
+    /// <summary>Writes to these instead of the process's console (a run started in-process by a test).</summary>
+    public ConsoleLogSink(TextWriter output, TextWriter errors)
+    {
+        _output = output;
+        _errors = errors;
+    }
+
     public void Write(LogEntry entry)
     {
-        var writer = entry.Level == LogLevel.Info ? Console.Out : Console.Error;
+        var writer = entry.Level == LogLevel.Info ? _output ?? Console.Out : _errors ?? Console.Error;
         writer.WriteLine(Format(entry));
     }
 

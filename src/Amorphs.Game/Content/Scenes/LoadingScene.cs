@@ -1,0 +1,17 @@
+using Amorphs.Game.Ui;
+using Amorphs.Host;
+
+namespace Amorphs.Game.Content.Scenes;
+
+/// <summary>The first scene of the build order: it only opens the main menu a second after launch.</summary>
+public static class LoadingScene
+{
+    /// <summary>The game loads this scene by build index 0, never by name; the name is for the log and --scene.</summary>
+    public const string Name = "Loading";
+
+    public static void Build(GameHost host)
+    {
+        var manager = host.CreateObject("LoadingManager");
+        manager.AddComponent<LoadingManagerScript>();
+    }
+}

@@ -1,0 +1,105 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Dynamics;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Amorphs.Host.Physics;
+
+// Ray casts. The engine's callbacks are bound once; a cast keeps its state in fields, so it allocates nothing.
+public sealed partial class PhysicsWorld
+{
+    /// <summary>Longest ray, in world units (an endless ray is cut here).</summary>
+    public const float MaxRayDistance = 100_000f;
+
+    readonly RayCastReportFixtureDelegate _rayCallback;
+    readonly QueryReportFixtureDelegate _queryCallback;
+    readonly List<Collider> _startInside = new();
+    int _rayMask;
+    bool _rayTriggers;
+    AVector2 _queryPoint;
+    Collider? _rayHit;
+    AVector2 _rayPoint;
+    AVector2 _rayNormal;
+    float _rayFraction;
+
+    /// <summary>
+    /// The first collider on the segment from <paramref name="origin"/> along
+    /// <paramref name="direction"/> for <paramref name="distance"/> world units, among the
+    /// layers of <paramref name="layerMask"/>; layer 2 is never hit. Triggers count when
+    /// <see cref="RaycastsHitTriggers"/> is set. A collider that holds the origin is the hit
+    /// (at the origin, normal against the ray) when <see cref="RaycastsStartInColliders"/> is
+    /// set, and is looked past otherwise. Colliders are where the last sync put them (see
+    /// <see cref="SyncTransforms"/>). No hit, or a bad argument, gives an empty result.
+    /// </summary>
+    public RaycastHit Raycast(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = LayerMask.DefaultRaycastLayers)
+    {
+        if (!float.IsFinite(origin.X) || !float.IsFinite(origin.Y) || !float.IsFinite(direction.X) || !float.IsFinite(direction.Y)
+            || !(direction.LengthSquared() > 1e-12f) || float.IsNaN(distance) || distance < 0f)
+            return default;
+        var dir = Vector2.Normalize(direction);
+        distance = MathF.Min(distance, MaxRayDistance);
+        _rayMask = layerMask & LayerMask.DefaultRaycastLayers;
+        _rayTriggers = RaycastsHitTriggers;
+
+        // Colliders holding the origin: the hit itself, or ones the ray must look past.
+        var start = PhysicsUnits.ToPhysics(origin);
+        _queryPoint = start;
+        _startInside.Clear();
+        var probe = new AABB(new AVector2(start.X - 1e-4f, start.Y - 1e-4f), new AVector2(start.X + 1e-4f, start.Y + 1e-4f));
+        _engine.QueryAABB(_queryCallback, ref probe);
+        if (RaycastsStartInColliders && _startInside.Count > 0)
+        {
+            var inside = _startInside[0];
+            _startInside.Clear();
+            return new RaycastHit(inside, origin, -dir, 0f, 0f);
+        }
+        if (distance <= 0f)
+        {
+            _startInside.Clear();
+            return default;
+        }
+
+        _rayHit = null;
+        _rayFraction = float.MaxValue;
+        var end = PhysicsUnits.ToPhysics(origin + dir * distance);
+        _engine.RayCast(_rayCallback, start, end);
+        _startInside.Clear();
+        var hit = _rayHit;
+        _rayHit = null;
+        if (hit == null)
+            return default;
+        var normal = PhysicsUnits.ToWorld(_rayNormal);
+        if (normal.LengthSquared() > 0f)
+            normal = Vector2.Normalize(normal);
+        return new RaycastHit(hit, PhysicsUnits.ToWorld(_rayPoint), normal, _rayFraction * distance, _rayFraction);
+    }
+
+    /// <summary>As <see cref="Raycast"/>, from one point to another.</summary>
+    public RaycastHit Linecast(Vector2 from, Vector2 to, int layerMask = LayerMask.DefaultRaycastLayers) =>
+        Raycast(from, to - from, Vector2.Distance(from, to), layerMask);
+
+    bool Accepts(Collider c, Fixture f) =>
+        (_rayMask & (1 << c.GameObject.Layer)) != 0 && (_rayTriggers || !f.IsSensor);
+
+    bool OnQueryFixture(Fixture f)
+    {
+        if (f.Tag is Collider c && Accepts(c, f) && !_startInside.Contains(c) && f.TestPoint(ref _queryPoint))
+            _startInside.Add(c);
+        return true;
+    }
+
+    float OnRayFixture(Fixture f, AVector2 point, AVector2 normal, float fraction)
+    {
+        if (f.Tag is not Collider c || !Accepts(c, f) || _startInside.Contains(c))
+            return -1f;
+        if (fraction < _rayFraction)
+        {
+            _rayHit = c;
+            _rayPoint = point;
+            _rayNormal = normal;
+            _rayFraction = fraction;
+        }
+        // Clipping the ray to this hit leaves only nearer ones to report.
+        return fraction;
+    }
+}

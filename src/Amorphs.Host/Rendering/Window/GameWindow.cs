@@ -1,0 +1,233 @@
+using System.Globalization;
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using RColor = Raylib_cs.Color;
+
+namespace Amorphs.Host.Rendering.Window;
+
+/// <summary>How the window starts, and what it shows besides the game.</summary>
+public sealed class GameWindowOptions
+{
+    public string Title { get; init; } = "Amorphs";
+
+    public bool Fullscreen { get; init; }
+
+    /// <summary>Where F12 writes its screenshots; null when there is no usable save folder.</summary>
+    public string? ScreenshotFolder { get; init; }
+
+    /// <summary>One line of warning shown over the bottom of the picture (saves that cannot be kept).</summary>
+    public string? StatusLine { get; init; }
+}
+
+/// <summary>
+/// The game's one window: resizable, 60 frames per second, the virtual screen drawn into
+/// a render texture and letterboxed into whatever size the window has. Each call of
+/// <see cref="RunFrame"/> is one frame of the house frame loop: application events, the
+/// host's frame, then the drawing.
+/// </summary>
+public sealed class GameWindow : IDisposable
+{
+    /// <summary>A frame longer than this (a stall, a dragged window) counts as this long.</summary>
+    public const float MaxFrameSeconds = 0.1f;
+
+    const int StatusBarHeight = 34;
+    const int StatusTextSize = 20;
+
+    readonly GameHost _host;
+    readonly GameWindowOptions _options;
+    readonly FrameRenderer _renderer;
+    RenderTexture2D _target;
+    bool _open;
+    bool _drawFailed;
+    ScratchFolder? _scratch;
+
+    GameWindow(GameHost host, GameWindowOptions options)
+    {
+        _host = host;
+        _options = options;
+        _target = LoadRenderTexture(VirtualScreen.Width, VirtualScreen.Height);
+        // Bilinear: the virtual screen is scaled by whatever the window allows (1.5 on a
+        // 1080p screen), and nearest-pixel at such scales makes uneven, shimmering edges.
+        SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        BeginTextureMode(_target);
+        ClearBackground(RColor.Black);
+        EndTextureMode();
+        _renderer = new FrameRenderer(host);
+        _open = true;
+    }
+
+    /// <summary>Opens the window, or returns null with the reason (no display, no OpenGL).</summary>
+    public static GameWindow? Open(GameHost host, GameWindowOptions options, out string? error)
+    {
+        if (DisplayProbe.WhyNoWindow() is { } why)
+        {
+            error = $"cannot open a window: {why}; use --headless to run without one";
+            return null;
+        }
+        // raylib notes the working folder for its own captures when the window opens.
+        var scratch = ScratchFolder.Enter(host);
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        InitWindow(VirtualScreen.Width, VirtualScreen.Height, options.Title);
+        if (!IsWindowReady())
+        {
+            scratch?.Leave();
+            error = "cannot open a window (no OpenGL context); use --headless to run without one";
+            return null;
+        }
+        // Escape is the game's "back" key, not a way out of the program.
+        SetExitKey(KeyboardKey.Null);
+        var window = new GameWindow(host, options) { _scratch = scratch };
+        SetTargetFPS(60);
+        SetWindowMinSize(VirtualScreen.Width / 4, VirtualScreen.Height / 4);
+        if (options.Fullscreen)
+            window.ToggleFullscreen();
+        error = null;
+        return window;
+    }
+
+    /// <summary>The letterbox of the last frame, in window pixels.</summary>
+    public Letterbox Viewport { get; private set; }
+
+    public bool IsFullscreen { get; private set; }
+
+    public void RunFrame()
+    {
+        if (!_open || _host.HasQuit)
+            return;
+        if (WindowShouldClose())
+        {
+            _host.Quit();
+            return;
+        }
+        // Focus has no event: poll it, and tell the host only about changes.
+        bool focused = IsWindowFocused();
+        if (focused != _host.HasFocus)
+        {
+            _host.Log.Info(focused ? "[window] focus gained" : "[window] focus lost");
+            _host.SetFocus(focused);
+        }
+        if (IsKeyPressed(KeyboardKey.F11))
+            ToggleFullscreen();
+        if (IsKeyPressed(KeyboardKey.F12))
+            SaveScreenshotToSaveFolder();
+
+        Viewport = Letterbox.Fit(GetRenderWidth(), GetRenderHeight());
+        if (!Viewport.IsEmpty)
+            _host.Input.SetViewport(Viewport.OffsetX, Viewport.OffsetY, Viewport.Scale);
+
+        _host.Frame(Math.Min(GetFrameTime(), MaxFrameSeconds));
+        Draw();
+    }
+
+    void Draw()
+    {
+        BeginTextureMode(_target);
+        try
+        {
+            _renderer.Draw();
+        }
+        catch (Exception ex)
+        {
+            // Keep playing with whatever was drawn; one line is enough, not sixty a second.
+            if (!_drawFailed)
+                _host.Log.Error($"[window] drawing the frame failed: {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
+            _drawFailed = true;
+        }
+        if (StatusText() is { } line)
+        {
+            int top = VirtualScreen.Height - StatusBarHeight;
+            DrawRectangle(0, top, VirtualScreen.Width, StatusBarHeight, new RColor(0, 0, 0, 200));
+            DrawText(line, 12, top + (StatusBarHeight - StatusTextSize) / 2, StatusTextSize, new RColor(255, 120, 110, 255));
+        }
+        EndTextureMode();
+
+        BeginDrawing();
+        ClearBackground(RColor.Black);
+        if (!Viewport.IsEmpty)
+        {
+            // A render texture is stored bottom-up: a negative source height flips it upright.
+            var source = new Rectangle(0, 0, VirtualScreen.Width, -VirtualScreen.Height);
+            var dest = new Rectangle(Viewport.OffsetX, Viewport.OffsetY, Viewport.Width, Viewport.Height);
+            DrawTexturePro(_target.Texture, source, dest, Vector2.Zero, 0f, RColor.White);
+        }
+        EndDrawing();
+    }
+
+    string? _statusText;
+
+    /// <summary>The status line, cut with an ellipsis to the picture's width (measured once).</summary>
+    string? StatusText()
+    {
+        if (_statusText != null || _options.StatusLine is not { Length: > 0 } line)
+            return _statusText;
+        int room = VirtualScreen.Width - 24;
+        while (line.Length > 4 && MeasureText(line, StatusTextSize) > room)
+            line = line[..^4] + "...";
+        return _statusText = line;
+    }
+
+    public void ToggleFullscreen()
+    {
+        // Borderless over the whole monitor: no video-mode switch, and the letterbox adapts.
+        ToggleBorderlessWindowed();
+        IsFullscreen = !IsFullscreen;
+    }
+
+    /// <summary>
+    /// Writes the last drawn frame, at the virtual resolution whatever the window's size,
+    /// to a PNG file; false with the reason when it could not be written.
+    /// </summary>
+    public bool SaveScreenshot(string path, out string? error)
+    {
+        error = null;
+        try
+        {
+            var full = Path.GetFullPath(path);
+            if (Path.GetDirectoryName(full) is { Length: > 0 } dir)
+                Directory.CreateDirectory(dir);
+            var image = LoadImageFromTexture(_target.Texture);
+            try
+            {
+                ImageFlipVertical(ref image);
+                if (!ExportImage(image, full))
+                    error = $"cannot write the screenshot {full}";
+            }
+            finally
+            {
+                UnloadImage(image);
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error = $"cannot write the screenshot {path}: {ex.Message}";
+        }
+        return error == null;
+    }
+
+    void SaveScreenshotToSaveFolder()
+    {
+        if (_options.ScreenshotFolder is not { } folder)
+        {
+            _host.Log.Warning("[window] no save folder to put the screenshot in");
+            return;
+        }
+        var name = string.Create(CultureInfo.InvariantCulture, $"amorphs-{_host.WallClock.Now:yyyyMMdd-HHmmss-fff}.png");
+        var path = Path.Combine(folder, name);
+        if (SaveScreenshot(path, out var error))
+            _host.Log.Info($"[window] screenshot saved to {path}");
+        else
+            _host.Log.Warning($"[window] {error}");
+    }
+
+    public void Dispose()
+    {
+        if (!_open)
+            return;
+        _open = false;
+        UnloadRenderTexture(_target);
+        CloseWindow();
+        _scratch?.Leave();
+    }
+}

@@ -1,0 +1,170 @@
+using System.Globalization;
+
+namespace Amorphs;
+
+/// <summary>What the player (or a developer, or a test) asked for on the command line.</summary>
+internal sealed record CommandLineOptions
+{
+    public bool Help { get; init; }
+
+    /// <summary>Where saves, the log and F12 screenshots go; null for the platform's data folder.</summary>
+    public string? SaveDir { get; init; }
+
+    /// <summary>Seed of the game's random source; null for a fresh one each launch.</summary>
+    public int? Seed { get; init; }
+
+    public bool Fullscreen { get; init; }
+
+    /// <summary>Scene to start in instead of the first of the build order (development).</summary>
+    public string? Scene { get; init; }
+
+    public bool Headless { get; init; }
+
+    /// <summary>Seconds of game time after which the run ends as a quit request does.</summary>
+    public double? ExitAfter { get; init; }
+
+    /// <summary>PNG written from the last frame just before the run ends.</summary>
+    public string? ScreenshotPath { get; init; }
+}
+
+/// <summary>Either options to run with, or the reason the command line was refused.</summary>
+internal readonly record struct CommandLineResult(CommandLineOptions? Options, string? Error)
+{
+    public bool Ok => Options != null;
+}
+
+/// <summary>
+/// The game's command line. Hand-written because it is small: each flag appears at most
+/// once, a value follows its flag as the next word or after '=', and anything else is
+/// refused with a message that names the word at fault.
+/// </summary>
+internal static class CommandLine
+{
+    public const string Usage = """
+        Usage: Amorphs [options]
+
+        Options:
+          --help, -h           Show this help and exit.
+          --save-dir DIR       Keep saves, the log (amorphs.log) and F12 screenshots in DIR
+                               (default: $XDG_DATA_HOME/Amorphs, or ~/.local/share/Amorphs).
+          --seed N             Seed the game's random source with the whole number N
+                               (default: a new seed each launch, written to the log).
+          --windowed           Start in a window (the default).
+          --fullscreen         Start full screen (F11 toggles while playing).
+          --scene NAME         Start in the scene NAME instead of the loading scene (development).
+          --headless           Run the same game loop without a window, sound or drawing, at a
+                               fixed 1/60 s per frame, as fast as the machine allows. Without
+                               --exit-after it runs until the game asks to quit (or Ctrl+C).
+          --exit-after SECONDS End the run after SECONDS of game time, as a quit does.
+          --screenshot PATH    Write the last frame to PATH (a .png) just before the run ends.
+                               Needs a window: it cannot be combined with --headless.
+
+        Keys: F11 toggles full screen; F12 saves a screenshot into the save folder.
+        Exit codes: 0 done, 1 the run failed (no window, screenshot not written), 2 bad command line.
+        """;
+
+    public static CommandLineResult Parse(IReadOnlyList<string> args)
+    {
+        // --help wins over everything else, so a half-typed line still shows the help.
+        foreach (var a in args)
+            if (a is "--help" or "-h")
+                return new CommandLineResult(new CommandLineOptions { Help = true }, null);
+
+        var o = new CommandLineOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        bool windowed = false;
+
+        for (int i = 0; i < args.Count; i++)
+        {
+            string word = args[i];
+            string flag = word;
+            string? inlineValue = null;
+            int eq = word.IndexOf('=');
+            if (word.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                flag = word[..eq];
+                inlineValue = word[(eq + 1)..];
+            }
+            if (!Known.Contains(flag))
+                return Fail(word.StartsWith('-') ? $"unknown option '{word}'" : $"unexpected argument '{word}'");
+            if (!seen.Add(flag))
+                return Fail($"{flag} is given more than once");
+
+            bool takesValue = WithValue.Contains(flag);
+            if (!takesValue && inlineValue != null)
+                return Fail($"{flag} takes no value");
+            string value = "";
+            if (takesValue)
+            {
+                if (inlineValue != null)
+                    value = inlineValue;
+                else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    value = args[++i];
+                else
+                    return Fail($"{flag} needs a value");
+                if (value.Length == 0)
+                    return Fail($"{flag} needs a value");
+            }
+
+            switch (flag)
+            {
+                case "--save-dir":
+                    o = o with { SaveDir = value };
+                    break;
+                case "--seed":
+                    if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
+                        return Fail($"--seed needs a whole number from {int.MinValue} to {int.MaxValue}, not '{value}'");
+                    o = o with { Seed = seed };
+                    break;
+                case "--windowed":
+                    windowed = true;
+                    break;
+                case "--fullscreen":
+                    o = o with { Fullscreen = true };
+                    break;
+                case "--scene":
+                    o = o with { Scene = value };
+                    break;
+                case "--headless":
+                    o = o with { Headless = true };
+                    break;
+                case "--exit-after":
+                    if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double seconds)
+                        || !double.IsFinite(seconds) || seconds < 0)
+                        return Fail($"--exit-after needs a number of seconds, 0 or more, not '{value}'");
+                    o = o with { ExitAfter = seconds };
+                    break;
+                case "--screenshot":
+                    if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                        return Fail($"--screenshot writes a PNG file: give a path ending in .png, not '{value}'");
+                    o = o with { ScreenshotPath = value };
+                    break;
+            }
+        }
+
+        if (windowed && o.Fullscreen)
+            return Fail("--windowed and --fullscreen cannot be used together");
+        if (o.Headless && o.Fullscreen)
+            return Fail("--headless has no window to make full screen");
+        if (o.Headless && windowed)
+            return Fail("--headless and --windowed cannot be used together");
+        if (o.Headless && o.ScreenshotPath != null)
+            return Fail("--screenshot needs a window to draw in; it cannot be combined with --headless");
+        return new CommandLineResult(o, null);
+    }
+
+    /// <summary>The two lines printed on standard error for a refused command line.</summary>
+    public static string FormatError(string error) => $"Amorphs: {error}\nTry 'Amorphs --help' for the options.";
+
+    static CommandLineResult Fail(string error) => new(null, error);
+
+    static readonly HashSet<string> Known = new(StringComparer.Ordinal)
+    {
+        "--save-dir", "--seed", "--windowed", "--fullscreen", "--scene", "--headless", "--exit-after", "--screenshot",
+    };
+
+    static readonly HashSet<string> WithValue = new(StringComparer.Ordinal)
+    {
+        "--save-dir", "--seed", "--scene", "--exit-after", "--screenshot",
+    };
+}

@@ -1,0 +1,163 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using Amorphs.Game.Content.Scenes;
+using Amorphs.Host;
+using Amorphs.Host.Logging;
+using Amorphs.Host.Rendering.Window;
+
+namespace Amorphs;
+
+/// <summary>
+/// One launch of the game: the command line, the save folder and log, the host with the
+/// game's scenes, and the frame loop (in a window, or headless).
+/// </summary>
+internal static class GameApp
+{
+    public const int ExitOk = 0;
+    public const int ExitFailed = 1;
+    public const int ExitUsage = 2;
+
+    /// <summary>Headless runs step the same loop by this much game time per frame.</summary>
+    public const float HeadlessFrameSeconds = 1f / 60f;
+
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        var parsed = CommandLine.Parse(args);
+        if (!parsed.Ok)
+        {
+            stderr.WriteLine(CommandLine.FormatError(parsed.Error!));
+            return ExitUsage;
+        }
+        var options = parsed.Options!;
+        if (options.Help)
+        {
+            stdout.WriteLine(CommandLine.Usage);
+            return ExitOk;
+        }
+        // The window runs in a working folder of its own: fix relative paths now.
+        if (options.ScreenshotPath is { } shot)
+            options = options with { ScreenshotPath = Path.GetFullPath(shot) };
+
+        var log = new DebugLog();
+        log.AddSink(new ConsoleLogSink(stdout, stderr));
+        var folder = SaveLocation.Resolve(options.SaveDir, Environment.GetEnvironmentVariable);
+        using var logFile = SaveLocation.TryOpenLogFile(folder, out var folderProblem);
+        string? usableFolder = null;
+        if (logFile != null)
+        {
+            log.AddSink(logFile);
+            usableFolder = folder;
+        }
+        else
+        {
+            log.Warning($"[app] {folderProblem}; the log goes to the console only and nothing will be saved");
+        }
+
+        var opening = SaveStore.Open(usableFolder, log);
+        string? statusLine = folderProblem != null ? "Progress is not being saved: the save folder cannot be used (details in the console)" : opening.Problem;
+        int seed = options.Seed ?? RandomNumberGenerator.GetInt32(int.MaxValue);
+        var host = new GameHost(new GameHostOptions
+        {
+            Seed = seed,
+            Store = opening.Store,
+            Log = log,
+            Headless = options.Headless,
+        });
+        try
+        {
+            GameScenes.Register(host);
+            if (options.Scene is { } scene && !host.Scenes.Exists(scene))
+            {
+                var names = string.Join(", ", host.Scenes.Scenes.Select(s => s.Name));
+                stderr.WriteLine(CommandLine.FormatError($"there is no scene named '{scene}' (the scenes are: {names})"));
+                return ExitUsage;
+            }
+            log.Info($"[app] save folder {usableFolder ?? "(none)"}, seed {seed}, {(options.Headless ? "headless" : "windowed")}");
+
+            using var stop = new StopSignal();
+            int code = options.Headless
+                ? RunHeadless(host, options, stop)
+                : RunWindowed(host, options, usableFolder, statusLine, stop);
+            log.Info(string.Create(CultureInfo.InvariantCulture,
+                $"[app] ended after {host.Time.FrameCount} frames, {host.Time.Time:0.00} s of game time"));
+            return code;
+        }
+        catch (Exception ex)
+        {
+            // Not a game failure (the host catches those): something in the loop itself broke.
+            log.Error($"[app] the run stopped: {ex}");
+            if (!host.HasQuit)
+                host.Quit();
+            return ExitFailed;
+        }
+        finally
+        {
+            host.Shutdown();
+            opening.Store.Dispose();
+        }
+    }
+
+    static void LoadStartScene(GameHost host, CommandLineOptions options)
+    {
+        if (options.Scene is { } name)
+            host.Scenes.LoadImmediately(name);
+        else
+            host.Scenes.LoadImmediately(0);
+    }
+
+    static int RunHeadless(GameHost host, CommandLineOptions options, StopSignal stop)
+    {
+        LoadStartScene(host, options);
+        while (!host.HasQuit)
+        {
+            host.Frame(HeadlessFrameSeconds);
+            EndIfDue(host, options, stop);
+        }
+        return ExitOk;
+    }
+
+    static int RunWindowed(GameHost host, CommandLineOptions options, string? saveFolder, string? statusLine, StopSignal stop)
+    {
+        var window = GameWindow.Open(host, new GameWindowOptions
+        {
+            Fullscreen = options.Fullscreen,
+            ScreenshotFolder = saveFolder,
+            StatusLine = statusLine,
+        }, out var error);
+        if (window == null)
+        {
+            host.Log.Error($"[app] {error}");
+            host.Quit();
+            return ExitFailed;
+        }
+        using (window)
+        {
+            // The scene is built once the window exists, so its objects may use the GPU.
+            LoadStartScene(host, options);
+            while (!host.HasQuit)
+            {
+                window.RunFrame();
+                EndIfDue(host, options, stop);
+            }
+            if (options.ScreenshotPath is { } path)
+            {
+                if (!window.SaveScreenshot(path, out var shotError))
+                {
+                    host.Log.Error($"[app] {shotError}");
+                    return ExitFailed;
+                }
+                host.Log.Info($"[app] screenshot saved to {path}");
+            }
+        }
+        return ExitOk;
+    }
+
+    /// <summary>--exit-after counts game time; it and a stop signal end the run as a quit does.</summary>
+    static void EndIfDue(GameHost host, CommandLineOptions options, StopSignal stop)
+    {
+        if (host.HasQuit)
+            return;
+        if (stop.Requested || (options.ExitAfter is { } seconds && host.Time.Time + 1e-6 >= seconds))
+            host.Quit();
+    }
+}

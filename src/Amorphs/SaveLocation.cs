@@ -1,0 +1,56 @@
+using Amorphs.Host.Logging;
+
+namespace Amorphs;
+
+/// <summary>Where this player's saves, log and screenshots live, and the log file in it.</summary>
+internal static class SaveLocation
+{
+    public const string LogFileName = "amorphs.log";
+
+    /// <summary>A log bigger than this at launch is moved aside to amorphs.log.1, so it cannot grow without end.</summary>
+    const long LogRollBytes = 2 * 1024 * 1024;
+
+    /// <summary>
+    /// The override if given; otherwise the platform's per-user data folder: on Linux
+    /// $XDG_DATA_HOME/Amorphs (when that is an absolute path) or ~/.local/share/Amorphs.
+    /// </summary>
+    public static string Resolve(string? overrideDir, Func<string, string?> environment)
+    {
+        if (!string.IsNullOrEmpty(overrideDir))
+            return Path.GetFullPath(overrideDir);
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+        {
+            var xdg = environment("XDG_DATA_HOME");
+            if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg))
+                return Path.Combine(xdg, "Amorphs");
+            var home = environment("HOME");
+            if (string.IsNullOrEmpty(home))
+                home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            return Path.Combine(home, ".local", "share", "Amorphs");
+        }
+        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Amorphs");
+    }
+
+    /// <summary>
+    /// Makes the folder and opens the log file in it. On failure the log stays on the
+    /// console only and <paramref name="problem"/> says why, in words for the player.
+    /// </summary>
+    public static FileLogSink? TryOpenLogFile(string folder, out string? problem)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+            var path = Path.Combine(folder, LogFileName);
+            var info = new FileInfo(path);
+            if (info.Exists && info.Length > LogRollBytes)
+                File.Move(path, path + ".1", overwrite: true);
+            problem = null;
+            return new FileLogSink(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            problem = $"cannot use the save folder {folder}: {ex.Message.TrimEnd('.')}";
+            return null;
+        }
+    }
+}

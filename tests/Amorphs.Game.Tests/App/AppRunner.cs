@@ -1,0 +1,66 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Amorphs;
+
+namespace Amorphs.Game.Tests.App;
+
+internal readonly record struct AppRun(int ExitCode, string Output, string Errors);
+
+/// <summary>Runs the game with a command line: in this process, or as its own process like a player would.</summary>
+internal static class AppRunner
+{
+    public static AppRun InProcess(params string[] args)
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        int code = GameApp.Run(args, output, errors);
+        return new AppRun(code, output.ToString(), errors.ToString());
+    }
+
+    /// <summary>The built game next to the tests, started through the same dotnet that runs them.</summary>
+    public static AppRun Process(IEnumerable<string> args, Action<IDictionary<string, string?>>? environment = null, int timeoutSeconds = 60)
+    {
+        using var process = Start(args, environment);
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromSeconds(timeoutSeconds)))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"the game did not end within {timeoutSeconds} s: {string.Join(' ', args)}");
+        }
+        return new AppRun(process.ExitCode, output.Result, errors.Result);
+    }
+
+    /// <summary>Starts the game and returns at once; the caller reads, signals and waits.</summary>
+    public static System.Diagnostics.Process Start(IEnumerable<string> args, Action<IDictionary<string, string?>>? environment = null)
+    {
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
+        var start = new ProcessStartInfo(dotnet)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Amorphs.dll"));
+        foreach (var a in args)
+            start.ArgumentList.Add(a);
+        environment?.Invoke(start.Environment);
+        var process = System.Diagnostics.Process.Start(start)!;
+        process.StandardInput.Close();
+        return process;
+    }
+
+    [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    static extern int SendSignal(int pid, int signal);
+
+    /// <summary>What a service manager or `kill` sends to ask a program to end.</summary>
+    public static void Terminate(System.Diagnostics.Process process) => SendSignal(process.Id, 15);
+
+    /// <summary>As on a machine with no display at all.</summary>
+    public static void NoDisplay(IDictionary<string, string?> env)
+    {
+        env.Remove("DISPLAY");
+        env.Remove("WAYLAND_DISPLAY");
+    }
+}

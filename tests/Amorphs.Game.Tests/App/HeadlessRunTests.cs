@@ -1,0 +1,126 @@
+using Amorphs;
+
+namespace Amorphs.Game.Tests.App;
+
+public class HeadlessRunTests
+{
+    [Fact]
+    public void A_headless_run_loads_the_menu_then_ends_after_the_game_time_asked_for()
+    {
+        using var dir = new TempDir();
+        var run = AppRunner.InProcess("--headless", "--exit-after", "2", "--seed", "7", "--save-dir", dir.Path);
+
+        Assert.Equal(GameApp.ExitOk, run.ExitCode);
+        Assert.Equal("", run.Errors);
+        var lines = run.Output.Split('\n', StringSplitOptions.TrimEntries);
+        int loading = Array.IndexOf(lines, "Inizio caricamento");
+        int menu = Array.IndexOf(lines, "[host] scene \"MainMenu\" loaded");
+        Assert.True(loading >= 0 && menu > loading, run.Output);
+        Assert.Contains("seed 7", run.Output);
+
+        // The same lines, with frame numbers, in the log file of the save folder; the menu
+        // opens a second (60 frames) after the loading scene starts.
+        var log = File.ReadAllLines(dir["amorphs.log"]);
+        var started = Array.Find(log, l => l.EndsWith("] Inizio caricamento"));
+        var opened = Array.Find(log, l => l.EndsWith("] [host] scene \"MainMenu\" loaded"));
+        Assert.NotNull(started);
+        Assert.NotNull(opened);
+        long Frame(string line) => long.Parse(line[1..line.IndexOf(']')]);
+        Assert.InRange(Frame(opened!) - Frame(started!), 60, 62);
+    }
+
+    [Fact]
+    public void Exit_after_zero_ends_after_one_frame_and_scene_starts_where_asked()
+    {
+        using var dir = new TempDir();
+        var run = AppRunner.InProcess("--headless", "--exit-after", "0", "--scene", "MainMenu", "--save-dir", dir.Path);
+        Assert.Equal(GameApp.ExitOk, run.ExitCode);
+        Assert.Contains("[host] scene \"MainMenu\" loaded", run.Output);
+        Assert.DoesNotContain("Loading", run.Output);
+    }
+
+    [Fact]
+    public void An_unusable_save_folder_still_plays_with_the_log_on_the_console()
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir["a-file"], "");
+        var run = AppRunner.InProcess("--headless", "--exit-after", "1.5", "--save-dir", Path.Combine(dir["a-file"], "saves"));
+        Assert.Equal(GameApp.ExitOk, run.ExitCode);
+        Assert.Contains("warning: [app] cannot use the save folder", run.Errors);
+        Assert.Contains("the log goes to the console only", run.Errors);
+        Assert.Contains("[host] scene \"MainMenu\" loaded", run.Output);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--frobnicate" }, "unknown option '--frobnicate'")]
+    [InlineData(new[] { "--headless", "--scene", "Nowhere" }, "there is no scene named 'Nowhere' (the scenes are: Loading, MainMenu)")]
+    public void A_bad_command_line_exits_2_with_the_reason_and_a_pointer_to_help(string[] args, string reason)
+    {
+        using var dir = new TempDir();
+        var run = AppRunner.InProcess([.. args, "--save-dir", dir.Path]);
+        Assert.Equal(GameApp.ExitUsage, run.ExitCode);
+        Assert.Contains(reason, run.Errors);
+        Assert.Contains("Try 'Amorphs --help'", run.Errors);
+        Assert.DoesNotContain("Inizio caricamento", run.Output);
+    }
+
+    [Fact]
+    public void Help_prints_the_usage_and_runs_nothing()
+    {
+        var run = AppRunner.InProcess("--help");
+        Assert.Equal(GameApp.ExitOk, run.ExitCode);
+        Assert.StartsWith("Usage: Amorphs [options]", run.Output);
+        Assert.Equal("", run.Errors);
+    }
+
+    [Fact]
+    public void The_game_process_runs_headless_where_there_is_no_display_and_refuses_a_window_clearly()
+    {
+        using var dir = new TempDir();
+        var headless = AppRunner.Process(["--headless", "--exit-after", "2", "--save-dir", dir.Path], AppRunner.NoDisplay);
+        Assert.True(headless.ExitCode == GameApp.ExitOk, headless.Errors);
+        Assert.Contains("Inizio caricamento", headless.Output);
+        Assert.Contains("[host] scene \"MainMenu\" loaded", headless.Output);
+
+        var windowed = AppRunner.Process(["--exit-after", "1", "--save-dir", dir.Path], AppRunner.NoDisplay);
+        Assert.Equal(GameApp.ExitFailed, windowed.ExitCode);
+        Assert.Contains("cannot open a window: there is no display", windowed.Errors);
+        Assert.Contains("use --headless", windowed.Errors);
+    }
+
+    [Fact]
+    public async Task Without_exit_after_a_headless_run_goes_on_until_it_is_asked_to_stop()
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        using var dir = new TempDir();
+        using var process = AppRunner.Start(["--headless", "--save-dir", dir.Path], AppRunner.NoDisplay);
+        var menuOpened = new TaskCompletionSource();
+        var output = new System.Text.StringBuilder();
+        process.OutputDataReceived += (_, e) =>
+        {
+            lock (output)
+                output.AppendLine(e.Data);
+            if (e.Data == "[host] scene \"MainMenu\" loaded")
+                menuOpened.TrySetResult();
+        };
+        process.BeginOutputReadLine();
+        try
+        {
+            await menuOpened.Task.WaitAsync(TimeSpan.FromSeconds(30));
+            // Still running well past the menu: nothing ends a headless run but a quit.
+            Assert.False(process.WaitForExit(TimeSpan.FromMilliseconds(500)));
+            AppRunner.Terminate(process);
+            Assert.True(process.WaitForExit(TimeSpan.FromSeconds(30)), "the run did not end on SIGTERM");
+        }
+        finally
+        {
+            if (!process.HasExited)
+                process.Kill();
+        }
+        process.WaitForExit();
+        Assert.Equal(GameApp.ExitOk, process.ExitCode);
+        lock (output)
+            Assert.Contains("[app] ended after", output.ToString());
+    }
+}
