@@ -38,6 +38,8 @@ internal static class GameApp
         if (options.ScreenshotPath is { } shot)
             options = options with { ScreenshotPath = Path.GetFullPath(shot) };
 
+        // The database code takes tens of milliseconds to warm up; do it beside the rest of start-up.
+        _ = Amorphs.Host.Storage.KeyValueStoreFactory.Preload();
         var log = new DebugLog();
         log.AddSink(new ConsoleLogSink(stdout, stderr));
         var folder = SaveLocation.Resolve(options.SaveDir, Environment.GetEnvironmentVariable);
@@ -53,13 +55,15 @@ internal static class GameApp
             log.Warning($"[app] {folderProblem}; the log goes to the console only and nothing will be saved");
         }
 
-        var opening = SaveStore.Open(usableFolder, log);
+        var wallClock = new Amorphs.Host.Time.SystemWallClock();
+        var opening = SaveStore.Open(usableFolder, log, wallClock);
         string? statusLine = folderProblem != null ? "Progress is not being saved: the save folder cannot be used (details in the console)" : opening.Problem;
         int seed = options.Seed ?? RandomNumberGenerator.GetInt32(int.MaxValue);
         var host = new GameHost(new GameHostOptions
         {
             Seed = seed,
             Store = opening.Store,
+            WallClock = wallClock,
             Log = log,
             Headless = options.Headless,
         });

@@ -1,5 +1,6 @@
 using Amorphs.Host.Logging;
 using Amorphs.Host.Storage;
+using Amorphs.Host.Time;
 
 namespace Amorphs;
 
@@ -10,12 +11,11 @@ internal readonly record struct StoreOpening(IKeyValueStore Store, string? Probl
 internal static class SaveStore
 {
     /// <param name="folder">The save folder, or null when it cannot be used (then nothing is kept).</param>
-    public static StoreOpening Open(string? folder, DebugLog log)
+    public static StoreOpening Open(string? folder, DebugLog log, IWallClock clock)
     {
-        // The durable store in the save folder replaces this in-memory one when it lands;
-        // keep the swap to this one call.
-        _ = folder;
-        log.Info("[app] saves are kept in memory for this run");
-        return new StoreOpening(new MemoryKeyValueStore(), null);
+        if (folder == null)
+            return new StoreOpening(new MemoryKeyValueStore(), null);
+        var result = KeyValueStoreFactory.Open(folder, log, clock);
+        return new StoreOpening(result.Store, result.Problem);
     }
 }
