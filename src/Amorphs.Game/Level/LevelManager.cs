@@ -179,20 +179,30 @@ public sealed class LevelManager : Component
         for (int i = 0; i < amount; i++)
         {
             // 1 to 99: with percentages that total 100 the last kind loses one chance in 99.
-            int a = Random.Range(1, 100);
-            int running = 0;
-            for (int j = 0; j < EnemyTypeSpwnPercentage.Length; j++)
-            {
-                running += EnemyTypeSpwnPercentage[j];
-                if (running < a)
-                    continue;
-                if (j < EnemyTypes.Length && EnemyTypes[j] is { } chosen)
-                    SpawnEnemy(chosen);
-                else
-                    Host.Log.Warning($"LevelManager: no enemy template at index {j} of EnemyTypes");
-                break;
-            }
+            int j = ChooseKind(EnemyTypeSpwnPercentage, Random.Range(1, 100));
+            if (j < 0)
+                continue;
+            if (j < EnemyTypes.Length && EnemyTypes[j] is { } chosen)
+                SpawnEnemy(chosen);
+            else
+                Host.Log.Warning($"LevelManager: no enemy template at index {j} of EnemyTypes");
         }
+    }
+
+    /// <summary>
+    /// The first kind whose running total of percentages reaches <paramref name="draw"/>;
+    /// -1 when the draw is above the total (that draw creates nothing).
+    /// </summary>
+    internal static int ChooseKind(int[] percentages, int draw)
+    {
+        int running = 0;
+        for (int j = 0; j < percentages.Length; j++)
+        {
+            running += percentages[j];
+            if (running >= draw)
+                return j;
+        }
+        return -1;
     }
 
     void SpawnEnemy(Template ChosenEnemy)
