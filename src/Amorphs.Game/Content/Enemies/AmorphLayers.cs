@@ -1,3 +1,4 @@
+using Amorphs.Game.Content.Level;
 using Amorphs.Game.Enemies;
 using Amorphs.Host.Physics;
 
@@ -31,6 +32,9 @@ public static class AmorphLayers
     public static void Configure(PhysicsWorld world)
     {
         world.RaycastsHitTriggers = false;
+        // Like every amorph, an Ingester passes through the walls that hold the player in.
+        world.SetLayerCollision(LevelLayers.PlayerWalls, Ingester, false);
+        world.SetLayerCollision(LevelLayers.PlayerWalls, Sight, false);
         world.SetLayerCollision(Sight, Swallowable, false);
         world.SetLayerCollision(Sight, Ingester, false);
         world.SetLayerCollision(Sight, Sight, false);

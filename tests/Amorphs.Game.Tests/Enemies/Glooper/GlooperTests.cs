@@ -35,7 +35,7 @@ public sealed class GlooperTests
     public void Trigger_rules_by_the_others_tag(string tag, string expected)
     {
         using var arena = new AmorphArena();
-        var g = arena.Place<GlooperBehaviour>(GlooperTemplate.Create(), Vector2.Zero);
+        var g = arena.Place<GlooperBehaviour>(GlooperTemplate.Create(arena.Shared), Vector2.Zero);
         var at = g.Transform.Position;
         var toucher = tag == "Sword" ? arena.Sword(at) : arena.Toucher(tag, at, trigger: true);
         arena.Steps(1);
@@ -49,7 +49,7 @@ public sealed class GlooperTests
     public void Collision_rules_by_the_others_tag(string tag, string expected)
     {
         using var arena = new AmorphArena();
-        var g = arena.Place<GlooperBehaviour>(GlooperTemplate.Create(), Vector2.Zero);
+        var g = arena.Place<GlooperBehaviour>(GlooperTemplate.Create(arena.Shared), Vector2.Zero);
         var toucher = arena.Toucher(tag, g.Transform.Position, trigger: false);
         arena.Steps(1);
         Assert.Equal(expected, Observe(arena, g, toucher));
@@ -59,7 +59,7 @@ public sealed class GlooperTests
     public void Bumping_the_player_stuns_the_player_and_the_Glooper_bounces_on()
     {
         using var arena = new AmorphArena();
-        var g = arena.Place<GlooperBehaviour>(GlooperTemplate.Create(), new Vector2(-1.2f, 0f));
+        var g = arena.Place<GlooperBehaviour>(GlooperTemplate.Create(arena.Shared), new Vector2(-1.2f, 0f));
         g.GetComponent<RigidBody>()!.Velocity = new Vector2(Stats.ConstantSpeed, 0f);
         // Not quite head-on: two equal masses meeting head-on would leave the Glooper at rest.
         var player = arena.Player(new Vector2(0.2f, 0.25f));
@@ -73,7 +73,7 @@ public sealed class GlooperTests
     public void A_slime_that_ends_during_a_melt_gives_the_full_speed_back()
     {
         using var arena = new AmorphArena();
-        var g = arena.Place<GlooperBehaviour>(GlooperTemplate.Create(Stats with { SlimedDuration = 0.4f }), Vector2.Zero);
+        var g = arena.Place<GlooperBehaviour>(GlooperTemplate.Create(arena.Shared, Stats with { SlimedDuration = 0.4f }), Vector2.Zero);
         arena.Toucher("Slimer", g.Transform.Position, trigger: true);
         arena.Steps(1);
         Assert.Equal(Stats.SlimedSpeed, g.SpeedNow);
@@ -99,7 +99,7 @@ public sealed class GlooperTests
     public void A_death_ends_with_the_animation_that_destroys_the_Glooper()
     {
         using var arena = new AmorphArena();
-        var g = arena.Place<GlooperBehaviour>(GlooperTemplate.Create(), Vector2.Zero);
+        var g = arena.Place<GlooperBehaviour>(GlooperTemplate.Create(arena.Shared), Vector2.Zero);
         arena.Sword(g.Transform.Position);
         arena.Steps(1);
         Assert.True(g.GameObject.IsAlive);

@@ -19,7 +19,7 @@ public sealed class MelterTests
 
     static MelterBehaviour Still(AmorphArena arena, MelterStats? stats = null)
     {
-        var m = arena.Place<MelterBehaviour>(MelterTemplate.Create(stats), Vector2.Zero);
+        var m = arena.Place<MelterBehaviour>(MelterTemplate.Create(arena.Shared, stats), Vector2.Zero);
         m.GetComponent<RigidBody>()!.Velocity = Vector2.Zero;
         return m;
     }
@@ -118,9 +118,9 @@ public sealed class MelterTests
     {
         using var arena = new AmorphArena();
         var m = Still(arena);
-        var glooper = arena.Place<GlooperBehaviour>(GlooperTemplate.Create(), new Vector2(-1.2f, 0f));
+        var glooper = arena.Place<GlooperBehaviour>(GlooperTemplate.Create(arena.Shared), new Vector2(-1.2f, 0f));
         glooper.GetComponent<RigidBody>()!.Velocity = new Vector2(GlooperStats.Default.ConstantSpeed, 0f);
-        var other = arena.Place<MelterBehaviour>(MelterTemplate.Create(), new Vector2(0f, 1.2f));
+        var other = arena.Place<MelterBehaviour>(MelterTemplate.Create(arena.Shared), new Vector2(0f, 1.2f));
         other.GetComponent<RigidBody>()!.Velocity = new Vector2(0f, -Stats.ConstantSpeed);
         arena.Seconds(0.5f);
         Assert.Equal("Melt", glooper.GetComponent<Animator>()!.CurrentStateName);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Amorphs.Game.Audio;
 using Amorphs.Game.Content.Enemies;
+using Amorphs.Game.Content.Level;
 using Amorphs.Game.Level;
 using Amorphs.Host;
 using Amorphs.Host.Logging;
@@ -42,6 +43,7 @@ public sealed class AmorphArena : IDisposable
         Log = new DebugLog { Capture = true };
         Host = new GameHost(new GameHostOptions { Log = Log, Seed = seed });
         AmorphLayers.Configure(Host.Physics);
+        Shared = AmorphShared.Create(Host);
         Level = Host.CreateObject(LevelManager.ObjectName).AddComponent(new LevelManager { MaxEnemiesOnScreen = 0 });
         SoundRequests.Observer = Sounds.Add;
         Sounds.Clear();
@@ -53,6 +55,9 @@ public sealed class AmorphArena : IDisposable
     public DebugLog Log { get; }
 
     public LevelManager Level { get; }
+
+    /// <summary>The level's pieces every amorph template points at.</summary>
+    public AmorphShared Shared { get; }
 
     public List<string> Sounds { get; } = new();
 

@@ -36,7 +36,7 @@ public sealed class SpikerTests
     public void Trigger_rules_on_body_and_spikes_alike(string tag, string expected)
     {
         using var arena = new AmorphArena();
-        var s = arena.Place<SpikerBehaviour>(SpikerTemplate.Create(), Vector2.Zero);
+        var s = arena.Place<SpikerBehaviour>(SpikerTemplate.Create(arena.Shared), Vector2.Zero);
         // Through both colliders at once: the rules run once per collider, and the first
         // handling of a kill switches both off before the second is heard.
         var at = s.Transform.Position;
@@ -49,7 +49,7 @@ public sealed class SpikerTests
     public void Running_into_it_kills_the_player_and_the_Spiker_goes_on()
     {
         using var arena = new AmorphArena();
-        var s = arena.Place<SpikerBehaviour>(SpikerTemplate.Create(), Vector2.Zero);
+        var s = arena.Place<SpikerBehaviour>(SpikerTemplate.Create(arena.Shared), Vector2.Zero);
         var player = arena.Toucher("Player", s.Transform.Position + new Vector2(0.3f, 0f), trigger: false);
         arena.Steps(1);
         Assert.Equal("listed speed=2.1 body=on spikes=trigger sent=PlayerDeath(Melter) unrecognised", Observe(arena, s, player));
@@ -59,7 +59,7 @@ public sealed class SpikerTests
     public void A_Spiker_whose_own_object_is_tagged_Fang_hears_no_trigger_at_all()
     {
         using var arena = new AmorphArena();
-        var s = arena.Place<SpikerBehaviour>(SpikerTemplate.Create(), Vector2.Zero);
+        var s = arena.Place<SpikerBehaviour>(SpikerTemplate.Create(arena.Shared), Vector2.Zero);
         s.GameObject.Tag = "Fang";
         var sword = arena.Sword(s.Transform.Position);
         arena.Toucher("Untagged", s.Transform.Position, trigger: true);
@@ -71,7 +71,7 @@ public sealed class SpikerTests
     public void After_a_kill_neither_collider_answers_anything()
     {
         using var arena = new AmorphArena();
-        var s = arena.Place<SpikerBehaviour>(SpikerTemplate.Create(), Vector2.Zero);
+        var s = arena.Place<SpikerBehaviour>(SpikerTemplate.Create(arena.Shared), Vector2.Zero);
         arena.Sword(s.Transform.Position);
         arena.Steps(1);
         arena.Forget();
@@ -89,9 +89,9 @@ public sealed class SpikerTests
     public void Its_spikes_cut_down_a_Glooper_that_brushes_them()
     {
         using var arena = new AmorphArena();
-        var s = arena.Place<SpikerBehaviour>(SpikerTemplate.Create(), Vector2.Zero);
+        var s = arena.Place<SpikerBehaviour>(SpikerTemplate.Create(arena.Shared), Vector2.Zero);
         s.GetComponent<RigidBody>()!.Velocity = Vector2.Zero;
-        var g = arena.Place<GlooperBehaviour>(GlooperTemplate.Create(), new Vector2(-1.2f, 0f));
+        var g = arena.Place<GlooperBehaviour>(GlooperTemplate.Create(arena.Shared), new Vector2(-1.2f, 0f));
         g.GetComponent<RigidBody>()!.Velocity = new Vector2(GlooperStats.Default.ConstantSpeed, 0f);
         arena.Seconds(0.4f);
         Assert.Equal("Death", g.GetComponent<Animator>()!.CurrentStateName);

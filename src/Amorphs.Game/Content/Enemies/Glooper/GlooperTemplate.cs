@@ -1,5 +1,7 @@
 using System.Numerics;
+using Amorphs.Game.Content.Level;
 using Amorphs.Game.Enemies;
+using Amorphs.Host;
 using Amorphs.Host.Animation;
 using Amorphs.Host.Scenes;
 
@@ -24,16 +26,20 @@ public sealed record GlooperStats
 public static class GlooperTemplate
 {
     public const string Name = "Glooper";
+
+    /// <summary>For the level table's kinds: the template with its default numbers.</summary>
+    public static Template Make(GameHost host, AmorphShared shared) => Create(shared);
     public const float BodyRadius = 0.4f;
     const string Picture = "GlooperSprite";
 
-    public static Template Create(GlooperStats? stats = null, Template? killPointPrefab = null)
+    /// <summary>The template with the level's shared pieces (pop-up, slime, bounce) and these numbers.</summary>
+    public static Template Create(AmorphShared shared, GlooperStats? stats = null)
     {
         var s = stats ?? GlooperStats.Default;
         return new Template(Name, o =>
         {
             var art = AmorphArt.For(o.Host);
-            AmorphParts.Body(o, "Glooper", AmorphLayers.Swallowable, BodyRadius);
+            AmorphParts.Body(o, "Glooper", AmorphLayers.Swallowable, BodyRadius, shared.Bouncy);
             AmorphParts.Shadow(o, 0.9f);
             AmorphClips.Puddle(o);
             var sprite = AmorphParts.Picture(o, Picture, art.Glooper, AmorphParts.BodyOrder);
@@ -42,12 +48,12 @@ public static class GlooperTemplate
             {
                 Points = s.Points,
                 CoinProbability = s.CoinProbability,
-                KillPointPrefab = killPointPrefab,
+                KillPointPrefab = shared.PopUp,
                 constantSpeed = s.ConstantSpeed,
                 SlimedSpeed = s.SlimedSpeed,
                 SlimedDuration = s.SlimedDuration,
                 GlooperSprite = sprite,
-                SlimedParticle = AmorphParts.Slimed,
+                SlimedParticle = shared.SlimedParticle,
             });
         });
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Amorphs.Game.Content.Level;
 using Amorphs.Game.Enemies;
 using Amorphs.Host;
 using Amorphs.Host.Animation;
@@ -33,6 +34,9 @@ public sealed record HunterStats
 public static class HunterTemplate
 {
     public const string Name = "Hunter";
+
+    /// <summary>For the level table's kinds: the template with its default numbers.</summary>
+    public static Template Make(GameHost host, AmorphShared shared) => Create(shared);
     public const float BodyRadius = 0.36f;
     public static readonly Vector2 FangCentre = new(0.47f, 0f);
     public static readonly Vector2 FangSize = new(0.28f, 0.3f);
@@ -41,13 +45,14 @@ public static class HunterTemplate
     /// <summary>How long the bite lasts, and while it does the fang is out.</summary>
     public const float AttackLength = 0.6f, FangOut = 0.1f, FangIn = 0.45f;
 
-    public static Template Create(HunterStats? stats = null, Template? killPointPrefab = null)
+    /// <summary>The template with the level's shared pieces (pop-up, slime, bounce) and these numbers.</summary>
+    public static Template Create(AmorphShared shared, HunterStats? stats = null)
     {
         var s = stats ?? HunterStats.Default;
         return new Template(Name, o =>
         {
             var art = AmorphArt.For(o.Host);
-            AmorphParts.Body(o, "Enemy", AmorphLayers.Swallowable, BodyRadius);
+            AmorphParts.Body(o, "Enemy", AmorphLayers.Swallowable, BodyRadius, shared.Bouncy);
             AmorphParts.Shadow(o, 1f);
             var visual = o.CreateChild("Visual");
             AmorphClips.Puddle(visual);
@@ -65,7 +70,7 @@ public static class HunterTemplate
             {
                 Points = s.Points,
                 CoinProbability = s.CoinProbability,
-                KillPointPrefab = killPointPrefab,
+                KillPointPrefab = shared.PopUp,
                 RotationSpd = s.RotationSpd,
                 WalkingSpd = s.WalkingSpd,
                 AttackSpd = s.AttackSpd,
@@ -76,7 +81,7 @@ public static class HunterTemplate
                 HunterAnimator = animator,
                 fangCollider = fangCollider,
                 HunterSprite = sprite,
-                SlimedParticle = AmorphParts.Slimed,
+                SlimedParticle = shared.SlimedParticle,
             });
         });
     }

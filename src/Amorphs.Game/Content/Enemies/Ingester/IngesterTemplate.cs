@@ -1,5 +1,7 @@
 using System.Numerics;
+using Amorphs.Game.Content.Level;
 using Amorphs.Game.Enemies;
+using Amorphs.Host;
 using Amorphs.Host.Animation;
 using Amorphs.Host.Scenes;
 
@@ -30,19 +32,23 @@ public static class IngesterTemplate
 {
     public const string Name = "Ingester";
 
+    /// <summary>For the level table's kinds: the template with its default numbers.</summary>
+    public static Template Make(GameHost host, AmorphShared shared) => Create(shared);
+
     /// <summary>The body's radius at scale 1: 0.46 world units at the base scale of 4.</summary>
     public const float BodyRadius = 0.115f;
 
     const string Picture = "IngesterSprite";
 
-    public static Template Create(IngesterStats? stats = null, Template? killPointPrefab = null)
+    /// <summary>The template with the level's shared pieces (pop-up, slime, bounce) and these numbers.</summary>
+    public static Template Create(AmorphShared shared, IngesterStats? stats = null)
     {
         var s = stats ?? IngesterStats.Default;
         Template? self = null;
         self = new Template(Name, o =>
         {
             var art = AmorphArt.For(o.Host);
-            AmorphParts.Body(o, "Ingester", AmorphLayers.Ingester, BodyRadius);
+            AmorphParts.Body(o, "Ingester", AmorphLayers.Ingester, BodyRadius, shared.Bouncy);
             o.Transform.LocalScale = new Vector2(IngesterBehaviour.BaseScale);
             var shadow = AmorphParts.Picture(o, "Shadow", art.Shadow, AmorphParts.ShadowOrder, new Vector2(0.01f, -0.015f));
             shadow.Transform.LocalScale = new Vector2(0.27f, 0.15f);
@@ -52,7 +58,7 @@ public static class IngesterTemplate
             {
                 Points = s.Points,
                 CoinProbability = s.CoinProbability,
-                KillPointPrefab = killPointPrefab,
+                KillPointPrefab = shared.PopUp,
                 RotationSpd = s.RotationSpd,
                 WalkingSpd = s.WalkingSpd,
                 Health = s.Health,

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Amorphs.Game.Content.Level;
 using Amorphs.Game.Enemies;
 using Amorphs.Host;
 using Amorphs.Host.Animation;
@@ -28,6 +29,9 @@ public sealed record MelterStats
 public static class MelterTemplate
 {
     public const string Name = "Melter";
+
+    /// <summary>For the level table's kinds: the template with its default numbers.</summary>
+    public static Template Make(GameHost host, AmorphShared shared) => Create(shared);
     public const float BodyRadius = 0.38f;
 
     /// <summary>How far the heat reaches beyond the body.</summary>
@@ -35,13 +39,14 @@ public static class MelterTemplate
 
     const string Picture = "MelterSprite";
 
-    public static Template Create(MelterStats? stats = null, Template? killPointPrefab = null)
+    /// <summary>The template with the level's shared pieces (pop-up, slime, bounce) and these numbers.</summary>
+    public static Template Create(AmorphShared shared, MelterStats? stats = null)
     {
         var s = stats ?? MelterStats.Default;
         return new Template(Name, o =>
         {
             var art = AmorphArt.For(o.Host);
-            AmorphParts.Body(o, "Melter", AmorphLayers.Swallowable, BodyRadius);
+            AmorphParts.Body(o, "Melter", AmorphLayers.Swallowable, BodyRadius, shared.Bouncy);
             AmorphParts.Shadow(o, 0.85f);
             var heat = AmorphParts.Picture(o, "HeatAura", art.MelterHeat, AmorphParts.BackOrder);
             heat.Tag = "Melter";
@@ -70,12 +75,12 @@ public static class MelterTemplate
             {
                 Points = s.Points,
                 CoinProbability = s.CoinProbability,
-                KillPointPrefab = killPointPrefab,
+                KillPointPrefab = shared.PopUp,
                 constantSpeed = s.ConstantSpeed,
                 SlimedSpeed = s.SlimedSpeed,
                 SlimedDuration = s.SlimedDuration,
                 MelterSprite = sprite,
-                SlimedParticle = AmorphParts.Slimed,
+                SlimedParticle = shared.SlimedParticle,
             });
         });
     }

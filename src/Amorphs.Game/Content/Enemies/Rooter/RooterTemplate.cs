@@ -1,4 +1,5 @@
 using System.Numerics;
+using Amorphs.Game.Content.Level;
 using Amorphs.Game.Enemies;
 using Amorphs.Host;
 using Amorphs.Host.Animation;
@@ -38,6 +39,9 @@ public sealed record RooterStats
 public static class RooterTemplate
 {
     public const string Name = "Rooter";
+
+    /// <summary>For the level table's kinds: the template with its default numbers.</summary>
+    public static Template Make(GameHost host, AmorphShared shared) => Create(shared);
     public const float BodyRadius = 0.4f;
     const string Picture = "RooterSprite";
 
@@ -47,13 +51,14 @@ public static class RooterTemplate
     /// <summary>The root's size while tucked in.</summary>
     const float Tucked = 0.2f;
 
-    public static Template Create(RooterStats? stats = null, Template? killPointPrefab = null)
+    /// <summary>The template with the level's shared pieces (pop-up, slime, bounce) and these numbers.</summary>
+    public static Template Create(AmorphShared shared, RooterStats? stats = null)
     {
         var s = stats ?? RooterStats.Default;
         return new Template(Name, o =>
         {
             var art = AmorphArt.For(o.Host);
-            AmorphParts.Body(o, "Rooter", AmorphLayers.Swallowable, BodyRadius);
+            AmorphParts.Body(o, "Rooter", AmorphLayers.Swallowable, BodyRadius, shared.Bouncy);
             var root = AmorphParts.Picture(o, "Root", art.RooterRoot, AmorphParts.GroundOrder);
             root.Tag = "Root";
             root.Layer = AmorphLayers.Swallowable;
@@ -70,7 +75,7 @@ public static class RooterTemplate
             {
                 Points = s.Points,
                 CoinProbability = s.CoinProbability,
-                KillPointPrefab = killPointPrefab,
+                KillPointPrefab = shared.PopUp,
                 RotationSpd = s.RotationSpd,
                 WalkingSpd = s.WalkingSpd,
                 AttackSpd = s.AttackSpd,
@@ -81,7 +86,7 @@ public static class RooterTemplate
                 RootCollider = rootCollider,
                 RooterSprite = sprite,
                 RooterSight = sight,
-                SlimedParticle = AmorphParts.Slimed,
+                SlimedParticle = shared.SlimedParticle,
             });
             root.AddComponent(new RootOnTrigger { RooterScript = rooter });
             sight.AddComponent(new RooterSightTrigger { RooterScript = rooter });

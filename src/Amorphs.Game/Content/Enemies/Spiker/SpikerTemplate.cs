@@ -1,5 +1,7 @@
 using System.Numerics;
+using Amorphs.Game.Content.Level;
 using Amorphs.Game.Enemies;
+using Amorphs.Host;
 using Amorphs.Host.Animation;
 using Amorphs.Host.Physics;
 using Amorphs.Host.Scenes;
@@ -27,17 +29,21 @@ public sealed record SpikerStats
 public static class SpikerTemplate
 {
     public const string Name = "Spiker";
+
+    /// <summary>For the level table's kinds: the template with its default numbers.</summary>
+    public static Template Make(GameHost host, AmorphShared shared) => Create(shared);
     public const float BodyRadius = 0.36f;
     public const float SpikeRadius = 0.46f;
     const string Picture = "SpikerSprite";
 
-    public static Template Create(SpikerStats? stats = null, Template? killPointPrefab = null)
+    /// <summary>The template with the level's shared pieces (pop-up, slime, bounce) and these numbers.</summary>
+    public static Template Create(AmorphShared shared, SpikerStats? stats = null)
     {
         var s = stats ?? SpikerStats.Default;
         return new Template(Name, o =>
         {
             var art = AmorphArt.For(o.Host);
-            var body = AmorphParts.Body(o, "Enemy", AmorphLayers.Swallowable, BodyRadius);
+            var body = AmorphParts.Body(o, "Enemy", AmorphLayers.Swallowable, BodyRadius, shared.Bouncy);
             AmorphParts.Shadow(o, 0.95f);
             AmorphClips.Puddle(o);
             AmorphParts.Picture(o, "Spikes", art.SpikerSpikes, AmorphParts.BackOrder);
@@ -51,14 +57,14 @@ public static class SpikerTemplate
             {
                 Points = s.Points,
                 CoinProbability = s.CoinProbability,
-                KillPointPrefab = killPointPrefab,
+                KillPointPrefab = shared.PopUp,
                 constantSpeed = s.ConstantSpeed,
                 SlimedSpeed = s.SlimedSpeed,
                 SlimedDuration = s.SlimedDuration,
                 GlooperSprite = sprite,
                 BodyHurtBox = body,
                 SpikeHitBox = spikes,
-                SlimedParticle = AmorphParts.Slimed,
+                SlimedParticle = shared.SlimedParticle,
             });
         });
     }
