@@ -1,7 +1,13 @@
+using Amorphs.Bench.Rendering;
 using Amorphs.Bench.Storage;
 using BenchmarkDotNet.Running;
 
+// Plain timed modes first: "--store-worst" measures the worst store write, and "render" is a
+// timed loop in a real window (GL needs the main thread). Everything else is BenchmarkDotNet.
 if (StoreLatency.TryRun(args))
-    return;
+    return 0;
+if (args.Length > 0 && args[0] == "render")
+    return RenderBench.Run(args[1..]);
 
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+return 0;

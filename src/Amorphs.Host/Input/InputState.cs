@@ -1,9 +1,27 @@
+using System.Numerics;
+using Raylib_cs;
+
 namespace Amorphs.Host.Input;
 
-/// <summary>Keyboard, pointer and gamepad state for this frame, and the on-screen joystick.</summary>
+/// <summary>
+/// Keyboard, pointer and gamepad state for this frame. It is read at the very start of each
+/// frame: in a window from the window library, and always from whatever was injected since
+/// the last frame (tests and headless runs drive the game only through injection). "Pressed"
+/// and "released" hold for the one frame in which the change was seen; a press and release
+/// injected in the same frame report both, with the key up at the end.
+/// The pointer is in virtual-resolution canvas pixels (top left origin, y down).
+/// </summary>
 public sealed class InputState : HostSystem
 {
     readonly GameHost _host;
+
+    // Two layers, merged per query: what the window reported and what was injected.
+    readonly Layer _polled = new(), _injected = new();
+    readonly List<InputEvent> _queue = new();
+    readonly List<InputEvent> _applying = new();
+    Vector2 _pointer = new(-1, -1);
+    bool _injectedGamepad;
+    bool _polledGamepad;
 
     internal InputState(GameHost host) => _host = host;
 
@@ -22,4 +40,288 @@ public sealed class InputState : HostSystem
     public float ViewportOffsetY { get; private set; }
 
     public float ViewportScale { get; private set; } = 1;
+
+    /// <summary>A window position in virtual canvas pixels, through the current viewport.</summary>
+    public Vector2 WindowToVirtual(Vector2 window) =>
+        new((window.X - ViewportOffsetX) / ViewportScale, (window.Y - ViewportOffsetY) / ViewportScale);
+
+    // ---- queries --------------------------------------------------------------------------
+
+    /// <summary>The key is held now.</summary>
+    public bool IsKeyDown(Key key) => _polled.Keys[(int)key].Down || _injected.Keys[(int)key].Down;
+
+    /// <summary>The key went down in this frame.</summary>
+    public bool IsKeyPressed(Key key) => _polled.Keys[(int)key].Pressed || _injected.Keys[(int)key].Pressed;
+
+    /// <summary>The key came up in this frame.</summary>
+    public bool IsKeyReleased(Key key) => _polled.Keys[(int)key].Released || _injected.Keys[(int)key].Released;
+
+    /// <summary>Some key went down in this frame.</summary>
+    public bool AnyKeyPressed { get; private set; }
+
+    /// <summary>The pointer (mouse or first touch) in virtual canvas pixels; off screen until it first moves.</summary>
+    public Vector2 PointerPosition => _pointer;
+
+    public bool IsPointerDown => _polled.Pointer.Down || _injected.Pointer.Down;
+
+    public bool IsPointerPressed => _polled.Pointer.Pressed || _injected.Pointer.Pressed;
+
+    public bool IsPointerReleased => _polled.Pointer.Released || _injected.Pointer.Released;
+
+    public bool IsGamepadConnected => _polledGamepad || _injectedGamepad;
+
+    public bool IsButtonDown(GamepadButton b) => _polled.Buttons[(int)b].Down || _injected.Buttons[(int)b].Down;
+
+    public bool IsButtonPressed(GamepadButton b) => _polled.Buttons[(int)b].Pressed || _injected.Buttons[(int)b].Pressed;
+
+    public bool IsButtonReleased(GamepadButton b) => _polled.Buttons[(int)b].Released || _injected.Buttons[(int)b].Released;
+
+    /// <summary>Some gamepad button went down in this frame.</summary>
+    public bool AnyButtonPressed { get; private set; }
+
+    /// <summary>The axis value (sticks -1..1 with up positive, triggers 0..1); the larger of window and injection.</summary>
+    public float GetAxis(GamepadAxis axis)
+    {
+        float a = _polled.Axes[(int)axis], b = _injected.Axes[(int)axis];
+        return MathF.Abs(a) >= MathF.Abs(b) ? a : b;
+    }
+
+    public Vector2 LeftStick => new(GetAxis(GamepadAxis.LeftX), GetAxis(GamepadAxis.LeftY));
+
+    public Vector2 RightStick => new(GetAxis(GamepadAxis.RightX), GetAxis(GamepadAxis.RightY));
+
+    // ---- injection (tests, headless runs, scripted input) ---------------------------------------
+
+    public void InjectKeyDown(Key key) => _queue.Add(new InputEvent(EventKind.Key, (int)key, true));
+
+    public void InjectKeyUp(Key key) => _queue.Add(new InputEvent(EventKind.Key, (int)key, false));
+
+    /// <summary>Down and up in the same frame: pressed and released both report true in it.</summary>
+    public void InjectKeyTap(Key key)
+    {
+        InjectKeyDown(key);
+        InjectKeyUp(key);
+    }
+
+    public void InjectPointerMove(Vector2 canvasPoint) => _queue.Add(new InputEvent(EventKind.PointerMove, 0, false, canvasPoint));
+
+    public void InjectPointerDown(Vector2 canvasPoint)
+    {
+        InjectPointerMove(canvasPoint);
+        _queue.Add(new InputEvent(EventKind.Pointer, 0, true));
+    }
+
+    public void InjectPointerUp() => _queue.Add(new InputEvent(EventKind.Pointer, 0, false));
+
+    public void InjectPointerUp(Vector2 canvasPoint)
+    {
+        InjectPointerMove(canvasPoint);
+        InjectPointerUp();
+    }
+
+    /// <summary>A press and release at one point, both seen in the next frame.</summary>
+    public void InjectClick(Vector2 canvasPoint)
+    {
+        InjectPointerDown(canvasPoint);
+        InjectPointerUp();
+    }
+
+    public void InjectGamepadConnected(bool connected) => _queue.Add(new InputEvent(EventKind.Connect, 0, connected));
+
+    public void InjectButtonDown(GamepadButton b) => _queue.Add(new InputEvent(EventKind.Button, (int)b, true));
+
+    public void InjectButtonUp(GamepadButton b) => _queue.Add(new InputEvent(EventKind.Button, (int)b, false));
+
+    public void InjectButtonTap(GamepadButton b)
+    {
+        InjectButtonDown(b);
+        InjectButtonUp(b);
+    }
+
+    /// <summary>Holds the axis at <paramref name="value"/> until injected again (clamped to its range).</summary>
+    public void InjectAxis(GamepadAxis axis, float value) =>
+        _queue.Add(new InputEvent(EventKind.Axis, (int)axis, false, default, value));
+
+    /// <summary>Releases every injected key, button, axis and the pointer in the next frame.</summary>
+    public void ReleaseAllInjected() => _queue.Add(new InputEvent(EventKind.ReleaseAll, 0, false));
+
+    // ---- the frame ----------------------------------------------------------------------------
+
+    protected internal override void BeginFrame(float frameSeconds)
+    {
+        _polled.BeginFrame();
+        _injected.BeginFrame();
+        if (!_host.Headless && Raylib.IsWindowReady())
+            Poll();
+        ApplyInjected();
+        AnyKeyPressed = _polled.AnyKeyPressed || _injected.AnyKeyPressed;
+        AnyButtonPressed = _polled.AnyButtonPressed || _injected.AnyButtonPressed;
+    }
+
+    void ApplyInjected()
+    {
+        if (_queue.Count == 0)
+            return;
+        // Events injected by a handler while these apply wait for the next frame.
+        _applying.AddRange(_queue);
+        _queue.Clear();
+        foreach (var e in _applying)
+        {
+            switch (e.Kind)
+            {
+                case EventKind.Key:
+                    _injected.SetKey(e.Code, e.Down);
+                    break;
+                case EventKind.Button:
+                    _injected.SetButton(e.Code, e.Down);
+                    break;
+                case EventKind.Pointer:
+                    _injected.Pointer.Set(e.Down);
+                    break;
+                case EventKind.PointerMove:
+                    _pointer = e.Position;
+                    break;
+                case EventKind.Axis:
+                    _injected.Axes[e.Code] = e.Code >= (int)GamepadAxis.LeftTrigger
+                        ? Math.Clamp(e.Value, 0f, 1f)
+                        : Math.Clamp(e.Value, -1f, 1f);
+                    break;
+                case EventKind.Connect:
+                    _injectedGamepad = e.Down;
+                    break;
+                case EventKind.ReleaseAll:
+                    _injected.ReleaseAll();
+                    break;
+            }
+        }
+        _applying.Clear();
+    }
+
+    void Poll()
+    {
+        var keys = RaylibInputMap.Keys;
+        for (int i = 1; i < keys.Length; i++)
+        {
+            bool down = Raylib.IsKeyDown(keys[i]);
+            // A tap shorter than a frame shows only as a press event.
+            if (!down && Raylib.IsKeyPressed(keys[i]))
+            {
+                _polled.SetKey(i, true);
+                _polled.SetKey(i, false);
+            }
+            else
+            {
+                _polled.SetKey(i, down);
+            }
+        }
+
+        int touches = Raylib.GetTouchPointCount();
+        var window = touches > 0 ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
+        bool pointerDown = Raylib.IsMouseButtonDown(MouseButton.Left) || touches > 0;
+        if (!pointerDown && Raylib.IsMouseButtonPressed(MouseButton.Left))
+        {
+            _polled.Pointer.Set(true);
+            _polled.Pointer.Set(false);
+        }
+        else
+        {
+            _polled.Pointer.Set(pointerDown);
+        }
+        var virt = WindowToVirtual(window);
+        if (virt != _lastPolledPointer)
+        {
+            _pointer = virt;
+            _lastPolledPointer = virt;
+        }
+
+        _polledGamepad = Raylib.IsGamepadAvailable(0);
+        if (!_polledGamepad)
+        {
+            _polled.ReleaseButtonsAndAxes();
+            return;
+        }
+        var buttons = RaylibInputMap.Buttons;
+        for (int i = 0; i < buttons.Length; i++)
+            _polled.SetButton(i, Raylib.IsGamepadButtonDown(0, buttons[i]));
+        var axes = RaylibInputMap.Axes;
+        for (int i = 0; i < axes.Length; i++)
+        {
+            float v = Raylib.GetGamepadAxisMovement(0, axes[i]);
+            // The library reports sticks with down positive and triggers from -1 (rest) to 1.
+            _polled.Axes[i] = i switch
+            {
+                (int)GamepadAxis.LeftY or (int)GamepadAxis.RightY => -v,
+                (int)GamepadAxis.LeftTrigger or (int)GamepadAxis.RightTrigger => Math.Clamp((v + 1f) * 0.5f, 0f, 1f),
+                _ => v,
+            };
+        }
+    }
+
+    Vector2 _lastPolledPointer = new(float.NaN, float.NaN);
+
+    // ---- state -----------------------------------------------------------------------------------
+
+    enum EventKind : byte { Key, Button, Pointer, PointerMove, Axis, Connect, ReleaseAll }
+
+    readonly record struct InputEvent(EventKind Kind, int Code, bool Down, Vector2 Position = default, float Value = 0);
+
+    struct Control
+    {
+        public bool Down, Pressed, Released;
+
+        public void Set(bool down)
+        {
+            if (down && !Down)
+                Pressed = true;
+            else if (!down && Down)
+                Released = true;
+            Down = down;
+        }
+    }
+
+    sealed class Layer
+    {
+        public readonly Control[] Keys = new Control[RaylibInputMap.KeyCount];
+        public readonly Control[] Buttons = new Control[RaylibInputMap.ButtonCount];
+        public readonly float[] Axes = new float[RaylibInputMap.AxisCount];
+        public Control Pointer;
+        public bool AnyKeyPressed, AnyButtonPressed;
+
+        public void BeginFrame()
+        {
+            for (int i = 0; i < Keys.Length; i++)
+                Keys[i].Pressed = Keys[i].Released = false;
+            for (int i = 0; i < Buttons.Length; i++)
+                Buttons[i].Pressed = Buttons[i].Released = false;
+            Pointer.Pressed = Pointer.Released = false;
+            AnyKeyPressed = AnyButtonPressed = false;
+        }
+
+        public void SetKey(int i, bool down)
+        {
+            Keys[i].Set(down);
+            AnyKeyPressed |= Keys[i].Pressed;
+        }
+
+        public void SetButton(int i, bool down)
+        {
+            Buttons[i].Set(down);
+            AnyButtonPressed |= Buttons[i].Pressed;
+        }
+
+        public void ReleaseButtonsAndAxes()
+        {
+            for (int i = 0; i < Buttons.Length; i++)
+                Buttons[i].Set(false);
+            Array.Clear(Axes);
+        }
+
+        public void ReleaseAll()
+        {
+            for (int i = 0; i < Keys.Length; i++)
+                Keys[i].Set(false);
+            Pointer.Set(false);
+            ReleaseButtonsAndAxes();
+        }
+    }
 }

@@ -1,19 +1,54 @@
+using Raylib_cs;
+
 namespace Amorphs.Host.Rendering;
 
 /// <summary>
 /// Draws one frame of a host (world, then interface) into the current render target at
-/// the virtual resolution. Only the window calls it; headless runs never draw.
+/// the virtual resolution. Only the window calls it, inside its texture or drawing mode;
+/// headless runs never draw. A render texture drawn to the window needs a negative source
+/// height, or the frame shows upside down.
 /// </summary>
 public sealed class FrameRenderer
 {
     readonly GameHost _host;
+    readonly FrameComposer _composer;
+    RaylibPainter? _painter;
 
-    public FrameRenderer(GameHost host) => _host = host;
+    public FrameRenderer(GameHost host)
+    {
+        _host = host;
+        _composer = new FrameComposer(host);
+    }
 
     public GameHost Host => _host;
 
+    /// <summary>A .ttf or .otf to draw texts with; null asks fontconfig for the system's sans-serif. Set before the first draw.</summary>
+    public string? FontFile { get; set; }
+
+    /// <summary>True once texts draw with a font file rather than the built-in pixel font (known after the first text).</summary>
+    public bool UsesSystemFont => _painter?.Fonts.HasSystemFont ?? false;
+
     public void Draw()
     {
-        Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(24, 20, 37, 255));
+        // Headless hosts never reach the window library, not even to ask about a window.
+        if (_host.Headless || !Raylib.IsWindowReady())
+            return;
+        _painter ??= new RaylibPainter(new FontBook(_host.Log, FontFile));
+        _painter.BeginFrame();
+        try
+        {
+            _composer.Compose(_painter);
+        }
+        finally
+        {
+            _painter.EndFrame();
+        }
+    }
+
+    /// <summary>Gives back textures and fonts; call before the window closes.</summary>
+    public void Unload()
+    {
+        _painter?.Unload(_host.Sprites.All);
+        _painter = null;
     }
 }

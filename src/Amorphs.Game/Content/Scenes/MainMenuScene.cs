@@ -1,4 +1,7 @@
+using System.Numerics;
 using Amorphs.Host;
+using Amorphs.Host.Interface;
+using UiKit = Amorphs.Host.Interface.Ui;
 
 namespace Amorphs.Game.Content.Scenes;
 
@@ -12,8 +15,8 @@ public static class MainMenuScene
 
     public static void Build(GameHost host)
     {
-        // PLACEHOLDER: the title text component (content: Title) goes on this object once
-        // the interface toolkit has texts; the real menu replaces the whole scene.
-        host.CreateObject("MainMenuTitle");
+        // The real menu replaces this scene; until then the player sees at least the name.
+        var canvas = UiKit.Canvas(host);
+        UiKit.Text(canvas.GameObject, "MainMenuTitle", Title, 96, UiAnchor.Center, Vector2.Zero, new Vector2(900, 160), Color.FromHex(0xB8F28C));
     }
 }

@@ -226,6 +226,7 @@ public sealed class GameWindow : IDisposable
         if (!_open)
             return;
         _open = false;
+        _renderer.Unload();
         UnloadRenderTexture(_target);
         CloseWindow();
         _scratch?.Leave();
