@@ -20,7 +20,7 @@ public static class PopUpTemplate
             root.AddComponent(new UiRect { Size = new Vector2(180, 70) });
             root.AddComponent(new KillPointScript());
             var label = root.CreateChild("Label");
-            label.AddComponent(new UiRect().Stretch());
+            label.AddComponent(new UiRect()).Stretch();
             label.AddComponent(new Text
             {
                 Content = "",

@@ -16,5 +16,6 @@ public static class GameScenes
     {
         host.Scenes.Register(LoadingScene.Name, LoadingScene.Build);
         host.Scenes.Register(MainMenuScene.Name, MainMenuScene.Build);
+        host.Scenes.Register(Level.Level0Scene.Name, Level.Level0Scene.Build);
     }
 }
