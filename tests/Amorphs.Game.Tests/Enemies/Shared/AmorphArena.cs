@@ -119,7 +119,7 @@ public sealed class AmorphArena : IDisposable
         o.AddComponent(new RigidBody { FreezeRotation = true, LinearDrag = 8f });
         o.AddComponent(new BoxCollider { Size = new Vector2(size) });
         o.AddComponent<MessageLog>();
-        return o.AddComponent(new PlayerBehaviour { speed = 0f, StunDuration = 1f, SlimedSpeed = 0f, SlimedDuration = 1f, LvlManager = Level });
+        return o.AddComponent(new PlayerBehaviour { speed = 1f, StunDuration = 1f, SlimedSpeed = 0f, SlimedDuration = 1f, LvlManager = Level });
     }
 
     public static List<string> Received(GameObject o) => o.GetComponentInParent<MessageLog>()!.Received;
