@@ -16,6 +16,9 @@ public sealed partial class IngesterBehaviour
 
     bool _reportedBadSize;
 
+    // Set on the pieces of a split that reached the limit: they would split again at their own start.
+    bool _splitStopped;
+
     /// <summary>Why an Ingester with these numbers cannot size or split itself safely; null when they are sound.</summary>
     public static string? CheckSizeData(float health, float maxHealth, float healthSizeProportion)
     {
@@ -54,8 +57,9 @@ public sealed partial class IngesterBehaviour
         Transform.LocalScale = new Vector2(s, s);
         if (Health <= MaxHealth)
             return;
-        if (!(MaxHealth > 0f) || splitDepth > MaxSplitDepth)
+        if (!(MaxHealth > 0f) || splitDepth > MaxSplitDepth || _splitStopped)
         {
+            _splitStopped = true;
             ReportBadSize();
             return;
         }
