@@ -97,9 +97,9 @@ internal static class LevelLook
         using (var s = new Stage(quiet))
         {
             s.Frames(10);
-            s.Slimer(new Vector2(1.0f, 0f), 10);
-            s.Slimer(new Vector2(0.7f, 0.75f), 20);
-            s.Slimer(new Vector2(0.7f, -0.75f), 30);
+            s.Slimer(new Vector2(1.05f, 0f), 10);
+            s.Slimer(new Vector2(0.6f, 0.85f), 20);
+            s.Slimer(new Vector2(0.6f, -0.85f), 30);
             s.Frames(5);
             s.Parts.Player.AtkBtnPressed();
             s.Frames(6);

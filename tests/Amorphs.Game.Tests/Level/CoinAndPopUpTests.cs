@@ -93,7 +93,7 @@ public sealed class CoinAndPopUpTests
         multiplier.WriteMultiplier(3);
         w.Frames(1);
 
-        Assert.Equal(("20", 30, Color.White), (points.KpText!.Content, points.KpText.FontSize, points.KpText.Color));
+        Assert.Equal(("20", 30, PopUpTemplate.PointsColor), (points.KpText!.Content, points.KpText.FontSize, points.KpText.Color));
         Assert.Equal(("x3", 45, new Color(1.0f, 0.9215686f, 0.0156863f, 1.0f)), (multiplier.KpText!.Content, multiplier.KpText.FontSize, multiplier.KpText.Color));
         var expected = w.Host.Interface.MainCamera!.WorldToCanvas(target.Transform.Position);
         var placed = points.GetComponent<UiRect>()!.CanvasPosition;

@@ -103,7 +103,7 @@ public sealed class PlayerSlashTests
     public void The_kills_of_one_slash_report_their_points_times_their_count(int[] points, int reported, string? multiplier)
     {
         using var w = new LevelWorld();
-        Vector2[] places = { new(1.0f, 0f), new(0.7f, 0.75f), new(0.7f, -0.75f) };
+        Vector2[] places = { new(1.05f, 0f), new(0.6f, 0.85f), new(0.6f, -0.85f) };
         for (int i = 0; i < points.Length; i++)
             w.Slimer(places[i], points[i]);
         w.Frames(3);

@@ -45,7 +45,7 @@ internal static class AmorphSprites
             c.DrawLine(centre + new Vector2(31, -6), centre + new Vector2(31, 6), 3f, ink);
         else
             c.DrawArc(centre + new Vector2(26, 0), 8, -55f, 55f, 3f, ink);
-    }, 128f);
+    }, 112f);
 
     public static Sprite Splat(SpriteLibrary lib) => lib.Create("level/splat", 128, 96, c =>
     {

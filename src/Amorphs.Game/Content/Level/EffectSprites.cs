@@ -13,20 +13,20 @@ internal static class EffectSprites
     /// A crescent along the slash's reach: a soft glow, a coloured band and a bright edge, each
     /// a little shorter than the one below so the ends taper.
     /// </summary>
-    public static Sprite Slash(SpriteLibrary lib, string name, SlashShape shape, Color core, Color glow)
+    public static Sprite Slash(SpriteLibrary lib, string name, SlashShape shape, Color core, Color glow, float strength = 1f)
     {
         int size = (int)MathF.Ceiling(2f * (shape.Radius + 0.35f) * SlashPpu);
         return lib.Create(name, size, size, c =>
         {
             float r = shape.Radius * SlashPpu;
             float a = shape.HalfAngle;
-            c.DrawArc(c.Center, r * 0.72f, -a, a, r * 0.5f, glow.WithAlpha(0.16f), 6f);
+            c.DrawArc(c.Center, r * 0.72f, -a, a, r * 0.5f, glow.WithAlpha(0.16f * strength), 6f);
             for (int k = 0; k < 4; k++)
             {
                 float span = a * (1f - k * 0.16f);
-                c.DrawArc(c.Center, r * (0.8f + k * 0.035f), -span, span, r * (0.1f + k * 0.05f), glow.WithAlpha(0.22f + k * 0.12f), 2f);
+                c.DrawArc(c.Center, r * (0.8f + k * 0.035f), -span, span, r * (0.1f + k * 0.05f), glow.WithAlpha(MathF.Min(1f, (0.22f + k * 0.12f) * strength)), 2f);
             }
-            c.DrawArc(c.Center, r * 0.93f, -a * 0.8f, a * 0.8f, MathF.Max(3f, r * 0.07f), core, 1.5f);
+            c.DrawArc(c.Center, r * 0.93f, -a * 0.8f, a * 0.8f, MathF.Max(4f, r * 0.08f), core, 1.5f);
         }, SlashPpu);
     }
 
@@ -72,7 +72,7 @@ internal static class EffectSprites
         c.StrokeCircle(centre, 14, 2f, Color.FromHex(0xfff2b0).WithAlpha(0.85f));
         c.FillBlob(centre + new Vector2(0, 1), 7f, new BlobShape(4, 0.15f), Color.FromHex(0xc98416));
         c.FillEllipse(centre + new Vector2(-8, -10), new Vector2(5, 3), Color.White.WithAlpha(0.7f));
-    }, 128f);
+    }, 96f);
 
     public static Sprite Sparkle(SpriteLibrary lib) => lib.Create("level/sparkle", 64, 64, c =>
     {

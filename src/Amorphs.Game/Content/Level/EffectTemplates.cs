@@ -32,12 +32,12 @@ public static class EffectTemplates
             root.AddComponent(new ParticleEmitter
             {
                 Sprite = art.SlimeDrop,
-                Rate = 16f,
+                Rate = 24f,
                 Duration = seconds,
                 Loop = false,
                 StartLifetime = new FloatRange(0.5f, 0.9f),
                 StartSpeed = new FloatRange(0.4f, 1.1f),
-                StartSize = new FloatRange(0.12f, 0.22f),
+                StartSize = new FloatRange(0.18f, 0.3f),
                 Direction = 270f,
                 Spread = 70f,
                 ShapeRadius = 0.3f,

@@ -31,9 +31,9 @@ public sealed class LevelArt
             CharacterSprites.Osvaldo(lib),
         };
         Pointer = EffectSprites.Pointer(lib);
-        SmallSlash = EffectSprites.Slash(lib, "level/slash-small", SlashShapes.Small, new Color(0.92f, 0.97f, 1f), new Color(0.55f, 0.75f, 1f));
+        SmallSlash = EffectSprites.Slash(lib, "level/slash-small", SlashShapes.Small, Color.White, new Color(0.7f, 0.85f, 1f), 1.6f);
         MediumSlash = EffectSprites.Slash(lib, "level/slash-medium", SlashShapes.Medium, new Color(0.75f, 1f, 1f), new Color(0.1f, 0.8f, 0.95f));
-        LargeSlash = EffectSprites.Slash(lib, "level/slash-large", SlashShapes.Large, new Color(1f, 0.97f, 0.7f), new Color(1f, 0.62f, 0.1f));
+        LargeSlash = EffectSprites.Slash(lib, "level/slash-large", SlashShapes.Large, new Color(1f, 0.97f, 0.7f), new Color(1f, 0.62f, 0.1f), 0.85f);
         ChargeRing = lib.Ring("level/charge-ring", 96, 7f, Color.White, 80f);
         StunStars = EffectSprites.StunStars(lib);
         SlimeDrop = lib.Glow("level/slime-drop", 24, new Color(0.45f, 0.95f, 0.35f), 100f);

@@ -12,6 +12,9 @@ public static class PopUpTemplate
 {
     public const string Name = "KillPoints";
 
+    /// <summary>The template's own text colour, which points keep (a multiplier turns itself yellow).</summary>
+    public static readonly Color PointsColor = Color.FromHex(0xfff6d8);
+
     public static Template Create(GameHost host)
     {
         var anims = LevelAnimations.For(host);
@@ -25,7 +28,7 @@ public static class PopUpTemplate
             {
                 Content = "",
                 FontSize = 30,
-                Color = Color.White,
+                Color = PointsColor,
                 OutlineWidth = 3f,
             });
             root.AddComponent(new SimpleAnimation { Clip = anims.PopUp });

@@ -16,7 +16,7 @@ public static class SlimerTemplate
 {
     public const string Name = "Slimer";
 
-    public const float Radius = 0.4f;
+    public const float Radius = 0.45f;
 
     public static Template Create(GameHost host, AmorphShared shared)
     {
@@ -28,8 +28,8 @@ public static class SlimerTemplate
             root.Layer = LevelLayers.Amorphs;
             root.AddComponent(new RigidBody { Mass = 1f, LinearDrag = 0f, FreezeRotation = true });
             root.AddComponent(new CircleCollider { Radius = Radius, Material = shared.Bouncy });
-            var shadow = root.CreateChild("Shadow", new Vector2(0.02f, -0.3f));
-            shadow.Transform.LocalScale = new Vector2(1.1f, 1.2f);
+            var shadow = root.CreateChild("Shadow", new Vector2(0.02f, -0.34f));
+            shadow.Transform.LocalScale = new Vector2(1.25f, 1.35f);
             shadow.AddComponent(new SpriteRenderer { Sprite = art.Shadow, SortingOrder = -10 });
             var sprite = root.CreateChild("SlimerSprite");
             sprite.CreateChild("Body").AddComponent(new SpriteRenderer { Sprite = art.Slimer, SortingOrder = 5 });
