@@ -9,6 +9,12 @@ public static class AmorphTemplates
     static readonly Dictionary<string, Func<GameHost, AmorphShared, Template>> Kinds = new()
     {
         [SlimerTemplate.Name] = SlimerTemplate.Create,
+        [Enemies.GlooperTemplate.Name] = Enemies.GlooperTemplate.Make,
+        [Enemies.MelterTemplate.Name] = Enemies.MelterTemplate.Make,
+        [Enemies.SpikerTemplate.Name] = Enemies.SpikerTemplate.Make,
+        [Enemies.HunterTemplate.Name] = Enemies.HunterTemplate.Make,
+        [Enemies.RooterTemplate.Name] = Enemies.RooterTemplate.Make,
+        [Enemies.IngesterTemplate.Name] = Enemies.IngesterTemplate.Make,
     };
 
     public static IEnumerable<string> KindNames => Kinds.Keys;

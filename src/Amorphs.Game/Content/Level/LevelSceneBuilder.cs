@@ -63,6 +63,8 @@ public static class LevelSceneBuilder
             shares.Add(e.Percentage);
         }
 
+        var (checkedTypes, checkedShares) = Levels.LevelDataCheck.Check(host, level.SceneName, types, shares);
+
         var managerObject = host.CreateObject(LevelManager.ObjectName);
         var manager = managerObject.AddComponent(new LevelManager
         {
@@ -74,8 +76,8 @@ public static class LevelSceneBuilder
             SpawnTimeDispersion = level.SpawnTimeDispersion,
             EnemiesPerWave = level.EnemiesPerWave,
             EpwDispersion = level.EpwDispersion,
-            EnemyTypes = types.ToArray(),
-            EnemyTypeSpwnPercentage = shares.ToArray(),
+            EnemyTypes = checkedTypes,
+            EnemyTypeSpwnPercentage = checkedShares,
             CoinPref = coin,
             ScreenOffsetX = level.ScreenOffsetX,
             ScreenOffsetY = level.ScreenOffsetY,
@@ -100,6 +102,7 @@ public static class LevelSceneBuilder
 
         // Walls that hold the player on the field; amorphs pass through them.
         host.Physics.SetLayerCollision(LevelLayers.PlayerWalls, LevelLayers.Amorphs, false);
+        Enemies.AmorphLayers.Configure(host.Physics);
         float w = LevelArt.ArenaHalfWidth, h = LevelArt.ArenaHalfHeight, t = 1f;
         Wall(host, "WallTop", new Vector2(0, h + t / 2), new Vector2(2 * w + 2 * t, t));
         Wall(host, "WallBottom", new Vector2(0, -h - t / 2), new Vector2(2 * w + 2 * t, t));

@@ -52,7 +52,107 @@ public static class LevelTable
         Enemies = new[] { new EnemySpawn("Slimer", 100) },
     };
 
-    public static IReadOnlyList<LevelSettings> All { get; } = new[] { Level0 };
+    // Each later level brings one new kind in beside those already met, a longer target, a
+    // higher cap and quicker waves. The last one's next level is itself: a win there unlocks
+    // nothing new, and the next-level button replays the hardest level.
+    public static readonly LevelSettings Level1 = new()
+    {
+        SceneName = "Level1",
+        KillToWin = 25,
+        NextLvlName = "Level2",
+        EnemyUnlocked = "Glooper",
+        MaxEnemiesOnScreen = 8,
+        SpawnTime = 3.0f,
+        SpawnTimeDispersion = 0.8f,
+        EnemiesPerWave = 3,
+        EpwDispersion = 1,
+        Enemies = new[] { new EnemySpawn("Slimer", 60), new EnemySpawn("Glooper", 40) },
+    };
+
+    public static readonly LevelSettings Level2 = new()
+    {
+        SceneName = "Level2",
+        KillToWin = 30,
+        NextLvlName = "Level3",
+        EnemyUnlocked = "Melter",
+        MaxEnemiesOnScreen = 9,
+        SpawnTime = 2.9f,
+        SpawnTimeDispersion = 0.7f,
+        EnemiesPerWave = 4,
+        EpwDispersion = 1,
+        Enemies = new[] { new EnemySpawn("Slimer", 40), new EnemySpawn("Glooper", 35), new EnemySpawn("Melter", 25) },
+    };
+
+    public static readonly LevelSettings Level3 = new()
+    {
+        SceneName = "Level3",
+        KillToWin = 35,
+        NextLvlName = "Level4",
+        EnemyUnlocked = "Spiker",
+        MaxEnemiesOnScreen = 10,
+        SpawnTime = 2.8f,
+        SpawnTimeDispersion = 0.7f,
+        EnemiesPerWave = 4,
+        EpwDispersion = 1,
+        Enemies = new[] { new EnemySpawn("Slimer", 30), new EnemySpawn("Glooper", 25), new EnemySpawn("Melter", 20), new EnemySpawn("Spiker", 25) },
+    };
+
+    public static readonly LevelSettings Level4 = new()
+    {
+        SceneName = "Level4",
+        KillToWin = 40,
+        NextLvlName = "Level5",
+        EnemyUnlocked = "Hunter",
+        MaxEnemiesOnScreen = 11,
+        SpawnTime = 2.7f,
+        SpawnTimeDispersion = 0.6f,
+        EnemiesPerWave = 4,
+        EpwDispersion = 2,
+        Enemies = new[]
+        {
+            new EnemySpawn("Slimer", 25), new EnemySpawn("Glooper", 20), new EnemySpawn("Melter", 15),
+            new EnemySpawn("Spiker", 15), new EnemySpawn("Hunter", 25),
+        },
+    };
+
+    public static readonly LevelSettings Level5 = new()
+    {
+        SceneName = "Level5",
+        KillToWin = 45,
+        NextLvlName = "Level6",
+        EnemyUnlocked = "Rooter",
+        MaxEnemiesOnScreen = 12,
+        SpawnTime = 2.6f,
+        SpawnTimeDispersion = 0.6f,
+        EnemiesPerWave = 5,
+        EpwDispersion = 2,
+        Enemies = new[]
+        {
+            new EnemySpawn("Slimer", 20), new EnemySpawn("Glooper", 15), new EnemySpawn("Melter", 15),
+            new EnemySpawn("Spiker", 15), new EnemySpawn("Hunter", 15), new EnemySpawn("Rooter", 20),
+        },
+    };
+
+    public static readonly LevelSettings Level6 = new()
+    {
+        SceneName = "Level6",
+        KillToWin = 50,
+        NextLvlName = "Level6",
+        EnemyUnlocked = "Ingester",
+        MaxEnemiesOnScreen = 13,
+        SpawnTime = 2.5f,
+        SpawnTimeDispersion = 0.5f,
+        EnemiesPerWave = 5,
+        EpwDispersion = 2,
+        Enemies = new[]
+        {
+            new EnemySpawn("Slimer", 20), new EnemySpawn("Glooper", 15), new EnemySpawn("Melter", 10),
+            new EnemySpawn("Spiker", 10), new EnemySpawn("Hunter", 15), new EnemySpawn("Rooter", 15),
+            new EnemySpawn("Ingester", 15),
+        },
+    };
+
+    public static IReadOnlyList<LevelSettings> All { get; } = new[] { Level0, Level1, Level2, Level3, Level4, Level5, Level6 };
 
     public static LevelSettings? Find(string sceneName)
     {

@@ -1,0 +1,62 @@
+using Amorphs.Game.Content.Level;
+using Amorphs.Game.Content.Records;
+using Amorphs.Game.Tests.Level;
+using Amorphs.Game.Tests.Support;
+using Amorphs.Host.Logging;
+
+namespace Amorphs.Game.Tests.Levels;
+
+[Collection(GameStaticsCollection.Name)]
+public sealed class CampaignTests
+{
+    public static TheoryData<int> LaterLevels() => new() { 1, 2, 3, 4, 5, 6 };
+
+    [Theory]
+    [MemberData(nameof(LaterLevels))]
+    public void Each_level_brings_in_the_amorph_it_unlocks_beside_those_met_before(int index)
+    {
+        var level = LevelTable.All[index];
+        Assert.Equal("Level" + index, level.SceneName);
+        Assert.Equal(AmorphRecords.Create()[index].AmorphName, level.EnemyUnlocked);
+        Assert.Equal(index < LevelRecords.Count - 1 ? "Level" + (index + 1) : level.SceneName, level.NextLvlName);
+        Assert.Equal(100, level.Enemies.Sum(e => e.Percentage));
+
+        var metBefore = LevelTable.All.Take(index).SelectMany(l => l.Enemies).Select(e => e.Kind).ToHashSet();
+        var kinds = level.Enemies.Select(e => e.Kind).ToList();
+        Assert.Equal(new[] { level.EnemyUnlocked }, kinds.Except(metBefore));
+        Assert.Subset(kinds.ToHashSet(), metBefore);
+
+        var before = LevelTable.All[index - 1];
+        Assert.True(level.KillToWin > before.KillToWin && level.MaxEnemiesOnScreen > before.MaxEnemiesOnScreen);
+        Assert.True(level.SpawnTime < before.SpawnTime);
+    }
+
+    [Theory]
+    [MemberData(nameof(LaterLevels))]
+    public void Each_level_loads_with_all_its_kinds_and_plays_without_an_error(int index)
+    {
+        var settings = LevelTable.All[index];
+        using var w = new LevelWorld(settings);
+        Assert.Equal(settings.Enemies.Count, w.Level.EnemyTypes.Length);
+        Assert.Equal(settings.Enemies.Select(e => e.Kind), w.Level.EnemyTypes.Select(t => t.Name));
+        Assert.Empty(w.Lines(LogLevel.Warning));
+
+        w.Seconds(25f);
+        Assert.Empty(w.Lines(LogLevel.Error));
+        Assert.NotEmpty(w.Level.EnemiesListed);
+    }
+
+    [Fact]
+    public void A_win_of_the_last_level_unlocks_its_amorph_and_leaves_the_levels_as_they_were()
+    {
+        var last = LevelTable.All[^1];
+        using var w = new LevelWorld(last with { MaxEnemiesOnScreen = 0 });
+        w.Manager.UnlockLvl(last.SceneName);
+        w.Log.ClearCaptured();
+        w.Level.AddLevelProgression(last.KillToWin, 500);
+        Assert.True(w.Manager.IsAmorphUnlocked("Ingester"));
+        Assert.Equal(last.SceneName, w.Manager.GetLastLevelUnlocked());
+        Assert.Equal(500, w.Manager.GetHighScore(last.SceneName));
+        Assert.Empty(w.Lines(LogLevel.Warning));
+    }
+}
