@@ -1,11 +1,9 @@
-using System.Collections;
 using System.Numerics;
 using Amorphs.Game.Audio;
 using Amorphs.Game.Level;
 using Amorphs.Host.Animation;
 using Amorphs.Host.Physics;
 using Amorphs.Host.Scenes;
-using Amorphs.Host.Time;
 using Transform = Amorphs.Host.Scenes.Transform;
 
 namespace Amorphs.Game.Enemies;
@@ -71,7 +69,13 @@ public sealed class HunterBehaviour : AmorphBehaviourBase
     Vector2 tempTarget;
     GameObject? playerObj;
     CircleCollider? _body;
-    readonly WaitForSeconds _turnAwayWait = new(1f);
+    // The end of every turn-away still running, oldest first: each bump's second ends on its
+    // own, so with bumps less than a second apart the earliest end clears the turn-away. Kept
+    // in a ring rather than as one routine per bump, since a Hunter in a crowd bumps every few
+    // steps and a routine each time would be garbage every frame.
+    const float TurnAwaySeconds = 1f;
+    readonly double[] _turnAwayEnds = new double[32];
+    int _turnAwayFirst, _turnAwayCount;
     readonly Action _restoreSpeed;
 
     public HunterBehaviour() => _restoreSpeed = () =>
@@ -111,6 +115,7 @@ public sealed class HunterBehaviour : AmorphBehaviourBase
     // Every physics step: steer, look ahead and push while walking; keep the speed and face the motion always.
     protected override void OnPhysicsStep()
     {
+        EndTurnAways();
         switch (HunterState)
         {
             case EStates.walking:
@@ -217,15 +222,28 @@ public sealed class HunterBehaviour : AmorphBehaviourBase
     void ChangeDirToRnd()
     {
         tempTarget = new Vector2(Random.Range(-dirOffsetX, dirOffsetX), Random.Range(-dirOffsetY, dirOffsetY));
-        StartRoutine(StartTempStunTimer());
+        StartTempStunTimer();
     }
 
-    // Each bump starts its own second; the earliest to end clears the turn-away.
-    IEnumerator StartTempStunTimer()
+    /// <summary>Turns away now and for a second; each bump counts its own second.</summary>
+    void StartTempStunTimer()
     {
         tStun = true;
-        yield return _turnAwayWait;
-        tStun = false;
+        // A full ring (32 bumps within a second) drops the newest end; the older ones still clear the turn.
+        if (_turnAwayCount == _turnAwayEnds.Length)
+            return;
+        _turnAwayEnds[(_turnAwayFirst + _turnAwayCount) % _turnAwayEnds.Length] = Time.Time + TurnAwaySeconds;
+        _turnAwayCount++;
+    }
+
+    void EndTurnAways()
+    {
+        while (_turnAwayCount > 0 && Time.Time + 1e-9 >= _turnAwayEnds[_turnAwayFirst])
+        {
+            tStun = false;
+            _turnAwayFirst = (_turnAwayFirst + 1) % _turnAwayEnds.Length;
+            _turnAwayCount--;
+        }
     }
 
     // A contact with a trigger began, on the body or on the fang.
