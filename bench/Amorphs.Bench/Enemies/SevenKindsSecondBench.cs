@@ -1,0 +1,271 @@
+using System.Diagnostics;
+using System.Numerics;
+using Amorphs.Game.Audio;
+using Amorphs.Game.Content.Level;
+using Amorphs.Game.Core;
+using Amorphs.Game.Level;
+using Amorphs.Host;
+using Amorphs.Host.Physics;
+using Amorphs.Host.Scenes;
+using BenchmarkDotNet.Attributes;
+using nkast.Aether.Physics2D.Dynamics;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Amorphs.Bench.Enemies;
+
+/// <summary>
+/// One simulated second of the last level with 200 amorphs of all seven kinds on the field
+/// (60 frames, 50 physics steps: logic, physics and animation, nothing drawn), beside 50 steps
+/// of a bare engine world holding the same bodies and fixtures, copied from the level's own.
+/// <para>
+/// The steady state of a full field: each kind has a pen of its own (walls added for the run),
+/// so that nobody melts, swallows or cuts down anybody and the count stays at 200, while every
+/// kind still bumps, bounces, steers, looks ahead and animates; the player's body is switched
+/// off so that nobody kills it. Goals: at most 1.5 times the bare world; nothing allocated
+/// beyond the engine's own steps and log lines; no frame above 4 ms.
+/// </para>
+/// </summary>
+[MemoryDiagnoser]
+public class SevenKindsSecondBench
+{
+    const float Frame = 1f / 60f;
+    const float Step = 0.02f;
+    const float FieldHalfWidth = 10f, FieldHalfHeight = 6f;
+
+    /// <summary>How many of each kind, left to right, one pen each (200 in all), and the room each takes.</summary>
+    static readonly (string Kind, int Count, float Across)[] Crowd =
+    {
+        ("Slimer", 32, 0.9f), ("Glooper", 32, 0.8f), ("Melter", 30, 0.92f), ("Spiker", 30, 0.92f),
+        ("Hunter", 28, 0.8f), ("Rooter", 28, 0.8f), ("Ingester", 20, 1.15f),
+    };
+
+    /// <summary>Thick enough that no trigger reaches through: a Spiker's spikes and a Melter's heat stand 0.1 off their bodies.</summary>
+    const float PenWall = 0.5f;
+
+    GameHost _host = null!;
+    World _bare = null!;
+    readonly List<(Body Body, float Speed)> _bareMoving = new();
+
+    [GlobalSetup(Targets = new[] { nameof(SevenKindsSecond), nameof(SevenKindsBytesBeyondEngine), nameof(SevenKindsWorstFrame) })]
+    public void SetupLevel()
+    {
+        _host = BuildLevel();
+        // Counted without allocating, so that the count does not add to what it explains.
+        _host.Log.Logged += e =>
+        {
+            if (e.Message.StartsWith("trigger di ", StringComparison.Ordinal))
+                _formattedLines++;
+            else
+                _fixedLines++;
+        };
+    }
+
+    // Log lines with a formatted text (the unrecognised triggers, which name the object) and with a fixed one.
+    long _formattedLines, _fixedLines;
+
+    [GlobalSetup(Target = nameof(BareEngine))]
+    public void SetupBare()
+    {
+        var level = BuildLevel();
+        _bare = CopyWorld(level.Physics.Engine, _bareMoving);
+        level.Shutdown();
+        for (int i = 0; i < 6; i++)
+            BareEngine();
+    }
+
+    static GameHost BuildLevel()
+    {
+        GManager.GMinstance = null;
+        AudioManager.instance = null;
+        var host = new GameHost(new GameHostOptions { Seed = 11, Headless = true });
+        int total = Crowd.Sum(c => c.Count);
+        var settings = LevelTable.All[^1] with { MaxEnemiesOnScreen = total, KillToWin = 1_000_000 };
+        LevelSceneParts parts = null!;
+        host.Scenes.Register(settings.SceneName, h => parts = LevelSceneBuilder.Build(h, settings));
+        host.Scenes.LoadImmediately(settings.SceneName);
+        parts.Player.GetComponent<BoxCollider>()!.Enabled = false;
+        parts.LevelManager.WavesCanSpawn = false;
+
+        var templates = parts.LevelManager.EnemyTypes.ToDictionary(t => t.Name);
+        Wall(host, new Vector2(0f, FieldHalfHeight + 0.5f), new Vector2(2 * FieldHalfWidth + 2f, 1f));
+        Wall(host, new Vector2(0f, -FieldHalfHeight - 0.5f), new Vector2(2 * FieldHalfWidth + 2f, 1f));
+        Wall(host, new Vector2(FieldHalfWidth + 0.5f, 0f), new Vector2(1f, 2 * FieldHalfHeight));
+        Wall(host, new Vector2(-FieldHalfWidth - 0.5f, 0f), new Vector2(1f, 2 * FieldHalfHeight));
+        float room = Crowd.Sum(c => c.Count * c.Across * c.Across);
+        float open = 2 * FieldHalfWidth - PenWall * (Crowd.Length - 1);
+        float left = -FieldHalfWidth;
+        foreach (var (kind, count, across) in Crowd)
+        {
+            // Pens as wide as the room their crowd takes.
+            float width = open * count * across * across / room;
+            int columns = Math.Max(1, (int)MathF.Round(MathF.Sqrt(count * width / (2 * FieldHalfHeight))));
+            int rows = (count + columns - 1) / columns;
+            for (int i = 0; i < count; i++)
+            {
+                float x = left + width * ((i % columns) + 0.5f) / columns;
+                float y = -FieldHalfHeight + 2 * FieldHalfHeight * ((i / columns) + 0.5f) / rows;
+                host.Instantiate(templates[kind], new Vector2(x, y));
+            }
+            left += width;
+            if (left < FieldHalfWidth - 0.01f)
+            {
+                Wall(host, new Vector2(left + PenWall / 2, 0f), new Vector2(PenWall, 2 * FieldHalfHeight));
+                left += PenWall;
+            }
+        }
+        host.RunFrames(1, Frame);
+        NoSweepsAgainstWalls(host.Physics.Engine);
+        // Past every start and the first growth of every list and pool.
+        host.RunFrames(300, Frame);
+        int listed = parts.LevelManager.EnemiesListed.Count;
+        if (listed != total)
+        {
+            var byKind = parts.LevelManager.EnemiesListed.GroupBy(o => o.Name).Select(g => $"{g.Key} {g.Count()}");
+            throw new InvalidOperationException($"{listed} amorphs on the field instead of {total}: {string.Join(", ", byKind)}");
+        }
+        return host;
+    }
+
+    static void Wall(GameHost host, Vector2 at, Vector2 size)
+    {
+        var o = host.CreateObject("BenchWall");
+        o.Transform.Position = at;
+        o.AddComponent(new BoxCollider { Size = size, Material = new PhysicsMaterial(0f, 1f) });
+    }
+
+    /// <summary>
+    /// In a level nothing static stands in an amorph's way (the player's walls let amorphs
+    /// through, and boundary zones are triggers), so no amorph is ever swept against a wall.
+    /// The pens' walls must not add that cost: the engine sweeps nothing against them.
+    /// </summary>
+    static void NoSweepsAgainstWalls(World world)
+    {
+        foreach (var b in world.BodyList)
+            if (b.BodyType == BodyType.Static)
+                b.IgnoreCCD = true;
+    }
+
+    /// <summary>A bare engine world with a copy of every body and fixture of <paramref name="source"/>, moving as they were.</summary>
+    static World CopyWorld(World source, List<(Body Body, float Speed)> moving)
+    {
+        var world = new World(AVector2.Zero);
+        world.ContactManager.BeginContact = _ => true;
+        foreach (var from in source.BodyList)
+        {
+            var to = world.CreateBody(from.Position, from.Rotation, from.BodyType);
+            foreach (var f in from.FixtureList)
+            {
+                var copy = to.CreateFixture(f.Shape.Clone());
+                copy.IsSensor = f.IsSensor;
+                copy.Friction = f.Friction;
+                copy.Restitution = f.Restitution;
+                copy.CollisionCategories = f.CollisionCategories;
+                copy.CollidesWith = f.CollidesWith;
+            }
+            to.FixedRotation = from.FixedRotation;
+            to.IgnoreCCD = from.IgnoreCCD;
+            to.SleepingAllowed = false;
+            to.IgnoreGravity = true;
+            if (from.BodyType == BodyType.Dynamic && to.FixtureList.Count > 0)
+                to.Mass = from.Mass;
+            to.LinearVelocity = from.LinearVelocity;
+            float speed = from.LinearVelocity.Length();
+            if (speed > 0f)
+                moving.Add((to, speed));
+        }
+        return world;
+    }
+
+    /// <summary>Fifty steps of the bare engine, each after the speeds are renormalised, as the amorphs keep theirs.</summary>
+    [Benchmark(Baseline = true)]
+    public void BareEngine()
+    {
+        for (int s = 0; s < 50; s++)
+        {
+            foreach (var (b, speed) in _bareMoving)
+            {
+                var v = b.LinearVelocity;
+                float len = v.Length();
+                if (len > 0f)
+                    b.LinearVelocity = v * (speed / len);
+            }
+            _bare.Step(Step);
+        }
+    }
+
+    [Benchmark]
+    public void SevenKindsSecond()
+    {
+        for (int i = 0; i < 60; i++)
+            _host.Frame(Frame);
+    }
+
+    long _bytes, _seconds;
+
+    /// <summary>What one second allocates beyond the engine's own steps; printed once at the end.</summary>
+    [Benchmark]
+    public void SevenKindsBytesBeyondEngine()
+    {
+        var physics = _host.Physics;
+        physics.MeasureEngineAllocations = true;
+        physics.EngineAllocatedBytes = 0;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 60; i++)
+            _host.Frame(Frame);
+        _bytes += GC.GetAllocatedBytesForCurrentThread() - before - physics.EngineAllocatedBytes;
+        _seconds++;
+    }
+
+    long _worstTicks, _worstWithoutGcTicks;
+    long _frames, _slowFrames, _slowFramesWithGc, _over1ms, _over2ms;
+
+    /// <summary>
+    /// The same second, timing each frame. The worst frame is printed once at the end, with how
+    /// many frames passed 4 ms and how many of those had a garbage collection in them.
+    /// </summary>
+    [Benchmark]
+    public void SevenKindsWorstFrame()
+    {
+        long slow = Stopwatch.Frequency * 4 / 1000;
+        for (int i = 0; i < 60; i++)
+        {
+            int gcs = GC.CollectionCount(0);
+            long t0 = Stopwatch.GetTimestamp();
+            _host.Frame(Frame);
+            long t = Stopwatch.GetTimestamp() - t0;
+            bool collected = GC.CollectionCount(0) != gcs;
+            _worstTicks = Math.Max(_worstTicks, t);
+            if (!collected)
+                _worstWithoutGcTicks = Math.Max(_worstWithoutGcTicks, t);
+            if (t > slow / 4)
+                _over1ms++;
+            if (t > slow / 2)
+                _over2ms++;
+            if (t > slow)
+            {
+                _slowFrames++;
+                if (collected)
+                    _slowFramesWithGc++;
+            }
+            _frames++;
+        }
+    }
+
+    [GlobalCleanup(Targets = new[] { nameof(SevenKindsSecond), nameof(SevenKindsBytesBeyondEngine), nameof(SevenKindsWorstFrame) })]
+    public void Cleanup()
+    {
+        if (_seconds > 0)
+        {
+            Console.WriteLine($"// the seven kinds allocated {_bytes} bytes in {_seconds} simulated seconds beyond the engine's own ({(double)_bytes / _seconds:F1} per second)");
+            long seconds = _seconds + _frames / 60;
+            double formatted = (double)_formattedLines / seconds;
+            Console.WriteLine($"// log lines per simulated second: {formatted:F1} formatted (unrecognised triggers), {(double)_fixedLines / seconds:F1} fixed; {(double)_bytes / _seconds / Math.Max(1.0, formatted):F0} bytes per formatted line");
+        }
+        if (_frames > 0)
+        {
+            double ms = 1000.0 / Stopwatch.Frequency;
+            Console.WriteLine($"// the worst of {_frames} frames took {_worstTicks * ms:F3} ms ({_worstWithoutGcTicks * ms:F3} ms without a collection in it); {_over1ms} frames over 1 ms, {_over2ms} over 2 ms, {_slowFrames} over 4 ms ({_slowFramesWithGc} of them with a collection)");
+        }
+        _host.Shutdown();
+    }
+}
