@@ -16,5 +16,6 @@ public static class GameScenes
     {
         host.Scenes.Register(LoadingScene.Name, LoadingScene.Build);
         host.Scenes.Register(MainMenuScene.Name, MainMenuScene.Build);
+        host.Scenes.Register(Showcase.HostShowcaseScene.Name, Showcase.HostShowcaseScene.Build);
     }
 }
