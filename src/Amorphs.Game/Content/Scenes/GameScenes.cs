@@ -17,5 +17,6 @@ public static class GameScenes
         host.Scenes.Register(LoadingScene.Name, LoadingScene.Build);
         host.Scenes.Register(MainMenuScene.Name, MainMenuScene.Build);
         host.Scenes.Register(Level.Level0Scene.Name, Level.Level0Scene.Build);
+        host.Scenes.Register(Showcase.HostShowcaseScene.Name, Showcase.HostShowcaseScene.Build);
     }
 }
