@@ -29,7 +29,7 @@ public static class MenuBackdrop
             var o = MenuKit.Rect(layer, "Drifter " + kind, UiAnchor.TopLeft, new Vector2(x, y), new Vector2(size));
             // Centred, so the wobble squashes about the middle.
             o.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 0.5f);
-            MenuKit.Image(o, RecordArt.Amorph(host.Sprites, kind), Color.White.WithAlpha(0.55f), preserveAspect: true);
+            MenuKit.Image(o, RecordArt.Amorph(host.Sprites, kind), new Color(0.62f, 0.58f, 0.74f, 0.8f), preserveAspect: true);
             o.AddComponent(new DriftingAmorph
             {
                 Velocity = new Vector2(vx, vy),
