@@ -1,9 +1,13 @@
+using Amorphs.Bench.Level;
 using Amorphs.Bench.Rendering;
 using Amorphs.Bench.Storage;
 using BenchmarkDotNet.Running;
 
 // Plain timed modes first: "--store-worst" measures the worst store write, and "render" is a
 // timed loop in a real window (GL needs the main thread). Everything else is BenchmarkDotNet.
+// "level-look" stages the first level's moments in a window and writes their screenshots.
+if (LevelLook.TryRun(args, out int lookExit))
+    return lookExit;
 if (StoreLatency.TryRun(args))
     return 0;
 if (args.Length > 0 && args[0] == "render")

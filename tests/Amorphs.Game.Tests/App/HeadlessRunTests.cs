@@ -55,7 +55,7 @@ public class HeadlessRunTests
 
     [Theory]
     [InlineData(new[] { "--frobnicate" }, "unknown option '--frobnicate'")]
-    [InlineData(new[] { "--headless", "--scene", "Nowhere" }, "there is no scene named 'Nowhere' (the scenes are: Loading, MainMenu, LevelSelection, EquipmentMenu, BlobariumMenu)")]
+    [InlineData(new[] { "--headless", "--scene", "Nowhere" }, "there is no scene named 'Nowhere' (the scenes are: Loading, MainMenu, LevelSelection, EquipmentMenu, BlobariumMenu, Level0)")]
     public void A_bad_command_line_exits_2_with_the_reason_and_a_pointer_to_help(string[] args, string reason)
     {
         using var dir = new TempDir();

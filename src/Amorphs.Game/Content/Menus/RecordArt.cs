@@ -37,6 +37,8 @@ public static class RecordArt
     public static Func<string, Sprite?> Finder(GameHost host)
     {
         var lib = host.Sprites;
+        // The level's drawings of the items, so the menus can show them before any level ran.
+        Level.LevelArt.For(host);
         RegisterAll(lib);
         return key => lib.TryGet(key, out var s) ? s : null;
     }

@@ -20,5 +20,8 @@ public static class GameScenes
         host.Scenes.Register(LevelSelectionScreen.Name, LevelSelectionScreen.Build);
         host.Scenes.Register(EquipmentScreen.Name, EquipmentScreen.Build);
         host.Scenes.Register(BlobariumScreen.Name, BlobariumScreen.Build);
+        // The levels follow the menus, in play order.
+        foreach (var level in Level.LevelTable.All)
+            host.Scenes.Register(level.SceneName, h => Level.LevelSceneBuilder.Build(h, level));
     }
 }

@@ -1,0 +1,60 @@
+using System.Numerics;
+using Amorphs.Host;
+using Amorphs.Host.Rendering;
+
+namespace Amorphs.Game.Content.Level;
+
+/// <summary>
+/// The Slimer seen from above, heading along +x (its eyes and mouth at the front, a drip trail
+/// behind), so turning it along its motion reads as it crawling that way; and its splat.
+/// </summary>
+internal static class AmorphSprites
+{
+    public static readonly Color SlimerGreen = Color.FromHex(0x4fb845);
+
+    public static Sprite Slimer(SpriteLibrary lib, bool dead) => lib.Create(dead ? "level/slimer-dead" : "level/slimer", 112, 112, c =>
+    {
+        var centre = new Vector2(58, 56);
+        var light = dead ? Color.FromHex(0xc9e8b0) : Color.FromHex(0xb6f58c);
+        var body = dead ? Color.FromHex(0x7a9e68) : SlimerGreen;
+        var line = Color.FromHex(0x1f5a22);
+        var trail = body.WithAlpha(0.55f);
+        c.FillCircle(new Vector2(12, 56), 6, trail, 2f);
+        c.FillCircle(new Vector2(20, 42), 4, trail, 2f);
+        c.FillCircle(new Vector2(22, 70), 3.5f, trail, 2f);
+        var shape = new BlobShape(7, 0.08f);
+        c.FillBlob(centre, 40, shape, Paint.Radial(light, body, centre + new Vector2(-12, -12), 52));
+        c.StrokeBlob(centre, 40, shape, 3.5f, line);
+        c.FillEllipse(centre + new Vector2(-16, -18), new Vector2(10, 6), Color.White.WithAlpha(0.5f), 2f);
+        var ink = Color.FromHex(0x122414);
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var eye = centre + new Vector2(18, side * 14);
+            if (dead)
+            {
+                c.DrawLine(eye + new Vector2(-6, -6), eye + new Vector2(6, 6), 3.5f, ink);
+                c.DrawLine(eye + new Vector2(-6, 6), eye + new Vector2(6, -6), 3.5f, ink);
+                continue;
+            }
+            c.FillCircle(eye, 9, Color.White);
+            c.StrokeCircle(eye, 9, 2f, ink);
+            c.FillCircle(eye + new Vector2(3.5f, 0), 4.5f, ink);
+            c.FillCircle(eye + new Vector2(2, -2), 1.6f, Color.White);
+        }
+        if (dead)
+            c.DrawLine(centre + new Vector2(31, -6), centre + new Vector2(31, 6), 3f, ink);
+        else
+            c.DrawArc(centre + new Vector2(26, 0), 8, -55f, 55f, 3f, ink);
+    }, 112f);
+
+    public static Sprite Splat(SpriteLibrary lib) => lib.Create("level/splat", 128, 96, c =>
+    {
+        var goo = SlimerGreen.WithAlpha(0.75f);
+        var centre = c.Center;
+        c.FillBlob(centre, 28, new BlobShape(21, 0.28f, 4), goo, 2f);
+        c.FillBlob(centre + new Vector2(-6, -4), 16, new BlobShape(5, 0.2f), Color.FromHex(0x8fe36e).WithAlpha(0.6f), 2f);
+        (float X, float Y, float R)[] drops = { (-42, -14, 7), (38, 20, 6), (44, -18, 4), (-30, 26, 5), (8, -36, 4), (-52, 8, 3) };
+        foreach (var d in drops)
+            c.FillCircle(centre + new Vector2(d.X, d.Y), d.R, goo, 1.5f);
+    }, 100f);
+}

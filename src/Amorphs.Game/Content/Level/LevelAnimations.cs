@@ -1,0 +1,276 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Amorphs.Host;
+using Amorphs.Host.Animation;
+
+namespace Amorphs.Game.Content.Level;
+
+/// <summary>
+/// The level's clips and state machines, made once per host (some clips swap that host's
+/// sprites). Paths name children of the animated object; the names are the templates' own.
+/// </summary>
+public sealed class LevelAnimations
+{
+    static readonly ConditionalWeakTable<GameHost, LevelAnimations> Cache = new();
+
+    public static LevelAnimations For(GameHost host) => Cache.GetValue(host, static h => new LevelAnimations(LevelArt.For(h)));
+
+    /// <summary>How long a slash of each size lasts; its sword collider is on for most of it.</summary>
+    public const float SmallSlashLength = 0.26f, MediumSlashLength = 0.32f, LargeSlashLength = 0.4f;
+
+    /// <summary>How long a dying Slimer lies on the field (its body slimes whoever enters it meanwhile).</summary>
+    public const float SlimerDeathLength = 0.7f;
+
+    public const float SlimerMeltLength = 1.2f;
+
+    LevelAnimations(LevelArt art)
+    {
+        PlayerBody = MakePlayerBody();
+        Slash = MakeSlash();
+        Charge = MakeCharge();
+        Stun = MakeStun();
+        Slimer = MakeSlimer(art);
+        Coin = MakeCoin();
+        Panel = MakePanel();
+        PopUp = AnimationClip.Create("PointPopUp")
+            .Scale("Label", Interpolation.Smooth, (0f, new Vector2(0.5f)), (0.12f, new Vector2(1.25f)), (0.25f, Vector2.One))
+            .Position("Label", Interpolation.Smooth, (0f, Vector2.Zero), (0.9f, new Vector2(0, -70)))
+            .Alpha("Label", (0f, 1f), (0.55f, 1f), (0.9f, 0f))
+            .EventAtEnd("DestroyMyself")
+            .Build();
+        AddedScore = AnimationClip.Create("AddedScore")
+            .Scale("", Interpolation.Smooth, (0f, new Vector2(1.5f)), (0.18f, Vector2.One))
+            .Alpha("", (0f, 1f), (0.7f, 1f), (1.1f, 0f))
+            .Build();
+        SplatFade = AnimationClip.Create("SplatFade")
+            .Scale("", Interpolation.Smooth, (0f, new Vector2(0.5f)), (0.15f, Vector2.One))
+            .Alpha("", (0f, 0.9f), (2.5f, 0.8f), (4f, 0f))
+            .EventAtEnd("DestroyMyself")
+            .Build();
+    }
+
+    /// <summary>On the player's "Visual": bool "IsRunning", float "LookingRight", integer "PlayerBody", triggers "PlayerAtk" and "PlayerMelted".</summary>
+    public AnimatorController PlayerBody { get; }
+
+    /// <summary>On the player's "Slash": triggers "SmallSlash", "MediumSlash", "LargeSlash".</summary>
+    public AnimatorController Slash { get; }
+
+    /// <summary>On the charge indicator: integer "SwordCharge".</summary>
+    public AnimatorController Charge { get; }
+
+    /// <summary>On the effect layer: bool "Stun".</summary>
+    public AnimatorController Stun { get; }
+
+    /// <summary>On the Slimer's root: triggers "DeathAnim" and "MeltAnim".</summary>
+    public AnimatorController Slimer { get; }
+
+    /// <summary>On the coin: triggers "Disappearing" and "Sparkle".</summary>
+    public AnimatorController Coin { get; }
+
+    /// <summary>On the win/lose panel: trigger "OpenPanel".</summary>
+    public AnimatorController Panel { get; }
+
+    public AnimationClip PopUp { get; }
+    public AnimationClip AddedScore { get; }
+    public AnimationClip SplatFade { get; }
+
+    static AnimatorController MakePlayerBody()
+    {
+        var idle = AnimationClip.Create("PlayerIdle").Looping()
+            .Position("Body", Interpolation.Smooth, (0f, Vector2.Zero), (0.6f, new Vector2(0, 0.03f)), (1.2f, Vector2.Zero))
+            .Scale("Body", Interpolation.Smooth, (0f, Vector2.One), (0.6f, new Vector2(1.03f, 0.97f)), (1.2f, Vector2.One))
+            .Build();
+        var run = AnimationClip.Create("PlayerRun").Looping()
+            .Position("Body", Interpolation.Smooth, (0f, Vector2.Zero), (0.16f, new Vector2(0, 0.09f)), (0.32f, Vector2.Zero))
+            .Rotation("Body", Interpolation.Smooth, (0f, -5f), (0.16f, 5f), (0.32f, -5f))
+            .Build();
+        var attack = AnimationClip.Create("PlayerAttack")
+            .Scale("Body", Interpolation.Smooth, (0f, new Vector2(1.18f, 0.86f)), (0.22f, Vector2.One))
+            .Rotation("HandPosition", Interpolation.Smooth, (0f, 70f), (0.1f, -80f), (0.3f, -30f))
+            .Build();
+        var melted = AnimationClip.Create("PlayerMelted")
+            .Scale("Body", Interpolation.Smooth, (0f, Vector2.One), (0.2f, new Vector2(0.85f, 1.15f)), (1.1f, new Vector2(1.5f, 0.18f)))
+            .Position("Body", Interpolation.Smooth, (0f, Vector2.Zero), (1.1f, new Vector2(0, -0.45f)))
+            .Color("Body", (0f, Color.White), (0.6f, new Color(0.75f, 1f, 0.6f)), (1.1f, new Color(0.55f, 0.9f, 0.4f, 0.85f)))
+            .Active("HandPosition", (0f, false))
+            .Build();
+        return AnimatorController.Create("PlayerBody")
+            .Bool("IsRunning").Float("LookingRight", 1f).Integer("PlayerBody").Trigger("PlayerAtk").Trigger("PlayerMelted")
+            .State("Idle", idle)
+            .State("Run", run)
+            .State("Attack", attack)
+            .State("Melted", melted)
+            .FromAnyState("Melted").If("PlayerMelted").CanTransitionToSelf(false)
+            .FromAnyState("Attack").If("PlayerAtk")
+            .Transition("Idle", "Run").If("IsRunning")
+            .Transition("Run", "Idle").IfNot("IsRunning")
+            .Transition("Attack", "Run").AtExitTime().If("IsRunning")
+            .Transition("Attack", "Idle").AtExitTime().IfNot("IsRunning")
+            .Build();
+    }
+
+    /// <summary>
+    /// Each slash shows its arc, sweeps it across the front, switches its own collider on, all
+    /// off, and ends by returning the player to idle.
+    /// </summary>
+    static AnimatorController MakeSlash()
+    {
+        AnimationClip Clip(string name, string arc, string enable, float length, float sweep) => AnimationClip.Create(name)
+            .Length(length)
+            .Active(arc, (0f, true), (length, false))
+            .Rotation(arc, Interpolation.Smooth, (0f, -sweep), (length * 0.7f, sweep * 0.4f), (length, sweep * 0.5f))
+            .Scale(arc, Interpolation.Smooth, (0f, new Vector2(0.8f)), (length * 0.35f, new Vector2(1.05f)), (length, Vector2.One))
+            .Alpha(arc, (0f, 0.2f), (length * 0.15f, 1f), (length * 0.6f, 0.9f), (length, 0f))
+            .Event(length * 0.12f, enable)
+            .Event(length * 0.75f, "AE_DisableAllColliders")
+            .EventAtEnd("AE_SetToIdle")
+            .Build();
+
+        return AnimatorController.Create("Slash")
+            .Trigger("SmallSlash").Trigger("MediumSlash").Trigger("LargeSlash")
+            .State("Ready")
+            .State("SmallSlash", Clip("SmallSlash", "SmallArc", "AE_EnableSmallCollider", SmallSlashLength, 35f))
+            .State("MediumSlash", Clip("MediumSlash", "MediumArc", "AE_EnableMediumCollider", MediumSlashLength, 45f))
+            .State("LargeSlash", Clip("LargeSlash", "LargeArc", "AE_EnableLargeCollider", LargeSlashLength, 60f))
+            .FromAnyState("SmallSlash").If("SmallSlash")
+            .FromAnyState("MediumSlash").If("MediumSlash")
+            .FromAnyState("LargeSlash").If("LargeSlash")
+            .Transition("SmallSlash", "Ready").AtExitTime()
+            .Transition("MediumSlash", "Ready").AtExitTime()
+            .Transition("LargeSlash", "Ready").AtExitTime()
+            .Build();
+    }
+
+    /// <summary>
+    /// A dim ring on the floor while charging, a blue pulse from the medium charge, a quick gold
+    /// pulse at full charge. The ring lies flat: its height is a fraction of its width.
+    /// </summary>
+    static AnimatorController MakeCharge()
+    {
+        static Vector2 Flat(float s) => new(s, s * 0.42f);
+        var low = AnimationClip.Create("ChargeLow").Looping().Length(1f)
+            .Color("Ring", (0f, new Color(1f, 1f, 1f, 0.22f)))
+            .Scale("Ring", (0f, Flat(0.9f)))
+            .Build();
+        var medium = AnimationClip.Create("ChargeMedium").Looping()
+            .Color("Ring", Interpolation.Smooth, (0f, new Color(0.35f, 0.8f, 1f, 0.55f)), (0.3f, new Color(0.5f, 0.9f, 1f, 0.95f)), (0.6f, new Color(0.35f, 0.8f, 1f, 0.55f)))
+            .Scale("Ring", Interpolation.Smooth, (0f, Flat(1f)), (0.3f, Flat(1.08f)), (0.6f, Flat(1f)))
+            .Build();
+        var full = AnimationClip.Create("ChargeFull").Looping()
+            .Color("Ring", Interpolation.Smooth, (0f, new Color(1f, 0.75f, 0.15f, 0.8f)), (0.14f, new Color(1f, 0.95f, 0.5f, 1f)), (0.28f, new Color(1f, 0.75f, 0.15f, 0.8f)))
+            .Scale("Ring", Interpolation.Smooth, (0f, Flat(1.12f)), (0.14f, Flat(1.26f)), (0.28f, Flat(1.12f)))
+            .Build();
+        return AnimatorController.Create("Charge")
+            .Integer("SwordCharge")
+            .State("Low", low)
+            .State("Medium", medium)
+            .State("Full", full)
+            .FromAnyState("Low").Equal("SwordCharge", 0).CanTransitionToSelf(false)
+            .FromAnyState("Medium").Equal("SwordCharge", 1).CanTransitionToSelf(false)
+            .FromAnyState("Full").Equal("SwordCharge", 2).CanTransitionToSelf(false)
+            .Build();
+    }
+
+    static AnimatorController MakeStun()
+    {
+        var none = AnimationClip.Create("NoStun").Length(0.1f).Active("Stars", (0f, false)).Build();
+        var stunned = AnimationClip.Create("Stunned").Looping().Length(0.8f)
+            .Active("Stars", (0f, true))
+            .Rotation("Stars", (0f, 0f), (0.8f, -360f))
+            .Build();
+        return AnimatorController.Create("Stun")
+            .Bool("Stun")
+            .State("None", none)
+            .State("Stunned", stunned)
+            .Transition("None", "Stunned").If("Stun")
+            .Transition("Stunned", "None").IfNot("Stun")
+            .Build();
+    }
+
+    /// <summary>
+    /// Alive it wobbles; dying it bursts into its dead face, leaves a splat and fades; melting it
+    /// flushes orange and flattens into nothing. Both deaths end by destroying the Slimer.
+    /// </summary>
+    static AnimatorController MakeSlimer(LevelArt art)
+    {
+        const string body = "SlimerSprite/Body";
+        var alive = AnimationClip.Create("SlimerWobble").Looping()
+            .Scale(body, Interpolation.Smooth, (0f, Vector2.One), (0.22f, new Vector2(1.1f, 0.9f)), (0.45f, Vector2.One),
+                (0.67f, new Vector2(0.92f, 1.08f)), (0.9f, Vector2.One))
+            .Build();
+        float d = SlimerDeathLength;
+        var death = AnimationClip.Create("SlimerDeath")
+            .Sprites(body, (0f, art.SlimerDead))
+            .Scale(body, Interpolation.Smooth, (0f, Vector2.One), (0.12f, new Vector2(1.35f)), (d, new Vector2(1.6f, 0.55f)))
+            .Alpha(body, (0f, 1f), (d * 0.45f, 0.95f), (d, 0f))
+            .Event(0.12f, "DropSplat")
+            .EventAtEnd("DestroyMyself")
+            .Build();
+        float m = SlimerMeltLength;
+        var melt = AnimationClip.Create("SlimerMelt")
+            .Color(body, (0f, Color.White), (m * 0.3f, new Color(1f, 0.6f, 0.25f)), (m, new Color(1f, 0.35f, 0.1f, 0f)))
+            .Scale(body, Interpolation.Smooth, (0f, Vector2.One), (m, new Vector2(1.6f, 0.15f)))
+            .EventAtEnd("DestroyMyself")
+            .Build();
+        return AnimatorController.Create("Slimer")
+            .Trigger("DeathAnim").Trigger("MeltAnim")
+            .State("Alive", alive)
+            .State("Death", death)
+            .State("Melt", melt)
+            .FromAnyState("Melt").If("MeltAnim").CanTransitionToSelf(false)
+            .FromAnyState("Death").If("DeathAnim").CanTransitionToSelf(false)
+            .Build();
+    }
+
+    /// <summary>A turning coin; it blinks out when left too long, and bursts into a sparkle when taken.</summary>
+    static AnimatorController MakeCoin()
+    {
+        var idle = AnimationClip.Create("CoinSpin").Looping()
+            .Scale("Face", Interpolation.Smooth, (0f, Vector2.One), (0.5f, new Vector2(0.2f, 1f)), (1f, Vector2.One))
+            .Position("Face", Interpolation.Smooth, (0f, Vector2.Zero), (0.5f, new Vector2(0, 0.05f)), (1f, Vector2.Zero))
+            .Active("Sparkle", (0f, false))
+            .Build();
+        var vanish = AnimationClip.Create("CoinVanish")
+            .Alpha("Face", Interpolation.Step, (0f, 1f), (0.3f, 0.25f), (0.5f, 1f), (0.8f, 0.25f), (0.95f, 1f), (1.15f, 0.25f),
+                (1.25f, 1f), (1.4f, 0.25f), (1.5f, 1f), (1.6f, 0.25f), (1.7f, 0f))
+            .Length(1.8f)
+            .EventAtEnd("DestroyMyself")
+            .Build();
+        var sparkle = AnimationClip.Create("CoinSparkle")
+            .Scale("Face", Interpolation.Smooth, (0f, Vector2.One), (0.35f, new Vector2(1.7f)))
+            .Alpha("Face", (0f, 1f), (0.35f, 0f))
+            .Active("Sparkle", (0f, true))
+            .Scale("Sparkle", Interpolation.Smooth, (0f, new Vector2(0.4f)), (0.2f, new Vector2(1.3f)), (0.45f, new Vector2(0.6f)))
+            .Rotation("Sparkle", (0f, 0f), (0.45f, 90f))
+            .Alpha("Sparkle", (0f, 1f), (0.25f, 1f), (0.45f, 0f))
+            .EventAtEnd("DestroyMyself")
+            .Build();
+        return AnimatorController.Create("Coin")
+            .Trigger("Disappearing").Trigger("Sparkle")
+            .State("Idle", idle)
+            .State("Disappearing", vanish)
+            .State("Sparkle", sparkle)
+            .Transition("Idle", "Disappearing").If("Disappearing")
+            .FromAnyState("Sparkle").If("Sparkle").CanTransitionToSelf(false)
+            .Build();
+    }
+
+    /// <summary>The panel sits shrunk to nothing; opening, the screen dims and the box pops up.</summary>
+    static AnimatorController MakePanel()
+    {
+        var closed = AnimationClip.Create("PanelClosed").Length(0.1f)
+            .Scale("Box", (0f, Vector2.Zero))
+            .Alpha("Dim", (0f, 0f))
+            .Build();
+        var open = AnimationClip.Create("PanelOpen")
+            .Scale("Box", Interpolation.Smooth, (0f, Vector2.Zero), (0.25f, new Vector2(1.08f)), (0.38f, Vector2.One))
+            .Alpha("Dim", (0f, 0f), (0.3f, 0.55f))
+            .Build();
+        return AnimatorController.Create("WinLosePanel")
+            .Trigger("OpenPanel")
+            .State("Closed", closed)
+            .State("Open", open)
+            .Transition("Closed", "Open").If("OpenPanel")
+            .Build();
+    }
+}

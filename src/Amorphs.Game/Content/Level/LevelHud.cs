@@ -1,0 +1,142 @@
+using System.Numerics;
+using Amorphs.Game.Core;
+using Amorphs.Game.Level;
+using Amorphs.Game.Ui;
+using Amorphs.Host;
+using Amorphs.Host.Animation;
+using Amorphs.Host.Input;
+using Amorphs.Host.Interface;
+using Amorphs.Host.Scenes;
+
+namespace Amorphs.Game.Content.Level;
+
+/// <summary>The objects of a level's interface that others look up or bind.</summary>
+public sealed record LevelHudParts(
+    GameObject Canvas,
+    GameObject Joystick,
+    Joystick JoystickControl,
+    Button AttackButton,
+    Button SpecialButton,
+    GameObject HomeButton,
+    Button NextLevelButton,
+    Button RetryButton);
+
+/// <summary>
+/// The level's interface on "Canvas": progress bar and score at the top, the home button top
+/// right, the joystick (and its ghost) bottom left, attack and special buttons bottom right,
+/// and the win/lose panel over everything, closed until the level ends.
+/// </summary>
+public static class LevelHud
+{
+    public static readonly Color Ink = Color.White;
+
+    public static LevelHudParts Build(GameHost host)
+    {
+        var art = LevelArt.For(host).Hud;
+        var anims = LevelAnimations.For(host);
+        var canvas = host.CreateObject("Canvas");
+        canvas.AddComponent(new Canvas());
+
+        // Progress: kills against the target, top left.
+        var progress = canvas.CreateChild("LevelProgression");
+        progress.AddComponent(new UiRect()).Place(UiAnchor.TopLeft, new Vector2(28, 24), new Vector2(330, 42));
+        var frame = progress.CreateChild("BarFrame");
+        frame.AddComponent(new UiRect()).Stretch();
+        frame.AddComponent(new Image { Sprite = art.BarFrame, Sliced = true });
+        var fill = progress.CreateChild("BarFill");
+        fill.AddComponent(new UiRect()).Stretch(7, 7, 7, 7);
+        var fillImage = fill.AddComponent(new Image { Color = Color.FromHex(0x6fd64a), FillAmount = 0f });
+        var barText = progress.CreateChild("BarText");
+        barText.AddComponent(new UiRect()).Stretch();
+        var barLabel = barText.AddComponent(new Text { Content = "0/0", FontSize = 24, OutlineWidth = 2.5f });
+        progress.AddComponent(new ProgressionBarScript { ProgressionBar = fillImage, ProgressionText = barLabel });
+
+        // Score, top centre, with the last points added popping below it.
+        var score = canvas.CreateChild("ScoreText");
+        score.AddComponent(new UiRect()).Place(UiAnchor.Top, new Vector2(0, 16), new Vector2(320, 60));
+        score.AddComponent(new Text { Content = "0", FontSize = 48, OutlineWidth = 3.5f, ShadowOffset = new Vector2(0, 3) });
+        var added = score.CreateChild("AddedScore");
+        added.AddComponent(new UiRect()).Place(UiAnchor.Bottom, new Vector2(0, 34), new Vector2(200, 36));
+        added.AddComponent(new Text { Content = "", FontSize = 28, Color = Color.FromHex(0xb8f55e), OutlineWidth = 2.5f });
+        added.AddComponent(new SimpleAnimation { Clip = anims.AddedScore, PlayAutomatically = false });
+        score.AddComponent(new ScoreTextScript { AddedScoreObj = added });
+
+        // Home, top right: back to the main menu through the exit transition.
+        var home = canvas.CreateChild("HomeBtn");
+        home.AddComponent(new UiRect()).Place(UiAnchor.TopRight, new Vector2(-24, 18), new Vector2(72, 72));
+        home.AddComponent(new Image { Sprite = art.HomeButton });
+        var homeButton = home.AddComponent(new Button());
+        var toMenu = home.AddComponent<ChangeScene>();
+        homeButton.OnPress += () => toMenu.ChangeToScene(UIManager.MainMenuScene);
+
+        // The joystick's ghost lies under the real one and shows when the real one is hidden.
+        var stickPlace = new Vector2(70, -50);
+        var stickSize = new Vector2(220, 220);
+        var ghost = canvas.CreateChild("JoystickGhost");
+        ghost.AddComponent(new UiRect()).Place(UiAnchor.BottomLeft, stickPlace, stickSize);
+        ghost.AddComponent(new Image { Sprite = art.JoystickBase, Color = new Color(0.7f, 0.7f, 0.8f, 0.35f) });
+        var ghostHandle = ghost.CreateChild("GhostHandle");
+        ghostHandle.AddComponent(new UiRect()).Place(UiAnchor.Center, Vector2.Zero, new Vector2(96, 96));
+        var ghostHandleImage = ghostHandle.AddComponent(new Image { Sprite = art.JoystickHandle, Color = new Color(0.7f, 0.7f, 0.8f, 0.35f) });
+
+        var stick = canvas.CreateChild("Joystick");
+        stick.AddComponent(new UiRect()).Place(UiAnchor.BottomLeft, stickPlace, stickSize);
+        stick.AddComponent(new Image { Sprite = art.JoystickBase });
+        var handle = stick.CreateChild("Handle");
+        var handleRect = handle.AddComponent(new UiRect()).Place(UiAnchor.Center, Vector2.Zero, new Vector2(96, 96));
+        handle.AddComponent(new Image { Sprite = art.JoystickHandle });
+        var joystick = stick.AddComponent(new Joystick { Handle = handleRect, Radius = 70f });
+        ghost.AddComponent(new GhostJoystickScript { realJoystick = stick, HandleRenderer = ghostHandleImage });
+
+        // Attack (also Space) and the special button beside it.
+        var attack = canvas.CreateChild("AttackButton");
+        attack.AddComponent(new UiRect()).Place(UiAnchor.BottomRight, new Vector2(-60, -50), new Vector2(160, 160));
+        attack.AddComponent(new Image { Sprite = art.AttackButton });
+        var attackButton = attack.AddComponent(new Button());
+
+        var special = canvas.CreateChild("SpecialButton");
+        special.AddComponent(new UiRect()).Place(UiAnchor.BottomRight, new Vector2(-240, -60), new Vector2(100, 100));
+        special.AddComponent(new Image { Sprite = art.SpecialButton });
+        var specialButton = special.AddComponent(new Button());
+        special.AddComponent(new SpecialButtonScript());
+
+        var (next, retry) = BuildPanel(canvas, art, anims);
+        return new LevelHudParts(canvas, stick, joystick, attackButton, specialButton, home, next, retry);
+    }
+
+    static (Button Next, Button Retry) BuildPanel(GameObject canvas, HudSprites art, LevelAnimations anims)
+    {
+        var panel = canvas.CreateChild("WinLosePanel");
+        panel.AddComponent(new UiRect()).Stretch();
+        var dim = panel.CreateChild("Dim");
+        dim.AddComponent(new UiRect()).Stretch();
+        dim.AddComponent(new Image { Color = new Color(0.03f, 0.02f, 0.06f, 0f) });
+        var box = panel.CreateChild("Box");
+        box.AddComponent(new UiRect()).Place(UiAnchor.Center, Vector2.Zero, new Vector2(580, 360));
+        box.AddComponent(new Image { Sprite = art.Panel, Sliced = true, BlocksPointer = true });
+        // Shut until the level ends, from the very first frame.
+        box.Transform.LocalScale = Vector2.Zero;
+
+        // The title is the panel's first text.
+        var title = box.CreateChild("Title");
+        title.AddComponent(new UiRect()).Place(UiAnchor.Top, new Vector2(0, 56), new Vector2(520, 90));
+        title.AddComponent(new Text { Content = "", FontSize = 72, Color = Color.FromHex(0xffe14d), OutlineWidth = 4f, ShadowOffset = new Vector2(0, 4) });
+
+        var next = PanelButton(box, art, "NextLvlBtn", "Next", new Vector2(140, -48));
+        var retry = PanelButton(box, art, "RetryBtn", "Retry", new Vector2(-140, -48));
+        panel.AddComponent(new PanelWinLoseScript { NextLvlBtn = next.GameObject });
+        panel.AddComponent(new Animator { Controller = anims.Panel });
+        return (next, retry);
+    }
+
+    static Button PanelButton(GameObject box, HudSprites art, string name, string caption, Vector2 at)
+    {
+        var o = box.CreateChild(name);
+        o.AddComponent(new UiRect()).Place(UiAnchor.Bottom, at, new Vector2(230, 76));
+        o.AddComponent(new Image { Sprite = art.Button, Sliced = true });
+        var label = o.CreateChild("Label");
+        label.AddComponent(new UiRect()).Stretch();
+        label.AddComponent(new Text { Content = caption, FontSize = 34, OutlineWidth = 2.5f });
+        return o.AddComponent(new Button());
+    }
+}

@@ -1,0 +1,434 @@
+using System.Collections;
+using System.Numerics;
+using Amorphs.Game.Audio;
+using Amorphs.Game.Core;
+using Amorphs.Host.Animation;
+using Amorphs.Host.Input;
+using Amorphs.Host.Interface;
+using Amorphs.Host.Physics;
+using Amorphs.Host.Scenes;
+using Amorphs.Host.Time;
+
+namespace Amorphs.Game.Level;
+
+/// <summary>
+/// The player character. Every physics step it is pushed by the joystick and turns its sword
+/// pointer toward the way it moves; every frame the sword charges while it may attack, and an
+/// attack starts a small, medium or large slash by the charge. It keeps its <see cref="PStates"/>,
+/// takes what the amorphs do to it (stun, slime, root, death), and gathers the kills of one
+/// slash in a point stack that every change of state hands to the level manager.
+/// Enemies reach it by messages sent up the parent chain from the collider they touched.
+/// </summary>
+public sealed class PlayerBehaviour : Component
+{
+    /// <summary>Impulse per second of physics time at full deflection.</summary>
+    public float speed;
+
+    /// <summary>Charge in frames from which an attack is a medium slash.</summary>
+    public int MediumCharge;
+
+    /// <summary>Full charge in frames: the charge stops here and an attack at it is a large slash.</summary>
+    public int MaxCharge;
+
+    public float StunDuration;
+    public float SlimedSpeed;
+    public float SlimedDuration;
+    public Joystick? Joystick;
+    public LevelManager? LvlManager;
+
+    /// <summary>Turned toward the motion; hidden at death; the multiplier pop-up shows at it.</summary>
+    public GameObject? SwordPointer;
+
+    /// <summary>Part of the player's build; nothing here reads it.</summary>
+    public GameObject? PlayerSprite;
+
+    /// <summary>Carries the sprite renderer that shows the worn weapon.</summary>
+    public GameObject? WeaponSprite;
+
+    /// <summary>Part of the player's build; nothing here reads it.</summary>
+    public GameObject? HandPosition;
+
+    /// <summary>Triggers "SmallSlash", "MediumSlash", "LargeSlash".</summary>
+    public Animator? SlashAnimator;
+
+    /// <summary>Integer "SwordCharge": 0, 1 or 2.</summary>
+    public Animator? ChargeAnimator;
+
+    /// <summary>Bool "IsRunning", float "LookingRight", integer "PlayerBody", triggers "PlayerAtk" and "PlayerMelted".</summary>
+    public Animator? PlayerAnim;
+
+    public PolygonCollider? SmallCollider;
+    public PolygonCollider? MediumCollider;
+    public PolygonCollider? LargeCollider;
+
+    /// <summary>The multiplier pop-up.</summary>
+    public Template? KillPointPrefab;
+
+    /// <summary>Carries the animator of the stun effect (bool "Stun").</summary>
+    public GameObject? EffectLayer;
+
+    public Template? SlimedParticle;
+
+    RigidBody? rb;
+    float speedNow;
+    bool lookingRight;
+    int swordCharge;
+    bool canAttack;
+    public bool canWalk;
+    int pointStack;
+    int pStackMultipl;
+    public PStates PlayerState = PStates.idle;
+
+    /// <summary>The level is lost this long after the player's death.</summary>
+    const float LossDelay = 2f;
+
+    readonly WaitForSeconds _stunWait = new(0f);
+    readonly WaitForSeconds _lossWait = new(LossDelay);
+    readonly WaitForSeconds _slimeWait = new(0f);
+    readonly WaitForSeconds _rootWait = new(0f);
+    Animator? _effectAnimator;
+
+    internal int SwordChargeNow => swordCharge;
+
+    internal bool CanAttackNow => canAttack;
+
+    internal float SpeedNow => speedNow;
+
+    internal bool LookingRightNow => lookingRight;
+
+    internal (int Points, int Kills) PointStack => (pointStack, pStackMultipl);
+
+    // Once, before the first frame.
+    protected override void OnStart()
+    {
+        rb = GetComponent<RigidBody>();
+        _effectAnimator = EffectLayer?.GetComponent<Animator>();
+        FlipPlayer(false);
+        swordCharge = 0;
+        speedNow = speed;
+
+        var gm = GManager.GMinstance;
+        string? body = gm?.GetBodyEquipped();
+        string? weapon = gm?.GetHandHeldEquipped();
+        int bodyIndex;
+        switch (body)
+        {
+            case "Tancrazio":
+                bodyIndex = 0;
+                break;
+            case "Adalgisa":
+                bodyIndex = 1;
+                break;
+            case "Osvaldo":
+                bodyIndex = 2;
+                break;
+            default:
+                Host.Log.Error("PlayerBody non ha un corrispettivo nell'animator");
+                bodyIndex = 0;
+                break;
+        }
+        PlayerAnim?.SetInteger("PlayerBody", bodyIndex);
+        if (WeaponSprite?.GetComponent<SpriteRenderer>() is { } weaponRenderer)
+            weaponRenderer.Sprite = weapon != null ? gm?.GetEquipSprite(weapon) : null;
+
+        // The first step with the joystick at rest turns this into idle.
+        ChangePStatus(PStates.walking);
+    }
+
+    // Every frame: the sword charges while the player may attack; Space attacks.
+    protected override void OnFrame()
+    {
+        if (canAttack && swordCharge < MaxCharge)
+            ChargeSword();
+        int shown;
+        if (swordCharge < MediumCharge)
+            shown = 0;
+        else if (swordCharge != MaxCharge)
+            shown = 1;
+        else
+            shown = 2;
+        ChargeAnimator?.SetInteger("SwordCharge", shown);
+        if (Host.Input.IsKeyPressed(Key.Space) && canAttack)
+            Attack();
+    }
+
+    // Every physics step: joystick impulses, facing and the sword pointer.
+    protected override void OnPhysicsStep()
+    {
+        var dir = Joystick != null ? new Vector2(Joystick.Horizontal, Joystick.Vertical) : Vector2.Zero;
+        if (!canWalk)
+            return;
+        rb?.AddForce(dir * speedNow * Time.FixedDeltaTime, ForceMode.Impulse);
+        if (dir.Length() != 0f)
+        {
+            if (PlayerState == PStates.idle)
+                ChangePStatus(PStates.walking);
+            if (dir.X >= 0 && !lookingRight)
+                FlipPlayer(false);
+            if (dir.X < 0 && lookingRight)
+                FlipPlayer(true);
+            OrientateArrow(dir);
+        }
+        else if (PlayerState == PStates.walking)
+        {
+            // Letting go of the joystick stops a walking player at once.
+            if (rb != null)
+            {
+                rb.Velocity = Vector2.Zero;
+                rb.AngularVelocity = 0f;
+            }
+            ChangePStatus(PStates.idle);
+        }
+    }
+
+    /// <summary>Bound to the press of the attack button.</summary>
+    public void AtkBtnPressed()
+    {
+        if (canAttack)
+            Attack();
+    }
+
+    void ChargeSword() => swordCharge++;
+
+    void Attack()
+    {
+        string slash;
+        if (swordCharge < MediumCharge)
+            slash = "SmallSlash";
+        else if (swordCharge != MaxCharge)
+            slash = "MediumSlash";
+        else
+            slash = "LargeSlash";
+        SlashAnimator?.SetTrigger(slash);
+        PlayerAnim?.SetTrigger("PlayerAtk");
+        ChangePStatus(PStates.attacking);
+        swordCharge = 0;
+    }
+
+    /// <param name="lookRight">True turns the player to face left, false to face right.</param>
+    void FlipPlayer(bool lookRight)
+    {
+        lookingRight = !lookRight;
+        PlayerAnim?.SetFloat("LookingRight", lookingRight ? 1f : 0f);
+    }
+
+    void OrientateArrow(Vector2 dir)
+    {
+        float angle = MathF.Atan2(dir.Y, dir.X) * 57.29578f;
+        if (SwordPointer != null)
+            SwordPointer.Transform.Rotation = angle;
+    }
+
+    /// <summary>Changes the state with its entry actions; always hands the point stack to the level.</summary>
+    public void ChangePStatus(PStates newState)
+    {
+        if (newState != PlayerState)
+        {
+            switch (newState)
+            {
+                case PStates.idle:
+                    canAttack = true;
+                    canWalk = true;
+                    PlayerAnim?.SetBool("IsRunning", false);
+                    break;
+                case PStates.walking:
+                    canAttack = true;
+                    canWalk = true;
+                    PlayerAnim?.SetBool("IsRunning", true);
+                    break;
+                case PStates.attacking:
+                    canAttack = false;
+                    canWalk = false;
+                    swordCharge = 0;
+                    SoundRequests.Play(SoundNames.Whoosh);
+                    break;
+                case PStates.stunned:
+                    canAttack = false;
+                    canWalk = false;
+                    swordCharge = 0;
+                    if (rb != null)
+                    {
+                        rb.Velocity = Vector2.Zero;
+                        rb.AngularVelocity = 0f;
+                    }
+                    PlayerAnim?.SetBool("IsRunning", false);
+                    StunEffect(true);
+                    StartRoutine(StunTimer());
+                    break;
+                case PStates.dead:
+                    canAttack = false;
+                    canWalk = false;
+                    swordCharge = 0;
+                    DisableAllColliders();
+                    if (GetComponent<BoxCollider>() is { } body)
+                        body.Enabled = false;
+                    SwordPointer?.SetActive(false);
+                    StartRoutine(LvlLostTimer());
+                    break;
+                default:
+                    Host.Log.Warning($"ChangePstatus's new state not recognized ({(int)newState})");
+                    break;
+            }
+            if (newState != PStates.stunned)
+                StunEffect(false);
+            PlayerState = newState;
+        }
+        SendPointsToLvlManager();
+    }
+
+    void StunEffect(bool VoF) => _effectAnimator?.SetBool("Stun", VoF);
+
+    IEnumerator StunTimer()
+    {
+        _stunWait.Seconds = StunDuration;
+        yield return _stunWait;
+        // Something else (the end of a slash, a death) may have moved the player on meanwhile.
+        if (PlayerState == PStates.stunned)
+        {
+            StunEffect(false);
+            ChangePStatus(PStates.idle);
+        }
+    }
+
+    /// <summary>Kills the player by the named cause ("Hunter" or "Melter"); every call spends one energy.</summary>
+    public void PlayerDeath(string type)
+    {
+        switch (type)
+        {
+            case "Hunter":
+                SoundRequests.Play(SoundNames.Death);
+                PlayerAnim?.SetTrigger("PlayerMelted");
+                ChangePStatus(PStates.dead);
+                break;
+            case "Melter":
+                PlayerAnim?.SetTrigger("PlayerMelted");
+                SoundRequests.Play(SoundNames.Death);
+                SoundRequests.Play(SoundNames.Fizzle);
+                ChangePStatus(PStates.dead);
+                break;
+            default:
+                Host.Log.Info("Causa di Morte non Riconosciuta");
+                break;
+        }
+        if (GManager.GMinstance is { } gm)
+            gm.AddEnergy(-1);
+        else
+            Host.Log.Error("PlayerBehaviour: no game manager, the death's energy is not spent");
+    }
+
+    IEnumerator LvlLostTimer()
+    {
+        yield return _lossWait;
+        LvlManager?.LevelLost();
+    }
+
+    /// <summary>An enemy the sword killed reports its points: one more kill in the stack.</summary>
+    public void AddPointToStack(int pAmount)
+    {
+        pointStack += pAmount;
+        pStackMultipl++;
+    }
+
+    /// <summary>Hands the stack to the level: the kills, and the points times the kills.</summary>
+    public void SendPointsToLvlManager()
+    {
+        if (pointStack != 0 || pStackMultipl != 0)
+        {
+            LvlManager?.AddLevelProgression(pStackMultipl, pointStack * pStackMultipl);
+            if (pStackMultipl >= 2)
+                ShowMultiplier(pStackMultipl);
+        }
+        pointStack = 0;
+        pStackMultipl = 0;
+    }
+
+    void ShowMultiplier(int kills)
+    {
+        if (KillPointPrefab == null)
+            return;
+        var canvas = Host.FindFirst<Canvas>();
+        var popUp = Host.Instantiate(KillPointPrefab, canvas?.GameObject);
+        if (popUp.GetComponent<KillPointScript>() is { } kp)
+        {
+            kp.target = (SwordPointer ?? GameObject).Transform;
+            kp.WriteMultiplier(kills);
+        }
+    }
+
+    public void ResetPointStack()
+    {
+        pointStack = 0;
+        pStackMultipl = 0;
+    }
+
+    public void RestartSwordCharge() => swordCharge = 0;
+
+    /// <summary>No weapon has a special attack yet.</summary>
+    public void StartSpecialAttack()
+    {
+        _ = GManager.GMinstance?.GetHandHeldEquipped();
+        Host.Log.Error("Arma con attacco speciale non riconosciuto");
+    }
+
+    /// <summary>Slows the player for <see cref="SlimedDuration"/>; a slime is not renewed while it lasts.</summary>
+    public void GetSlimed()
+    {
+        if (speedNow == SlimedSpeed)
+            return;
+        speedNow = SlimedSpeed;
+        if (SlimedParticle != null)
+            Host.Instantiate(SlimedParticle, Transform.Position, 0f, GameObject);
+        Host.Log.Info("Get Slimed");
+        StartRoutine(SlimedTimer(SlimedDuration));
+    }
+
+    IEnumerator SlimedTimer(float slimeDuration)
+    {
+        _slimeWait.Seconds = slimeDuration;
+        yield return _slimeWait;
+        speedNow = speed;
+        Host.Log.Info("return to normal speed");
+    }
+
+    /// <summary>Holds the player in place for the given seconds; a root is not renewed while it lasts.</summary>
+    public void GetRooted(float rootDuration)
+    {
+        if (speedNow == 0f)
+            return;
+        speedNow = 0f;
+        ChangePStatus(PStates.idle);
+        canWalk = false;
+        Host.Log.Info("Get Rooted");
+        StartRoutine(RootedTimer(rootDuration));
+    }
+
+    IEnumerator RootedTimer(float rootDur)
+    {
+        _rootWait.Seconds = rootDur;
+        yield return _rootWait;
+        if (PlayerState == PStates.dead)
+            yield break;
+        canWalk = true;
+        speedNow = speed;
+        Host.Log.Info("return to normal speed");
+    }
+
+    public void EnableSmallCollider() => SetEnabled(SmallCollider, true);
+
+    public void EnableMediumCollider() => SetEnabled(MediumCollider, true);
+
+    public void EnableLargeCollider() => SetEnabled(LargeCollider, true);
+
+    public void DisableAllColliders()
+    {
+        SetEnabled(SmallCollider, false);
+        SetEnabled(MediumCollider, false);
+        SetEnabled(LargeCollider, false);
+    }
+
+    static void SetEnabled(Collider? c, bool on)
+    {
+        if (c != null)
+            c.Enabled = on;
+    }
+}

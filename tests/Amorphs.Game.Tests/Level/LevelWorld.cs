@@ -1,0 +1,103 @@
+using System.Numerics;
+using Amorphs.Game.Audio;
+using Amorphs.Game.Content.Level;
+using Amorphs.Game.Core;
+using Amorphs.Game.Enemies;
+using Amorphs.Game.Level;
+using Amorphs.Game.Tests.Support;
+using Amorphs.Host;
+using Amorphs.Host.Interface;
+using Amorphs.Host.Logging;
+using Amorphs.Host.Scenes;
+using Amorphs.Host.Time;
+
+namespace Amorphs.Game.Tests.Level;
+
+/// <summary>
+/// A headless level: the real level scene built from a row of the level table, on a seeded
+/// host with a fixed wall clock and a recording store. Every sound the game asks for is
+/// recorded in <see cref="Sounds"/>. By default no waves come (<see cref="Quiet"/>), so a test
+/// places its own amorphs.
+/// </summary>
+public sealed class LevelWorld : IDisposable
+{
+    public const float Frame = 1f / 60f;
+
+    /// <summary>The first level with its waves held back.</summary>
+    public static readonly LevelSettings Quiet = LevelTable.Level0 with { MaxEnemiesOnScreen = 0 };
+
+    public LevelWorld(LevelSettings? settings = null, int seed = 7, RecordingStore? store = null, Action<GameHost>? beforeLoad = null)
+    {
+        GManager.ResetStatics();
+        AudioManager.instance = null;
+        Settings = settings ?? Quiet;
+        Store = store ?? new RecordingStore();
+        Log = new DebugLog { Capture = true };
+        Host = new GameHost(new GameHostOptions { Seed = seed, Store = Store, WallClock = new ManualWallClock(GameWorld.Epoch), Log = Log });
+        Host.Scenes.Register(Settings.SceneName, h => Parts = LevelSceneBuilder.Build(h, Settings));
+        Host.Scenes.Register("MainMenu", _ => { });
+        SoundRequests.Observer = Sounds.Add;
+        beforeLoad?.Invoke(Host);
+        Host.Scenes.LoadImmediately(Settings.SceneName);
+    }
+
+    public GameHost Host { get; }
+
+    public LevelSettings Settings { get; }
+
+    public RecordingStore Store { get; }
+
+    public DebugLog Log { get; }
+
+    public List<string> Sounds { get; } = new();
+
+    public LevelSceneParts Parts { get; private set; } = null!;
+
+    public LevelManager Level => Parts.LevelManager;
+
+    public PlayerBehaviour Player => Parts.Player;
+
+    public GManager Manager => GManager.GMinstance ?? throw new InvalidOperationException("no live game manager");
+
+    public void Frames(int count) => Host.RunFrames(count, Frame);
+
+    public void Seconds(float seconds) => Host.RunSeconds(seconds, Frame);
+
+    /// <summary>Loads the level's scene again, as Retry does.</summary>
+    public void Reload()
+    {
+        Host.Scenes.LoadScene(Settings.SceneName);
+        Frames(1);
+    }
+
+    /// <summary>A Slimer placed by hand, its fields set before it starts; <paramref name="speed"/> 0 keeps it where it is.</summary>
+    public SlimerBehaviour Slimer(Vector2 at, int points = 10, float speed = 0f, int coinChance = 0)
+    {
+        var o = Host.Instantiate(Parts.Slimer, at);
+        var s = o.GetComponent<SlimerBehaviour>()!;
+        s.Points = points;
+        s.constantSpeed = speed;
+        s.CoinProbability = coinChance;
+        return s;
+    }
+
+    public List<string> Lines(LogLevel level) =>
+        Log.Entries.Where(e => e.Level == level).Select(e => e.Message).ToList();
+
+    public int Count(string message) => Log.Entries.Count(e => e.Message == message);
+
+    /// <summary>The pop-ups on the canvas, by their text.</summary>
+    public List<Text> PopUps() =>
+        Parts.Hud.Canvas.GetComponentsInChildren<KillPointScript>()
+            .Where(k => !k.GameObject.IsPendingDestroy)
+            .Select(k => k.GetComponentInChildren<Text>()!)
+            .ToList();
+
+    public void Dispose()
+    {
+        SoundRequests.Observer = null;
+        Host.Shutdown();
+        GManager.ResetStatics();
+        AudioManager.instance = null;
+    }
+}
