@@ -1,4 +1,5 @@
 using Amorphs.Game.Audio;
+using Amorphs.Game.Content.Level;
 using Amorphs.Game.Content.Menus;
 using Amorphs.Game.Core;
 using Amorphs.Game.Tests.Support;
@@ -20,7 +21,8 @@ public sealed class MenuWorld : IDisposable
 {
     public const float FrameSeconds = 1f / 60f;
 
-    public MenuWorld(GameSettings? settings = null, RecordingStore? store = null)
+    /// <param name="realLevels">How many of the levels, from the first, are the real level scene (the rest stand in).</param>
+    public MenuWorld(GameSettings? settings = null, RecordingStore? store = null, int realLevels = 0)
     {
         ResetStatics();
         GameSettings.Current = settings ?? new GameSettings();
@@ -35,7 +37,13 @@ public sealed class MenuWorld : IDisposable
         scenes.Register(EquipmentScreen.Name, EquipmentScreen.Build);
         scenes.Register(BlobariumScreen.Name, BlobariumScreen.Build);
         for (int i = 0; i < 7; i++)
-            scenes.Register("Level" + i, StandInLevel.Build);
+        {
+            var real = i < realLevels ? LevelTable.Find("Level" + i) : null;
+            if (real != null)
+                scenes.Register(real.SceneName, h => LevelSceneBuilder.Build(h, real));
+            else
+                scenes.Register("Level" + i, StandInLevel.Build);
+        }
     }
 
     public GameHost Host { get; }

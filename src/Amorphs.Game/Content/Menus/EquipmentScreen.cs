@@ -37,8 +37,11 @@ public static class EquipmentScreen
         MenuKit.Image(shadow, MenuArt.Glow(sprites), MenuKit.Ink.WithAlpha(0.6f));
         var player = MenuKit.Rect(frame, UIManager.PlayerImageName, UiAnchor.Center, new Vector2(0, 20), new Vector2(300, 320));
         MenuKit.Picture(player, "Body", UiAnchor.Center, new Vector2(-20, 10), new Vector2(200, 240), null);
-        var held = MenuKit.Picture(player, "HandHeld", UiAnchor.Center, new Vector2(80, -10), new Vector2(80, 240), null);
-        held.GameObject.Transform.LocalRotation = -18f;
+        // The held item at the hand, at the body's scale, turned about its grip (the items are drawn
+        // blade to the right with the grip a tenth of the way in).
+        var held = MenuKit.Picture(player, "HandHeld", UiAnchor.Center, new Vector2(27, 12), new Vector2(150, 50), null);
+        held.GameObject.GetComponent<UiRect>()!.Pivot = new Vector2(0.1f, 0.5f);
+        held.GameObject.Transform.LocalRotation = 28f;
 
         // The money counter: a coin and the bare number.
         var money = MenuKit.Rect(canvas, UIManager.MoneyCounterName, UiAnchor.TopRight, new Vector2(-24, 24), new Vector2(190, 60));
