@@ -35,9 +35,9 @@ public sealed class LevelSelectionFlowTests
     {
         using var w = new MenuWorld(store: MenuWorld.ProgressStore(energy: 0));
         w.Open(LevelSelectionScreen.Name);
-        w.Press("Level0Btn");
+        // The level button clicks first and opens the panel after.
+        Assert.False(w.ShownAtClick("Level0Btn", "EnergyTimerPanel"));
         Assert.True(w.IsShown("EnergyTimerPanel"));
-        Assert.True(w.Audio.isThisAudioPlaying("Snd_Click"));
         Assert.False(w.IsShown("Transizione Out"));
         w.Run(1.5f);
         Assert.Equal(LevelSelectionScreen.Name, w.Scene);
@@ -69,9 +69,8 @@ public sealed class LevelSelectionFlowTests
 
         w.Manager.AddEnergy(-1);
         w.Frames();
-        w.Press("RetryBtn");
+        Assert.True(w.ShownAtClick("RetryBtn", "EnergyTimerPanel"));
         Assert.True(w.IsShown("EnergyTimerPanel"));
-        Assert.True(w.Audio.isThisAudioPlaying("Snd_Click"));
         w.Frames(3);
         Assert.False(w.Get("RetryBtn").IsDestroyed);
     }

@@ -89,17 +89,7 @@ public sealed class MainMenuFlowTests
         w.Open(MainMenuScreen.Name);
         Assert.True(w.Button("ContinueBtn").Interactable);
 
-        // Without the click in the table, playing it writes a warning: the moment to look at the panel.
-        bool? panelOpenAtClick = null;
-        w.Audio.sounds = w.Audio.sounds.Where(s => s.name != "Snd_Click").ToArray();
-        w.Log.Logged += e =>
-        {
-            if (e.Message.StartsWith("Sound: Snd_Click", StringComparison.Ordinal))
-                panelOpenAtClick ??= w.IsShown("EnergyTimerPanel");
-        };
-
-        w.Press("ContinueBtn");
-        Assert.Equal(!entersLevel, panelOpenAtClick);
+        Assert.Equal(!entersLevel, w.ShownAtClick("ContinueBtn", "EnergyTimerPanel"));
         w.Run(1f);
         Assert.Equal(entersLevel ? "Level1" : MainMenuScreen.Name, w.Scene);
         Assert.Equal(energy, w.Manager.GetEnergy()); // continuing spends nothing

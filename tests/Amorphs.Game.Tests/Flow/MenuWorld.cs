@@ -104,6 +104,28 @@ public sealed class MenuWorld : IDisposable
 
     public bool Logged(string message) => Log.Entries.Any(e => e.Message == message);
 
+    /// <summary>
+    /// Presses <paramref name="button"/> and tells whether <paramref name="objectName"/> was shown at
+    /// the moment the click was played (null: no click). The click is taken out of the audio table
+    /// for this, so that playing it writes a warning, the moment to look.
+    /// </summary>
+    public bool? ShownAtClick(string button, string objectName)
+    {
+        bool? shown = null;
+        var sounds = Audio.sounds;
+        Audio.sounds = sounds.Where(s => s.name != MenuLookups.ClickSound).ToArray();
+        void Look(LogEntry e)
+        {
+            if (e.Message.StartsWith("Sound: " + MenuLookups.ClickSound, StringComparison.Ordinal))
+                shown ??= IsShown(objectName);
+        }
+        Log.Logged += Look;
+        Press(button);
+        Log.Logged -= Look;
+        Audio.sounds = sounds;
+        return shown;
+    }
+
     /// <summary>A store as a game in progress leaves it: the first levels unlocked, money and energy.</summary>
     public static RecordingStore ProgressStore(int money = 0, int energy = 5, int unlockedLevels = 1, params (string Level, int Score)[] scores)
     {
