@@ -185,9 +185,11 @@ public sealed partial class GameHost
         Time.Time += frameSeconds;
         Time.DeltaTime = frameSeconds;
 
+        // Starts first: a button press routed by the interface below may reach a component
+        // of a scene that loaded at the end of the last frame, and it must have started.
+        RunPendingStarts();
         foreach (var s in _systems)
             s.BeginFrame(frameSeconds);
-
         RunPendingStarts();
 
         int steps = Time.TakeSteps(frameSeconds);

@@ -25,6 +25,9 @@ internal sealed record CommandLineOptions
 
     /// <summary>PNG written from the last frame just before the run ends.</summary>
     public string? ScreenshotPath { get; init; }
+
+    /// <summary>The game's settings for the run: the developer panel and the advertising stand-in.</summary>
+    public Game.Content.Menus.GameSettings Game { get; init; } = new();
 }
 
 /// <summary>Either options to run with, or the reason the command line was refused.</summary>
@@ -58,6 +61,13 @@ internal static class CommandLine
           --exit-after SECONDS End the run after SECONDS of game time, as a quit does.
           --screenshot PATH    Write the last frame to PATH (a .png) just before the run ends.
                                Needs a window: it cannot be combined with --headless.
+          --dev                Add the developer panel to the menus (unlock everything, erase
+                               saves, sound tests, money counter refresh, trigger logger).
+          --ads MODE           How the stand-in for rewarded videos behaves: ready (default),
+                               not-ready, no-video, fail-next (the next video fails) or fail.
+          --ad-seconds S       Length of a sponsored break that runs to its end (default 5).
+          --ad-game-id ID      The game's identifier with the video service (default 3817402).
+          --ad-test            Start the video service in its test mode.
 
         Keys: F11 toggles full screen; F12 saves a screenshot into the save folder.
         Exit codes: 0 done, 1 the run failed (no window, screenshot not written), 2 bad command line.
@@ -139,6 +149,26 @@ internal static class CommandLine
                         return Fail($"--screenshot writes a PNG file: give a path ending in .png, not '{value}'");
                     o = o with { ScreenshotPath = value };
                     break;
+                case "--dev":
+                    o = o with { Game = o.Game with { Developer = true } };
+                    break;
+                case "--ads":
+                    if (!Game.Core.Ads.AdServiceModes.TryParse(value, out var mode))
+                        return Fail($"--ads takes one of {string.Join(", ", Game.Core.Ads.AdServiceModes.Words)}, not '{value}'");
+                    o = o with { Game = o.Game with { AdMode = mode } };
+                    break;
+                case "--ad-seconds":
+                    if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float adSeconds)
+                        || !float.IsFinite(adSeconds) || adSeconds < 0.5f || adSeconds > 60f)
+                        return Fail($"--ad-seconds needs a number of seconds from 0.5 to 60, not '{value}'");
+                    o = o with { Game = o.Game with { AdSeconds = adSeconds } };
+                    break;
+                case "--ad-game-id":
+                    o = o with { Game = o.Game with { AdGameId = value } };
+                    break;
+                case "--ad-test":
+                    o = o with { Game = o.Game with { AdTestMode = true } };
+                    break;
             }
         }
 
@@ -161,10 +191,11 @@ internal static class CommandLine
     static readonly HashSet<string> Known = new(StringComparer.Ordinal)
     {
         "--save-dir", "--seed", "--windowed", "--fullscreen", "--scene", "--headless", "--exit-after", "--screenshot",
+        "--dev", "--ads", "--ad-seconds", "--ad-game-id", "--ad-test",
     };
 
     static readonly HashSet<string> WithValue = new(StringComparer.Ordinal)
     {
-        "--save-dir", "--seed", "--scene", "--exit-after", "--screenshot",
+        "--save-dir", "--seed", "--scene", "--exit-after", "--screenshot", "--ads", "--ad-seconds", "--ad-game-id",
     };
 }

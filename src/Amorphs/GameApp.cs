@@ -69,6 +69,7 @@ internal static class GameApp
         });
         try
         {
+            Game.Content.Menus.GameSettings.Current = options.Game;
             GameScenes.Register(host);
             if (options.Scene is { } scene && !host.Scenes.Exists(scene))
             {

@@ -4,7 +4,13 @@ using Amorphs;
 
 namespace Amorphs.Game.Tests.App;
 
-internal readonly record struct AppRun(int ExitCode, string Output, string Errors);
+internal readonly record struct AppRun(int ExitCode, string Output, string Errors)
+{
+    /// <summary>What a failed run said, without the sound library's complaints about a missing card.</summary>
+    public string Describe() =>
+        $"exit code {ExitCode}\nstdout:\n{Output}\nstderr:\n" +
+        string.Join('\n', Errors.Split('\n').Where(l => !l.StartsWith("ALSA lib", StringComparison.Ordinal)));
+}
 
 /// <summary>Runs the game with a command line: in this process, or as its own process like a player would.</summary>
 internal static class AppRunner
@@ -19,6 +25,17 @@ internal static class AppRunner
 
     /// <summary>The built game next to the tests, started through the same dotnet that runs them.</summary>
     public static AppRun Process(IEnumerable<string> args, Action<IDictionary<string, string?>>? environment = null, int timeoutSeconds = 60)
+    {
+        // A virtual display under heavy load now and then refuses one connection (about 1 in 25
+        // launches here); the windowing library then cannot start and the game stops. That is
+        // the machine, not the game: try such a launch once more.
+        var run = RunOnce(args, environment, timeoutSeconds);
+        if (run.ExitCode != 0 && run.Output.Contains("Failed to open display", StringComparison.Ordinal))
+            run = RunOnce(args, environment, timeoutSeconds);
+        return run;
+    }
+
+    static AppRun RunOnce(IEnumerable<string> args, Action<IDictionary<string, string?>>? environment, int timeoutSeconds)
     {
         using var process = Start(args, environment);
         var output = process.StandardOutput.ReadToEndAsync();

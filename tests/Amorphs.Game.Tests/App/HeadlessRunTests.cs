@@ -2,6 +2,8 @@ using Amorphs;
 
 namespace Amorphs.Game.Tests.App;
 
+// Runs in this process start the game's persistent managers, whose static instances these tests share.
+[Collection(Support.GameStaticsCollection.Name)]
 public class HeadlessRunTests
 {
     [Fact]
@@ -53,7 +55,7 @@ public class HeadlessRunTests
 
     [Theory]
     [InlineData(new[] { "--frobnicate" }, "unknown option '--frobnicate'")]
-    [InlineData(new[] { "--headless", "--scene", "Nowhere" }, "there is no scene named 'Nowhere' (the scenes are: Loading, MainMenu")]
+    [InlineData(new[] { "--headless", "--scene", "Nowhere" }, "there is no scene named 'Nowhere' (the scenes are: Loading, MainMenu")] // more scenes may follow
     public void A_bad_command_line_exits_2_with_the_reason_and_a_pointer_to_help(string[] args, string reason)
     {
         using var dir = new TempDir();

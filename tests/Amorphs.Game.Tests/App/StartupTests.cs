@@ -5,11 +5,16 @@ using Amorphs.Host.Logging;
 
 namespace Amorphs.Game.Tests.App;
 
+// The main menu holds the game's persistent managers, whose static instances these tests share.
+[Collection(Support.GameStaticsCollection.Name)]
 public class StartupTests
 {
     [Fact]
     public void The_loading_scene_is_first_and_opens_the_main_menu_after_one_second()
     {
+        Amorphs.Game.Core.GManager.ResetStatics();
+        Amorphs.Game.Audio.AudioManager.instance = null;
+        Amorphs.Game.Core.AdController.instance = null;
         var host = new GameHost(new GameHostOptions { Log = new DebugLog { Capture = true } });
         GameScenes.Register(host);
         Assert.Equal(GameScenes.Loading, host.Scenes.Scenes[0].Name);
@@ -26,7 +31,7 @@ public class StartupTests
 
         host.RunSeconds(0.2f);
         Assert.Equal(GameScenes.MainMenu, host.Scenes.ActiveSceneName);
-        Assert.NotNull(host.Find("MainMenuTitle"));
+        Assert.NotNull(host.Find("UIManager"));
         Assert.Null(host.FindFirst<LoadingManagerScript>());
         Assert.DoesNotContain(host.Log.Entries, e => e.Level == LogLevel.Error);
     }

@@ -33,7 +33,7 @@ public class WindowTests
         using var dir = new TempDir();
         var shot = dir["shots/final.png"];
         var run = AppRunner.Process(["--exit-after", "1.5", "--save-dir", dir["saves"], "--screenshot", shot]);
-        Assert.True(run.ExitCode == 0, run.Errors);
+        Assert.True(run.ExitCode == 0, run.Describe());
         Assert.Contains("Inizio caricamento", run.Output);
         Assert.Contains("[host] scene \"MainMenu\" loaded", run.Output);
 
@@ -51,7 +51,7 @@ public class WindowTests
         File.WriteAllText(dir["a-file"], "");
         var shot = dir["warned.png"];
         var run = AppRunner.Process(["--exit-after", "0.3", "--save-dir", dir["a-file/saves"], "--screenshot", shot]);
-        Assert.True(run.ExitCode == 0, run.Errors);
+        Assert.True(run.ExitCode == 0, run.Describe());
 
         var picture = Load(shot);
         bool Reddish(Raylib_cs.Color p) => p.R > 180 && p.G < 160 && p.B < 160;

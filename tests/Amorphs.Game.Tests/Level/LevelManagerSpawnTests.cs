@@ -137,4 +137,26 @@ public sealed class LevelManagerSpawnTests
         Assert.Equal(warned, found);
         Assert.True(manager.WavesCanSpawn);
     }
+
+    [Fact]
+    public void In_the_first_level_Slimers_come_in_from_off_screen_cross_and_leave_through_the_zones()
+    {
+        using var w = new LevelWorld(Content.Level.LevelTable.Level0);
+        // Out of the way: nothing on the field kills them.
+        w.Player.GetComponent<Host.Physics.BoxCollider>()!.Enabled = false;
+        var seen = new HashSet<GameObject>();
+        int most = 0;
+        for (int second = 0; second < 60; second++)
+        {
+            w.Seconds(1f);
+            foreach (var o in w.Level.EnemiesListed)
+                seen.Add(o);
+            most = Math.Max(most, w.Level.EnemiesListed.Count);
+        }
+        Assert.InRange(most, 1, w.Settings.MaxEnemiesOnScreen);
+        Assert.True(seen.Count > w.Settings.MaxEnemiesOnScreen * 2, $"only {seen.Count} Slimers in a minute");
+        int gone = seen.Count(o => o.IsDestroyed);
+        Assert.True(gone >= seen.Count - w.Settings.MaxEnemiesOnScreen, "Slimers that crossed the field left it");
+        Assert.Empty(w.Lines(LogLevel.Error));
+    }
 }

@@ -181,6 +181,16 @@ public sealed class PlayerStateTests
     }
 
     [Fact]
+    public void A_state_outside_the_list_is_warned_about_and_kept()
+    {
+        using var w = new LevelWorld();
+        w.Frames(2);
+        w.Player.ChangePStatus((PStates)7);
+        Assert.Contains("ChangePstatus's new state not recognized (7)", w.Lines(LogLevel.Warning));
+        Assert.Equal((PStates)7, w.Player.PlayerState);
+    }
+
+    [Fact]
     public void A_special_attack_is_not_known_for_any_weapon()
     {
         using var w = new LevelWorld();

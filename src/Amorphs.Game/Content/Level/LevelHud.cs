@@ -1,6 +1,7 @@
 using System.Numerics;
 using Amorphs.Game.Core;
 using Amorphs.Game.Level;
+using Amorphs.Game.Ui;
 using Amorphs.Host;
 using Amorphs.Host.Animation;
 using Amorphs.Host.Input;
@@ -60,12 +61,13 @@ public static class LevelHud
         added.AddComponent(new SimpleAnimation { Clip = anims.AddedScore, PlayAutomatically = false });
         score.AddComponent(new ScoreTextScript { AddedScoreObj = added });
 
-        // Home, top right. Until the menus give it a transition it goes straight to the main menu.
+        // Home, top right: back to the main menu through the exit transition.
         var home = canvas.CreateChild("HomeBtn");
         home.AddComponent(new UiRect()).Place(UiAnchor.TopRight, new Vector2(-24, 18), new Vector2(72, 72));
         home.AddComponent(new Image { Sprite = art.HomeButton });
         var homeButton = home.AddComponent(new Button());
-        homeButton.OnPress += () => GManager.GMinstance?.ChangeToScene(-1, "MainMenu");
+        var toMenu = home.AddComponent<ChangeScene>();
+        homeButton.OnPress += () => toMenu.ChangeToScene(UIManager.MainMenuScene);
 
         // The joystick's ghost lies under the real one and shows when the real one is hidden.
         var stickPlace = new Vector2(70, -50);

@@ -2,7 +2,9 @@ using System.Numerics;
 using Amorphs.Game.Audio;
 using Amorphs.Game.Content.Sounds;
 using Amorphs.Game.Core;
+using Amorphs.Game.Content.Menus;
 using Amorphs.Game.Level;
+using Amorphs.Game.Ui;
 using Amorphs.Host;
 using Amorphs.Host.Interface;
 using Amorphs.Host.Physics;
@@ -34,10 +36,9 @@ public static class LevelSceneBuilder
         var art = LevelArt.For(host);
 
         // The managers first, so that their creation comes before the level's.
-        host.Instantiate(GameManagerTemplate.Create());
-        host.Instantiate(AudioManagerTemplate.Template);
+        MenuChrome.PlacePersistent(host);
         host.CreateObject("RecordPictures").AddComponent(new RecordPictures { Find = art.FindRecordSprite });
-        host.CreateObject("UIManager");
+        MenuChrome.UiManager(host);
 
         var cameraObject = host.CreateObject("Main Camera");
         cameraObject.Tag = "MainCamera";
@@ -52,6 +53,8 @@ public static class LevelSceneBuilder
         var player = playerObject.GetComponent<PlayerBehaviour>()!;
 
         var hud = LevelHud.Build(host);
+        MenuChrome.EnergyTimerPanel(hud.Canvas);
+        MenuChrome.TransitionLayer(host);
 
         var types = new List<Template>();
         var shares = new List<int>();
@@ -88,9 +91,11 @@ public static class LevelSceneBuilder
         player.Joystick = hud.JoystickControl;
         hud.AttackButton.OnPress += player.AtkBtnPressed;
         hud.SpecialButton.OnPress += player.StartSpecialAttack;
-        // Until the end-of-level buttons come with the menus: retry reloads, next goes on.
-        hud.RetryButton.OnPress += () => GManager.GMinstance?.RestartScene();
-        hud.NextLevelButton.OnPress += manager.LoadNextLvl;
+        var retry = hud.RetryButton.GameObject.AddComponent<RetryBtnScript>();
+        hud.RetryButton.OnPress += retry.RestartLvl;
+        hud.NextLevelButton.GameObject.AddComponent<ChangeScene>();
+        var next = hud.NextLevelButton.GameObject.AddComponent<NextLvlBtnScript>();
+        hud.NextLevelButton.OnPress += next.GoNextLevel;
 
         return new LevelSceneParts(manager, player, hud, types.Count > 0 ? types[0] : SlimerTemplate.Create(host, shared), coin);
     }

@@ -1,3 +1,4 @@
+using Amorphs.Game.Content.Menus;
 using Amorphs.Host;
 
 namespace Amorphs.Game.Content.Scenes;
@@ -10,13 +11,18 @@ namespace Amorphs.Game.Content.Scenes;
 public static class GameScenes
 {
     public const string Loading = LoadingScene.Name;
-    public const string MainMenu = MainMenuScene.Name;
+    public const string MainMenu = MainMenuScreen.Name;
 
     public static void Register(GameHost host)
     {
         host.Scenes.Register(LoadingScene.Name, LoadingScene.Build);
-        host.Scenes.Register(MainMenuScene.Name, MainMenuScene.Build);
-        host.Scenes.Register(Level.Level0Scene.Name, Level.Level0Scene.Build);
-        Levels.CampaignScenes.Register(host);
+        host.Scenes.Register(MainMenuScreen.Name, MainMenuScreen.Build);
+        host.Scenes.Register(LevelSelectionScreen.Name, LevelSelectionScreen.Build);
+        host.Scenes.Register(EquipmentScreen.Name, EquipmentScreen.Build);
+        host.Scenes.Register(BlobariumScreen.Name, BlobariumScreen.Build);
+        // The levels follow the menus, in play order.
+        foreach (var level in Level.LevelTable.All)
+            host.Scenes.Register(level.SceneName, h => Level.LevelSceneBuilder.Build(h, level));
+        host.Scenes.Register(Showcase.HostShowcaseScene.Name, Showcase.HostShowcaseScene.Build);
     }
 }

@@ -3,7 +3,7 @@ using Amorphs.Host;
 
 namespace Amorphs.Game.Content.Scenes;
 
-/// <summary>The first scene of the build order: it only opens the main menu a second after launch.</summary>
+/// <summary>The first scene of the build order: it opens the main menu a second after launch, showing the game's name meanwhile.</summary>
 public static class LoadingScene
 {
     /// <summary>The game loads this scene by build index 0, never by name; the name is for the log and --scene.</summary>
@@ -13,5 +13,6 @@ public static class LoadingScene
     {
         var manager = host.CreateObject("LoadingManager");
         manager.AddComponent<LoadingManagerScript>();
+        Menus.LoadingScreen.Build(host);
     }
 }

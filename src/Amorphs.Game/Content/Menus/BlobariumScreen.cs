@@ -1,0 +1,104 @@
+using System.Numerics;
+using Amorphs.Game.Content.Records;
+using Amorphs.Game.Ui;
+using Amorphs.Host;
+using Amorphs.Host.Animation;
+using Amorphs.Host.Interface;
+using Amorphs.Host.Scenes;
+
+namespace Amorphs.Game.Content.Menus;
+
+/// <summary>
+/// "BlobariumMenu": the bestiary. One card per amorph kind with its portrait and name once a
+/// level that names it has been won, "UNKNOWN" and a silhouette before; a met amorph opens
+/// "AmorphDescPanel" with its description.
+/// </summary>
+public static class BlobariumScreen
+{
+    public const string Name = UIManager.BlobariumMenuScene;
+
+    public static readonly Vector2 CardSize = new(170, 200);
+
+    public static void Build(GameHost host)
+    {
+        MenuChrome.PlacePersistent(host);
+        MenuBackdrop.Build(host, 4, Color.FromHex(0x162E2A), Color.FromHex(0x2A2150));
+        MenuChrome.UiManager(host);
+
+        var canvas = MenuKit.Canvas(host, MenuChrome.MainCanvasName);
+        MenuChrome.Title(canvas, "Blobarium", 30, MenuKit.TitleSize);
+        MenuKit.Label(canvas, "Subtitle", UiAnchor.Top, new Vector2(0, 112), new Vector2(800, 32),
+            "Every amorph you have beaten, and what it does.", 22, MenuKit.Muted);
+
+        var grid = MenuKit.Rect(canvas, "Amorphs", UiAnchor.Top, new Vector2(0, 164), new Vector2(900, 470));
+        var amorphs = AmorphRecords.Create();
+        var scripts = new BlobariumBtnScript[amorphs.Length];
+        var buttons = new List<Button>();
+        for (int i = 0; i < amorphs.Length; i++)
+        {
+            int row = i < 4 ? 0 : 1;
+            int inRow = row == 0 ? 4 : amorphs.Length - 4;
+            int col = row == 0 ? i : i - 4;
+            float x = (col - (inRow - 1) * 0.5f) * 210f;
+            scripts[i] = AmorphButton(grid, amorphs[i].AmorphName, new Vector2(x, row * 230f), out var button);
+            buttons.Add(button);
+        }
+
+        var back = MenuChrome.BackButton(canvas);
+        DevPanel.AddIfEnabled(canvas, DevPanel.UnlockAmorphs(scripts));
+        Panel(canvas);
+        MenuChrome.TransitionLayer(host);
+
+        var screen = host.CreateObject("MenuScreen").AddComponent<MenuScreen>();
+        buttons.Add(back);
+        screen.DefaultButtons = buttons.ToArray();
+        screen.BackButton = back;
+    }
+
+    /// <summary>One amorph's card "Amorph_{name}": its picture in "Picture" and its caption in "Caption".</summary>
+    static BlobariumBtnScript AmorphButton(GameObject grid, string amorph, Vector2 position, out Button button)
+    {
+        var sprites = grid.Host.Sprites;
+        var o = MenuKit.Rect(grid, "Amorph_" + amorph, UiAnchor.Top, position, CardSize);
+        MenuKit.Image(o, MenuArt.CardSprite(sprites), sliced: true);
+        button = o.AddComponent(new Button
+        {
+            NormalColor = new Color(0.92f, 0.92f, 0.92f),
+            HighlightedColor = Color.White,
+            DisabledColor = new Color(0.7f, 0.7f, 0.75f),
+        });
+        var picture = MenuKit.Picture(o, "Picture", UiAnchor.Top, new Vector2(0, 14), new Vector2(136, 136), MenuArt.UnknownAmorph(sprites));
+        var caption = MenuKit.Label(o, "Caption", UiAnchor.Bottom, new Vector2(0, -12), new Vector2(160, 36), BlobariumBtnScript.UnknownCaption,
+            24, MenuKit.Cream, outline: 1.5f);
+        var script = o.AddComponent(new BlobariumBtnScript
+        {
+            AmorphName = amorph,
+            BtnImage = picture.GameObject,
+            BtnName = caption.GameObject,
+            UnknownSprite = MenuArt.UnknownAmorph(sprites),
+        });
+        button.OnPress += script.ChiamaPannelloDescrizione;
+        return script;
+    }
+
+    /// <summary>The description panel "AmorphDescPanel".</summary>
+    static void Panel(GameObject canvas)
+    {
+        var sprites = canvas.Host.Sprites;
+        var (root, window) = MenuKit.Panel(canvas, UIManager.BlobariumPanelName, new Vector2(760, 360));
+        var picture = MenuKit.Picture(window, "AmorphPicture", UiAnchor.Left, new Vector2(40, 0), new Vector2(240, 240), null);
+        var name = MenuKit.Label(window, "AmorphName", UiAnchor.TopRight, new Vector2(-40, 70), new Vector2(420, 56), "", 48, outline: 3f);
+        var description = MenuKit.Label(window, "AmorphDesc", UiAnchor.TopRight, new Vector2(-40, 150), new Vector2(420, 160), "",
+            MenuKit.BodySize, MenuKit.Cream, TextAlignment.UpperCenter);
+        var script = root.AddComponent(new AmorphDescPanelScript
+        {
+            AmorphNameText = name,
+            AmorphDescriptionText = description,
+            AmorphDescriptionImage = picture,
+        });
+        var close = MenuKit.IconButton(window, "CloseAmorphPanelBtn", UiAnchor.TopRight, new Vector2(-14, 14), 56, MenuArt.Close(sprites),
+            ButtonStyle.Danger, script.CloseButtonPressed);
+        root.AddComponent(new Animator { Controller = MenuAnimations.Panel("OpenPanel", "ClosePanel", "OnClosingAnimEnd") });
+        root.AddComponent(new PanelFocus { DefaultButton = close, OnBack = script.CloseButtonPressed });
+    }
+}

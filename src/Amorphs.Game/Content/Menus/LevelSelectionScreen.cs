@@ -1,0 +1,85 @@
+using System.Globalization;
+using System.Numerics;
+using Amorphs.Game.Content.Records;
+using Amorphs.Game.Ui;
+using Amorphs.Host;
+using Amorphs.Host.Interface;
+using Amorphs.Host.Scenes;
+
+namespace Amorphs.Game.Content.Menus;
+
+/// <summary>
+/// "LevelSelection": one button per level, green with its number and high score once unlocked,
+/// grey with a padlock before. The main menu's level button opens it by this name.
+/// </summary>
+public static class LevelSelectionScreen
+{
+    public const string Name = UIManager.LevelSelectionScene;
+
+    public static readonly Vector2 CardSize = new(170, 170);
+
+    public static void Build(GameHost host)
+    {
+        MenuChrome.PlacePersistent(host);
+        MenuBackdrop.Build(host, 5);
+        MenuChrome.UiManager(host);
+
+        var canvas = MenuKit.Canvas(host, MenuChrome.MainCanvasName);
+        MenuChrome.Title(canvas, "Choose a level", 36, MenuKit.TitleSize);
+        MenuKit.Label(canvas, "Subtitle", UiAnchor.Top, new Vector2(0, 118), new Vector2(800, 32),
+            "Win a level to open the next one. Each try needs one energy.", 22, MenuKit.Muted);
+
+        var grid = MenuKit.Rect(canvas, "Levels", UiAnchor.Top, new Vector2(0, 176), new Vector2(860, 420));
+        var buttons = new List<Button>();
+        for (int i = 0; i < LevelRecords.Count; i++)
+        {
+            int row = i < 4 ? 0 : 1;
+            int inRow = row == 0 ? 4 : LevelRecords.Count - 4;
+            int col = row == 0 ? i : i - 4;
+            float x = (col - (inRow - 1) * 0.5f) * 210f;
+            buttons.Add(LevelButton(grid, "Level" + i, i + 1, new Vector2(x, row * 220f)));
+        }
+
+        MenuChrome.EnergyCounter(canvas, UiAnchor.TopRight, new Vector2(-24, 24));
+        var back = MenuChrome.BackButton(canvas);
+        DevPanel.AddIfEnabled(canvas);
+        MenuChrome.EnergyTimerPanel(canvas);
+        MenuChrome.TransitionLayer(host);
+
+        var screen = host.CreateObject("MenuScreen").AddComponent<MenuScreen>();
+        buttons.Add(back);
+        screen.DefaultButtons = buttons.ToArray();
+        screen.BackButton = back;
+    }
+
+    /// <summary>One level's button: "LvlTxt" with the number and "DnaObtained" with the high score in "HSText".</summary>
+    static Button LevelButton(GameObject grid, string level, int number, Vector2 position)
+    {
+        var sprites = grid.Host.Sprites;
+        var o = MenuKit.Rect(grid, level + "Btn", UiAnchor.Top, position, CardSize);
+        MenuKit.Image(o, MenuArt.LevelLocked(sprites));
+        var button = o.AddComponent(new Button
+        {
+            NormalColor = new Color(0.94f, 0.94f, 0.94f),
+            HighlightedColor = Color.White,
+            // A locked level shows its own grey sprite; the tint only dims it a little.
+            DisabledColor = new Color(0.85f, 0.85f, 0.88f),
+        });
+        var script = o.AddComponent(new LvlSelectionBtn
+        {
+            lvlToGo = level,
+            ButtonUnlocked = MenuArt.LevelUnlocked(sprites),
+            ButtonLocked = MenuArt.LevelLocked(sprites),
+        });
+        button.OnPress += script.GoToLevel;
+
+        MenuKit.Label(o, "LvlTxt", UiAnchor.Top, new Vector2(0, 6), new Vector2(150, 80), number.ToString(CultureInfo.InvariantCulture),
+            72, Color.White, outline: 4f);
+        var marker = MenuKit.Rect(o, "DnaObtained", UiAnchor.Bottom, new Vector2(0, -18), new Vector2(130, 40));
+        MenuKit.Image(marker, MenuArt.Pill(sprites), sliced: true);
+        MenuKit.Picture(marker, "Coin", UiAnchor.Left, new Vector2(4, 0), new Vector2(34, 34), MenuArt.Coin(sprites));
+        MenuKit.Label(marker, "HSText", UiAnchor.Left, new Vector2(42, 0), new Vector2(82, 36), "0", 26, Color.FromHex(0xFFE27A),
+            TextAlignment.MiddleCenter, outline: 2f);
+        return button;
+    }
+}

@@ -1,0 +1,137 @@
+using System.Numerics;
+using Amorphs.Game.Audio;
+using Amorphs.Game.Ui;
+using Amorphs.Host;
+using Amorphs.Host.Animation;
+using Amorphs.Host.Interface;
+using Amorphs.Host.Scenes;
+
+namespace Amorphs.Game.Content.Menus;
+
+/// <summary>
+/// "MainMenu": the title over a sky of drifting amorphs, the column of Continue, the level
+/// button, New Game, Equipment, Blobarium and Quit, the energy counter, the music and sound
+/// toggles, the erase-progress button, the new-game warning and the energy-timer panel.
+/// </summary>
+public static class MainMenuScreen
+{
+    public const string Name = UIManager.MainMenuScene;
+
+    /// <summary>The game's name as the title shows it.</summary>
+    public const string Title = "AMORPHS";
+
+    public static void Build(GameHost host)
+    {
+        MenuChrome.PlacePersistent(host);
+        MenuBackdrop.Build(host, 8);
+        MenuChrome.UiManager(host);
+        var sprites = host.Sprites;
+
+        var canvas = MenuKit.Canvas(host, MenuChrome.MainCanvasName);
+        MenuChrome.Title(canvas, Title, 40, 104);
+        MenuKit.Label(canvas, "Subtitle", UiAnchor.Top, new Vector2(0, 160), new Vector2(700, 36), "slash the slime, save the day",
+            26, MenuKit.Muted);
+
+        // The column of the menu's buttons.
+        var column = MenuKit.Rect(canvas, "Buttons", UiAnchor.Top, new Vector2(0, 218), new Vector2(320, 420));
+        var size = new Vector2(320, 58);
+        float y = 0;
+        Button Next(string name, string caption, ButtonStyle style)
+        {
+            var b = MenuKit.Button(column, name, UiAnchor.Top, new Vector2(0, y), size, caption, style);
+            y += 68;
+            return b;
+        }
+
+        var continueButton = Next("ContinueBtn", "Continue", ButtonStyle.Primary);
+        var cont = continueButton.GameObject.AddComponent<ContinueScript>();
+        continueButton.OnPress += cont.BtnPressed;
+
+        var levelsButton = Next("LevelsBtn", "Levels", ButtonStyle.Primary);
+        var levels = levelsButton.GameObject.AddComponent<MenuLvlBtnScript>();
+        levelsButton.OnPress += levels.FirstTimeCheck;
+        levelsButton.OnPress += () => levels.ChangeToScene(LevelSelectionScreen.Name);
+
+        var newGameButton = Next("NewGameBtn", "New Game", ButtonStyle.Secondary);
+        var newGame = newGameButton.GameObject.AddComponent<NewGameBtn>();
+        // On a fresh game the level button already reads "New Game": this one says where it goes.
+        newGameButton.GameObject.AddComponent(new ProgressCaption { WithProgress = "New Game", WithoutProgress = "Play level 1" });
+        newGameButton.OnPress += newGame.StartNewGame;
+
+        var equipment = Next("EquipmentBtn", "Equipment", ButtonStyle.Secondary);
+        var toEquipment = equipment.GameObject.AddComponent<ChangeScene>();
+        equipment.OnPress += () => toEquipment.ChangeToScene(UIManager.EquipmentMenuScene);
+
+        var blobarium = Next("BlobariumBtn", "Blobarium", ButtonStyle.Secondary);
+        var toBlobarium = blobarium.GameObject.AddComponent<ChangeScene>();
+        blobarium.OnPress += () => toBlobarium.ChangeToScene(UIManager.BlobariumMenuScene);
+
+        var quitButton = Next("QuitBtn", "Quit", ButtonStyle.Danger);
+        var quit = quitButton.GameObject.AddComponent<QuitButton>();
+        quitButton.OnPress += quit.QuitApp;
+
+        MenuChrome.EnergyCounter(canvas, UiAnchor.TopRight, new Vector2(-24, 24));
+
+        // Music and sound toggles: the button's own image is the toggle's picture.
+        var music = Toggle(canvas, "MusicToggle", new Vector2(28, -24), MenuArt.Music(sprites, true));
+        var musicToggle = music.GameObject.AddComponent(new AudioOnOffBtn
+        {
+            AudioOnSprite = MenuArt.Music(sprites, true),
+            AudioOffSprite = MenuArt.Music(sprites, false),
+        });
+        music.OnPress += musicToggle.MusicOnOff;
+        var sound = Toggle(canvas, "SoundToggle", new Vector2(108, -24), MenuArt.Sound(sprites, true));
+        var soundToggle = sound.GameObject.AddComponent(new SoundOnOffBtn
+        {
+            SoundOnSprite = MenuArt.Sound(sprites, true),
+            SoundOffSprite = MenuArt.Sound(sprites, false),
+        });
+        sound.OnPress += soundToggle.SoundOnOff;
+
+        // Erasing progress is possible only when there is progress; it asks first, as New Game does.
+        var reset = MenuKit.Button(canvas, "ResetBtn", UiAnchor.BottomRight, new Vector2(-24, -24), new Vector2(230, 52), "Erase progress",
+            ButtonStyle.Danger, fontSize: 22);
+        reset.GameObject.AddComponent<NewGameCheckBtn>();
+        var uiManagerOfReset = reset.GameObject;
+        reset.OnPress += () =>
+        {
+            MenuLookups.Click();
+            MenuLookups.FindUiManager(uiManagerOfReset.Host)?.ActivateWarning();
+        };
+
+        MenuKit.Label(canvas, "Hint", UiAnchor.Bottom, new Vector2(0, -30), new Vector2(700, 28),
+            "Mouse, arrows and Enter, or a gamepad. Escape goes back.", 18, MenuKit.Muted.WithAlpha(0.8f));
+
+        DevPanel.AddIfEnabled(canvas, DevPanel.TriggerTest(host));
+        Warning(canvas);
+        MenuChrome.EnergyTimerPanel(canvas);
+        MenuChrome.TransitionLayer(host);
+
+        var screen = host.CreateObject("MenuScreen").AddComponent<MenuScreen>();
+        screen.DefaultButtons = new[] { continueButton, newGameButton };
+    }
+
+    static Button Toggle(GameObject canvas, string name, Vector2 position, Host.Rendering.Sprite sprite)
+    {
+        var o = MenuKit.Rect(canvas, name, UiAnchor.BottomLeft, position, new Vector2(64, 64));
+        MenuKit.Image(o, sprite);
+        return o.AddComponent(new Button { NormalColor = new Color(0.92f, 0.92f, 0.92f), HighlightedColor = Color.White });
+    }
+
+    /// <summary>The new-game warning "ResetWarning".</summary>
+    static void Warning(GameObject canvas)
+    {
+        var (root, window) = MenuKit.Panel(canvas, UIManager.WarningName, new Vector2(620, 340));
+        var panel = root.AddComponent<WarningPanelScript>();
+        MenuKit.Label(window, "Title", UiAnchor.Top, new Vector2(0, 34), new Vector2(560, 50), "Start a new game?", MenuKit.HeadingSize,
+            outline: 2f);
+        MenuKit.Label(window, "Message", UiAnchor.Top, new Vector2(0, 100), new Vector2(560, 90),
+            "Your levels, coins, equipment and Blobarium\nwill be lost for good.", MenuKit.BodySize, MenuKit.Muted);
+        MenuKit.Button(window, "YesBtn", UiAnchor.Bottom, new Vector2(-140, -36), new Vector2(250, 64), "Start over", ButtonStyle.Danger,
+            panel.ButtonPressedYes);
+        var no = MenuKit.Button(window, "NoBtn", UiAnchor.Bottom, new Vector2(140, -36), new Vector2(250, 64), "Keep playing",
+            ButtonStyle.Primary, panel.ButtonPressedNo);
+        root.AddComponent(new Animator { Controller = MenuAnimations.Panel("TransitionIn", "TransitionOut", "DeactivateWarningPanel") });
+        root.AddComponent(new PanelFocus { DefaultButton = no, OnBack = panel.ButtonPressedNo });
+    }
+}

@@ -1,0 +1,72 @@
+using System.Globalization;
+using Amorphs.Game.Ui;
+using Amorphs.Host.Animation;
+using Amorphs.Host.Interface;
+using Amorphs.Host.Scenes;
+
+namespace Amorphs.Game.Core;
+
+/// <summary>
+/// The energy-timer panel "EnergyTimerPanel", opened when a level is asked for with no energy:
+/// the time left until the refill, refreshed every second, a rewarded video and a close button.
+/// </summary>
+public sealed class EnergyTimerPnlScript : Component
+{
+    const string DisplayMethod = nameof(UpdateTimerDisplay);
+
+    public Text? TimerText;
+
+    Animator? MyAnim;
+    UIManager? UiManager;
+
+    // The first time the panel is shown. The display keeps its schedule while the panel is hidden.
+    protected override void OnStart()
+    {
+        MyAnim = GetComponent<Animator>();
+        UiManager = MenuLookups.FindUiManager(Host);
+        if (!IsScheduled(DisplayMethod))
+            ScheduleRepeating(DisplayMethod, 0f, 1f);
+    }
+
+    void UpdateTimerDisplay()
+    {
+        var gm = MenuLookups.Manager(Host);
+        if (gm == null || TimerText == null)
+            return;
+        var countDown = gm.GetCountDown();
+        if (gm.GetEnergy() < gm.DefaultEnergy)
+        {
+            TimerText.Content = string.Format(CultureInfo.InvariantCulture, "Energy refresh in \n {0}:{1}:{2}",
+                countDown.Hours, countDown.Minutes, countDown.Seconds);
+        }
+        else
+        {
+            TimerText.Content = "";
+        }
+    }
+
+    /// <summary>
+    /// The watch-video button. The video's result comes later: this press closes the panel and
+    /// refreshes the counter (still with the old energy) whatever the video does.
+    /// </summary>
+    public void ButtonPressedWhatchAd()
+    {
+        var ads = AdController.instance;
+        if (ads != null && ads.GameObject.IsAlive)
+            ads.PlayRewardedVideoAd();
+        else
+            Host.Log.Error("AdController non trovato: nessun video");
+        Host.Log.Info("Energy Restored!");
+        CloseButtonPressed();
+        Host.Find(EnergyPanelScript.ObjectName)?.GetComponent<EnergyPanelScript>()?.UpdatePanel();
+    }
+
+    public void CloseButtonPressed()
+    {
+        MenuLookups.Click();
+        (MyAnim ??= GetComponent<Animator>())?.SetTrigger("TransitionOut");
+    }
+
+    /// <summary>Animation event at the end of the panel's exit animation.</summary>
+    public void DeactivateEneTimerPanel() => GameObject.SetActive(false);
+}

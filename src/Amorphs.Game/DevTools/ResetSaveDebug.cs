@@ -1,0 +1,16 @@
+using Amorphs.Host.Scenes;
+
+namespace Amorphs.Game.DevTools;
+
+/// <summary>
+/// Developer button: empties the store. The game keeps running on what it holds in memory,
+/// writing it back key by key as it changes, until the next launch reads the empty store.
+/// </summary>
+public sealed class ResetSaveDebug : Component
+{
+    public void ResetAllSaves()
+    {
+        Host.Log.Info("tutti i salvataggi resettati");
+        Host.Store.DeleteAll();
+    }
+}

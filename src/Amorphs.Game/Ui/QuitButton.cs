@@ -1,0 +1,14 @@
+using Amorphs.Host.Scenes;
+
+namespace Amorphs.Game.Ui;
+
+/// <summary>The main menu's Quit button.</summary>
+public sealed class QuitButton : Component
+{
+    public void QuitApp()
+    {
+        MenuLookups.Click();
+        Host.Log.Info("App Chiusa");
+        Host.RequestQuit();
+    }
+}

@@ -1,0 +1,45 @@
+using Amorphs.Host.Animation;
+using Amorphs.Host.Scenes;
+
+namespace Amorphs.Game.Ui;
+
+/// <summary>The new-game warning "ResetWarning": confirming erases the progress and starts the first level.</summary>
+public sealed class WarningPanelScript : Component
+{
+    public const string ResetRoutine = "ClearAllSaves";
+
+    Animator? MyAnim;
+    UIManager? UiManager;
+
+    // The first time the panel is shown (the interface manager hides it at the scene's start).
+    protected override void OnStart()
+    {
+        MyAnim = GetComponent<Animator>();
+        UiManager = MenuLookups.FindUiManager(Host);
+    }
+
+    /// <summary>
+    /// Confirm. The reset runs on the game manager's persistent object, so it completes
+    /// during the exit transition whatever the scene does.
+    /// </summary>
+    public void ButtonPressedYes()
+    {
+        MenuLookups.Click();
+        var gm = MenuLookups.Manager(Host);
+        if (gm == null)
+            return;
+        gm.StartRoutine(ResetRoutine);
+        gm.UnlockLvl(NewGameBtn.FirstLevel);
+        (UiManager ??= MenuLookups.FindUiManager(Host))?.StartTransitionToScene(NewGameBtn.FirstLevel);
+    }
+
+    /// <summary>Cancel: closes the panel with its animation.</summary>
+    public void ButtonPressedNo()
+    {
+        MenuLookups.Click();
+        (MyAnim ??= GetComponent<Animator>())?.SetTrigger("TransitionOut");
+    }
+
+    /// <summary>Animation event at the end of the closing animation.</summary>
+    public void DeactivateWarningPanel() => GameObject.SetActive(false);
+}

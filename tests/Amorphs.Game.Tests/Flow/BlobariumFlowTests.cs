@@ -1,0 +1,39 @@
+using Amorphs.Game.Content.Menus;
+using Amorphs.Game.Content.Records;
+using Amorphs.Game.Tests.Support;
+using Amorphs.Host.Interface;
+
+namespace Amorphs.Game.Tests.Flow;
+
+[Collection(GameStaticsCollection.Name)]
+public sealed class BlobariumFlowTests
+{
+    [Fact]
+    public void Unknown_amorphs_cannot_be_pressed_and_a_won_level_reveals_its_amorph()
+    {
+        using var w = new MenuWorld(store: MenuWorld.ProgressStore());
+        w.Open(BlobariumScreen.Name);
+        foreach (var kind in RecordArt.Amorphs)
+        {
+            Assert.Equal("UNKNOWN", w.TextOf("Amorph_" + kind));
+            Assert.False(w.Button("Amorph_" + kind).Interactable);
+            Assert.Same(MenuArt.UnknownAmorph(w.Host.Sprites), w.Get("Amorph_" + kind).FindChild("Picture")!.GetComponent<Image>()!.Sprite);
+        }
+
+        // What a win does for its amorph, then the Blobarium entered again.
+        w.Manager.UnlockAmorph("Slimer");
+        w.Open(BlobariumScreen.Name);
+        Assert.Equal("Slimer", w.TextOf("Amorph_Slimer"));
+        Assert.Same(w.Manager.GetAmorphSprite("Slimer"), w.Get("Amorph_Slimer").FindChild("Picture")!.GetComponent<Image>()!.Sprite);
+        Assert.NotNull(w.Manager.GetAmorphSprite("Slimer"));
+        Assert.Equal("UNKNOWN", w.TextOf("Amorph_Glooper"));
+
+        w.PressAndSettle("Amorph_Slimer");
+        Assert.True(w.IsShown("AmorphDescPanel"));
+        Assert.Equal("Slimer", w.Get<Text>("AmorphName").Content);
+        Assert.Equal(w.Manager.GetAmorphDescription("Slimer"), w.Get<Text>("AmorphDesc").Content);
+
+        w.PressAndSettle("CloseAmorphPanelBtn");
+        Assert.False(w.IsShown("AmorphDescPanel"));
+    }
+}

@@ -1,0 +1,153 @@
+using Amorphs.Game.Content.Menus;
+using Amorphs.Game.Core;
+using Amorphs.Game.Core.Ads;
+using Amorphs.Game.Tests.Support;
+using Amorphs.Host.Input;
+using Amorphs.Host.Interface;
+using Amorphs.Host.Logging;
+
+namespace Amorphs.Game.Tests.Flow;
+
+[Collection(GameStaticsCollection.Name)]
+public sealed class EnergyAndAdsFlowTests
+{
+    /// <summary>The level selection at 0 energy with the energy-timer panel open.</summary>
+    static MenuWorld OutOfEnergy(AdServiceMode mode = AdServiceMode.Ready)
+    {
+        var w = new MenuWorld(new GameSettings { AdMode = mode, AdSeconds = 3f }, MenuWorld.ProgressStore(energy: 0));
+        w.Open(LevelSelectionScreen.Name);
+        w.PressAndSettle("Level0Btn");
+        Assert.True(w.IsShown("EnergyTimerPanel"));
+        return w;
+    }
+
+    [Fact]
+    public void A_video_watched_to_the_end_refills_the_energy_after_the_panel_has_closed()
+    {
+        using var w = OutOfEnergy();
+        Assert.Equal(":0", w.TextOf("EnergyPanel"));
+        w.Press("WatchVideoBtn");
+
+        Assert.True(w.Logged("Energy Restored!"));
+        Assert.True(w.IsShown(SponsoredBreak.ObjectName));
+        Assert.Equal(0, w.Manager.GetEnergy()); // nothing is known about the video yet
+        Assert.Equal(":0", w.TextOf("EnergyPanel"));
+        w.Run(0.5f);
+        Assert.False(w.IsShown("EnergyTimerPanel"));
+        Assert.StartsWith("Your reward in ", w.Get<Text>("Countdown").Content);
+
+        w.Run(3f);
+        Assert.False(w.IsShown(SponsoredBreak.ObjectName));
+        Assert.Equal(5, w.Manager.GetEnergy());
+        Assert.Equal(5, w.Store.GetInt("PlayerEnergy", -1));
+        Assert.Equal(":5", w.TextOf("EnergyPanel"));
+        Assert.Empty(w.Lines(LogLevel.Error));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_skipped_video_changes_nothing(bool byEscape)
+    {
+        using var w = OutOfEnergy();
+        w.Press("WatchVideoBtn");
+        w.Run(1f);
+        if (byEscape)
+            w.Host.Input.InjectKeyTap(Key.Escape);
+        else
+            w.Press(SponsoredBreak.SkipButtonName);
+        w.Run(4f);
+        Assert.False(w.IsShown(SponsoredBreak.ObjectName));
+        Assert.Equal(0, w.Manager.GetEnergy());
+        Assert.False(w.IsShown(OfflinePanelScript.ObjectName));
+    }
+
+    [Fact]
+    public void A_failed_video_leaves_the_error_panel_under_the_canvas_until_it_is_closed()
+    {
+        using var w = OutOfEnergy(AdServiceMode.FailNext);
+        w.Press("WatchVideoBtn");
+        Assert.False(w.IsShown(SponsoredBreak.SkipButtonName));
+        w.Run(1f);
+        Assert.True(w.Logged("offline Pnl instantiated"));
+        var panel = w.Get(OfflinePanelScript.ObjectName);
+        Assert.Same(w.Get("Canvas"), panel.Parent);
+        Assert.Equal(0, w.Manager.GetEnergy());
+
+        w.PressAndSettle(OfflinePanelScript.CloseButtonName);
+        Assert.True(panel.IsDestroyed);
+
+        // Only the next video failed: the one after plays.
+        w.PressAndSettle("Level0Btn");
+        w.Press("WatchVideoBtn");
+        Assert.True(w.IsShown(SponsoredBreak.SkipButtonName));
+    }
+
+    [Theory]
+    [InlineData(AdServiceMode.NotReady, "Error! videoAd: rewardedVideo not ready to be played")]
+    [InlineData(AdServiceMode.NoVideo, "Error! videoAd: rewardedVideo not found")]
+    public void Without_a_video_to_show_the_press_writes_its_error_and_still_closes_the_panel(AdServiceMode mode, string error)
+    {
+        using var w = OutOfEnergy(mode);
+        w.Press("WatchVideoBtn");
+        Assert.Equal(new[] { error }, w.Lines(LogLevel.Error));
+        Assert.True(w.Logged("Energy Restored!"));
+        Assert.False(w.IsShown(SponsoredBreak.ObjectName));
+        w.Run(1f);
+        Assert.False(w.IsShown("EnergyTimerPanel"));
+        Assert.Equal(0, w.Manager.GetEnergy());
+    }
+
+    [Fact]
+    public void The_panel_counts_down_to_the_refill_every_second()
+    {
+        using var w = new MenuWorld(store: MenuWorld.ProgressStore(energy: 2));
+        w.Open(LevelSelectionScreen.Name);
+        w.Host.RunFrames(750, 1f); // 12 minutes 30 seconds of recharge
+        w.Manager.AddEnergy(-2);
+        w.Host.RunFrames(1, 1f / 60f);
+        w.Press("Level0Btn");
+        w.Frames();
+        Assert.Equal("Energy refresh in \n 0:47:30", w.Get<Text>("TimerText").Content);
+        w.Host.RunFrames(1, 1f);
+        Assert.Equal("Energy refresh in \n 0:47:29", w.Get<Text>("TimerText").Content);
+        w.Host.RunFrames(47 * 60 + 20, 1f);
+        Assert.Equal("Energy refresh in \n 0:0:9", w.Get<Text>("TimerText").Content);
+
+        // At full energy the countdown is blank.
+        w.Manager.RestoreEnergyDefault();
+        w.Run(1.1f);
+        Assert.Equal("", w.Get<Text>("TimerText").Content);
+    }
+
+    [Fact]
+    public void Escape_and_the_gamepad_east_button_close_the_energy_panel()
+    {
+        using var w = OutOfEnergy();
+        w.Host.Input.InjectKeyTap(Key.Escape);
+        w.Run(1f);
+        Assert.False(w.IsShown("EnergyTimerPanel"));
+        Assert.Equal(LevelSelectionScreen.Name, w.Scene); // the panel took the back action, not the screen
+
+        w.PressAndSettle("Level0Btn");
+        w.Host.Input.InjectButtonTap(GamepadButton.East);
+        w.Run(1f);
+        Assert.False(w.IsShown("EnergyTimerPanel"));
+        Assert.Equal(LevelSelectionScreen.Name, w.Scene);
+    }
+
+    [Fact]
+    public void The_ad_controller_initialises_its_service_once_with_the_settings()
+    {
+        using var w = new MenuWorld(new GameSettings { AdGameId = "7654321", AdTestMode = true });
+        w.Open(MainMenuScreen.Name);
+        var first = AdController.instance!;
+        w.Open(LevelSelectionScreen.Name);
+        Assert.Same(first, AdController.instance);
+        var service = Assert.IsType<LocalAdService>(first.Service);
+        Assert.True(service.IsInitialized);
+        Assert.Equal("7654321", service.GameId);
+        Assert.True(service.TestMode);
+        Assert.Single(w.Host.FindAll<AdController>());
+    }
+}

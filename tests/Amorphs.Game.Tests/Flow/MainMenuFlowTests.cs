@@ -1,0 +1,140 @@
+using Amorphs.Game.Content.Menus;
+using Amorphs.Game.Tests.Support;
+using Amorphs.Host.Logging;
+
+namespace Amorphs.Game.Tests.Flow;
+
+[Collection(GameStaticsCollection.Name)]
+public sealed class MainMenuFlowTests
+{
+    [Fact]
+    public void A_fresh_store_offers_only_a_new_game_and_goes_straight_into_the_first_level()
+    {
+        using var w = new MenuWorld();
+        w.Open(MainMenuScreen.Name);
+
+        Assert.False(w.Button("ContinueBtn").Interactable);
+        Assert.Equal("New Game", w.TextOf("LevelsBtn"));
+        Assert.False(w.Button("ResetBtn").Interactable);
+        Assert.True(w.Audio.isThisAudioPlaying("Snd_MenuTheme"));
+
+        Assert.True(w.Press("NewGameBtn"));
+        Assert.False(w.IsShown("ResetWarning"));
+        Assert.Equal("Level0", w.Store.GetString("LastLvlUnlocked"));
+        Assert.Equal(MainMenuScreen.Name, w.Scene); // the exit transition plays first
+        w.Run(1f);
+        Assert.Equal("Level0", w.Scene);
+        Assert.False(w.IsShown("ResetWarning"));
+    }
+
+    [Fact]
+    public void Confirming_the_new_game_warning_erases_at_once_and_resets_a_fifth_of_a_second_later()
+    {
+        var store = MenuWorld.ProgressStore(money: 300, energy: 0, unlockedLevels: 3, ("Level1", 120));
+        using var w = new MenuWorld(store: store);
+        w.Open(MainMenuScreen.Name);
+        Assert.Equal("Levels", w.TextOf("LevelsBtn"));
+        Assert.True(w.Button("ResetBtn").Interactable);
+
+        w.PressAndSettle("NewGameBtn");
+        Assert.True(w.IsShown("ResetWarning"));
+        Assert.Equal(MainMenuScreen.Name, w.Scene);
+
+        w.Press("YesBtn");
+        Assert.True(w.Logged("cancellato tutto"));
+        Assert.Equal(1, store.DeleteAllCount);
+        Assert.False(store.HasKey("PlayerMoney"));
+        w.Run(0.1f);
+        Assert.False(w.Logged("valori resettati"));
+        w.Run(0.15f);
+        Assert.True(w.Logged("valori resettati"));
+        Assert.Equal(0, store.GetInt("PlayerMoney", -1));
+        Assert.Equal(5, store.GetInt("PlayerEnergy", -1));
+        Assert.Equal(1, store.GetInt("Level0lvlUnlocked", -1));
+        Assert.False(store.HasKey("Level1lvlUnlocked"));
+
+        w.Run(1f);
+        Assert.Equal("Level0", w.Scene);
+        Assert.Equal(5, w.Manager.GetEnergy());
+        Assert.Equal(0, w.Manager.GetHighScore("Level1"));
+    }
+
+    [Fact]
+    public void Cancelling_the_warning_closes_it_with_its_animation_and_changes_nothing()
+    {
+        var store = MenuWorld.ProgressStore(money: 40);
+        using var w = new MenuWorld(store: store);
+        w.Open(MainMenuScreen.Name);
+        w.PressAndSettle("ResetBtn");
+        Assert.True(w.IsShown("ResetWarning"));
+        store.ClearWrites();
+
+        w.Press("NoBtn");
+        w.Frames(2);
+        Assert.True(w.IsShown("ResetWarning")); // still closing
+        w.Run(0.5f);
+        Assert.False(w.IsShown("ResetWarning"));
+        Assert.Empty(store.Writes);
+        Assert.Equal(0, store.DeleteAllCount);
+        Assert.Equal(MainMenuScreen.Name, w.Scene);
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    public void Continue_needs_one_energy_and_opens_the_energy_panel_before_the_click_without_it(int energy, bool entersLevel)
+    {
+        var store = MenuWorld.ProgressStore(energy: energy, unlockedLevels: 2);
+        using var w = new MenuWorld(store: store);
+        w.Open(MainMenuScreen.Name);
+        Assert.True(w.Button("ContinueBtn").Interactable);
+
+        Assert.Equal(!entersLevel, w.ShownAtClick("ContinueBtn", "EnergyTimerPanel"));
+        w.Run(1f);
+        Assert.Equal(entersLevel ? "Level1" : MainMenuScreen.Name, w.Scene);
+        Assert.Equal(energy, w.Manager.GetEnergy()); // continuing spends nothing
+    }
+
+    [Fact]
+    public void The_level_button_unlocks_the_first_level_on_a_fresh_game_and_keeps_its_caption()
+    {
+        using var w = new MenuWorld();
+        w.Open(MainMenuScreen.Name);
+        w.Press("LevelsBtn");
+        Assert.True(w.Manager.IsLvlUnlocked("Level0"));
+        Assert.Equal("New Game", w.TextOf("LevelsBtn"));
+        w.Run(1f);
+        Assert.Equal(LevelSelectionScreen.Name, w.Scene);
+        Assert.True(w.Button("Level0Btn").Interactable);
+    }
+
+    [Fact]
+    public void Quit_writes_its_line_and_closes_the_application()
+    {
+        using var w = new MenuWorld();
+        w.Open(MainMenuScreen.Name);
+        w.Press("QuitBtn");
+        w.Frames();
+        Assert.True(w.Logged("App Chiusa"));
+        Assert.True(w.Host.HasQuit);
+    }
+
+    [Fact]
+    public void The_main_menu_switches_the_level_theme_to_the_menu_theme_and_never_restarts_a_playing_theme()
+    {
+        using var w = new MenuWorld();
+        w.Open("Level0");
+        w.Audio.Play("Snd_LevelsTheme");
+        w.Open(MainMenuScreen.Name);
+        Assert.False(w.Audio.isThisAudioPlaying("Snd_LevelsTheme"));
+        Assert.True(w.Audio.isThisAudioPlaying("Snd_MenuTheme"));
+
+        w.Run(2f);
+        var source = w.Audio.sounds.First(s => s.name == "Snd_MenuTheme").source!;
+        float before = source.PlaybackPosition;
+        w.Open(LevelSelectionScreen.Name);
+        w.Open(MainMenuScreen.Name);
+        Assert.True(source.PlaybackPosition >= before);
+        Assert.Empty(w.Lines(LogLevel.Error));
+    }
+}
