@@ -8,6 +8,8 @@ using BenchmarkDotNet.Running;
 // "level-look" stages the first level's moments in a window and writes their screenshots.
 if (LevelLook.TryRun(args, out int lookExit))
     return lookExit;
+if (Amorphs.Bench.Enemies.AmorphLook.TryRun(args, out int amorphLookExit))
+    return amorphLookExit;
 if (StoreLatency.TryRun(args))
     return 0;
 if (args.Length > 0 && args[0] == "render")

@@ -32,6 +32,7 @@ public sealed class AmorphArt
         HunterBite = HunterSprites.Body(lib, HunterSprites.Pose.Bite);
         HunterDead = HunterSprites.Body(lib, HunterSprites.Pose.Dead);
         HunterGaze = HunterSprites.Gaze(lib);
+        HunterBiteMark = HunterSprites.BiteMark(lib);
         Rooter = RooterSprites.Body(lib, dead: false);
         RooterDead = RooterSprites.Body(lib, dead: true);
         RooterRoot = RooterSprites.Root(lib);
@@ -63,6 +64,7 @@ public sealed class AmorphArt
     public Sprite HunterBite { get; }
     public Sprite HunterDead { get; }
     public Sprite HunterGaze { get; }
+    public Sprite HunterBiteMark { get; }
     public Sprite Rooter { get; }
     public Sprite RooterDead { get; }
     public Sprite RooterRoot { get; }

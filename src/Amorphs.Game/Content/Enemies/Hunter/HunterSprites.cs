@@ -47,14 +47,32 @@ internal static class HunterSprites
         }
     }, 128f);
 
-    /// <summary>The look-ahead as a fading red beam, one world unit long at scale 1, from its left end.</summary>
-    public static Sprite Gaze(SpriteLibrary lib) => lib.Create("amorph/hunter-gaze", 256, 12, c =>
+    /// <summary>The look-ahead as a dashed red beam fading to its reach, one world unit long at scale 1, from its left end.</summary>
+    public static Sprite Gaze(SpriteLibrary lib) => lib.Create("amorph/hunter-gaze", 256, 24, c =>
     {
-        for (int x = 0; x < 256; x += 4)
+        for (int x = 0; x < 256; x += 2)
         {
             float t = x / 256f;
-            c.FillRect(new Rect(x, 4, 4, 4), new Color(1f, 0.15f, 0.2f, 0.55f * (1f - t)));
-            c.FillRect(new Rect(x, 2, 4, 8), new Color(1f, 0.2f, 0.25f, 0.18f * (1f - t)));
+            float fade = 1f - t * 0.85f;
+            // Dashes, so the beam reads as a look and not as a wall.
+            bool dash = (x / 14) % 2 == 0;
+            c.FillRect(new Rect(x, 6, 2, 12), new Color(1f, 0.2f, 0.25f, 0.22f * fade));
+            if (dash)
+                c.FillRect(new Rect(x, 10, 2, 4), new Color(1f, 0.35f, 0.35f, fade));
         }
     }, 256f, pivot: new Vector2(0f, 0.5f));
+
+    /// <summary>The snap of the bite: a bright crescent of teeth where the fang goes in.</summary>
+    public static Sprite BiteMark(SpriteLibrary lib) => lib.Create("amorph/hunter-bite-mark", 64, 64, c =>
+    {
+        var centre = c.Center - new Vector2(10, 0);
+        c.DrawArc(centre, 24, -70f, 70f, 9f, new Color(1f, 0.25f, 0.3f, 0.45f), 3f);
+        c.DrawArc(centre, 24, -60f, 60f, 3.5f, Color.White.WithAlpha(0.9f), 1.5f);
+        for (int k = -2; k <= 2; k++)
+        {
+            float a = k * 25f * MathF.PI / 180f;
+            var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            AmorphPaint.Cone(c, centre + dir * 20, centre + dir * 30, 3f, Color.White, 0.8f);
+        }
+    }, 128f);
 }

@@ -3,6 +3,7 @@ using Amorphs.Game.Content.Level;
 using Amorphs.Game.Enemies;
 using Amorphs.Host;
 using Amorphs.Host.Animation;
+using Amorphs.Host.Interface;
 using Amorphs.Host.Physics;
 using Amorphs.Host.Scenes;
 
@@ -61,6 +62,8 @@ public static class HunterTemplate
             fang.Tag = "Fang";
             fang.Layer = AmorphLayers.Swallowable;
             var fangCollider = fang.AddComponent(new BoxCollider { Size = FangSize, IsTrigger = true, Enabled = false });
+            var bite = AmorphParts.Picture(visual, "BiteMark", art.HunterBiteMark, AmorphParts.FrontOrder, FangCentre + new Vector2(0.12f, 0f));
+            bite.GetComponent<SpriteRenderer>()!.Color = Color.White.WithAlpha(0f);
             var eye = visual.CreateChild("Eye", EyeAt);
             var gaze = AmorphParts.Picture(eye, "Gaze", art.HunterGaze, AmorphParts.FrontOrder);
             gaze.Transform.LocalScale = new Vector2(s.AtkRange, 1f);
@@ -88,12 +91,13 @@ public static class HunterTemplate
 
     internal static AnimatorController Controller(AmorphArt art)
     {
-        const string picture = "HunterSprite", gaze = "Eye/Gaze";
+        const string picture = "HunterSprite", gaze = "Eye/Gaze", bite = "BiteMark";
         // Prowling: a slow breath, the gaze flickering ahead.
         var walk = AnimationClip.Create("HunterAnim")
             .Sprites(picture, (0f, art.Hunter))
             .Scale(picture, Interpolation.Smooth, (0f, Vector2.One), (0.35f, new Vector2(1.05f, 0.96f)), (0.7f, Vector2.One))
             .Alpha(gaze, Interpolation.Smooth, (0f, 0.55f), (0.35f, 0.9f), (0.7f, 0.55f))
+            .Alpha(bite, (0f, 0f))
             .Length(0.7f)
             .Looping()
             .Build();
@@ -103,14 +107,18 @@ public static class HunterTemplate
             .Scale(picture, Interpolation.Smooth, (0f, Vector2.One), (FangOut, new Vector2(1.2f, 0.85f)), (FangIn, new Vector2(1.1f, 0.92f)), (AttackLength, Vector2.One))
             .Color(gaze, (0f, new Color(1f, 0.9f, 0.9f, 1f)), (FangOut, new Color(1f, 0.2f, 0.2f, 0.6f)), (0.25f, new Color(1f, 1f, 1f, 0f)))
             .Enabled<BoxCollider>("Fang", (0f, false), (FangOut, true), (FangIn, false))
+            .Alpha(bite, (0f, 0f), (FangOut, 0f), (FangOut + 0.05f, 1f), (FangIn, 0.7f), (AttackLength, 0f))
+            .Scale(bite, Interpolation.Smooth, (FangOut, new Vector2(0.6f)), (FangOut + 0.08f, new Vector2(1.2f)), (FangIn, Vector2.One))
             .Length(AttackLength)
             .EventAtEnd("BackToWalk")
             .Build();
         var death = AmorphClips.Death("HunterDeath", picture, art.HunterDead)
             .Alpha(gaze, (0f, 0f))
+            .Alpha(bite, (0f, 0f))
             .Build();
         var melt = AmorphClips.Melt("HunterMelt", picture, "Puddle", HunterSprites.Crimson)
             .Alpha(gaze, (0f, 0f))
+            .Alpha(bite, (0f, 0f))
             .Build();
         return AnimatorController.Create("Hunter")
             .Trigger("HunterWalk").Trigger("HunterAttack").Trigger("HunterDeath").Trigger("MeltAnim")

@@ -5,12 +5,12 @@ using Amorphs.Host.Rendering;
 namespace Amorphs.Game.Content.Enemies;
 
 /// <summary>
-/// The Ingester: a wide violet jelly that is mostly mouth, with the shapes of its last meals
+/// The Ingester: a wide magenta jelly that is mostly mouth, with the shapes of its last meals
 /// floating inside. Drawn small, since the Ingester shows its health as a scale of 4 and up.
 /// </summary>
 internal static class IngesterSprites
 {
-    public static readonly Color Violet = Color.FromHex(0x8d3fd1);
+    public static readonly Color Magenta = Color.FromHex(0xc243cc);
 
     /// <summary>Pixels per world unit of the picture at scale 1; at the base scale of 4 it is 0.96 units across.</summary>
     public const float Ppu = 128f * 4f / 0.96f;
@@ -18,9 +18,9 @@ internal static class IngesterSprites
     public static Sprite Body(SpriteLibrary lib, bool dead) => lib.Create(dead ? "amorph/ingester-dead" : "amorph/ingester", 128, 128, c =>
     {
         var centre = new Vector2(62, 64);
-        var body = dead ? Color.FromHex(0x7a6a88) : Violet;
-        var light = dead ? Color.FromHex(0xc0b4cc) : Color.FromHex(0xd7a8ff);
-        var line = Color.FromHex(0x34104f);
+        var body = dead ? Color.FromHex(0x88708a) : Magenta;
+        var light = dead ? Color.FromHex(0xccb8cc) : Color.FromHex(0xf4b0f8);
+        var line = Color.FromHex(0x4a0c52);
         var shape = new BlobShape(43, 0.09f, 3);
         c.FillBlob(centre + new Vector2(2, 3), 56, shape, new Color(0, 0, 0, 0.22f), 5f);
         c.FillBlob(centre, 55, shape, Paint.Radial(light.WithAlpha(0.95f), body.WithAlpha(0.92f), centre + new Vector2(-18, -18), 70));
@@ -28,7 +28,7 @@ internal static class IngesterSprites
         // Last meals, dimly seen through the jelly.
         c.FillCircle(centre + new Vector2(-24, 14), 9, Color.FromHex(0x4fb845).WithAlpha(0.45f), 3f);
         c.FillCircle(centre + new Vector2(-14, -22), 7, Color.FromHex(0x3a7fe0).WithAlpha(0.4f), 3f);
-        c.FillCircle(centre + new Vector2(-32, -6), 5, Color.FromHex(0xf2c21b).WithAlpha(0.4f), 2f);
+        c.FillCircle(centre + new Vector2(-32, -6), 5, Color.FromHex(0xff7a1a).WithAlpha(0.4f), 2f);
         AmorphPaint.Gloss(c, centre, 55);
         // The mouth: a wide crescent at the front, with teeth.
         var mouth = centre + new Vector2(30, 0);

@@ -4,17 +4,17 @@ using Amorphs.Host.Rendering;
 
 namespace Amorphs.Game.Content.Enemies;
 
-/// <summary>The Rooter: a squat brown bulb with a tuft of leaves, and the roots it spreads over the floor.</summary>
+/// <summary>The Rooter: a squat olive bulb with a tuft of leaves, and the roots it spreads over the floor.</summary>
 internal static class RooterSprites
 {
-    public static readonly Color Bark = Color.FromHex(0x8c5f32);
-    public static readonly Color Leaf = Color.FromHex(0x6cc23e);
+    public static readonly Color Bark = Color.FromHex(0xa8943a);
+    public static readonly Color Leaf = Color.FromHex(0x8ee04a);
 
     public static Sprite Body(SpriteLibrary lib, bool dead) => lib.Create(dead ? "amorph/rooter-dead" : "amorph/rooter", 112, 112, c =>
     {
         var centre = new Vector2(56, 56);
         var body = dead ? Color.FromHex(0x6a5a48) : Bark;
-        var light = dead ? Color.FromHex(0xa09080) : Color.FromHex(0xd8a866);
+        var light = dead ? Color.FromHex(0xa09080) : Color.FromHex(0xeadc86);
         var leaf = dead ? Color.FromHex(0x8a8a5a) : Leaf;
         var line = Color.FromHex(0x3a2410);
         // Little root feet poking out all round.
@@ -25,8 +25,8 @@ internal static class RooterSprites
             AmorphPaint.Tendril(c, centre + dir * 36, centre + dir * 52, 5f, (i % 2 == 0 ? 4 : -4), line);
         }
         var shape = new BlobShape(17, 0.07f, 3);
-        c.FillBlob(centre, 40, shape, Paint.Radial(light, body, centre + new Vector2(-12, -12), 52));
-        c.StrokeBlob(centre, 40, shape, 3.5f, line);
+        c.FillBlob(centre, 42, shape, Paint.Radial(light, body, centre + new Vector2(-12, -12), 52));
+        c.StrokeBlob(centre, 42, shape, 3.5f, line);
         // Growth rings of its bark.
         c.DrawArc(centre + new Vector2(-6, 0), 28, 130f, 230f, 2.5f, line.WithAlpha(0.45f));
         c.DrawArc(centre + new Vector2(-6, 0), 18, 140f, 220f, 2f, line.WithAlpha(0.35f));
@@ -34,8 +34,8 @@ internal static class RooterSprites
         var crown = centre + new Vector2(-8, 0);
         for (int k = -1; k <= 1; k++)
         {
-            var tip = crown + new Vector2(-16 + MathF.Abs(k) * 6, k * 20);
-            c.FillEllipse(Vector2.Lerp(crown, tip, 0.55f), new Vector2(9, 6), leaf, 1.5f);
+            var tip = crown + new Vector2(-20 + MathF.Abs(k) * 6, k * 24);
+            c.FillEllipse(Vector2.Lerp(crown, tip, 0.6f), new Vector2(12, 8), leaf, 1.5f);
             c.DrawLine(crown, tip, 2f, AmorphPaint.Shade(leaf, -0.35f));
         }
         for (int side = -1; side <= 1; side += 2)

@@ -4,18 +4,18 @@ using Amorphs.Host.Rendering;
 
 namespace Amorphs.Game.Content.Enemies;
 
-/// <summary>The Spiker: a yellow, wide-eyed ball inside a slowly turning crown of dark spikes.</summary>
+/// <summary>The Spiker: a purple, wide-eyed ball inside a slowly turning crown of pale, sharp spikes.</summary>
 internal static class SpikerSprites
 {
-    public static readonly Color Yellow = Color.FromHex(0xf2c21b);
+    public static readonly Color Purple = Color.FromHex(0x9a5cff);
 
     public static Sprite Body(SpriteLibrary lib, bool dead) => lib.Create(dead ? "amorph/spiker-dead" : "amorph/spiker", 96, 96, c =>
     {
         var centre = c.Center;
-        var body = dead ? Color.FromHex(0xa89a6a) : Yellow;
-        var light = dead ? Color.FromHex(0xd8d0b0) : Color.FromHex(0xfff1a0);
+        var body = dead ? Color.FromHex(0x8a80a0) : Purple;
+        var light = dead ? Color.FromHex(0xc8c0d8) : Color.FromHex(0xdcc8ff);
         c.FillCircle(centre, 38, Paint.Radial(light, body, centre + new Vector2(-10, -10), 48));
-        c.StrokeCircle(centre, 38, 3.5f, Color.FromHex(0x7a5200));
+        c.StrokeCircle(centre, 38, 3.5f, Color.FromHex(0x3a1a78));
         AmorphPaint.Gloss(c, centre, 38);
         for (int side = -1; side <= 1; side += 2)
         {
@@ -37,14 +37,15 @@ internal static class SpikerSprites
     public static Sprite Spikes(SpriteLibrary lib) => lib.Create("amorph/spiker-spikes", 136, 136, c =>
     {
         var centre = c.Center;
-        var dark = Color.FromHex(0x3a2748);
-        var tipColour = Color.FromHex(0xe9e1f2);
+        var dark = Color.FromHex(0x3a2a5c);
+        var tipColour = Color.FromHex(0xf2eefa);
         for (int i = 0; i < 12; i++)
         {
             float a = i * MathF.PI / 6f;
             var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
-            AmorphPaint.Cone(c, centre + dir * 30, centre + dir * 64, 9f, dark);
-            AmorphPaint.Cone(c, centre + dir * 54, centre + dir * 64, 3f, tipColour);
+            AmorphPaint.Cone(c, centre + dir * 28, centre + dir * 65, 12f, dark, 1.2f);
+            AmorphPaint.Cone(c, centre + dir * 34, centre + dir * 64, 8f, Color.FromHex(0xb8b0cc), 1f);
+            AmorphPaint.Cone(c, centre + dir * 50, centre + dir * 64, 4.5f, tipColour, 0.8f);
         }
         c.StrokeCircle(centre, 37, 6f, dark);
     }, 128f);

@@ -85,7 +85,7 @@ public static class SpikerTemplate
             .Scale("Spikes", (0f, Vector2.One), (AmorphClips.DeathLength, new Vector2(0.5f)))
             .Alpha("Spikes", (0f, 1f), (AmorphClips.DeathLength, 0f))
             .Build();
-        var melt = AmorphClips.Melt("SpikerMelt", Picture, "Puddle", SpikerSprites.Yellow)
+        var melt = AmorphClips.Melt("SpikerMelt", Picture, "Puddle", SpikerSprites.Purple)
             .Scale("Spikes", (0f, Vector2.One), (AmorphClips.MeltLength * 0.7f, new Vector2(0.4f)))
             .Alpha("Spikes", (0f, 1f), (AmorphClips.MeltLength * 0.7f, 0f))
             .Build();
