@@ -124,6 +124,12 @@ public static class LevelHud
 
         var next = PanelButton(box, art, "NextLvlBtn", "Next", new Vector2(140, -48));
         var retry = PanelButton(box, art, "RetryBtn", "Retry", new Vector2(-140, -48));
+        retry.GameObject.AddComponent(new CentredWhenAlone
+        {
+            Partner = next.GameObject,
+            BesidePosition = new Vector2(-140, -48),
+            AlonePosition = new Vector2(0, -48),
+        });
         panel.AddComponent(new PanelWinLoseScript { NextLvlBtn = next.GameObject });
         panel.AddComponent(new Animator { Controller = anims.Panel });
         return (next, retry);
