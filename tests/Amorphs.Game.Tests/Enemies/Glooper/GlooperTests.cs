@@ -11,7 +11,7 @@ namespace Amorphs.Game.Tests.Enemies;
 [Collection(GameStaticsCollection.Name)]
 public sealed class GlooperTests
 {
-    static readonly GlooperStats Stats = GlooperStats.Default;
+    static readonly DriftingStats Stats = GlooperStats.Default;
 
     static string Observe(AmorphArena arena, GlooperBehaviour g, Amorphs.Host.Scenes.GameObject toucher) =>
         new Outcome(arena, g.GameObject)

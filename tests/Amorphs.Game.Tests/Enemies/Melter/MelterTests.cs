@@ -12,12 +12,12 @@ namespace Amorphs.Game.Tests.Enemies;
 [Collection(GameStaticsCollection.Name)]
 public sealed class MelterTests
 {
-    static readonly MelterStats Stats = MelterStats.Default;
+    static readonly DriftingStats Stats = MelterStats.Default;
 
     /// <summary>A point in the heat around a Melter at rest, clear of its body.</summary>
     static readonly Vector2 InTheHeat = new(MelterTemplate.BodyRadius + MelterTemplate.HeatReach / 2f + 0.01f, 0f);
 
-    static MelterBehaviour Still(AmorphArena arena, MelterStats? stats = null)
+    static MelterBehaviour Still(AmorphArena arena, DriftingStats? stats = null)
     {
         var m = arena.Place<MelterBehaviour>(MelterTemplate.Create(arena.Shared, stats), Vector2.Zero);
         m.GetComponent<RigidBody>()!.Velocity = Vector2.Zero;

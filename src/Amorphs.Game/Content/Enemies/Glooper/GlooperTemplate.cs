@@ -8,15 +8,9 @@ using Amorphs.Host.Scenes;
 namespace Amorphs.Game.Content.Enemies;
 
 /// <summary>The Glooper's numbers as its template holds them.</summary>
-public sealed record GlooperStats
+public static class GlooperStats
 {
-    public int Points { get; init; } = 15;
-    public int CoinProbability { get; init; } = 30;
-    public float ConstantSpeed { get; init; } = 2.6f;
-    public float SlimedSpeed { get; init; } = 1.1f;
-    public float SlimedDuration { get; init; } = 2.5f;
-
-    public static GlooperStats Default { get; } = new();
+    public static DriftingStats Default { get; } = new() { Points = 15, CoinProbability = 30, ConstantSpeed = 2.6f, SlimedSpeed = 1.1f, SlimedDuration = 2.5f };
 }
 
 /// <summary>
@@ -33,7 +27,7 @@ public static class GlooperTemplate
     const string Picture = "GlooperSprite";
 
     /// <summary>The template with the level's shared pieces (pop-up, slime, bounce) and these numbers.</summary>
-    public static Template Create(AmorphShared shared, GlooperStats? stats = null)
+    public static Template Create(AmorphShared shared, DriftingStats? stats = null)
     {
         var s = stats ?? GlooperStats.Default;
         return new Template(Name, o =>

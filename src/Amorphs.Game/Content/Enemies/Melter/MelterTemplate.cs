@@ -10,15 +10,9 @@ using Amorphs.Host.Scenes;
 namespace Amorphs.Game.Content.Enemies;
 
 /// <summary>The Melter's numbers as its template holds them.</summary>
-public sealed record MelterStats
+public static class MelterStats
 {
-    public int Points { get; init; } = 20;
-    public int CoinProbability { get; init; } = 35;
-    public float ConstantSpeed { get; init; } = 1.7f;
-    public float SlimedSpeed { get; init; } = 0.8f;
-    public float SlimedDuration { get; init; } = 2.5f;
-
-    public static MelterStats Default { get; } = new();
+    public static DriftingStats Default { get; } = new() { Points = 20, CoinProbability = 35, ConstantSpeed = 1.7f, SlimedSpeed = 0.8f, SlimedDuration = 2.5f };
 }
 
 /// <summary>
@@ -40,7 +34,7 @@ public static class MelterTemplate
     const string Picture = "MelterSprite";
 
     /// <summary>The template with the level's shared pieces (pop-up, slime, bounce) and these numbers.</summary>
-    public static Template Create(AmorphShared shared, MelterStats? stats = null)
+    public static Template Create(AmorphShared shared, DriftingStats? stats = null)
     {
         var s = stats ?? MelterStats.Default;
         return new Template(Name, o =>

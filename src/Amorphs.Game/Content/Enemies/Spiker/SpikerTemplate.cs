@@ -9,15 +9,9 @@ using Amorphs.Host.Scenes;
 namespace Amorphs.Game.Content.Enemies;
 
 /// <summary>The Spiker's numbers as its template holds them.</summary>
-public sealed record SpikerStats
+public static class SpikerStats
 {
-    public int Points { get; init; } = 25;
-    public int CoinProbability { get; init; } = 40;
-    public float ConstantSpeed { get; init; } = 2.1f;
-    public float SlimedSpeed { get; init; } = 0.9f;
-    public float SlimedDuration { get; init; } = 2.5f;
-
-    public static SpikerStats Default { get; } = new();
+    public static DriftingStats Default { get; } = new() { Points = 25, CoinProbability = 40, ConstantSpeed = 2.1f, SlimedSpeed = 0.9f, SlimedDuration = 2.5f };
 }
 
 /// <summary>
@@ -37,7 +31,7 @@ public static class SpikerTemplate
     const string Picture = "SpikerSprite";
 
     /// <summary>The template with the level's shared pieces (pop-up, slime, bounce) and these numbers.</summary>
-    public static Template Create(AmorphShared shared, SpikerStats? stats = null)
+    public static Template Create(AmorphShared shared, DriftingStats? stats = null)
     {
         var s = stats ?? SpikerStats.Default;
         return new Template(Name, o =>
