@@ -1,4 +1,5 @@
 using System.Globalization;
+using Amorphs.Game.Content.Scenes;
 
 namespace Amorphs;
 
@@ -133,6 +134,9 @@ internal static class CommandLine
                     o = o with { Fullscreen = true };
                     break;
                 case "--scene":
+                    // Checked here, with the rest of the line, before any window or sound device opens.
+                    if (!GameScenes.Names.Contains(value))
+                        return Fail($"there is no scene named '{value}' (the scenes are: {string.Join(", ", GameScenes.Names)})");
                     o = o with { Scene = value };
                     break;
                 case "--headless":

@@ -71,12 +71,6 @@ internal static class GameApp
         {
             Game.Content.Menus.GameSettings.Current = options.Game;
             GameScenes.Register(host);
-            if (options.Scene is { } scene && !host.Scenes.Exists(scene))
-            {
-                var names = string.Join(", ", host.Scenes.Scenes.Select(s => s.Name));
-                stderr.WriteLine(CommandLine.FormatError($"there is no scene named '{scene}' (the scenes are: {names})"));
-                return ExitUsage;
-            }
             log.Info($"[app] save folder {usableFolder ?? "(none)"}, seed {seed}, {(options.Headless ? "headless" : "windowed")}");
 
             using var stop = new StopSignal();

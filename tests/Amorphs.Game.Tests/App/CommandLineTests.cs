@@ -73,6 +73,8 @@ public class CommandLineTests
     [InlineData("--headless --windowed", "cannot be used together")]
     [InlineData("--headless --fullscreen", "--headless has no window")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window")]
+    [InlineData("--scene Nowhere", "there is no scene named 'Nowhere' (the scenes are: Loading, MainMenu")]
+    [InlineData("--scene mainmenu", "there is no scene named 'mainmenu'")]
     public void Bad_lines_are_refused_with_a_message_that_names_the_fault(string line, string expected)
     {
         var result = CommandLine.Parse(Split(line));

@@ -67,6 +67,21 @@ public class HeadlessRunTests
     }
 
     [Fact]
+    public void A_bad_scene_is_refused_before_the_sound_device_or_the_save_folder_is_touched()
+    {
+        using var dir = new TempDir();
+        var saves = dir["never-made"];
+        var run = AppRunner.Process(["--scene", "Nowhere", "--save-dir", saves], AppRunner.NoDisplay);
+        Assert.True(run.ExitCode == GameApp.ExitUsage, run.Describe());
+        Assert.StartsWith("Amorphs: there is no scene named 'Nowhere'", run.Errors);
+        Assert.Contains("Try 'Amorphs --help'", run.Errors);
+        // Nothing before the refusal: no sound library's lines, no log, no folder made.
+        Assert.Equal("", run.Output);
+        Assert.Equal(2, run.Errors.Trim().Split('\n').Length);
+        Assert.False(Directory.Exists(saves));
+    }
+
+    [Fact]
     public void Help_prints_the_usage_and_runs_nothing()
     {
         var run = AppRunner.InProcess("--help");
