@@ -3,8 +3,9 @@ using System.Runtime.InteropServices;
 namespace Amorphs;
 
 /// <summary>
-/// Ctrl+C or a polite kill asks the game to quit, so the quit hooks still run and the
-/// store is left tidy. A second Ctrl+C ends the process at once.
+/// Ctrl+C, a polite kill or the closing of the terminal (a hang-up) asks the game to quit,
+/// so the quit hooks still run and the store is left tidy. A second signal ends the
+/// process at once.
 /// </summary>
 internal sealed class StopSignal : IDisposable
 {
@@ -13,7 +14,7 @@ internal sealed class StopSignal : IDisposable
 
     public StopSignal()
     {
-        foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM })
+        foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM, PosixSignal.SIGHUP })
         {
             try
             {

@@ -71,8 +71,12 @@ internal static class AppRunner
     [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
     static extern int SendSignal(int pid, int signal);
 
+    public const int SigHup = 1, SigInt = 2, SigTerm = 15;
+
     /// <summary>What a service manager or `kill` sends to ask a program to end.</summary>
-    public static void Terminate(System.Diagnostics.Process process) => SendSignal(process.Id, 15);
+    public static void Terminate(System.Diagnostics.Process process) => Signal(process, SigTerm);
+
+    public static void Signal(System.Diagnostics.Process process, int signal) => SendSignal(process.Id, signal);
 
     /// <summary>As on a machine with no display at all.</summary>
     public static void NoDisplay(IDictionary<string, string?> env)
