@@ -73,12 +73,27 @@ internal static class GameApp
             GameScenes.Register(host);
             log.Info($"[app] save folder {usableFolder ?? "(none)"}, seed {seed}, {(options.Headless ? "headless" : "windowed")}");
 
+            // The window library failed inside its start-up, where it cannot be returned to:
+            // the run ends here, as a quit does, with everything closed that it opened.
+            void Abandon(string reason)
+            {
+                log.Error($"[app] cannot open a window: {reason}; use --headless to run without one");
+                if (!host.HasQuit)
+                    host.Quit();
+                LogEnd(host);
+                host.Shutdown();
+                opening.Store.Dispose();
+                logFile?.Dispose();
+                stdout.Flush();
+                stderr.Flush();
+                Environment.Exit(ExitFailed);
+            }
+
             using var stop = new StopSignal();
             int code = options.Headless
                 ? RunHeadless(host, options, stop)
-                : RunWindowed(host, options, usableFolder, statusLine, stop);
-            log.Info(string.Create(CultureInfo.InvariantCulture,
-                $"[app] ended after {host.Time.FrameCount} frames, {host.Time.Time:0.00} s of game time"));
+                : RunWindowed(host, options, usableFolder, statusLine, stop, Abandon);
+            LogEnd(host);
             return code;
         }
         catch (Exception ex)
@@ -95,6 +110,10 @@ internal static class GameApp
             opening.Store.Dispose();
         }
     }
+
+    static void LogEnd(GameHost host) =>
+        host.Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"[app] ended after {host.Time.FrameCount} frames, {host.Time.Time:0.00} s of game time"));
 
     static void LoadStartScene(GameHost host, CommandLineOptions options)
     {
@@ -115,13 +134,15 @@ internal static class GameApp
         return ExitOk;
     }
 
-    static int RunWindowed(GameHost host, CommandLineOptions options, string? saveFolder, string? statusLine, StopSignal stop)
+    static int RunWindowed(GameHost host, CommandLineOptions options, string? saveFolder, string? statusLine, StopSignal stop,
+        Action<string> abandon)
     {
         var window = GameWindow.Open(host, new GameWindowOptions
         {
             Fullscreen = options.Fullscreen,
             ScreenshotFolder = saveFolder,
             StatusLine = statusLine,
+            StartFailed = abandon,
         }, out var error);
         if (window == null)
         {

@@ -31,9 +31,25 @@ internal sealed class StopSignal : IDisposable
 
     void OnSignal(PosixSignalContext context)
     {
-        context.Cancel = !_requested;
-        _requested = true;
+        context.Cancel = true;
+        if (!_requested)
+        {
+            _requested = true;
+            return;
+        }
+        // The quit asked for before has not ended the run: end the process now, with the
+        // exit code a shell gives a program ended by the signal. The process's exit handlers
+        // still run (the window's scratch folder goes).
+        Environment.Exit(128 + SignalNumber(context.Signal));
     }
+
+    static int SignalNumber(PosixSignal signal) => signal switch
+    {
+        PosixSignal.SIGHUP => 1,
+        PosixSignal.SIGINT => 2,
+        PosixSignal.SIGTERM => 15,
+        _ => (int)signal > 0 ? (int)signal : 1,
+    };
 
     public void Dispose()
     {

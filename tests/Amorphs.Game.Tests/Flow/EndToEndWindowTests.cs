@@ -12,7 +12,7 @@ public sealed class WindowDriverFactAttribute : FactAttribute
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             Skip = "needs a display: set DISPLAY (for example to a virtual one, Xvfb :97 and DISPLAY=:97); .ci/run starts one";
-        else if (WindowDriver.FindTool("xdotool") == null)
+        else if (AppRunner.FindTool("xdotool") == null)
             Skip = "needs xdotool to send mouse and keys to the window (apt-get install xdotool)";
     }
 }
@@ -124,17 +124,6 @@ internal sealed class WindowDriver : IDisposable
     public IEnumerable<string> Lines => _lines;
 
     public static WindowDriver Launch(IEnumerable<string> args) => new(AppRunner.Start(args));
-
-    public static string? FindTool(string name)
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
-        {
-            var path = Path.Combine(dir, name);
-            if (dir.Length > 0 && File.Exists(path))
-                return path;
-        }
-        return null;
-    }
 
     string FindWindow()
     {

@@ -18,6 +18,13 @@ public sealed class GameWindowOptions
 
     /// <summary>One line of warning shown over the bottom of the picture (saves that cannot be kept).</summary>
     public string? StatusLine { get; init; }
+
+    /// <summary>
+    /// Called with the reason when the window library fails inside its own start-up, where it
+    /// cannot be returned to: it closes what the run opened and ends the process. Without it the
+    /// reason goes to the log and the process ends with exit code 1.
+    /// </summary>
+    public Action<string>? StartFailed { get; init; }
 }
 
 /// <summary>
@@ -67,24 +74,46 @@ public sealed class GameWindow : IDisposable
         }
         // raylib notes the working folder for its own captures when the window opens.
         var scratch = ScratchFolder.Enter(host);
-        SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        InitWindow(VirtualScreen.Width, VirtualScreen.Height, options.Title);
-        if (!IsWindowReady())
+        bool initialised = false;
+        try
         {
-            scratch?.Leave();
-            error = "cannot open a window (no OpenGL context); use --headless to run without one";
-            return null;
+            SetTraceLogLevel(TraceLogLevel.Warning);
+            SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+            WindowLibraryWatch.Run(() => InitWindow(VirtualScreen.Width, VirtualScreen.Height, options.Title), host.Log, reason =>
+            {
+                scratch?.Leave();
+                if (options.StartFailed is { } failed)
+                    failed(reason);
+                else
+                    host.Log.Error($"[window] cannot open a window: {reason}");
+            });
+            initialised = true;
+            if (!IsWindowReady())
+            {
+                error = "cannot open a window (no OpenGL context); use --headless to run without one";
+                return null;
+            }
+            // Escape is the game's "back" key, not a way out of the program.
+            SetExitKey(KeyboardKey.Null);
+            var window = new GameWindow(host, options) { _scratch = scratch };
+            scratch = null;
+            SetTargetFPS(60);
+            SetWindowMinSize(VirtualScreen.Width / 4, VirtualScreen.Height / 4);
+            if (options.Fullscreen)
+                window.ToggleFullscreen();
+            error = null;
+            return window;
         }
-        // Escape is the game's "back" key, not a way out of the program.
-        SetExitKey(KeyboardKey.Null);
-        var window = new GameWindow(host, options) { _scratch = scratch };
-        SetTargetFPS(60);
-        SetWindowMinSize(VirtualScreen.Width / 4, VirtualScreen.Height / 4);
-        if (options.Fullscreen)
-            window.ToggleFullscreen();
-        error = null;
-        return window;
+        finally
+        {
+            // Whatever went wrong before the window took it over, the scratch folder goes.
+            if (scratch != null)
+            {
+                if (initialised && IsWindowReady())
+                    CloseWindow();
+                scratch.Leave();
+            }
+        }
     }
 
     /// <summary>The letterbox of the last frame, in window pixels.</summary>
