@@ -37,6 +37,8 @@ internal static class GameApp
         // The window runs in a working folder of its own: fix relative paths now.
         if (options.ScreenshotPath is { } shot)
             options = options with { ScreenshotPath = Path.GetFullPath(shot) };
+        if (options.ScreenshotTrigger is { } trigger)
+            options = options with { ScreenshotTrigger = Path.GetFullPath(trigger) };
 
         // The database code takes tens of milliseconds to warm up; do it beside the rest of start-up.
         _ = Amorphs.Host.Storage.KeyValueStoreFactory.Preload();
@@ -142,6 +144,7 @@ internal static class GameApp
             Fullscreen = options.Fullscreen,
             ScreenshotFolder = saveFolder,
             StatusLine = statusLine,
+            ScreenshotTrigger = options.ScreenshotTrigger,
             StartFailed = abandon,
         }, out var error);
         if (window == null)

@@ -1,6 +1,3 @@
-using System.Collections.Concurrent;
-using System.Diagnostics;
-using System.Text.RegularExpressions;
 using Amorphs.Game.Tests.App;
 
 namespace Amorphs.Game.Tests.Flow;
@@ -22,9 +19,10 @@ public sealed class WindowDriverFactAttribute : FactAttribute
 /// played by scripted keys until it is won, then back to the main menu. Each scene's screenshot
 /// is kept in the test output's "artifacts/end-to-end" folder.
 /// </summary>
+[Collection(RealWindowCollection.Name)]
 public sealed class EndToEndWindowTests
 {
-    static readonly TimeSpan SceneTimeout = TimeSpan.FromSeconds(20);
+    static readonly TimeSpan SceneTimeout = TimeSpan.FromSeconds(40);
     static readonly TimeSpan PlayTimeout = TimeSpan.FromSeconds(240);
 
     [WindowDriverFact]
@@ -36,7 +34,7 @@ public sealed class EndToEndWindowTests
         foreach (var old in Directory.GetFiles(artifacts, "*.png"))
             File.Delete(old);
 
-        using var game = WindowDriver.Launch(["--save-dir", dir["saves"], "--seed", "11", "--exit-after", "600"]);
+        using var game = WindowDriver.Launch(["--save-dir", dir["saves"], "--seed", "11", "--exit-after", "600"], dir.Path);
         game.WaitForLine("Inizio caricamento", SceneTimeout);
         game.Screenshot(Path.Combine(artifacts, "01-loading.png"));
         game.WaitForScene("MainMenu", SceneTimeout);
@@ -44,8 +42,7 @@ public sealed class EndToEndWindowTests
         game.Screenshot(Path.Combine(artifacts, "02-main-menu.png"));
 
         // A fresh game: the New Game button (third of the column, "Play level 1") goes straight into the first level.
-        game.Click(640, 382);
-        game.WaitForScene("Level0", SceneTimeout);
+        game.ClickToScene(640, 382, ["Level0"], SceneTimeout);
         game.Wait(1.0);
         game.Screenshot(Path.Combine(artifacts, "03-level0.png"));
 
@@ -71,16 +68,13 @@ public sealed class EndToEndWindowTests
 
         // Next: on to the next level, or, while the build has no next level, the level selection.
         string[] onwards = ["Level1", "LevelSelection"];
-        var before = onwards.ToDictionary(s => s, game.Loads);
-        game.Click(780, 454);
-        var reached = game.WaitForAnyScene(onwards, SceneTimeout, before);
+        var reached = game.ClickToScene(780, 454, onwards, SceneTimeout);
         game.Wait(1.0);
         game.Screenshot(Path.Combine(artifacts, "06-" + reached + ".png"));
         if (reached == "LevelSelection")
-            game.Click(130, 662); // Back
+            game.ClickToScene(130, 662, ["MainMenu"], SceneTimeout); // Back
         else
-            game.Click(1220, 54); // the level's home button
-        game.WaitForScene("MainMenu", SceneTimeout, times: 2);
+            game.ClickToScene(1220, 54, ["MainMenu"], SceneTimeout); // the level's home button
         game.Wait(1.0);
         game.Screenshot(Path.Combine(artifacts, "07-main-menu-again.png"));
 
@@ -89,178 +83,5 @@ public sealed class EndToEndWindowTests
         Assert.DoesNotContain(game.Lines, l => l.Contains("Exception", StringComparison.Ordinal));
         foreach (var shot in Directory.GetFiles(artifacts, "*.png"))
             Assert.True(new FileInfo(shot).Length > 10_000, $"{shot} looks empty");
-    }
-}
-
-/// <summary>The game's window, driven with xdotool: clicks and keys pressed and released with a pause, as the window needs.</summary>
-internal sealed class WindowDriver : IDisposable
-{
-    readonly Process _process;
-    readonly ConcurrentQueue<string> _lines = new();
-    readonly string _window;
-    static readonly Regex ScreenshotLine = new(@"screenshot saved to (?<path>.+\.png)$", RegexOptions.Compiled);
-
-    WindowDriver(Process process)
-    {
-        _process = process;
-        process.OutputDataReceived += (_, e) =>
-        {
-            if (e.Data != null)
-                _lines.Enqueue(e.Data);
-        };
-        process.ErrorDataReceived += (_, e) =>
-        {
-            if (e.Data != null)
-                _lines.Enqueue(e.Data);
-        };
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        _window = FindWindow();
-        // No window manager: keys go where the pointer is, so the pointer starts over the window.
-        Run("mousemove", "--window", _window, "640", "700");
-        Run("windowfocus", _window);
-    }
-
-    public IEnumerable<string> Lines => _lines;
-
-    public static WindowDriver Launch(IEnumerable<string> args) => new(AppRunner.Start(args));
-
-    string FindWindow()
-    {
-        var until = DateTime.UtcNow + TimeSpan.FromSeconds(20);
-        while (DateTime.UtcNow < until)
-        {
-            var found = Run("search", "--pid", _process.Id.ToString()).Trim();
-            if (found.Length > 0)
-                return found.Split('\n')[0].Trim();
-            Wait(0.2);
-        }
-        throw new InvalidOperationException("the game's window did not appear:\n" + Tail());
-    }
-
-    public bool HasLine(string text) => _lines.Any(l => l.Contains(text, StringComparison.Ordinal));
-
-    public void WaitForLine(string text, TimeSpan timeout)
-    {
-        var until = DateTime.UtcNow + timeout;
-        while (!HasLine(text))
-        {
-            if (DateTime.UtcNow > until || _process.HasExited)
-                throw new TimeoutException($"no line \"{text}\":\n" + Tail());
-            Wait(0.05);
-        }
-    }
-
-    int CountLines(string text) => _lines.Count(l => l.Contains(text, StringComparison.Ordinal));
-
-    /// <summary>How many times the scene has been loaded so far.</summary>
-    public int Loads(string scene) => CountLines($"[host] scene \"{scene}\" loaded");
-
-    /// <summary>Waits until the scene has been loaded <paramref name="times"/> times in all.</summary>
-    public void WaitForScene(string scene, TimeSpan timeout, int times = 1) =>
-        WaitForAnyScene([scene], timeout, new Dictionary<string, int> { [scene] = times - 1 });
-
-    /// <summary>Waits for a load of one of the scenes beyond the counts in <paramref name="before"/>, and says which.</summary>
-    public string WaitForAnyScene(string[] scenes, TimeSpan timeout, IReadOnlyDictionary<string, int> before)
-    {
-        var until = DateTime.UtcNow + timeout;
-        while (true)
-        {
-            foreach (var s in scenes)
-                if (Loads(s) > before.GetValueOrDefault(s))
-                    return s;
-            if (DateTime.UtcNow > until || _process.HasExited)
-                throw new TimeoutException($"none of {string.Join(", ", scenes)} was loaded:\n" + Tail());
-            Wait(0.05);
-        }
-    }
-
-    public void Click(int x, int y)
-    {
-        Run("mousemove", "--window", _window, x.ToString(), y.ToString());
-        Wait(0.15);
-        Run("mousedown", "1");
-        Wait(0.12);
-        Run("mouseup", "1");
-        Wait(0.2);
-    }
-
-    public void KeyDown(string key) => Run("keydown", key);
-
-    public void KeyUp(string key) => Run("keyup", key);
-
-    public void Key(string key)
-    {
-        KeyDown(key);
-        Wait(0.1);
-        KeyUp(key);
-    }
-
-    /// <summary>F12 makes the game write its frame into the save folder; the file is copied to <paramref name="path"/>.</summary>
-    public void Screenshot(string path)
-    {
-        int before = _lines.Count(l => ScreenshotLine.IsMatch(l));
-        Key("F12");
-        var until = DateTime.UtcNow + TimeSpan.FromSeconds(10);
-        var again = DateTime.UtcNow + TimeSpan.FromSeconds(2);
-        while (true)
-        {
-            // A key sent while the window was still coming up can be lost: ask once more.
-            if (DateTime.UtcNow > again)
-            {
-                Key("F12");
-                again = DateTime.MaxValue;
-            }
-            var shots = _lines.Select(l => ScreenshotLine.Match(l)).Where(m => m.Success).ToList();
-            if (shots.Count > before)
-            {
-                File.Copy(shots[^1].Groups["path"].Value, path, overwrite: true);
-                return;
-            }
-            if (DateTime.UtcNow > until)
-                throw new TimeoutException("the screenshot was not written:\n" + Tail());
-            Wait(0.05);
-        }
-    }
-
-    public void Wait(double seconds) => Thread.Sleep(TimeSpan.FromSeconds(seconds));
-
-    /// <summary>Asks the game to end as a window manager would and returns its exit code.</summary>
-    public int Stop()
-    {
-        if (!_process.HasExited)
-            AppRunner.Terminate(_process);
-        if (!_process.WaitForExit(TimeSpan.FromSeconds(20)))
-            _process.Kill(entireProcessTree: true);
-        _process.WaitForExit();
-        return _process.ExitCode;
-    }
-
-    public string Tail() => string.Join("\n", _lines.TakeLast(40));
-
-    static string Run(params string[] args)
-    {
-        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args)
-            start.ArgumentList.Add(a);
-        using var p = Process.Start(start)!;
-        string output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit(5000);
-        return output;
-    }
-
-    public void Dispose()
-    {
-        if (!_process.HasExited)
-        {
-            try
-            {
-                _process.Kill(entireProcessTree: true);
-            }
-            catch (InvalidOperationException)
-            {
-            }
-        }
-        _process.Dispose();
     }
 }

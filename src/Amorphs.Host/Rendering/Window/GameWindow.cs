@@ -20,6 +20,13 @@ public sealed class GameWindowOptions
     public string? StatusLine { get; init; }
 
     /// <summary>
+    /// An absolute path that scripts use to ask for a screenshot without the keyboard: when the
+    /// file appears, the frame goes to the .png path it holds (empty: the save folder, as F12)
+    /// and the file is deleted once the picture is written. Null: not watched.
+    /// </summary>
+    public string? ScreenshotTrigger { get; init; }
+
+    /// <summary>
     /// Called with the reason when the window library fails inside its own start-up, where it
     /// cannot be returned to: it closes what the run opened and ends the process. Without it the
     /// reason goes to the log and the process ends with exit code 1.
@@ -47,6 +54,7 @@ public sealed class GameWindow : IDisposable
     RenderTexture2D _target;
     bool _open;
     bool _drawFailed;
+    bool _triggerBroken;
     ScratchFolder? _scratch;
 
     GameWindow(GameHost host, GameWindowOptions options)
@@ -141,6 +149,8 @@ public sealed class GameWindow : IDisposable
             ToggleFullscreen();
         if (IsKeyPressed(KeyboardKey.F12))
             SaveScreenshotToSaveFolder();
+        if (_options.ScreenshotTrigger is { } trigger && !_triggerBroken && File.Exists(trigger))
+            SaveScreenshotOnRequest(trigger);
 
         Viewport = Letterbox.Fit(GetRenderWidth(), GetRenderHeight());
         if (!Viewport.IsEmpty)
@@ -248,6 +258,42 @@ public sealed class GameWindow : IDisposable
             _host.Log.Info($"[window] screenshot saved to {path}");
         else
             _host.Log.Warning($"[window] {error}");
+    }
+
+    void SaveScreenshotOnRequest(string trigger)
+    {
+        string target;
+        try
+        {
+            target = File.ReadAllText(trigger).Trim();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return; // still being written: the next frame looks again
+        }
+        if (target.Length == 0)
+        {
+            SaveScreenshotToSaveFolder();
+        }
+        else
+        {
+            // A relative path is taken from the trigger's folder: the working folder is a scratch one.
+            var path = Path.GetFullPath(target, Path.GetDirectoryName(trigger) ?? "/");
+            if (SaveScreenshot(path, out var error))
+                _host.Log.Info($"[window] screenshot saved to {path}");
+            else
+                _host.Log.Warning($"[window] {error}");
+        }
+        try
+        {
+            File.Delete(trigger);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Left in place it asks again next frame; say so once rather than sixty times a second.
+            _host.Log.Warning($"[window] cannot delete the screenshot trigger {trigger}: {ex.Message}; no longer watching it");
+            _triggerBroken = true;
+        }
     }
 
     public void Dispose()
