@@ -23,7 +23,8 @@ public sealed class WindowDriverFactAttribute : FactAttribute
 public sealed class EndToEndWindowTests
 {
     static readonly TimeSpan SceneTimeout = TimeSpan.FromSeconds(40);
-    static readonly TimeSpan PlayTimeout = TimeSpan.FromSeconds(240);
+    // Within the ten minutes after which the test run gives a test up as hung.
+    static readonly TimeSpan PlayTimeout = TimeSpan.FromMinutes(8);
 
     [WindowDriverFact]
     public void Launch_new_game_win_the_first_level_and_return_to_the_main_menu()
@@ -46,10 +47,12 @@ public sealed class EndToEndWindowTests
         game.Wait(1.0);
         game.Screenshot(Path.Combine(artifacts, "03-level0.png"));
 
-        // Play: walk a slow square around the middle and slash as the sword charges.
+        // Play: walk a slow square around the middle, slash as the sword charges, and slash at
+        // once when an amorph has just caught the player (it is right there). A loaded machine
+        // draws fewer frames, so the sword charges less per second and the win takes longer.
         string[] walk = ["Right", "Down", "Left", "Up"];
         var until = DateTime.UtcNow + PlayTimeout;
-        int step = 0;
+        int step = 0, caught = game.Count("player preso!");
         while (!game.HasLine("Livello Vinto!"))
         {
             Assert.True(DateTime.UtcNow < until, "the first level was not won in time:\n" + game.Tail());
@@ -58,7 +61,12 @@ public sealed class EndToEndWindowTests
             game.Wait(0.25);
             game.KeyUp(key);
             game.Key("space");
-            game.Wait(0.35);
+            game.Wait(0.2);
+            if (game.Count("player preso!") is var now && now > caught)
+            {
+                caught = now;
+                game.Key("space");
+            }
             step++;
             if (step == 6)
                 game.Screenshot(Path.Combine(artifacts, "04-level0-playing.png"));

@@ -101,10 +101,11 @@ internal sealed class WindowDriver : IDisposable
         }
     }
 
-    int CountLines(string text) => _lines.Count(l => l.Contains(text, StringComparison.Ordinal));
+    /// <summary>How many lines so far hold <paramref name="text"/>.</summary>
+    public int Count(string text) => _lines.Count(l => l.Contains(text, StringComparison.Ordinal));
 
     /// <summary>How many times the scene has been loaded so far.</summary>
-    public int Loads(string scene) => CountLines($"[host] scene \"{scene}\" loaded");
+    public int Loads(string scene) => Count($"[host] scene \"{scene}\" loaded");
 
     /// <summary>Waits until the scene has been loaded <paramref name="times"/> times in all.</summary>
     public void WaitForScene(string scene, TimeSpan timeout, int times = 1) =>
