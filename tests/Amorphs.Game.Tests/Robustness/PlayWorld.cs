@@ -24,9 +24,13 @@ internal sealed class PlayWorld : IDisposable
 
     /// <summary>
     /// Errors the game writes on purpose when a player does something: the special-attack button
-    /// of a level answers every press so, as no weapon has a special attack.
+    /// of a level answers every press so, as no weapon has a special attack; and "Watch a video"
+    /// pressed again while a sponsored break is on screen finds the service busy (a key and a
+    /// click on the button in the same frame both press it).
     /// </summary>
-    static readonly HashSet<string> ErrorsByDesign = new(StringComparer.Ordinal) { "Arma con attacco speciale non riconosciuto" };
+    bool ByDesign(LogEntry entry) =>
+        entry.Message == "Arma con attacco speciale non riconosciuto"
+        || (entry.Message == "Error! videoAd: rewardedVideo not ready to be played" && Host?.Find("SkipAdBtn") != null);
 
     readonly Queue<string> _lastLines = new();
     readonly MemoryKeyValueStore _store = new();
@@ -51,7 +55,7 @@ internal sealed class PlayWorld : IDisposable
     /// <summary>Errors written to the log so far.</summary>
     public int Errors { get; private set; }
 
-    /// <summary>Errors of <see cref="ErrorsByDesign"/> seen so far (not counted in <see cref="Errors"/>).</summary>
+    /// <summary>Errors of <see cref="ByDesign"/> seen so far (not counted in <see cref="Errors"/>).</summary>
     public int ErrorsByDesignSeen { get; private set; }
 
     /// <summary>The first error, for the report.</summary>
@@ -106,7 +110,7 @@ internal sealed class PlayWorld : IDisposable
 
     void Keep(LogEntry entry)
     {
-        if (entry.Level == LogLevel.Error && ErrorsByDesign.Contains(entry.Message))
+        if (entry.Level == LogLevel.Error && ByDesign(entry))
         {
             ErrorsByDesignSeen++;
         }
