@@ -31,6 +31,7 @@ internal static class WayOut
 {
     const int Attempts = 16;
     const int FramesPerAttempt = 100; // transitions and panel animations end well within this
+    const int TrappedAttempts = 4;
 
     static readonly string[] LevelExits = ["HomeBtn", "NextLvlBtn", "RetryBtn"];
 
@@ -38,10 +39,15 @@ internal static class WayOut
     {
         input.ReleaseAll();
         world.Frames(2);
+        int trapped = 0;
         for (int attempt = 0; attempt < Attempts; attempt++)
         {
             if (world.Scene == GameScenes.MainMenu)
                 return WayOutResult.Reached;
+            // Retry and Escape only go round between the lose panel and the energy panel; the
+            // recharge timer may refill the energy meanwhile, so look on every attempt.
+            if (InNoEnergyDefeat(world) && ++trapped >= TrappedAttempts)
+                return WayOutResult.NoEnergyDefeat;
             var exit = world.Level != null && !world.IsShown(UIManager.EnergyTimerPanelName) ? FirstShownButton(world, LevelExits) : null;
             if (exit != null)
             {
@@ -57,10 +63,11 @@ internal static class WayOut
         }
         if (world.Scene == GameScenes.MainMenu)
             return WayOutResult.Reached;
-        return world.Level != null && world.Energy == 0 && world.IsShown("RetryBtn") && !world.IsShown("HomeBtn")
-            ? WayOutResult.NoEnergyDefeat
-            : WayOutResult.Stuck;
+        return InNoEnergyDefeat(world) ? WayOutResult.NoEnergyDefeat : WayOutResult.Stuck;
     }
+
+    static bool InNoEnergyDefeat(PlayWorld world) =>
+        world.Level != null && world.Energy == 0 && world.IsShown("RetryBtn") && !world.IsShown("HomeBtn");
 
     static Button? FirstShownButton(PlayWorld world, string[] names)
     {
