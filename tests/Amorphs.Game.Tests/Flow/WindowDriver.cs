@@ -43,12 +43,29 @@ internal sealed class WindowDriver : IDisposable
 
     public IEnumerable<string> Lines => _lines;
 
-    /// <summary>Starts the game in its window; <paramref name="scratch"/> holds the screenshot trigger.</summary>
+    /// <summary>
+    /// Starts the game in its window; <paramref name="scratch"/> holds the screenshot trigger. A
+    /// loaded virtual display now and then refuses a connection, and the game then ends at once
+    /// saying so: that is the machine, not the game, and the launch is tried again.
+    /// </summary>
     public static WindowDriver Launch(IEnumerable<string> args, string scratch)
     {
         var trigger = Path.Combine(scratch, "screenshot.trigger");
-        return new WindowDriver(AppRunner.Start([.. args, "--screenshot-trigger", trigger]), trigger);
+        for (int attempt = 1; ; attempt++)
+        {
+            var process = AppRunner.Start([.. args, "--screenshot-trigger", trigger]);
+            try
+            {
+                return new WindowDriver(process, trigger);
+            }
+            catch (DisplayRefusedException) when (attempt < 3)
+            {
+                process.Dispose();
+            }
+        }
     }
+
+    sealed class DisplayRefusedException(string message) : Exception(message);
 
     string FindWindow()
     {
@@ -59,7 +76,13 @@ internal sealed class WindowDriver : IDisposable
             if (found.Length > 0)
                 return found.Split('\n')[0].Trim();
             if (_process.HasExited)
+            {
+                _process.WaitForExit(); // the last lines
+                var run = new AppRun(_process.ExitCode, string.Join('\n', _lines), string.Join('\n', _lines));
+                if (run.ExitCode == Amorphs.GameApp.ExitFailed && AppRunner.DisplayRefused(run))
+                    throw new DisplayRefusedException(Tail());
                 break;
+            }
             Wait(0.2);
         }
         throw new InvalidOperationException("the game's window did not appear:\n" + Tail());
