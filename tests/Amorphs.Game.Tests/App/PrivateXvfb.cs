@@ -47,7 +47,10 @@ internal sealed class PrivateXvfb : IDisposable
     {
         try
         {
+            // Asked politely, the server removes its socket and lock file on the way out.
             if (!_process.HasExited)
+                AppRunner.Terminate(_process);
+            if (!_process.WaitForExit(5000))
                 _process.Kill();
             _process.WaitForExit(5000);
         }

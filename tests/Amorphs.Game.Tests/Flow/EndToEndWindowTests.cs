@@ -2,13 +2,13 @@ using Amorphs.Game.Tests.App;
 
 namespace Amorphs.Game.Tests.Flow;
 
-/// <summary>A test that drives the real window from outside: skipped without a display or without xdotool.</summary>
+/// <summary>A test that drives the real window from outside: skipped without Xvfb or a display, or without xdotool.</summary>
 public sealed class WindowDriverFactAttribute : FactAttribute
 {
     public WindowDriverFactAttribute()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            Skip = "needs a display: set DISPLAY (for example to a virtual one, Xvfb :97 and DISPLAY=:97); .ci/run starts one";
+        if (!PrivateXvfb.Available && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            Skip = "needs Xvfb (apt-get install xvfb) or a display: set DISPLAY (for example Xvfb :97 and DISPLAY=:97); .ci/run has both";
         else if (AppRunner.FindTool("xdotool") == null)
             Skip = "needs xdotool to send mouse and keys to the window (apt-get install xdotool)";
     }

@@ -10,7 +10,8 @@ namespace Amorphs.Game.Tests.Flow;
 /// so before every key and click the driver puts its window back on top, with the focus and
 /// the pointer, if anything took them. Keys and clicks are pressed and released with a pause,
 /// as the window needs. Screenshots go through a trigger file the game watches, which needs no
-/// focus at all.
+/// focus at all. Where Xvfb is installed the game gets a virtual display of its own, so that no
+/// other window (of another test, or of anyone else on the machine) can come between.
 /// </summary>
 internal sealed class WindowDriver : IDisposable
 {
@@ -20,11 +21,13 @@ internal sealed class WindowDriver : IDisposable
     readonly ConcurrentQueue<string> _lines = new();
     readonly string _window;
     readonly string _trigger;
+    readonly string _display;
 
-    WindowDriver(Process process, string trigger)
+    WindowDriver(Process process, string trigger, string display)
     {
         _process = process;
         _trigger = trigger;
+        _display = display;
         process.OutputDataReceived += (_, e) =>
         {
             if (e.Data != null)
@@ -51,19 +54,31 @@ internal sealed class WindowDriver : IDisposable
     public static WindowDriver Launch(IEnumerable<string> args, string scratch)
     {
         var trigger = Path.Combine(scratch, "screenshot.trigger");
-        for (int attempt = 1; ; attempt++)
+        var own = PrivateXvfb.Available ? PrivateXvfb.Start() : null;
+        string display = own?.Name ?? Environment.GetEnvironmentVariable("DISPLAY") ?? "";
+        try
         {
-            var process = AppRunner.Start([.. args, "--screenshot-trigger", trigger]);
-            try
+            for (int attempt = 1; ; attempt++)
             {
-                return new WindowDriver(process, trigger);
-            }
-            catch (DisplayRefusedException) when (attempt < 3)
-            {
-                process.Dispose();
+                var process = AppRunner.Start([.. args, "--screenshot-trigger", trigger], env => env["DISPLAY"] = display);
+                try
+                {
+                    return new WindowDriver(process, trigger, display) { _own = own };
+                }
+                catch (DisplayRefusedException) when (attempt < 3)
+                {
+                    process.Dispose();
+                }
             }
         }
+        catch
+        {
+            own?.Dispose();
+            throw;
+        }
     }
+
+    PrivateXvfb? _own;
 
     sealed class DisplayRefusedException(string message) : Exception(message);
 
@@ -243,9 +258,10 @@ internal sealed class WindowDriver : IDisposable
 
     public string Tail() => string.Join("\n", _lines.TakeLast(40));
 
-    static string Run(params string[] args)
+    string Run(params string[] args)
     {
         var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.Environment["DISPLAY"] = _display;
         foreach (var a in args)
             start.ArgumentList.Add(a);
         using var p = Process.Start(start)!;
@@ -272,5 +288,6 @@ internal sealed class WindowDriver : IDisposable
             }
         }
         _process.Dispose();
+        _own?.Dispose();
     }
 }
