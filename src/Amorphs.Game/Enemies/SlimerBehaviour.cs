@@ -1,4 +1,5 @@
 using Amorphs.Game.Audio;
+using Amorphs.Game.Core;
 using Amorphs.Host.Animation;
 using Amorphs.Host.Physics;
 using Amorphs.Host.Scenes;
@@ -48,11 +49,11 @@ public sealed class SlimerBehaviour : AmorphBehaviourBase
     {
         switch (TagOf(other))
         {
-            case "Player":
+            case Tags.Player:
                 SendUp(other, "GetSlimed");
                 SlimerDeath();
                 break;
-            case "Glooper":
+            case Tags.Glooper:
                 Host.Log.Info("toccato glooper");
                 break;
         }
@@ -64,13 +65,13 @@ public sealed class SlimerBehaviour : AmorphBehaviourBase
     {
         switch (TagOf(other))
         {
-            case "EB":
+            case Tags.Boundary:
                 // A dying body is a trigger and lies where it died.
                 if (_body is { IsTrigger: true })
                     return;
                 LeaveThroughBoundary();
                 break;
-            case "Sword":
+            case Tags.Sword:
                 if (PointGiven)
                     return;
                 SendUp(other, "AddPointToStack", Points);
@@ -80,21 +81,21 @@ public sealed class SlimerBehaviour : AmorphBehaviourBase
                 PlaySound(SoundNames.Pop);
                 SlimerDeath();
                 break;
-            case "Player":
+            case Tags.Player:
                 Host.Log.Info("player preso!");
                 PointGiven = true;
                 SendUp(other, "GetSlimed");
                 break;
-            case "Melter":
+            case Tags.Melter:
                 constantSpeed /= 3f;
                 StartMelting(MyAnim, _body);
                 break;
-            case "Fang":
+            case Tags.Fang:
                 SlimerDeath();
                 // The slime goes to whoever owns the fang.
                 SendUp(other, "GetSlimed");
                 break;
-            case "Enemy":
+            case Tags.Enemy:
                 SendUp(other, "GetSlimed");
                 break;
             default:

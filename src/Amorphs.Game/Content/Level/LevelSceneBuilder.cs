@@ -41,7 +41,7 @@ public static class LevelSceneBuilder
         MenuChrome.UiManager(host);
 
         var cameraObject = host.CreateObject("Main Camera");
-        cameraObject.Tag = "MainCamera";
+        cameraObject.Tag = Tags.MainCamera;
         cameraObject.AddComponent(new Camera { OrthographicSize = 5f, BackgroundColor = Color.FromHex(0x1a1526) });
 
         BuildField(host, level);
@@ -134,7 +134,7 @@ public static class LevelSceneBuilder
     static void Zone(GameHost host, string name, Vector2 at, Vector2 size)
     {
         var o = host.CreateObject(name);
-        o.Tag = "EB";
+        o.Tag = Tags.Boundary;
         o.Transform.Position = at;
         o.AddComponent(new BoxCollider { Size = size, IsTrigger = true });
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Amorphs.Game.Core;
 using Amorphs.Game.Level;
 using Amorphs.Host;
 using Amorphs.Host.Animation;
@@ -46,7 +47,7 @@ public static class PlayerTemplate
         var anims = LevelAnimations.For(host);
         return new Template(ObjectName, root =>
         {
-            root.Tag = "Player";
+            root.Tag = Tags.Player;
             root.AddComponent(new RigidBody { Mass = 1f, LinearDrag = tuning.LinearDrag, FreezeRotation = true });
             root.AddComponent(new BoxCollider { Size = BodySize, Offset = new Vector2(0, -0.05f), Material = new PhysicsMaterial(0f, 0f) });
 
@@ -126,7 +127,7 @@ public static class PlayerTemplate
     static PolygonCollider Sword(GameObject pointer, string name, SlashShape shape)
     {
         var o = pointer.CreateChild(name);
-        o.Tag = "Sword";
+        o.Tag = Tags.Sword;
         // Off until a slash's animation switches it on.
         return o.AddComponent(new PolygonCollider { Points = shape.Polygon(), IsTrigger = true, Enabled = false });
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Amorphs.Game.Core;
 using Amorphs.Game.Enemies;
 using Amorphs.Host;
 using Amorphs.Host.Animation;
@@ -24,7 +25,7 @@ public static class SlimerTemplate
         var anims = LevelAnimations.For(host);
         return new Template(Name, root =>
         {
-            root.Tag = "Slimer";
+            root.Tag = Tags.Slimer;
             root.Layer = LevelLayers.Amorphs;
             root.AddComponent(new RigidBody { Mass = 1f, LinearDrag = 0f, FreezeRotation = true });
             root.AddComponent(new CircleCollider { Radius = Radius, Material = shared.Bouncy });

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Amorphs.Game.Audio;
+using Amorphs.Game.Core;
 using Amorphs.Game.Level;
 using Amorphs.Host.Animation;
 using Amorphs.Host.Physics;
@@ -101,7 +102,7 @@ public sealed class HunterBehaviour : AmorphBehaviourBase
     {
         SetUpAtStart();
         _body = GetComponent<CircleCollider>();
-        playerObj = Host.FindWithTag("Player");
+        playerObj = Host.FindWithTag(Tags.Player);
         ChangeEStatus(EStates.walking);
         tempSpd = WalkingSpd;
         randomVector = new Vector2(Random.Range(-rndAleator, rndAleator), Random.Range(-rndAleator, rndAleator));
@@ -193,7 +194,7 @@ public sealed class HunterBehaviour : AmorphBehaviourBase
             return;
         var direction = Transform.Rotate(Vector2.UnitX, EyePoint.Rotation);
         var hit = Host.Physics.Raycast(EyePoint.Position, direction, AtkRange, LayerMask.DefaultRaycastLayers);
-        if (hit.Hit && hit.GameObject!.CompareTag("Player") && canAttack)
+        if (hit.Hit && hit.GameObject!.CompareTag(Tags.Player) && canAttack)
             ChangeEStatus(EStates.attacking);
     }
 
@@ -209,10 +210,10 @@ public sealed class HunterBehaviour : AmorphBehaviourBase
     {
         switch (TagOf(other))
         {
-            case "Player":
+            case Tags.Player:
                 other.GameObject.GetComponentInParent<PlayerBehaviour>()?.ChangePStatus(PStates.stunned);
                 break;
-            case "Glooper":
+            case Tags.Glooper:
                 Host.Log.Info("toccato glooper");
                 break;
         }
@@ -251,10 +252,10 @@ public sealed class HunterBehaviour : AmorphBehaviourBase
     {
         switch (TagOf(other))
         {
-            case "EB":
+            case Tags.Boundary:
                 LeaveThroughBoundary();
                 break;
-            case "Sword":
+            case Tags.Sword:
                 if (PointGiven)
                     return;
                 SendUp(other, "AddPointToStack", Points);
@@ -266,16 +267,16 @@ public sealed class HunterBehaviour : AmorphBehaviourBase
                 PlaySound(SoundNames.Pop);
                 ChangeEStatus(EStates.dead);
                 break;
-            case "Player":
+            case Tags.Player:
                 SendUp(other, "PlayerDeath", "Hunter");
                 break;
-            case "Melter":
+            case Tags.Melter:
                 // The state stays: a melting Hunter walks on at a third of its speed.
                 canAttack = false;
                 tempSpd /= 3f;
                 StartMelting(HunterAnimator, _body, fangCollider);
                 break;
-            case "Slimer":
+            case Tags.Slimer:
                 GetSlimed();
                 PlaySound(SoundNames.Fizzle);
                 break;

@@ -1,4 +1,5 @@
 using Amorphs.Game.Audio;
+using Amorphs.Game.Core;
 using Amorphs.Host.Animation;
 using Amorphs.Host.Physics;
 using Amorphs.Host.Scenes;
@@ -61,12 +62,12 @@ public sealed class MelterBehaviour : AmorphBehaviourBase
     {
         switch (TagOf(other))
         {
-            case "Player":
+            case Tags.Player:
                 PointGiven = true;
                 SendUp(other, "PlayerDeath", "Melter");
                 MelterDeath();
                 break;
-            case "Glooper":
+            case Tags.Glooper:
                 Host.Log.Info("toccato glooper");
                 break;
         }
@@ -78,13 +79,13 @@ public sealed class MelterBehaviour : AmorphBehaviourBase
     {
         switch (TagOf(other))
         {
-            case "EB":
+            case Tags.Boundary:
                 // A dying body is a trigger and lies where it died.
                 if (_body is { IsTrigger: true })
                     return;
                 LeaveThroughBoundary();
                 break;
-            case "Sword":
+            case Tags.Sword:
                 if (PointGiven)
                     return;
                 SendUp(other, "AddPointToStack", Points);
@@ -95,17 +96,17 @@ public sealed class MelterBehaviour : AmorphBehaviourBase
                 PlaySound(SoundNames.Pop);
                 MelterDeath();
                 break;
-            case "Player":
+            case Tags.Player:
                 Host.Log.Info("player preso!");
                 PointGiven = true;
                 SendUp(other, "PlayerDeath", "Melter");
                 break;
-            case "Melter":
+            case Tags.Melter:
                 break;
-            case "Fang":
+            case Tags.Fang:
                 MelterDeath();
                 break;
-            case "Slimer":
+            case Tags.Slimer:
                 GetSlimed();
                 PlaySound(SoundNames.Fizzle);
                 break;
