@@ -1,5 +1,6 @@
 using Amorphs.Game.Audio;
 using Amorphs.Game.Core;
+using Amorphs.Game.Level;
 using Amorphs.Host.Animation;
 using Amorphs.Host.Physics;
 using Amorphs.Host.Scenes;
@@ -50,7 +51,7 @@ public sealed class SlimerBehaviour : AmorphBehaviourBase
         switch (TagOf(other))
         {
             case Tags.Player:
-                SendUp(other, "GetSlimed");
+                SendUp(other, nameof(PlayerBehaviour.GetSlimed));
                 SlimerDeath();
                 break;
             case Tags.Glooper:
@@ -74,7 +75,7 @@ public sealed class SlimerBehaviour : AmorphBehaviourBase
             case Tags.Sword:
                 if (PointGiven)
                     return;
-                SendUp(other, "AddPointToStack", Points);
+                SendUp(other, nameof(PlayerBehaviour.AddPointToStack), Points);
                 PointGiven = true;
                 InstantiateKPCounter();
                 CoinRoulette();
@@ -84,7 +85,7 @@ public sealed class SlimerBehaviour : AmorphBehaviourBase
             case Tags.Player:
                 Host.Log.Info("player preso!");
                 PointGiven = true;
-                SendUp(other, "GetSlimed");
+                SendUp(other, nameof(PlayerBehaviour.GetSlimed));
                 break;
             case Tags.Melter:
                 constantSpeed /= 3f;
@@ -92,11 +93,12 @@ public sealed class SlimerBehaviour : AmorphBehaviourBase
                 break;
             case Tags.Fang:
                 SlimerDeath();
-                // The slime goes to whoever owns the fang.
-                SendUp(other, "GetSlimed");
+                // The slime goes to whoever owns the fang: a Hunter or a Spiker, whose hooks share the name.
+                SendUp(other, nameof(HunterBehaviour.GetSlimed));
                 break;
             case Tags.Enemy:
-                SendUp(other, "GetSlimed");
+                // A Hunter's or a Spiker's body.
+                SendUp(other, nameof(HunterBehaviour.GetSlimed));
                 break;
             default:
                 LogUnrecognisedTrigger(other);

@@ -290,17 +290,23 @@ public sealed class PlayerBehaviour : Component
         }
     }
 
-    /// <summary>Kills the player by the named cause ("Hunter" or "Melter"); every call spends one energy.</summary>
+    /// <summary>The cause of being bitten: the Hunter's and the Ingester's.</summary>
+    public const string DeathCauseHunter = "Hunter";
+
+    /// <summary>The cause of being melted: the Melter's and the Spiker's.</summary>
+    public const string DeathCauseMelter = "Melter";
+
+    /// <summary>Kills the player by the named cause (<see cref="DeathCauseHunter"/> or <see cref="DeathCauseMelter"/>); every call spends one energy.</summary>
     public void PlayerDeath(string type)
     {
         switch (type)
         {
-            case "Hunter":
+            case DeathCauseHunter:
                 SoundRequests.Play(SoundNames.Death);
                 PlayerAnim?.SetTrigger("PlayerMelted");
                 ChangePStatus(PStates.dead);
                 break;
-            case "Melter":
+            case DeathCauseMelter:
                 PlayerAnim?.SetTrigger("PlayerMelted");
                 SoundRequests.Play(SoundNames.Death);
                 SoundRequests.Play(SoundNames.Fizzle);

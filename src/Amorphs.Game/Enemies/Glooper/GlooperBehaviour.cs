@@ -79,7 +79,7 @@ public sealed class GlooperBehaviour : AmorphBehaviourBase
                 break;
             case Tags.Sword:
                 // No guard flag: the collider goes off here, so the same slash cannot score twice.
-                SendUp(other, "AddPointToStack", Points);
+                SendUp(other, nameof(PlayerBehaviour.AddPointToStack), Points);
                 speedNow = 0f;
                 InstantiateKPCounter();
                 CoinRoulette();

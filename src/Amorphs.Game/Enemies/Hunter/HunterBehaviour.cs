@@ -258,7 +258,7 @@ public sealed class HunterBehaviour : AmorphBehaviourBase
             case Tags.Sword:
                 if (PointGiven)
                     return;
-                SendUp(other, "AddPointToStack", Points);
+                SendUp(other, nameof(PlayerBehaviour.AddPointToStack), Points);
                 PointGiven = true;
                 DestroyParticles();
                 InstantiateKPCounter();
@@ -268,7 +268,7 @@ public sealed class HunterBehaviour : AmorphBehaviourBase
                 ChangeEStatus(EStates.dead);
                 break;
             case Tags.Player:
-                SendUp(other, "PlayerDeath", "Hunter");
+                SendUp(other, nameof(PlayerBehaviour.PlayerDeath), PlayerBehaviour.DeathCauseHunter);
                 break;
             case Tags.Melter:
                 // The state stays: a melting Hunter walks on at a third of its speed.

@@ -139,7 +139,7 @@ public sealed partial class IngesterBehaviour : AmorphBehaviourBase
         switch (o.Tag)
         {
             case Tags.Player:
-                o.GetComponentInParent<PlayerBehaviour>()?.PlayerDeath("Hunter");
+                o.GetComponentInParent<PlayerBehaviour>()?.PlayerDeath(PlayerBehaviour.DeathCauseHunter);
                 return;
             case Tags.Ingester:
                 Host.Log.Info("toccato Ingester");
@@ -163,7 +163,7 @@ public sealed partial class IngesterBehaviour : AmorphBehaviourBase
                 SizeCheck();
                 if (Health > 0f)
                     return;
-                SendUp(other, "AddPointToStack", Points);
+                SendUp(other, nameof(PlayerBehaviour.AddPointToStack), Points);
                 InstantiateKPCounter();
                 CoinRoulette();
                 RemoveFromEnemyList();

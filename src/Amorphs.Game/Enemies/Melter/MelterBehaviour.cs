@@ -1,5 +1,6 @@
 using Amorphs.Game.Audio;
 using Amorphs.Game.Core;
+using Amorphs.Game.Level;
 using Amorphs.Host.Animation;
 using Amorphs.Host.Physics;
 using Amorphs.Host.Scenes;
@@ -64,7 +65,7 @@ public sealed class MelterBehaviour : AmorphBehaviourBase
         {
             case Tags.Player:
                 PointGiven = true;
-                SendUp(other, "PlayerDeath", "Melter");
+                SendUp(other, nameof(PlayerBehaviour.PlayerDeath), PlayerBehaviour.DeathCauseMelter);
                 MelterDeath();
                 break;
             case Tags.Glooper:
@@ -88,7 +89,7 @@ public sealed class MelterBehaviour : AmorphBehaviourBase
             case Tags.Sword:
                 if (PointGiven)
                     return;
-                SendUp(other, "AddPointToStack", Points);
+                SendUp(other, nameof(PlayerBehaviour.AddPointToStack), Points);
                 PointGiven = true;
                 CoinRoulette();
                 InstantiateKPCounter();
@@ -99,7 +100,7 @@ public sealed class MelterBehaviour : AmorphBehaviourBase
             case Tags.Player:
                 Host.Log.Info("player preso!");
                 PointGiven = true;
-                SendUp(other, "PlayerDeath", "Melter");
+                SendUp(other, nameof(PlayerBehaviour.PlayerDeath), PlayerBehaviour.DeathCauseMelter);
                 break;
             case Tags.Melter:
                 break;

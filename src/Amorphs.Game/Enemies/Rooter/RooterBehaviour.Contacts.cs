@@ -1,5 +1,6 @@
 using Amorphs.Game.Audio;
 using Amorphs.Game.Core;
+using Amorphs.Game.Level;
 using Amorphs.Host.Physics;
 
 namespace Amorphs.Game.Enemies;
@@ -51,7 +52,7 @@ public sealed partial class RooterBehaviour
             case Tags.Sword:
                 if (!ownTagged)
                     return;
-                SendUp(other, "AddPointToStack", Points);
+                SendUp(other, nameof(PlayerBehaviour.AddPointToStack), Points);
                 InstantiateKPCounter();
                 CoinRoulette();
                 DestroyParticles();
@@ -127,6 +128,6 @@ public sealed partial class RooterBehaviour
     void RootThePlayer(Collider player)
     {
         Host.Log.Info("player preso da roots!");
-        SendUp(player, "GetRooted", RootedDuration);
+        SendUp(player, nameof(PlayerBehaviour.GetRooted), RootedDuration);
     }
 }

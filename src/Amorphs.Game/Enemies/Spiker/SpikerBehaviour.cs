@@ -1,5 +1,6 @@
 using Amorphs.Game.Audio;
 using Amorphs.Game.Core;
+using Amorphs.Game.Level;
 using Amorphs.Host.Animation;
 using Amorphs.Host.Physics;
 using Amorphs.Host.Scenes;
@@ -63,7 +64,7 @@ public sealed class SpikerBehaviour : AmorphBehaviourBase
         switch (TagOf(other))
         {
             case Tags.Player:
-                SendUp(other, "PlayerDeath", "Melter");
+                SendUp(other, nameof(PlayerBehaviour.PlayerDeath), PlayerBehaviour.DeathCauseMelter);
                 break;
             case Tags.Glooper:
                 Host.Log.Info("toccato glooper");
@@ -84,7 +85,7 @@ public sealed class SpikerBehaviour : AmorphBehaviourBase
                 break;
             case Tags.Sword:
                 // No guard flag: both colliders go off here, so the same slash cannot score twice.
-                SendUp(other, "AddPointToStack", Points);
+                SendUp(other, nameof(PlayerBehaviour.AddPointToStack), Points);
                 speedNow = 0f;
                 InstantiateKPCounter();
                 CoinRoulette();
