@@ -1,5 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Amorphs.Game.Enemies;
+using Amorphs.Game.Level;
 using Amorphs.Host;
 using Amorphs.Host.Animation;
 
@@ -36,7 +38,7 @@ public sealed class LevelAnimations
             .Scale("Label", Interpolation.Smooth, (0f, new Vector2(0.5f)), (0.12f, new Vector2(1.25f)), (0.25f, Vector2.One))
             .Position("Label", Interpolation.Smooth, (0f, Vector2.Zero), (0.9f, new Vector2(0, -70)))
             .Alpha("Label", (0f, 1f), (0.55f, 1f), (0.9f, 0f))
-            .EventAtEnd("DestroyMyself")
+            .EventAtEnd(nameof(KillPointScript.DestroyMyself))
             .Build();
         AddedScore = AnimationClip.Create("AddedScore")
             .Scale("", Interpolation.Smooth, (0f, new Vector2(1.5f)), (0.18f, Vector2.One))
@@ -45,7 +47,7 @@ public sealed class LevelAnimations
         SplatFade = AnimationClip.Create("SplatFade")
             .Scale("", Interpolation.Smooth, (0f, new Vector2(0.5f)), (0.15f, Vector2.One))
             .Alpha("", (0f, 0.9f), (2.5f, 0.8f), (4f, 0f))
-            .EventAtEnd("DestroyMyself")
+            .EventAtEnd(nameof(SplatAutoDestroy.DestroyMyself))
             .Build();
     }
 
@@ -122,16 +124,16 @@ public sealed class LevelAnimations
             .Scale(arc, Interpolation.Smooth, (0f, new Vector2(0.8f)), (length * 0.35f, new Vector2(1.05f)), (length, Vector2.One))
             .Alpha(arc, (0f, 0.2f), (length * 0.15f, 1f), (length * 0.6f, 0.9f), (length, 0f))
             .Event(length * 0.12f, enable)
-            .Event(length * 0.75f, "AE_DisableAllColliders")
-            .EventAtEnd("AE_SetToIdle")
+            .Event(length * 0.75f, nameof(SlashAnimScript.AE_DisableAllColliders))
+            .EventAtEnd(nameof(SlashAnimScript.AE_SetToIdle))
             .Build();
 
         return AnimatorController.Create("Slash")
             .Trigger("SmallSlash").Trigger("MediumSlash").Trigger("LargeSlash")
             .State("Ready")
-            .State("SmallSlash", Clip("SmallSlash", "SmallArc", "AE_EnableSmallCollider", SmallSlashLength, 35f))
-            .State("MediumSlash", Clip("MediumSlash", "MediumArc", "AE_EnableMediumCollider", MediumSlashLength, 45f))
-            .State("LargeSlash", Clip("LargeSlash", "LargeArc", "AE_EnableLargeCollider", LargeSlashLength, 60f))
+            .State("SmallSlash", Clip("SmallSlash", "SmallArc", nameof(SlashAnimScript.AE_EnableSmallCollider), SmallSlashLength, 35f))
+            .State("MediumSlash", Clip("MediumSlash", "MediumArc", nameof(SlashAnimScript.AE_EnableMediumCollider), MediumSlashLength, 45f))
+            .State("LargeSlash", Clip("LargeSlash", "LargeArc", nameof(SlashAnimScript.AE_EnableLargeCollider), LargeSlashLength, 60f))
             .FromAnyState("SmallSlash").If("SmallSlash")
             .FromAnyState("MediumSlash").If("MediumSlash")
             .FromAnyState("LargeSlash").If("LargeSlash")
@@ -203,14 +205,14 @@ public sealed class LevelAnimations
             .Sprites(body, (0f, art.SlimerDead))
             .Scale(body, Interpolation.Smooth, (0f, Vector2.One), (0.12f, new Vector2(1.35f)), (d, new Vector2(1.6f, 0.55f)))
             .Alpha(body, (0f, 1f), (d * 0.45f, 0.95f), (d, 0f))
-            .Event(0.12f, "DropSplat")
-            .EventAtEnd("DestroyMyself")
+            .Event(0.12f, nameof(SplatDropper.DropSplat))
+            .EventAtEnd(nameof(SlimerBehaviour.DestroyMyself))
             .Build();
         float m = SlimerMeltLength;
         var melt = AnimationClip.Create("SlimerMelt")
             .Color(body, (0f, Color.White), (m * 0.3f, new Color(1f, 0.6f, 0.25f)), (m, new Color(1f, 0.35f, 0.1f, 0f)))
             .Scale(body, Interpolation.Smooth, (0f, Vector2.One), (m, new Vector2(1.6f, 0.15f)))
-            .EventAtEnd("DestroyMyself")
+            .EventAtEnd(nameof(SlimerBehaviour.DestroyMyself))
             .Build();
         return AnimatorController.Create("Slimer")
             .Trigger("DeathAnim").Trigger("MeltAnim")
@@ -234,7 +236,7 @@ public sealed class LevelAnimations
             .Alpha("Face", Interpolation.Step, (0f, 1f), (0.3f, 0.25f), (0.5f, 1f), (0.8f, 0.25f), (0.95f, 1f), (1.15f, 0.25f),
                 (1.25f, 1f), (1.4f, 0.25f), (1.5f, 1f), (1.6f, 0.25f), (1.7f, 0f))
             .Length(1.8f)
-            .EventAtEnd("DestroyMyself")
+            .EventAtEnd(nameof(CoinScript.DestroyMyself))
             .Build();
         var sparkle = AnimationClip.Create("CoinSparkle")
             .Scale("Face", Interpolation.Smooth, (0f, Vector2.One), (0.35f, new Vector2(1.7f)))
@@ -243,7 +245,7 @@ public sealed class LevelAnimations
             .Scale("Sparkle", Interpolation.Smooth, (0f, new Vector2(0.4f)), (0.2f, new Vector2(1.3f)), (0.45f, new Vector2(0.6f)))
             .Rotation("Sparkle", (0f, 0f), (0.45f, 90f))
             .Alpha("Sparkle", (0f, 1f), (0.25f, 1f), (0.45f, 0f))
-            .EventAtEnd("DestroyMyself")
+            .EventAtEnd(nameof(CoinScript.DestroyMyself))
             .Build();
         return AnimatorController.Create("Coin")
             .Trigger("Disappearing").Trigger("Sparkle")

@@ -119,7 +119,7 @@ public static class EquipmentScreen
         MenuKit.IconButton(window, "CloseEquipPanelBtn", UiAnchor.TopRight, new Vector2(-14, 14), 56, MenuArt.Close(sprites),
             ButtonStyle.Danger, script.CloseButtonPressed);
         root.AddComponent(new EquipPanelExtras { Panel = script, Icon = icon, PriceText = priceLine });
-        root.AddComponent(new Animator { Controller = MenuAnimations.Panel("OpenPanel", "ClosePanel", "OnClosingAnimEnd") });
+        root.AddComponent(new Animator { Controller = MenuAnimations.Panel("OpenPanel", "ClosePanel", nameof(EquipPanelScript.OnClosingAnimEnd)) });
         root.AddComponent(new PanelFocus { DefaultButton = action, OnBack = script.CloseButtonPressed });
     }
 }

@@ -131,7 +131,7 @@ public static class MainMenuScreen
             panel.ButtonPressedYes);
         var no = MenuKit.Button(window, "NoBtn", UiAnchor.Bottom, new Vector2(140, -36), new Vector2(250, 64), "Keep playing",
             ButtonStyle.Primary, panel.ButtonPressedNo);
-        root.AddComponent(new Animator { Controller = MenuAnimations.Panel("TransitionIn", "TransitionOut", "DeactivateWarningPanel") });
+        root.AddComponent(new Animator { Controller = MenuAnimations.Panel("TransitionIn", "TransitionOut", nameof(WarningPanelScript.DeactivateWarningPanel)) });
         root.AddComponent(new PanelFocus { DefaultButton = no, OnBack = panel.ButtonPressedNo });
     }
 }

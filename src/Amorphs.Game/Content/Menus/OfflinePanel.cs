@@ -27,6 +27,6 @@ public static class OfflinePanel
         var close = MenuKit.Button(window, OfflinePanelScript.CloseButtonName, UiAnchor.Bottom, new Vector2(0, -34), new Vector2(240, 64),
             "OK", ButtonStyle.Secondary, script.CloseButtonPressed);
         script.CloseButton = close;
-        root.AddComponent(new Animator { Controller = MenuAnimations.Panel("OpenPanel", "ClosePanel", "OnClosingAnimEnd") });
+        root.AddComponent(new Animator { Controller = MenuAnimations.Panel("OpenPanel", "ClosePanel", nameof(OfflinePanelScript.OnClosingAnimEnd)) });
     }
 }

@@ -111,7 +111,7 @@ public static class HunterTemplate
             .Alpha(bite, (0f, 0f), (FangOut, 0f), (FangOut + 0.05f, 1f), (FangIn, 0.7f), (AttackLength, 0f))
             .Scale(bite, Interpolation.Smooth, (FangOut, new Vector2(0.6f)), (FangOut + 0.08f, new Vector2(1.2f)), (FangIn, Vector2.One))
             .Length(AttackLength)
-            .EventAtEnd("BackToWalk")
+            .EventAtEnd(nameof(HunterAnimLinker.BackToWalk))
             .Build();
         var death = AmorphClips.Death("HunterDeath", picture, art.HunterDead)
             .Alpha(gaze, (0f, 0f))

@@ -111,7 +111,7 @@ public static class RooterTemplate
             .Scale("Root", Interpolation.Smooth, (0f, new Vector2(Tucked)), (RootSpread, Vector2.One), (RootHold, Vector2.One), (RootBack, new Vector2(Tucked)))
             .Alpha("Root", (0f, 0.2f), (0.1f, 1f), (RootHold, 1f), (AttackLength, 0f))
             .Length(AttackLength)
-            .EventAtEnd("BackToWalk")
+            .EventAtEnd(nameof(RooterBehaviour.BackToWalk))
             .Build();
         // Its root stays spread, and holds on, until the very end.
         var death = AmorphClips.Death("RooterDeath", Picture, art.RooterDead)
