@@ -10,6 +10,9 @@ namespace Amorphs.Game.Audio;
 /// </summary>
 public sealed class AudioManager : Component
 {
+    /// <summary>The object the manager lives on; the toggles look it up by this name.</summary>
+    public const string ObjectName = "Audio_Manager";
+
     public Sound[] sounds = Array.Empty<Sound>();
 
     /// <summary>The one live manager; empty until the first manager is created.</summary>
@@ -59,9 +62,16 @@ public sealed class AudioManager : Component
     bool IsLiveIn(Amorphs.Host.GameHost host) =>
         GameObject is { IsAlive: true, IsPendingDestroy: false } && GameObject.Host == host;
 
+    /// <summary>
+    /// Sees every name asked of <see cref="Play"/> before the table is searched, so a test can
+    /// count two pops in one frame (the one source of an entry restarts, so it cannot tell).
+    /// </summary>
+    internal static Action<string>? PlayRequested;
+
     /// <summary>Plays the first entry of that name from its beginning, if its kind is enabled.</summary>
     public void Play(string name)
     {
+        PlayRequested?.Invoke(name);
         var s = Find(name);
         if (s == null)
         {

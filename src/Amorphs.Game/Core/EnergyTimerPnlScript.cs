@@ -1,4 +1,5 @@
 using System.Globalization;
+using Amorphs.Game.Audio;
 using Amorphs.Game.Ui;
 using Amorphs.Host.Animation;
 using Amorphs.Host.Interface;
@@ -63,7 +64,7 @@ public sealed class EnergyTimerPnlScript : Component
 
     public void CloseButtonPressed()
     {
-        MenuLookups.Click();
+        AudioManager.instance?.Play(SoundNames.Click);
         (MyAnim ??= GetComponent<Animator>())?.SetTrigger("TransitionOut");
     }
 

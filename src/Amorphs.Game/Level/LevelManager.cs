@@ -106,10 +106,13 @@ public sealed class LevelManager : Component
             Host.Log.Warning("ATTENZIONE: Le percentuali di Spawn dei nemici in totale non sono uguali a 100");
 
         // A retry or the next level finds the levels' theme already on and leaves it running.
-        if (SoundRequests.IsPlaying(SoundNames.MenuTheme))
-            SoundRequests.StopAllMusic();
-        if (!SoundRequests.IsPlaying(SoundNames.LevelsTheme))
-            SoundRequests.Play(SoundNames.LevelsTheme);
+        if (AudioManager.instance is { } audio)
+        {
+            if (audio.isThisAudioPlaying(SoundNames.MenuTheme))
+                audio.StopAllMusic();
+            if (!audio.isThisAudioPlaying(SoundNames.LevelsTheme))
+                audio.Play(SoundNames.LevelsTheme);
+        }
     }
 
     // Every frame: the wave timer.
@@ -152,7 +155,7 @@ public sealed class LevelManager : Component
         panelWinLose?.OpenLosePanel();
         JoyStick?.SetActive(false);
         HomeBtn?.SetActive(false);
-        SoundRequests.Play(SoundNames.Lose);
+        AudioManager.instance?.Play(SoundNames.Lose);
     }
 
     public void LoadNextLvl() => GManager.GMinstance?.ChangeToScene(-1, NextLvlName);
@@ -250,7 +253,7 @@ public sealed class LevelManager : Component
         HomeBtn?.SetActive(false);
         Player?.SetActive(false);
         panelWinLose?.OpenWinPanel();
-        SoundRequests.Play(SoundNames.Victory);
+        AudioManager.instance?.Play(SoundNames.Victory);
         var gm = GManager.GMinstance;
         if (gm == null)
         {

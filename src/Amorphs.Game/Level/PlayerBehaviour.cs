@@ -240,7 +240,7 @@ public sealed class PlayerBehaviour : Component
                     canAttack = false;
                     canWalk = false;
                     swordCharge = 0;
-                    SoundRequests.Play(SoundNames.Whoosh);
+                    AudioManager.instance?.Play(SoundNames.Whoosh);
                     break;
                 case PStates.stunned:
                     canAttack = false;
@@ -302,14 +302,14 @@ public sealed class PlayerBehaviour : Component
         switch (type)
         {
             case DeathCauseHunter:
-                SoundRequests.Play(SoundNames.Death);
+                AudioManager.instance?.Play(SoundNames.Death);
                 PlayerAnim?.SetTrigger("PlayerMelted");
                 ChangePStatus(PStates.dead);
                 break;
             case DeathCauseMelter:
                 PlayerAnim?.SetTrigger("PlayerMelted");
-                SoundRequests.Play(SoundNames.Death);
-                SoundRequests.Play(SoundNames.Fizzle);
+                AudioManager.instance?.Play(SoundNames.Death);
+                AudioManager.instance?.Play(SoundNames.Fizzle);
                 ChangePStatus(PStates.dead);
                 break;
             default:

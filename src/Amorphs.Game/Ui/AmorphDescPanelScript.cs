@@ -1,3 +1,4 @@
+using Amorphs.Game.Audio;
 using Amorphs.Host.Animation;
 using Amorphs.Host.Interface;
 using Amorphs.Host.Scenes;
@@ -51,7 +52,7 @@ public sealed class AmorphDescPanelScript : Component
 
     public void CloseButtonPressed()
     {
-        MenuLookups.Click();
+        AudioManager.instance?.Play(SoundNames.Click);
         (myAnim ??= GetComponent<Animator>())?.SetTrigger("ClosePanel");
     }
 

@@ -59,10 +59,10 @@ public sealed class UIManager : Component
             var audio = AudioManager.instance;
             if (audio != null)
             {
-                if (audio.isThisAudioPlaying("Snd_LevelsTheme"))
+                if (audio.isThisAudioPlaying(SoundNames.LevelsTheme))
                     audio.StopAllMusic();
-                if (!audio.isThisAudioPlaying("Snd_MenuTheme"))
-                    audio.Play("Snd_MenuTheme");
+                if (!audio.isThisAudioPlaying(SoundNames.MenuTheme))
+                    audio.Play(SoundNames.MenuTheme);
             }
         }
 

@@ -113,10 +113,10 @@ public sealed class MenuWorld : IDisposable
     {
         bool? shown = null;
         var sounds = Audio.sounds;
-        Audio.sounds = sounds.Where(s => s.name != MenuLookups.ClickSound).ToArray();
+        Audio.sounds = sounds.Where(s => s.name != SoundNames.Click).ToArray();
         void Look(LogEntry e)
         {
-            if (e.Message.StartsWith("Sound: " + MenuLookups.ClickSound, StringComparison.Ordinal))
+            if (e.Message.StartsWith("Sound: " + SoundNames.Click, StringComparison.Ordinal))
                 shown ??= IsShown(objectName);
         }
         Log.Logged += Look;

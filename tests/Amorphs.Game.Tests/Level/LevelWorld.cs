@@ -36,8 +36,9 @@ public sealed class LevelWorld : IDisposable
         Host = new GameHost(new GameHostOptions { Seed = seed, Store = Store, WallClock = new ManualWallClock(GameWorld.Epoch), Log = Log });
         Host.Scenes.Register(Settings.SceneName, h => Parts = LevelSceneBuilder.Build(h, Settings));
         Host.Scenes.Register("MainMenu", _ => { });
-        SoundRequests.Observer = Sounds.Add;
         beforeLoad?.Invoke(Host);
+        // What the test set up before the load is not the level's asking.
+        AudioManager.PlayRequested = Sounds.Add;
         Host.Scenes.LoadImmediately(Settings.SceneName);
     }
 
@@ -95,7 +96,7 @@ public sealed class LevelWorld : IDisposable
 
     public void Dispose()
     {
-        SoundRequests.Observer = null;
+        AudioManager.PlayRequested = null;
         Host.Shutdown();
         GManager.ResetStatics();
         AudioManager.instance = null;

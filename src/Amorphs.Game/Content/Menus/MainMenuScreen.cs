@@ -95,7 +95,7 @@ public static class MainMenuScreen
         var uiManagerOfReset = reset.GameObject;
         reset.OnPress += () =>
         {
-            MenuLookups.Click();
+            AudioManager.instance?.Play(SoundNames.Click);
             MenuLookups.FindUiManager(uiManagerOfReset.Host)?.ActivateWarning();
         };
 

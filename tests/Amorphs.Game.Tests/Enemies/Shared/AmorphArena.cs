@@ -2,6 +2,7 @@ using System.Numerics;
 using Amorphs.Game.Audio;
 using Amorphs.Game.Content.Enemies;
 using Amorphs.Game.Content.Level;
+using Amorphs.Game.Content.Sounds;
 using Amorphs.Game.Level;
 using Amorphs.Host;
 using Amorphs.Host.Logging;
@@ -28,10 +29,10 @@ public sealed class MessageLog : Component
 }
 
 /// <summary>
-/// A headless field for amorphs: a level manager (no waves), the amorph layers set up, sounds
-/// and log lines captured, and builders for what touches an amorph: static triggers and
-/// solids with any tag, a sword on a wielder, a player. Every frame is one physics step
-/// (0.02 s), so steps and seconds convert exactly.
+/// A headless field for amorphs: a level manager (no waves), the audio manager, the amorph
+/// layers set up, sounds and log lines captured, and builders for what touches an amorph:
+/// static triggers and solids with any tag, a sword on a wielder, a player. Every frame is
+/// one physics step (0.02 s), so steps and seconds convert exactly.
 /// </summary>
 public sealed class AmorphArena : IDisposable
 {
@@ -45,7 +46,8 @@ public sealed class AmorphArena : IDisposable
         AmorphLayers.Configure(Host.Physics);
         Shared = AmorphShared.Create(Host);
         Level = Host.CreateObject(LevelManager.ObjectName).AddComponent(new LevelManager { MaxEnemiesOnScreen = 0 });
-        SoundRequests.Observer = Sounds.Add;
+        AudioManagerTemplate.Create(Host);
+        AudioManager.PlayRequested = Sounds.Add;
         Sounds.Clear();
         Log.ClearCaptured();
     }
@@ -132,7 +134,7 @@ public sealed class AmorphArena : IDisposable
 
     public void Dispose()
     {
-        SoundRequests.Observer = null;
+        AudioManager.PlayRequested = null;
         Host.Shutdown();
     }
 }
