@@ -1,4 +1,3 @@
-using System.Numerics;
 using Amorphs.Host.Logging;
 using Amorphs.Host.Scenes;
 using Amorphs.Host.Storage;
@@ -417,7 +416,4 @@ public sealed partial class GameHost
     internal void AddRoot(GameObject o) => _roots.Add(o);
 
     internal void RemoveRoot(GameObject o) => _roots.Remove(o);
-
-    /// <summary>A point in world space at the anchor of a new object, for templates.</summary>
-    internal static Vector2 Origin => Vector2.Zero;
 }

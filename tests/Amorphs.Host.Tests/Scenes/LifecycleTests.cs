@@ -1,4 +1,3 @@
-using Amorphs.Host.Physics;
 using Amorphs.Host.Scenes;
 
 namespace Amorphs.Host.Tests.Scenes;
@@ -200,7 +199,4 @@ public class LifecycleTests
         host.RunFrames(1);
         Assert.Equal(3, c.Frames);
     }
-
-    // Keep the physics placeholder referenced so a contact hook signature change breaks this file.
-    static void Unused(Component c, Collider other) => _ = (c, other);
 }
