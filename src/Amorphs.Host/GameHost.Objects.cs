@@ -125,9 +125,9 @@ public sealed partial class GameHost
             if (c.Destroyed || !c.Enabled || !c.GameObject.ActiveInHierarchy)
                 return;
             c.Live = true;
-            if (c.Callbacks.Frame && _inFrameList.Add(c))
+            if (c.Callbacks.Frame)
                 _frameList.Add(c);
-            if (c.Callbacks.Step && _inStepList.Add(c))
+            if (c.Callbacks.Step)
                 _stepList.Add(c);
             if (!c.Started && _inStartList.Add(c))
                 _pendingStart.Add(c);
@@ -143,8 +143,10 @@ public sealed partial class GameHost
         else
         {
             c.Live = false;
-            _frameListDirty |= c.Callbacks.Frame;
-            _stepListDirty |= c.Callbacks.Step;
+            if (c.Callbacks.Frame)
+                _frameList.MarkRemoved();
+            if (c.Callbacks.Step)
+                _stepList.MarkRemoved();
             try
             {
                 c.OnDisabled();

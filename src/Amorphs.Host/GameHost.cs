@@ -1,4 +1,3 @@
-using System.Numerics;
 using Amorphs.Host.Logging;
 using Amorphs.Host.Scenes;
 using Amorphs.Host.Storage;
@@ -32,13 +31,10 @@ public sealed partial class GameHost
     readonly List<HostSystem> _systems = new();
 
     // Components that run callbacks; entries stay until the walk after they stop being live.
-    readonly List<Component> _frameList = new();
-    readonly List<Component> _stepList = new();
+    readonly ComponentRoster<Component> _frameList = new();
+    readonly ComponentRoster<Component> _stepList = new();
     readonly List<Component> _pendingStart = new();
-    readonly HashSet<Component> _inFrameList = new(ReferenceEqualityComparer.Instance);
-    readonly HashSet<Component> _inStepList = new(ReferenceEqualityComparer.Instance);
     readonly HashSet<Component> _inStartList = new(ReferenceEqualityComparer.Instance);
-    bool _frameListDirty, _stepListDirty;
 
     readonly List<GameObject> _destroyQueue = new();
     readonly List<Component> _componentDestroyQueue = new();
@@ -233,8 +229,7 @@ public sealed partial class GameHost
             s.PhysicsStep(FrameClock.FixedStep);
         Time.PhysicsStepCount++;
         Time.InPhysicsStep = false;
-        if (_stepListDirty)
-            Compact(_stepList, _inStepList, ref _stepListDirty, static c => c.Callbacks.Step);
+        _stepList.Compact();
     }
 
     void WalkFrame()
@@ -254,21 +249,7 @@ public sealed partial class GameHost
                 ReportException(c, "OnFrame", ex);
             }
         }
-        if (_frameListDirty)
-            Compact(_frameList, _inFrameList, ref _frameListDirty, static c => c.Callbacks.Frame);
-    }
-
-    static void Compact(List<Component> list, HashSet<Component> members, ref bool dirty, Func<Component, bool> _)
-    {
-        for (int i = list.Count - 1; i >= 0; i--)
-        {
-            var c = list[i];
-            if (c.Live)
-                continue;
-            list.RemoveAt(i);
-            members.Remove(c);
-        }
-        dirty = false;
+        _frameList.Compact();
     }
 
     void RunPendingStarts()
@@ -435,7 +416,4 @@ public sealed partial class GameHost
     internal void AddRoot(GameObject o) => _roots.Add(o);
 
     internal void RemoveRoot(GameObject o) => _roots.Remove(o);
-
-    /// <summary>A point in world space at the anchor of a new object, for templates.</summary>
-    internal static Vector2 Origin => Vector2.Zero;
 }

@@ -1,3 +1,5 @@
+using Amorphs.Host.Scenes;
+
 namespace Amorphs.Host.Animation;
 
 /// <summary>
@@ -38,7 +40,7 @@ public sealed class AnimationSystem : HostSystem
 
     internal void Unregister(SimpleAnimation a) => Unregistered(_simple);
 
-    void Unregistered<T>(ComponentRoster<T> roster) where T : Scenes.Component
+    void Unregistered<T>(ComponentRoster<T> roster) where T : Component
     {
         roster.MarkRemoved();
         if (!_walking)

@@ -1,16 +1,15 @@
 using System.Numerics;
 using Amorphs.Host.Input;
-using Amorphs.Host.Rendering;
-using Amorphs.Host.Scenes;
 
 namespace Amorphs.Host.Interface;
 
 /// <summary>
-/// The interface of a host: its canvases, cameras, world drawables and joysticks, and the
-/// turning of input into presses. At the start of every frame (after input is read, before
-/// any component runs) it routes the pointer to the topmost button or joystick under it,
-/// moves the focus and presses buttons by keys and gamepad, runs the back action and feeds
-/// the joysticks. Nothing here touches the window library, so all of it runs headless.
+/// The interface of a host: its canvases, cameras and joysticks, and the turning of input
+/// into presses. At the start of every frame (after input is read, before any component
+/// runs) it routes the pointer to the topmost button or joystick under it, moves the focus
+/// and presses buttons by keys and gamepad, runs the back action and feeds the joysticks.
+/// Nothing here touches the window library, so all of it runs headless. What is drawn in
+/// the world belongs to the renderer's side (<see cref="GameHost.WorldDrawables"/>).
 /// </summary>
 public sealed partial class InterfaceSystem : HostSystem
 {
@@ -26,11 +25,7 @@ public sealed partial class InterfaceSystem : HostSystem
 
     readonly List<Joystick> _joysticks = new();
 
-    internal InterfaceSystem(GameHost host)
-    {
-        _host = host;
-        _world = new WorldList(host);
-    }
+    internal InterfaceSystem(GameHost host) => _host = host;
 
     internal GameHost Host => _host;
 
@@ -143,26 +138,6 @@ public sealed partial class InterfaceSystem : HostSystem
     }
 
     internal void RemoveCamera(Camera c) => _cameras.Remove(c);
-
-    // ---- world drawables ----------------------------------------------------------------------
-
-    readonly WorldList _world;
-
-    /// <summary>The particle emitters' entries in the world list; host-wide, so every renderer sees the same.</summary>
-    internal ParticleDrawables Particles { get; } = new();
-
-    /// <summary>Adds something drawn in the world (see <see cref="IWorldDrawable"/>); adding twice does nothing.</summary>
-    public void AddWorldDrawable(IWorldDrawable drawable) => _world.Add(drawable, (drawable as Component)?.GameObject);
-
-    /// <summary>The same, for a drawable that speaks for a component's object (its hierarchy place breaks ties).</summary>
-    internal void AddWorldDrawable(IWorldDrawable drawable, GameObject owner) => _world.Add(drawable, owner);
-
-    public void RemoveWorldDrawable(IWorldDrawable drawable) => _world.Remove(drawable);
-
-    /// <summary>The world drawables in drawing order (re-sorted only when something changed).</summary>
-    internal IReadOnlyList<IWorldDrawable> SortedWorld() => _world.Sorted();
-
-    public int WorldDrawableCount => _world.Count;
 
     // ---- joysticks ----------------------------------------------------------------------------
 

@@ -1,4 +1,4 @@
-using Amorphs.Host.Animation;
+using Amorphs.Host.Scenes;
 
 namespace Amorphs.Host.Particles;
 

@@ -29,8 +29,7 @@ internal sealed class FrameComposer
         painter.Clear(camera?.BackgroundColor ?? DefaultBackground);
 
         _world.Begin(painter, camera?.View ?? CameraView.Default);
-        ui.Particles.Sync(_host);
-        var world = ui.SortedWorld();
+        var world = _host.WorldDrawables.ForFrame();
         for (int i = 0; i < world.Count; i++)
         {
             var d = world[i];

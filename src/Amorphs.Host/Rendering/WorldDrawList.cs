@@ -1,14 +1,16 @@
-using Amorphs.Host.Rendering;
 using Amorphs.Host.Scenes;
 
-namespace Amorphs.Host.Interface;
+namespace Amorphs.Host.Rendering;
 
 /// <summary>
-/// The world drawables kept in drawing order: sorting order, then hierarchy order of their
-/// objects, then the order they were added. The order is rebuilt only when a drawable is
-/// added, or one's sorting order or parent changed since the last sort; removing keeps it.
+/// What is drawn in the world, under the interface, kept in drawing order: sorting order,
+/// then hierarchy order of their objects, then the order they were added. The order is
+/// rebuilt only when a drawable is added, or one's sorting order or parent changed since the
+/// last sort; removing keeps it. One list for the whole host (it survives scene loads), so
+/// every renderer of the host draws the same world; the particle emitters join it on their
+/// own before each drawn frame.
 /// </summary>
-internal sealed class WorldList
+public sealed class WorldDrawList
 {
     struct Entry
     {
@@ -29,11 +31,22 @@ internal sealed class WorldList
     long _sequence;
     int _counter;
 
-    public WorldList(GameHost host) => _host = host;
+    internal WorldDrawList(GameHost host)
+    {
+        _host = host;
+        Particles = new ParticleDrawables(this);
+    }
+
+    /// <summary>The particle emitters' entries in this list.</summary>
+    internal ParticleDrawables Particles { get; }
 
     public int Count => _entries.Count;
 
-    public void Add(IWorldDrawable d, GameObject? owner)
+    /// <summary>Adds a drawable (see <see cref="IWorldDrawable"/>); a component's hierarchy place breaks ties. Adding twice does nothing.</summary>
+    public void Add(IWorldDrawable drawable) => Add(drawable, (drawable as Component)?.GameObject);
+
+    /// <summary>The same, for a drawable that speaks for a component's object (its hierarchy place breaks ties).</summary>
+    internal void Add(IWorldDrawable d, GameObject? owner)
     {
         for (int i = 0; i < _entries.Count; i++)
             if (ReferenceEquals(_entries[i].Drawable, d))
@@ -55,7 +68,15 @@ internal sealed class WorldList
         }
     }
 
-    public IReadOnlyList<IWorldDrawable> Sorted()
+    /// <summary>Before a drawn frame: the particle emitters brought up to date, then everything in drawing order.</summary>
+    internal IReadOnlyList<IWorldDrawable> ForFrame()
+    {
+        Particles.Sync(_host);
+        return Sorted();
+    }
+
+    /// <summary>The drawables in drawing order (re-sorted only when something changed).</summary>
+    internal IReadOnlyList<IWorldDrawable> Sorted()
     {
         if (!_dirty)
         {

@@ -1,11 +1,11 @@
-using Amorphs.Host.Scenes;
-
-namespace Amorphs.Host.Animation;
+namespace Amorphs.Host.Scenes;
 
 /// <summary>
-/// The live components a facility walks each frame, in the order they came alive. A component
-/// that stops being live is skipped at once and taken out after the walk, so that the list never
-/// changes under the walker; one that comes alive during a walk joins the next one.
+/// The live components that the host or a facility walks, in the order they came alive (a
+/// list for the order, a set only to stop duplicates). A component that stops being live is
+/// skipped at once and taken out after the walk, so that the list never changes under the
+/// walker; one that comes alive during a walk joins the next one. One that comes alive again
+/// before it was taken out keeps its old place.
 /// </summary>
 internal sealed class ComponentRoster<T> where T : Component
 {
@@ -23,6 +23,7 @@ internal sealed class ComponentRoster<T> where T : Component
             _items.Add(c);
     }
 
+    /// <summary>Some entry stopped being live; the next <see cref="Compact"/> drops it.</summary>
     public void MarkRemoved() => _dirty = true;
 
     /// <summary>After a walk: drops the entries that are no longer live.</summary>

@@ -5,7 +5,11 @@ namespace Amorphs.Host;
 public sealed partial class GameHost
 {
     SpriteLibrary? _sprites;
+    WorldDrawList? _worldDrawables;
 
     /// <summary>The sprites drawn in code, cached by name for the host's whole life (they survive scene loads).</summary>
     public SpriteLibrary Sprites => _sprites ??= new SpriteLibrary(this);
+
+    /// <summary>What is drawn in the world under the interface: sprite renderers, particle emitters, custom drawables.</summary>
+    public WorldDrawList WorldDrawables => _worldDrawables ??= new WorldDrawList(this);
 }
