@@ -5,11 +5,29 @@ using Amorphs.Host.Rendering;
 namespace Amorphs.Game.Content.Enemies;
 
 /// <summary>The Glooper: a round, rubbery blue bouncer with goggle eyes and a surprised mouth.</summary>
-internal static class GlooperSprites
+internal sealed class GlooperSprites
 {
     public static readonly Color Blue = Color.FromHex(0x3a7fe0);
 
-    public static Sprite Body(SpriteLibrary lib, bool dead) => lib.Create(dead ? "amorph/glooper-dead" : "amorph/glooper", 112, 112, c =>
+    static readonly PerHost<GlooperSprites> Made = new(static h => new GlooperSprites(h.Sprites));
+
+    /// <summary>This host's pictures of the Glooper, made on first use (pixels are painted when first drawn).</summary>
+    public static GlooperSprites For(GameHost host) => Made[host];
+
+    GlooperSprites(SpriteLibrary lib)
+    {
+        Alive = Body(lib, dead: false);
+        Dead = Body(lib, dead: true);
+        All = new[] { Alive, Dead };
+    }
+
+    public Sprite Alive { get; }
+    public Sprite Dead { get; }
+
+    /// <summary>Every picture its template puts on the field, the live body first.</summary>
+    public IReadOnlyList<Sprite> All { get; }
+
+    static Sprite Body(SpriteLibrary lib, bool dead) => lib.Create(dead ? "amorph/glooper-dead" : "amorph/glooper", 112, 112, c =>
     {
         var centre = new Vector2(54, 56);
         var body = dead ? Color.FromHex(0x7d95b8) : Blue;

@@ -8,14 +8,32 @@ namespace Amorphs.Game.Content.Enemies;
 /// The Ingester: a wide magenta jelly that is mostly mouth, with the shapes of its last meals
 /// floating inside. Drawn small, since the Ingester shows its health as a scale of 4 and up.
 /// </summary>
-internal static class IngesterSprites
+internal sealed class IngesterSprites
 {
     public static readonly Color Magenta = Color.FromHex(0xc243cc);
 
     /// <summary>Pixels per world unit of the picture at scale 1; at the base scale of 4 it is 0.96 units across.</summary>
     public const float Ppu = 128f * 4f / 0.96f;
 
-    public static Sprite Body(SpriteLibrary lib, bool dead) => lib.Create(dead ? "amorph/ingester-dead" : "amorph/ingester", 128, 128, c =>
+    static readonly PerHost<IngesterSprites> Made = new(static h => new IngesterSprites(h.Sprites));
+
+    /// <summary>This host's pictures of the Ingester, made on first use (pixels are painted when first drawn).</summary>
+    public static IngesterSprites For(GameHost host) => Made[host];
+
+    IngesterSprites(SpriteLibrary lib)
+    {
+        Alive = Body(lib, dead: false);
+        Dead = Body(lib, dead: true);
+        All = new[] { Alive, Dead };
+    }
+
+    public Sprite Alive { get; }
+    public Sprite Dead { get; }
+
+    /// <summary>Every picture its template puts on the field, the live body first.</summary>
+    public IReadOnlyList<Sprite> All { get; }
+
+    static Sprite Body(SpriteLibrary lib, bool dead) => lib.Create(dead ? "amorph/ingester-dead" : "amorph/ingester", 128, 128, c =>
     {
         var centre = new Vector2(62, 64);
         var body = dead ? Color.FromHex(0x88708a) : Magenta;

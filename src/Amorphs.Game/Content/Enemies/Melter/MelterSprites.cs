@@ -5,11 +5,33 @@ using Amorphs.Host.Rendering;
 namespace Amorphs.Game.Content.Enemies;
 
 /// <summary>The Melter: a glowing lava drop that sags and drips behind it, in a ring of heat.</summary>
-internal static class MelterSprites
+internal sealed class MelterSprites
 {
     public static readonly Color Lava = Color.FromHex(0xff7a1a);
 
-    public static Sprite Body(SpriteLibrary lib, bool dead) => lib.Create(dead ? "amorph/melter-dead" : "amorph/melter", 120, 112, c =>
+    static readonly PerHost<MelterSprites> Made = new(static h => new MelterSprites(h.Sprites));
+
+    /// <summary>This host's pictures of the Melter, made on first use (pixels are painted when first drawn).</summary>
+    public static MelterSprites For(GameHost host) => Made[host];
+
+    MelterSprites(SpriteLibrary lib)
+    {
+        Alive = Body(lib, dead: false);
+        Dead = Body(lib, dead: true);
+        Heat = MakeHeat(lib);
+        Ember = MakeEmber(lib);
+        All = new[] { Alive, Dead, Heat, Ember };
+    }
+
+    public Sprite Alive { get; }
+    public Sprite Dead { get; }
+    public Sprite Heat { get; }
+    public Sprite Ember { get; }
+
+    /// <summary>Every picture its template puts on the field, the live body first.</summary>
+    public IReadOnlyList<Sprite> All { get; }
+
+    static Sprite Body(SpriteLibrary lib, bool dead) => lib.Create(dead ? "amorph/melter-dead" : "amorph/melter", 120, 112, c =>
     {
         var centre = new Vector2(64, 56);
         var core = dead ? Color.FromHex(0x8a5a40) : Color.FromHex(0xffe27a);
@@ -45,7 +67,7 @@ internal static class MelterSprites
     }, 128f);
 
     /// <summary>The heat around a live Melter: a faint, wavy ring.</summary>
-    public static Sprite Heat(SpriteLibrary lib) => lib.Create("amorph/melter-heat", 136, 136, c =>
+    static Sprite MakeHeat(SpriteLibrary lib) => lib.Create("amorph/melter-heat", 136, 136, c =>
     {
         var centre = c.Center;
         c.FillCircle(centre, 64, Paint.Radial(Lava.WithAlpha(0f), Lava.WithAlpha(0.35f), centre, 64), 6f);
@@ -53,5 +75,5 @@ internal static class MelterSprites
     }, 128f);
 
     /// <summary>An ember the Melter sheds.</summary>
-    public static Sprite Ember(SpriteLibrary lib) => lib.Glow("amorph/melter-ember", 20, Color.FromHex(0xffb13a), 128f);
+    static Sprite MakeEmber(SpriteLibrary lib) => lib.Glow("amorph/melter-ember", 20, Color.FromHex(0xffb13a), 128f);
 }

@@ -5,12 +5,32 @@ using Amorphs.Host.Rendering;
 namespace Amorphs.Game.Content.Enemies;
 
 /// <summary>The Rooter: a squat olive bulb with a tuft of leaves, and the roots it spreads over the floor.</summary>
-internal static class RooterSprites
+internal sealed class RooterSprites
 {
     public static readonly Color Bark = Color.FromHex(0xa8943a);
     public static readonly Color Leaf = Color.FromHex(0x8ee04a);
 
-    public static Sprite Body(SpriteLibrary lib, bool dead) => lib.Create(dead ? "amorph/rooter-dead" : "amorph/rooter", 112, 112, c =>
+    static readonly PerHost<RooterSprites> Made = new(static h => new RooterSprites(h.Sprites));
+
+    /// <summary>This host's pictures of the Rooter, made on first use (pixels are painted when first drawn).</summary>
+    public static RooterSprites For(GameHost host) => Made[host];
+
+    RooterSprites(SpriteLibrary lib)
+    {
+        Alive = Body(lib, dead: false);
+        Dead = Body(lib, dead: true);
+        Root = MakeRoot(lib);
+        All = new[] { Alive, Dead, Root };
+    }
+
+    public Sprite Alive { get; }
+    public Sprite Dead { get; }
+    public Sprite Root { get; }
+
+    /// <summary>Every picture its template puts on the field, the live body first.</summary>
+    public IReadOnlyList<Sprite> All { get; }
+
+    static Sprite Body(SpriteLibrary lib, bool dead) => lib.Create(dead ? "amorph/rooter-dead" : "amorph/rooter", 112, 112, c =>
     {
         var centre = new Vector2(56, 56);
         var body = dead ? Color.FromHex(0x6a5a48) : Bark;
@@ -54,7 +74,7 @@ internal static class RooterSprites
     }, 128f);
 
     /// <summary>The root spread flat on the floor: tendrils all round a dark knot, two world units across at scale 1.</summary>
-    public static Sprite Root(SpriteLibrary lib) => lib.Create("amorph/rooter-root", 256, 256, c =>
+    static Sprite MakeRoot(SpriteLibrary lib) => lib.Create("amorph/rooter-root", 256, 256, c =>
     {
         var centre = c.Center;
         var root = Color.FromHex(0x5a3418);
