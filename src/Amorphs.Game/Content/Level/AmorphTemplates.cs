@@ -8,7 +8,7 @@ public static class AmorphTemplates
 {
     static readonly Dictionary<string, Func<GameHost, AmorphShared, Template>> Kinds = new()
     {
-        [SlimerTemplate.Name] = SlimerTemplate.Create,
+        [Enemies.SlimerTemplate.Name] = Enemies.SlimerTemplate.Create,
         [Enemies.GlooperTemplate.Name] = Enemies.GlooperTemplate.Make,
         [Enemies.MelterTemplate.Name] = Enemies.MelterTemplate.Make,
         [Enemies.SpikerTemplate.Name] = Enemies.SpikerTemplate.Make,

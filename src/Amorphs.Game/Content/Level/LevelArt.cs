@@ -37,9 +37,6 @@ public sealed class LevelArt
         ChargeRing = lib.Ring("level/charge-ring", 96, 7f, Color.White, 80f);
         StunStars = EffectSprites.StunStars(lib);
         SlimeDrop = lib.Glow("level/slime-drop", 24, new Color(0.45f, 0.95f, 0.35f), 100f);
-        Slimer = AmorphSprites.Slimer(lib, dead: false);
-        SlimerDead = AmorphSprites.Slimer(lib, dead: true);
-        Splat = AmorphSprites.Splat(lib);
         Coin = EffectSprites.Coin(lib);
         Sparkle = EffectSprites.Sparkle(lib);
         Hud = new HudSprites(lib);
@@ -59,9 +56,6 @@ public sealed class LevelArt
     public Sprite ChargeRing { get; }
     public Sprite StunStars { get; }
     public Sprite SlimeDrop { get; }
-    public Sprite Slimer { get; }
-    public Sprite SlimerDead { get; }
-    public Sprite Splat { get; }
     public Sprite Coin { get; }
     public Sprite Sparkle { get; }
     public HudSprites Hud { get; }

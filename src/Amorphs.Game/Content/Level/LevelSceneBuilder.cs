@@ -2,6 +2,7 @@ using System.Numerics;
 using Amorphs.Game.Audio;
 using Amorphs.Game.Content.Sounds;
 using Amorphs.Game.Core;
+using Amorphs.Game.Content.Enemies;
 using Amorphs.Game.Content.Menus;
 using Amorphs.Game.Level;
 using Amorphs.Game.Ui;

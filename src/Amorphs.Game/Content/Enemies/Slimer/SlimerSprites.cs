@@ -2,17 +2,39 @@ using System.Numerics;
 using Amorphs.Host;
 using Amorphs.Host.Rendering;
 
-namespace Amorphs.Game.Content.Level;
+namespace Amorphs.Game.Content.Enemies;
 
 /// <summary>
 /// The Slimer seen from above, heading along +x (its eyes and mouth at the front, a drip trail
 /// behind), so turning it along its motion reads as it crawling that way; and its splat.
 /// </summary>
-internal static class AmorphSprites
+internal sealed class SlimerSprites
 {
     public static readonly Color SlimerGreen = Color.FromHex(0x4fb845);
 
-    public static Sprite Slimer(SpriteLibrary lib, bool dead) => lib.Create(dead ? "level/slimer-dead" : "level/slimer", 112, 112, c =>
+    static readonly PerHost<SlimerSprites> Made = new(static h => new SlimerSprites(h.Sprites));
+
+    /// <summary>This host's pictures of the Slimer, made on first use (pixels are painted when first drawn).</summary>
+    public static SlimerSprites For(GameHost host) => Made[host];
+
+    SlimerSprites(SpriteLibrary lib)
+    {
+        Alive = Body(lib, dead: false);
+        Dead = Body(lib, dead: true);
+        Splat = MakeSplat(lib);
+        All = new[] { Alive, Dead, Splat };
+    }
+
+    public Sprite Alive { get; }
+    public Sprite Dead { get; }
+
+    /// <summary>What a dying Slimer leaves on the floor.</summary>
+    public Sprite Splat { get; }
+
+    /// <summary>Every picture its template puts on the field, the live body first.</summary>
+    public IReadOnlyList<Sprite> All { get; }
+
+    static Sprite Body(SpriteLibrary lib, bool dead) => lib.Create(dead ? "level/slimer-dead" : "level/slimer", 112, 112, c =>
     {
         var centre = new Vector2(58, 56);
         var light = dead ? Color.FromHex(0xc9e8b0) : Color.FromHex(0xb6f58c);
@@ -47,7 +69,7 @@ internal static class AmorphSprites
             c.DrawArc(centre + new Vector2(26, 0), 8, -55f, 55f, 3f, ink);
     }, 112f);
 
-    public static Sprite Splat(SpriteLibrary lib) => lib.Create("level/splat", 128, 96, c =>
+    static Sprite MakeSplat(SpriteLibrary lib) => lib.Create("level/splat", 128, 96, c =>
     {
         var goo = SlimerGreen.WithAlpha(0.75f);
         var centre = c.Center;
