@@ -1,3 +1,4 @@
+using Amorphs.Game.Content.Catalogue;
 using Amorphs.Game.Content.Menus;
 using Amorphs.Game.Content.Records;
 using Amorphs.Game.Tests.Flow;
@@ -103,7 +104,7 @@ public sealed class DevPanelTests
         w.PressAndSettle("DevUnlockAmorphsBtn");
         Assert.True(w.Logged("Sbloccati tutti gli amorph"));
         w.PressAndSettle("CloseDevBtn");
-        foreach (var kind in RecordArt.Amorphs)
+        foreach (var kind in AmorphKinds.All.Select(k => k.Name))
         {
             Assert.Equal(kind, w.TextOf("Amorph_" + kind));
             Assert.True(w.Button("Amorph_" + kind).Interactable);

@@ -1,3 +1,4 @@
+using Amorphs.Game.Content.Catalogue;
 using Amorphs.Game.Content.Level;
 using Amorphs.Game.Content.Records;
 using Amorphs.Game.Tests.Level;
@@ -17,7 +18,7 @@ public sealed class CampaignTests
     {
         var level = LevelTable.All[index];
         Assert.Equal("Level" + index, level.SceneName);
-        Assert.Equal(AmorphRecords.Create()[index].AmorphName, level.EnemyUnlocked);
+        Assert.Equal(AmorphKinds.All[index].Name, level.EnemyUnlocked);
         Assert.Equal(index < LevelRecords.Count - 1 ? "Level" + (index + 1) : level.SceneName, level.NextLvlName);
         Assert.Equal(100, level.Enemies.Sum(e => e.Percentage));
 

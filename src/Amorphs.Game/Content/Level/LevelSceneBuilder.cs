@@ -1,9 +1,10 @@
 using System.Numerics;
 using Amorphs.Game.Audio;
-using Amorphs.Game.Content.Sounds;
-using Amorphs.Game.Core;
+using Amorphs.Game.Content.Catalogue;
 using Amorphs.Game.Content.Enemies;
 using Amorphs.Game.Content.Menus;
+using Amorphs.Game.Content.Sounds;
+using Amorphs.Game.Core;
 using Amorphs.Game.Level;
 using Amorphs.Game.Ui;
 using Amorphs.Host;
@@ -61,9 +62,12 @@ public static class LevelSceneBuilder
         var shares = new List<int>();
         foreach (var e in level.Enemies)
         {
-            if (AmorphTemplates.Create(host, e.Kind, shared) is not { } t)
+            if (AmorphKinds.Find(e.Kind) is not { } kind)
+            {
+                host.Log.Warning($"Amorph kind \"{e.Kind}\" has no template; the level spawns nothing for it");
                 continue;
-            types.Add(t);
+            }
+            types.Add(kind.Template(host, shared));
             shares.Add(e.Percentage);
         }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Amorphs.Game.Content.Menus;
 using Amorphs.Host;
 using Amorphs.Host.Rendering;
 
@@ -55,4 +56,15 @@ internal sealed class GlooperSprites
             c.FillEllipse(centre + new Vector2(37, 1), new Vector2(2, 3), Color.FromHex(0xe2546a));
         }
     }, 128f);
+
+    /// <summary>Its Blobarium portrait: a round, dot-eyed blob between bounce marks, since it never sits still.</summary>
+    public static void Portrait(AmorphPortrait p)
+    {
+        var (c, centre, r) = (p.Canvas, p.Centre, p.R);
+        p.DrawBody(wobble: 0.03f);
+        for (int side = -1; side <= 1; side += 2)
+            c.DrawArc(centre + new Vector2(side * r * 0.2f, 0), r * 1.2f, side < 0 ? 150 : -30, side < 0 ? 210 : 30, r * 0.07f,
+                Color.White.WithAlpha(0.55f));
+        p.DrawFace(FaceStyle.Happy with { Eyes = EyeStyle.Dots }, lift: 0.05f);
+    }
 }

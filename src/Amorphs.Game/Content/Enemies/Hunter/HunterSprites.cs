@@ -1,4 +1,5 @@
 using System.Numerics;
+using Amorphs.Game.Content.Menus;
 using Amorphs.Host;
 using Amorphs.Host.Rendering;
 
@@ -99,4 +100,18 @@ internal sealed class HunterSprites
             AmorphPaint.Cone(c, centre + dir * 20, centre + dir * 30, 3f, Color.White, 0.8f);
         }
     }, 128f);
+
+    /// <summary>Its Blobarium portrait: one big eye under a frowning brow, and a fang.</summary>
+    public static void Portrait(AmorphPortrait p)
+    {
+        var (c, centre, r) = (p.Canvas, p.Centre, p.R);
+        p.DrawBody();
+        var eye = centre + new Vector2(0, -r * 0.12f);
+        c.FillCircle(eye, r * 0.4f, Color.FromHex(0xFFFBEA));
+        c.StrokeCircle(eye, r * 0.4f, r * 0.07f, p.Ink);
+        c.FillCircle(eye + new Vector2(r * 0.1f, r * 0.04f), r * 0.18f, MenuArt.Outline);
+        c.FillCircle(eye + new Vector2(r * 0.04f, -r * 0.04f), r * 0.06f, Color.White);
+        c.DrawLine(centre + new Vector2(-r * 0.45f, -r * 0.62f), centre + new Vector2(r * 0.05f, -r * 0.5f), r * 0.1f, p.Ink);
+        ArtShapes.Spike(c, centre + new Vector2(r * 0.15f, r * 0.5f), centre + new Vector2(r * 0.2f, r * 0.9f), r * 0.16f, Color.White);
+    }
 }

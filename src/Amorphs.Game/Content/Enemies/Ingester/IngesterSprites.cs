@@ -1,4 +1,5 @@
 using System.Numerics;
+using Amorphs.Game.Content.Menus;
 using Amorphs.Host;
 using Amorphs.Host.Rendering;
 
@@ -70,4 +71,17 @@ internal sealed class IngesterSprites
                 AmorphPaint.Eye(c, eye, 9, new Vector2(1, -side * 0.3f));
         }
     }, Ppu);
+
+    /// <summary>Its Blobarium portrait: a blob that is mostly a toothy mouth, with cross little eyes above it.</summary>
+    public static void Portrait(AmorphPortrait p)
+    {
+        var (c, centre, r) = (p.Canvas, p.Centre, p.R);
+        p.DrawBody();
+        var mouth = centre + new Vector2(0, r * 0.25f);
+        c.FillEllipse(mouth, new Vector2(r * 0.62f, r * 0.42f), MenuArt.Outline);
+        c.FillEllipse(mouth + new Vector2(0, r * 0.2f), new Vector2(r * 0.36f, r * 0.16f), Color.FromHex(0xE84A6A));
+        for (int i = -2; i <= 2; i++)
+            ArtShapes.Spike(c, mouth + new Vector2(i * r * 0.22f, -r * 0.4f), mouth + new Vector2(i * r * 0.22f, -r * 0.18f), r * 0.13f, Color.White);
+        p.DrawFace(FaceStyle.Happy with { Mouth = MouthStyle.None, AngryBrows = true }, lift: -0.28f, size: 0.9f);
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Amorphs.Game.Content.Menus;
 using Amorphs.Host;
 using Amorphs.Host.Rendering;
 
@@ -76,4 +77,14 @@ internal sealed class MelterSprites
 
     /// <summary>An ember the Melter sheds.</summary>
     static Sprite MakeEmber(SpriteLibrary lib) => lib.Glow("amorph/melter-ember", 20, Color.FromHex(0xffb13a), 128f);
+
+    /// <summary>Its Blobarium portrait: a cross blob under a crown of flames.</summary>
+    public static void Portrait(AmorphPortrait p)
+    {
+        var (c, centre, r) = (p.Canvas, p.Centre, p.R);
+        for (int i = -2; i <= 2; i++)
+            c.FillBlob(centre + new Vector2(i * r * 0.34f, -r * (0.82f + (i & 1) * 0.16f)), r * 0.26f, new BlobShape(i + 9, 0.2f), Color.FromHex(0xFFC83D));
+        p.DrawBody();
+        p.DrawFace(FaceStyle.Happy with { Mouth = MouthStyle.Frown, AngryBrows = true });
+    }
 }

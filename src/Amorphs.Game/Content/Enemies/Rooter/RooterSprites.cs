@@ -1,4 +1,5 @@
 using System.Numerics;
+using Amorphs.Game.Content.Menus;
 using Amorphs.Host;
 using Amorphs.Host.Rendering;
 
@@ -98,4 +99,22 @@ internal sealed class RooterSprites
         }
         c.FillCircle(centre, 26, root, 3f);
     }, 128f);
+
+    /// <summary>Its Blobarium portrait: a sleepy blob on roots, with a sprout on top.</summary>
+    public static void Portrait(AmorphPortrait p)
+    {
+        var (c, centre, r) = (p.Canvas, p.Centre, p.R);
+        for (int i = -2; i <= 2; i++)
+        {
+            var from = centre + new Vector2(i * r * 0.3f, r * 0.7f);
+            c.DrawLine(from, from + new Vector2(i * r * 0.22f, r * 0.42f), r * 0.12f, Color.FromHex(0x6A4A22));
+        }
+        var stem = centre + new Vector2(0, -r * 0.9f);
+        var leaf = Color.FromHex(0x5AB832);
+        c.DrawLine(stem, stem + new Vector2(0, -r * 0.28f), r * 0.08f, Color.FromHex(0x3E7A22));
+        c.FillEllipse(stem + new Vector2(-r * 0.2f, -r * 0.3f), new Vector2(r * 0.22f, r * 0.1f), leaf);
+        c.FillEllipse(stem + new Vector2(r * 0.2f, -r * 0.34f), new Vector2(r * 0.22f, r * 0.1f), leaf);
+        p.DrawBody();
+        p.DrawFace(FaceStyle.Sleepy);
+    }
 }

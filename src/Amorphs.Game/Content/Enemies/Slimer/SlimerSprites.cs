@@ -1,4 +1,5 @@
 using System.Numerics;
+using Amorphs.Game.Content.Menus;
 using Amorphs.Host;
 using Amorphs.Host.Rendering;
 
@@ -79,4 +80,19 @@ internal sealed class SlimerSprites
         foreach (var d in drops)
             c.FillCircle(centre + new Vector2(d.X, d.Y), d.R, goo, 1.5f);
     }, 100f);
+
+    /// <summary>Its Blobarium portrait: a happy green blob with an open mouth, dripping.</summary>
+    public static void Portrait(AmorphPortrait p)
+    {
+        var (c, centre, r) = (p.Canvas, p.Centre, p.R);
+        p.DrawBody();
+        for (int i = -1; i <= 1; i++)
+        {
+            var drip = centre + new Vector2(i * r * 0.45f, r * 0.86f);
+            float len = r * (0.18f + (i & 1) * 0.12f);
+            c.DrawLine(drip, drip + new Vector2(0, len), r * 0.14f, p.Body);
+            c.FillCircle(drip + new Vector2(0, len), r * 0.1f, p.Body);
+        }
+        p.DrawFace(FaceStyle.Happy with { Mouth = MouthStyle.Open }, lift: 0.05f);
+    }
 }

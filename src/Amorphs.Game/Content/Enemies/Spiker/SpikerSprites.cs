@@ -1,4 +1,5 @@
 using System.Numerics;
+using Amorphs.Game.Content.Menus;
 using Amorphs.Host;
 using Amorphs.Host.Rendering;
 
@@ -69,4 +70,19 @@ internal sealed class SpikerSprites
         }
         c.StrokeCircle(centre, 37, 6f, dark);
     }, 128f);
+
+    /// <summary>Its Blobarium portrait: an angry blob behind a fan of spikes.</summary>
+    public static void Portrait(AmorphPortrait p)
+    {
+        var (c, centre, r) = (p.Canvas, p.Centre, p.R);
+        for (int i = 0; i < 9; i++)
+        {
+            float a = -MathF.PI / 2 + (i - 4) * 0.36f;
+            var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            ArtShapes.Spike(c, centre + dir * r * 0.7f, centre + dir * r * 1.32f, r * 0.34f, p.Ink);
+            ArtShapes.Spike(c, centre + dir * r * 0.72f, centre + dir * r * 1.24f, r * 0.22f, Color.FromHex(0xE8DCFF));
+        }
+        p.DrawBody();
+        p.DrawFace(FaceStyle.Angry);
+    }
 }
