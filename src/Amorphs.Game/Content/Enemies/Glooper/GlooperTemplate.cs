@@ -1,5 +1,6 @@
 using System.Numerics;
 using Amorphs.Game.Content.Level;
+using Amorphs.Game.Core;
 using Amorphs.Game.Enemies;
 using Amorphs.Host;
 using Amorphs.Host.Animation;
@@ -33,7 +34,7 @@ public static class GlooperTemplate
         return new Template(Name, o =>
         {
             var art = GlooperSprites.For(o.Host);
-            AmorphParts.Body(o, "Glooper", AmorphLayers.Swallowable, BodyRadius, shared.Bouncy);
+            AmorphParts.Body(o, Tags.Glooper, AmorphLayers.Swallowable, BodyRadius, shared.Bouncy);
             AmorphParts.Shadow(o, 0.9f);
             AmorphClips.Puddle(o);
             var sprite = AmorphParts.Picture(o, Picture, art.Alive, AmorphParts.BodyOrder);

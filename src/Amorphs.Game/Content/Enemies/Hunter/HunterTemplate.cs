@@ -1,5 +1,6 @@
 using System.Numerics;
 using Amorphs.Game.Content.Level;
+using Amorphs.Game.Core;
 using Amorphs.Game.Enemies;
 using Amorphs.Host;
 using Amorphs.Host.Animation;
@@ -53,13 +54,13 @@ public static class HunterTemplate
         return new Template(Name, o =>
         {
             var art = HunterSprites.For(o.Host);
-            AmorphParts.Body(o, "Enemy", AmorphLayers.Swallowable, BodyRadius, shared.Bouncy);
+            AmorphParts.Body(o, Tags.Enemy, AmorphLayers.Swallowable, BodyRadius, shared.Bouncy);
             AmorphParts.Shadow(o, 1f);
             var visual = o.CreateChild("Visual");
             AmorphClips.Puddle(visual);
             var sprite = AmorphParts.Picture(visual, "HunterSprite", art.Prowl, AmorphParts.BodyOrder);
             var fang = visual.CreateChild("Fang", FangCentre);
-            fang.Tag = "Fang";
+            fang.Tag = Tags.Fang;
             fang.Layer = AmorphLayers.Swallowable;
             var fangCollider = fang.AddComponent(new BoxCollider { Size = FangSize, IsTrigger = true, Enabled = false });
             var bite = AmorphParts.Picture(visual, "BiteMark", art.BiteMark, AmorphParts.FrontOrder, FangCentre + new Vector2(0.12f, 0f));

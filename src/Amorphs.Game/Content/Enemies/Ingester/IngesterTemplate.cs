@@ -1,5 +1,6 @@
 using System.Numerics;
 using Amorphs.Game.Content.Level;
+using Amorphs.Game.Core;
 using Amorphs.Game.Enemies;
 using Amorphs.Host;
 using Amorphs.Host.Animation;
@@ -48,7 +49,7 @@ public static class IngesterTemplate
         self = new Template(Name, o =>
         {
             var art = IngesterSprites.For(o.Host);
-            AmorphParts.Body(o, "Ingester", AmorphLayers.Ingester, BodyRadius, shared.Bouncy);
+            AmorphParts.Body(o, Tags.Ingester, AmorphLayers.Ingester, BodyRadius, shared.Bouncy);
             o.Transform.LocalScale = new Vector2(IngesterBehaviour.BaseScale);
             var shadow = AmorphParts.Picture(o, "Shadow", AmorphArt.For(o.Host).Shadow, AmorphParts.ShadowOrder, new Vector2(0.01f, -0.015f));
             shadow.Transform.LocalScale = new Vector2(0.27f, 0.15f);

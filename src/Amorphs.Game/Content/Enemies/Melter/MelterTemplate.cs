@@ -1,5 +1,6 @@
 using System.Numerics;
 using Amorphs.Game.Content.Level;
+using Amorphs.Game.Core;
 using Amorphs.Game.Enemies;
 using Amorphs.Host;
 using Amorphs.Host.Animation;
@@ -40,10 +41,10 @@ public static class MelterTemplate
         return new Template(Name, o =>
         {
             var art = MelterSprites.For(o.Host);
-            AmorphParts.Body(o, "Melter", AmorphLayers.Swallowable, BodyRadius, shared.Bouncy);
+            AmorphParts.Body(o, Tags.Melter, AmorphLayers.Swallowable, BodyRadius, shared.Bouncy);
             AmorphParts.Shadow(o, 0.85f);
             var heat = AmorphParts.Picture(o, "HeatAura", art.Heat, AmorphParts.BackOrder);
-            heat.Tag = "Melter";
+            heat.Tag = Tags.Melter;
             heat.Layer = AmorphLayers.Swallowable;
             heat.AddComponent(new CircleCollider { Radius = BodyRadius + HeatReach, IsTrigger = true });
             var sprite = AmorphParts.Picture(o, Picture, art.Alive, AmorphParts.BodyOrder);

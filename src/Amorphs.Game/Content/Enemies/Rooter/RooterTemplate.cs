@@ -1,5 +1,6 @@
 using System.Numerics;
 using Amorphs.Game.Content.Level;
+using Amorphs.Game.Core;
 using Amorphs.Game.Enemies;
 using Amorphs.Host;
 using Amorphs.Host.Animation;
@@ -58,9 +59,9 @@ public static class RooterTemplate
         return new Template(Name, o =>
         {
             var art = RooterSprites.For(o.Host);
-            AmorphParts.Body(o, "Rooter", AmorphLayers.Swallowable, BodyRadius, shared.Bouncy);
+            AmorphParts.Body(o, Tags.Rooter, AmorphLayers.Swallowable, BodyRadius, shared.Bouncy);
             var root = AmorphParts.Picture(o, "Root", art.Root, AmorphParts.GroundOrder);
-            root.Tag = "Root";
+            root.Tag = Tags.Root;
             root.Layer = AmorphLayers.Swallowable;
             root.Transform.LocalScale = new Vector2(Tucked);
             var rootCollider = root.AddComponent(new CircleCollider { Radius = RooterStats.RootReach, IsTrigger = true, Enabled = false });

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Amorphs.Game.Content.Level;
+using Amorphs.Game.Core;
 using Amorphs.Game.Enemies;
 using Amorphs.Host;
 using Amorphs.Host.Animation;
@@ -31,7 +32,7 @@ public static class SlimerTemplate
         var controller = Controllers[host];
         return new Template(Name, root =>
         {
-            root.Tag = "Slimer";
+            root.Tag = Tags.Slimer;
             root.Layer = LevelLayers.Amorphs;
             root.AddComponent(new RigidBody { Mass = 1f, LinearDrag = 0f, FreezeRotation = true });
             root.AddComponent(new CircleCollider { Radius = Radius, Material = shared.Bouncy });

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Amorphs.Game.Content.Level;
+using Amorphs.Game.Core;
 using Amorphs.Game.Enemies;
 using Amorphs.Host;
 using Amorphs.Host.Animation;
@@ -37,13 +38,13 @@ public static class SpikerTemplate
         return new Template(Name, o =>
         {
             var art = SpikerSprites.For(o.Host);
-            var body = AmorphParts.Body(o, "Enemy", AmorphLayers.Swallowable, BodyRadius, shared.Bouncy);
+            var body = AmorphParts.Body(o, Tags.Enemy, AmorphLayers.Swallowable, BodyRadius, shared.Bouncy);
             AmorphParts.Shadow(o, 0.95f);
             AmorphClips.Puddle(o);
             AmorphParts.Picture(o, "Spikes", art.Spikes, AmorphParts.BackOrder);
             var sprite = AmorphParts.Picture(o, Picture, art.Alive, AmorphParts.BodyOrder);
             var spikes = o.CreateChild("SpikeHitBox");
-            spikes.Tag = "Fang";
+            spikes.Tag = Tags.Fang;
             spikes.Layer = AmorphLayers.Swallowable;
             spikes.AddComponent(new CircleCollider { Radius = SpikeRadius, IsTrigger = true });
             AmorphParts.Animate(o, Controllers[o.Host]);
