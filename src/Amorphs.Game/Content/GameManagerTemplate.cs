@@ -25,7 +25,7 @@ public static class GameManagerTemplate
             RecordSprites.Attach(items, amorphs, findSprite);
         root.AddComponent(new GManager
         {
-            lvlDatas = LevelRecords.Create(),
+            lvlDatas = LevelTable.CreateRecords(),
             equipDatas = items,
             amorphDatas = amorphs,
             DefaultWeaponName = EquipmentItems.DefaultWeapon.Name,

@@ -62,12 +62,7 @@ public static class LevelSceneBuilder
         var shares = new List<int>();
         foreach (var e in level.Enemies)
         {
-            if (AmorphKinds.Find(e.Kind) is not { } kind)
-            {
-                host.Log.Warning($"Amorph kind \"{e.Kind}\" has no template; the level spawns nothing for it");
-                continue;
-            }
-            types.Add(kind.Template(host, shared));
+            types.Add(e.Kind.Template(host, shared));
             shares.Add(e.Percentage);
         }
 
@@ -78,7 +73,7 @@ public static class LevelSceneBuilder
         {
             KillToWin = level.KillToWin,
             NextLvlName = level.NextLvlName,
-            EnemyUnlocked = level.EnemyUnlocked,
+            EnemyUnlocked = level.EnemyUnlocked?.Name ?? "",
             MaxEnemiesOnScreen = level.MaxEnemiesOnScreen,
             SpawnTime = level.SpawnTime,
             SpawnTimeDispersion = level.SpawnTimeDispersion,
@@ -102,7 +97,7 @@ public static class LevelSceneBuilder
         var next = hud.NextLevelButton.GameObject.AddComponent<NextLvlBtnScript>();
         hud.NextLevelButton.OnPress += next.GoNextLevel;
 
-        return new LevelSceneParts(manager, player, hud, types.Count > 0 ? types[0] : SlimerTemplate.Create(host, shared), coin);
+        return new LevelSceneParts(manager, player, hud, types.Count > 0 ? types[0] : AmorphKinds.Slimer.Template(host, shared), coin);
     }
 
     static void BuildField(GameHost host, LevelSettings level)
