@@ -10,7 +10,7 @@ namespace Amorphs.Game.Tests.Levels;
 [Collection(GameStaticsCollection.Name)]
 public sealed class CampaignTests
 {
-    public static TheoryData<int> LaterLevels() => new() { 1, 2, 3, 4, 5, 6 };
+    public static TheoryData<int> LaterLevels() => new(Enumerable.Range(1, LevelTable.All.Count - 1));
 
     [Theory]
     [MemberData(nameof(LaterLevels))]
