@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Amorphs.Game.Audio;
+using Amorphs.Game.Content.Catalogue;
 using Amorphs.Game.Content.Level;
 using Amorphs.Game.Core;
 using Amorphs.Game.Level;

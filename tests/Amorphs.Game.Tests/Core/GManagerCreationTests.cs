@@ -86,10 +86,10 @@ public sealed class GManagerCreationTests : IDisposable
         _world.Host.Frame(0f); // the timer's start: it reads, it does not write
 
         var expected = new Dictionary<string, object>();
-        for (int i = 0; i < 7; i++)
+        foreach (var level in gm.lvlDatas)
         {
-            expected[$"Level{i}lvlUnlocked"] = 0;
-            expected[$"Level{i}HScore"] = 0;
+            expected[level.LevelName + "lvlUnlocked"] = 0;
+            expected[level.LevelName + "HScore"] = 0;
         }
         foreach (var item in gm.equipDatas)
             expected[item.EquipName + "equipUnlocked"] = 0;
@@ -226,9 +226,10 @@ public sealed class GManagerCreationTests : IDisposable
         Assert.Equal(GameManagerTemplate.ObjectName, gm.GameObject.Name);
         Assert.NotNull(gm.GetComponent<RechargeTimerScript>());
         Assert.Equal("Level0", gm.lvlDatas[0].LevelName);
-        Assert.Equal(Enumerable.Range(0, 7).Select(i => "Level" + i), gm.lvlDatas.Select(l => l.LevelName));
+        // Saves name these records, so today's come first and in this order; new ones go after them.
+        Assert.Equal(Enumerable.Range(0, 7).Select(i => "Level" + i), gm.lvlDatas.Take(7).Select(l => l.LevelName));
         Assert.Equal(new[] { "Slimer", "Glooper", "Melter", "Spiker", "Hunter", "Rooter", "Ingester" },
-            gm.amorphDatas.Select(a => a.AmorphName));
+            gm.amorphDatas.Take(7).Select(a => a.AmorphName));
         Assert.All(gm.amorphDatas, a => Assert.False(string.IsNullOrWhiteSpace(a.Descripion)));
         Assert.All(gm.equipDatas, e => Assert.False(string.IsNullOrWhiteSpace(e.Descripion)));
         Assert.Equal(gm.equipDatas.Length, gm.equipDatas.Select(e => e.EquipName).Distinct().Count());

@@ -1,4 +1,5 @@
 using Amorphs.Game.Audio;
+using Amorphs.Game.Content.Catalogue;
 using Amorphs.Game.Content.Level;
 using Amorphs.Game.Content.Menus;
 using Amorphs.Game.Core;
@@ -36,13 +37,13 @@ public sealed class MenuWorld : IDisposable
         scenes.Register(LevelSelectionScreen.Name, LevelSelectionScreen.Build);
         scenes.Register(EquipmentScreen.Name, EquipmentScreen.Build);
         scenes.Register(BlobariumScreen.Name, BlobariumScreen.Build);
-        for (int i = 0; i < 7; i++)
+        for (int i = 0; i < LevelTable.All.Count; i++)
         {
-            var real = i < realLevels ? LevelTable.Find("Level" + i) : null;
-            if (real != null)
-                scenes.Register(real.SceneName, h => LevelSceneBuilder.Build(h, real));
+            var level = LevelTable.All[i];
+            if (i < realLevels)
+                scenes.Register(level.SceneName, h => LevelSceneBuilder.Build(h, level));
             else
-                scenes.Register("Level" + i, StandInLevel.Build);
+                scenes.Register(level.SceneName, StandInLevel.Build);
         }
     }
 

@@ -1,3 +1,4 @@
+using Amorphs.Game.Content.Catalogue;
 using Amorphs.Game.Level;
 using Amorphs.Game.Tests.Support;
 using Amorphs.Host;
@@ -141,7 +142,7 @@ public sealed class LevelManagerSpawnTests
     [Fact]
     public void In_the_first_level_Slimers_come_in_from_off_screen_cross_and_leave_through_the_zones()
     {
-        using var w = new LevelWorld(Content.Level.LevelTable.Level0);
+        using var w = new LevelWorld(LevelTable.Level0);
         // Out of the way: nothing on the field kills them.
         w.Player.GetComponent<Host.Physics.BoxCollider>()!.Enabled = false;
         var seen = new HashSet<GameObject>();

@@ -1,3 +1,4 @@
+using Amorphs.Game.Content.Catalogue;
 using Amorphs.Game.Content.Level;
 using Amorphs.Game.Content.Records;
 using Amorphs.Game.Tests.Level;
@@ -9,7 +10,7 @@ namespace Amorphs.Game.Tests.Levels;
 [Collection(GameStaticsCollection.Name)]
 public sealed class CampaignTests
 {
-    public static TheoryData<int> LaterLevels() => new() { 1, 2, 3, 4, 5, 6 };
+    public static TheoryData<int> LaterLevels() => new(Enumerable.Range(1, LevelTable.All.Count - 1));
 
     [Theory]
     [MemberData(nameof(LaterLevels))]
@@ -17,8 +18,8 @@ public sealed class CampaignTests
     {
         var level = LevelTable.All[index];
         Assert.Equal("Level" + index, level.SceneName);
-        Assert.Equal(AmorphRecords.Create()[index].AmorphName, level.EnemyUnlocked);
-        Assert.Equal(index < LevelRecords.Count - 1 ? "Level" + (index + 1) : level.SceneName, level.NextLvlName);
+        Assert.Same(AmorphKinds.All[index], level.EnemyUnlocked);
+        Assert.Equal(index < LevelTable.All.Count - 1 ? "Level" + (index + 1) : level.SceneName, level.NextLvlName);
         Assert.Equal(100, level.Enemies.Sum(e => e.Percentage));
 
         var metBefore = LevelTable.All.Take(index).SelectMany(l => l.Enemies).Select(e => e.Kind).ToHashSet();
@@ -38,7 +39,7 @@ public sealed class CampaignTests
         var settings = LevelTable.All[index];
         using var w = new LevelWorld(settings);
         Assert.Equal(settings.Enemies.Count, w.Level.EnemyTypes.Length);
-        Assert.Equal(settings.Enemies.Select(e => e.Kind), w.Level.EnemyTypes.Select(t => t.Name));
+        Assert.Equal(settings.Enemies.Select(e => e.Kind.Name), w.Level.EnemyTypes.Select(t => t.Name));
         Assert.Empty(w.Lines(LogLevel.Warning));
 
         w.Seconds(25f);
@@ -54,7 +55,7 @@ public sealed class CampaignTests
         w.Manager.UnlockLvl(last.SceneName);
         w.Log.ClearCaptured();
         w.Level.AddLevelProgression(last.KillToWin, 500);
-        Assert.True(w.Manager.IsAmorphUnlocked("Ingester"));
+        Assert.True(w.Manager.IsAmorphUnlocked(last.EnemyUnlocked!.Name));
         Assert.Equal(last.SceneName, w.Manager.GetLastLevelUnlocked());
         Assert.Equal(500, w.Manager.GetHighScore(last.SceneName));
         Assert.Empty(w.Lines(LogLevel.Warning));

@@ -1,4 +1,5 @@
 using Amorphs.Game.Content;
+using Amorphs.Game.Content.Catalogue;
 using Amorphs.Game.Core;
 using Amorphs.Game.Ui;
 using Amorphs.Host;
@@ -10,7 +11,7 @@ namespace Amorphs.Game.Tests.Support;
 /// <summary>
 /// A headless game with a fixed wall clock and a recording store, and the scenes the
 /// state tests need: "Loading" (the launch scene), "MainMenu" (holds the game manager),
-/// "Level0".."Level6" (empty) and "Other" (holds a second copy of the manager).
+/// every level of the level table (empty) and "Other" (holds a second copy of the manager).
 /// A relaunch quits this host and starts a new one on the same store and clock, as
 /// closing and reopening the game would.
 /// </summary>
@@ -28,8 +29,8 @@ public sealed class GameWorld : IDisposable
         var scenes = Host.Scenes;
         scenes.Register("Loading", h => h.CreateObject("LoadingManager").AddComponent<LoadingManagerScript>());
         scenes.Register("MainMenu", h => h.Instantiate(GameManagerTemplate.Create()));
-        for (int i = 0; i < 7; i++)
-            scenes.Register("Level" + i, h => h.CreateObject("LevelMarker"));
+        foreach (var level in LevelTable.All)
+            scenes.Register(level.SceneName, h => h.CreateObject("LevelMarker"));
         scenes.Register("Other", h => h.Instantiate(GameManagerTemplate.Create()));
     }
 

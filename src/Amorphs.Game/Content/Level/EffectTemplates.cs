@@ -13,11 +13,11 @@ public static class EffectTemplates
 {
     public static Template Splat(GameHost host)
     {
-        var art = LevelArt.For(host);
+        var splat = Enemies.SlimerSprites.For(host).Splat;
         var anims = LevelAnimations.For(host);
         return new Template("Splat", root =>
         {
-            root.AddComponent(new SpriteRenderer { Sprite = art.Splat, SortingOrder = -50, Color = new Color(1, 1, 1, 0.9f) });
+            root.AddComponent(new SpriteRenderer { Sprite = splat, SortingOrder = -50, Color = new Color(1, 1, 1, 0.9f) });
             root.AddComponent(new SplatAutoDestroy());
             root.AddComponent(new SimpleAnimation { Clip = anims.SplatFade });
         });

@@ -8,30 +8,24 @@ using Amorphs.Host.Animation;
 namespace Amorphs.Game.Content.Level;
 
 /// <summary>
-/// The level's clips and state machines, made once per host (some clips swap that host's
-/// sprites). Paths name children of the animated object; the names are the templates' own.
+/// The level's clips and state machines, made once per host. Paths name children of the
+/// animated object; the names are the templates' own. Each amorph kind's are in its folder.
 /// </summary>
 public sealed class LevelAnimations
 {
     static readonly ConditionalWeakTable<GameHost, LevelAnimations> Cache = new();
 
-    public static LevelAnimations For(GameHost host) => Cache.GetValue(host, static h => new LevelAnimations(LevelArt.For(h)));
+    public static LevelAnimations For(GameHost host) => Cache.GetValue(host, static _ => new LevelAnimations());
 
     /// <summary>How long a slash of each size lasts; its sword collider is on for most of it.</summary>
     public const float SmallSlashLength = 0.26f, MediumSlashLength = 0.32f, LargeSlashLength = 0.4f;
 
-    /// <summary>How long a dying Slimer lies on the field (its body slimes whoever enters it meanwhile).</summary>
-    public const float SlimerDeathLength = 0.7f;
-
-    public const float SlimerMeltLength = 1.2f;
-
-    LevelAnimations(LevelArt art)
+    LevelAnimations()
     {
         PlayerBody = MakePlayerBody();
         Slash = MakeSlash();
         Charge = MakeCharge();
         Stun = MakeStun();
-        Slimer = MakeSlimer(art);
         Coin = MakeCoin();
         Panel = MakePanel();
         PopUp = AnimationClip.Create("PointPopUp")
@@ -62,9 +56,6 @@ public sealed class LevelAnimations
 
     /// <summary>On the effect layer: bool "Stun".</summary>
     public AnimatorController Stun { get; }
-
-    /// <summary>On the Slimer's root: triggers "DeathAnim" and "MeltAnim".</summary>
-    public AnimatorController Slimer { get; }
 
     /// <summary>On the coin: triggers "Disappearing" and "Sparkle".</summary>
     public AnimatorController Coin { get; }
@@ -186,41 +177,6 @@ public sealed class LevelAnimations
             .State("Stunned", stunned)
             .Transition("None", "Stunned").If("Stun")
             .Transition("Stunned", "None").IfNot("Stun")
-            .Build();
-    }
-
-    /// <summary>
-    /// Alive it wobbles; dying it bursts into its dead face, leaves a splat and fades; melting it
-    /// flushes orange and flattens into nothing. Both deaths end by destroying the Slimer.
-    /// </summary>
-    static AnimatorController MakeSlimer(LevelArt art)
-    {
-        const string body = "SlimerSprite/Body";
-        var alive = AnimationClip.Create("SlimerWobble").Looping()
-            .Scale(body, Interpolation.Smooth, (0f, Vector2.One), (0.22f, new Vector2(1.1f, 0.9f)), (0.45f, Vector2.One),
-                (0.67f, new Vector2(0.92f, 1.08f)), (0.9f, Vector2.One))
-            .Build();
-        float d = SlimerDeathLength;
-        var death = AnimationClip.Create("SlimerDeath")
-            .Sprites(body, (0f, art.SlimerDead))
-            .Scale(body, Interpolation.Smooth, (0f, Vector2.One), (0.12f, new Vector2(1.35f)), (d, new Vector2(1.6f, 0.55f)))
-            .Alpha(body, (0f, 1f), (d * 0.45f, 0.95f), (d, 0f))
-            .Event(0.12f, nameof(SplatDropper.DropSplat))
-            .EventAtEnd(nameof(SlimerBehaviour.DestroyMyself))
-            .Build();
-        float m = SlimerMeltLength;
-        var melt = AnimationClip.Create("SlimerMelt")
-            .Color(body, (0f, Color.White), (m * 0.3f, new Color(1f, 0.6f, 0.25f)), (m, new Color(1f, 0.35f, 0.1f, 0f)))
-            .Scale(body, Interpolation.Smooth, (0f, Vector2.One), (m, new Vector2(1.6f, 0.15f)))
-            .EventAtEnd(nameof(SlimerBehaviour.DestroyMyself))
-            .Build();
-        return AnimatorController.Create("Slimer")
-            .Trigger("DeathAnim").Trigger("MeltAnim")
-            .State("Alive", alive)
-            .State("Death", death)
-            .State("Melt", melt)
-            .FromAnyState("Melt").If("MeltAnim").CanTransitionToSelf(false)
-            .FromAnyState("Death").If("DeathAnim").CanTransitionToSelf(false)
             .Build();
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Amorphs.Game.Content.Catalogue;
 using Amorphs.Game.Content.Records;
 using Amorphs.Host;
 using Amorphs.Host.Rendering;
@@ -20,16 +21,16 @@ public sealed class LevelArt
     /// <summary>World units of the play field's inner edge (the player's walls).</summary>
     public const float ArenaHalfWidth = 8.4f, ArenaHalfHeight = 4.6f;
 
+    /// <summary>Every item as the hero wears or holds it, by its record's picture key.</summary>
+    readonly Dictionary<string, Sprite> _items = new(StringComparer.Ordinal);
+
     LevelArt(SpriteLibrary lib)
     {
         Floor = FieldSprites.Floor(lib);
         Shadow = lib.Create("level/shadow", 64, 24, c => c.FillEllipse(c.Center, new Vector2(30, 10), new Color(0.05f, 0.03f, 0.08f, 0.38f), 4f), 100f);
-        Bodies = new[]
-        {
-            CharacterSprites.Tancrazio(lib),
-            CharacterSprites.Adalgisa(lib),
-            CharacterSprites.Osvaldo(lib),
-        };
+        foreach (var item in EquipmentItems.All)
+            _items[RecordSprites.EquipKey(item.Name)] = CharacterSprites.Hero(lib, item);
+        Bodies = EquipmentItems.Bodies.Select(b => CharacterSprites.Hero(lib, b)).ToArray();
         Pointer = EffectSprites.Pointer(lib);
         SmallSlash = EffectSprites.Slash(lib, "level/slash-small", SlashShapes.Small, Color.White, new Color(0.7f, 0.85f, 1f), 1.6f);
         MediumSlash = EffectSprites.Slash(lib, "level/slash-medium", SlashShapes.Medium, new Color(0.75f, 1f, 1f), new Color(0.1f, 0.8f, 0.95f));
@@ -37,19 +38,15 @@ public sealed class LevelArt
         ChargeRing = lib.Ring("level/charge-ring", 96, 7f, Color.White, 80f);
         StunStars = EffectSprites.StunStars(lib);
         SlimeDrop = lib.Glow("level/slime-drop", 24, new Color(0.45f, 0.95f, 0.35f), 100f);
-        Slimer = AmorphSprites.Slimer(lib, dead: false);
-        SlimerDead = AmorphSprites.Slimer(lib, dead: true);
-        Splat = AmorphSprites.Splat(lib);
         Coin = EffectSprites.Coin(lib);
         Sparkle = EffectSprites.Sparkle(lib);
         Hud = new HudSprites(lib);
-        Weapons = CharacterSprites.Weapons(lib);
     }
 
     public Sprite Floor { get; }
     public Sprite Shadow { get; }
 
-    /// <summary>The three bodies by the animator's "PlayerBody": Tancrazio, Adalgisa, Osvaldo.</summary>
+    /// <summary>The bodies by the animator's "PlayerBody", in the shop's order of them.</summary>
     public Sprite[] Bodies { get; }
 
     public Sprite Pointer { get; }
@@ -59,25 +56,10 @@ public sealed class LevelArt
     public Sprite ChargeRing { get; }
     public Sprite StunStars { get; }
     public Sprite SlimeDrop { get; }
-    public Sprite Slimer { get; }
-    public Sprite SlimerDead { get; }
-    public Sprite Splat { get; }
     public Sprite Coin { get; }
     public Sprite Sparkle { get; }
     public HudSprites Hud { get; }
 
-    /// <summary>The hand-held weapons by item name.</summary>
-    public IReadOnlyDictionary<string, Sprite> Weapons { get; }
-
     /// <summary>The pictures of the equipment records, by <see cref="RecordSprites"/> key; null for any other key.</summary>
-    public Sprite? FindRecordSprite(string key)
-    {
-        foreach (var (name, sprite) in Weapons)
-            if (key == RecordSprites.EquipKey(name))
-                return sprite;
-        for (int i = 0; i < CharacterSprites.BodyNames.Length; i++)
-            if (key == RecordSprites.EquipKey(CharacterSprites.BodyNames[i]))
-                return Bodies[i];
-        return null;
-    }
+    public Sprite? FindRecordSprite(string key) => _items.TryGetValue(key, out var sprite) ? sprite : null;
 }

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Amorphs.Game.Audio;
+using Amorphs.Game.Content.Catalogue;
+using Amorphs.Game.Content.Menus;
 using Amorphs.Game.Content.Sounds;
 using Amorphs.Game.Core;
-using Amorphs.Game.Content.Menus;
 using Amorphs.Game.Level;
 using Amorphs.Game.Ui;
 using Amorphs.Host;
@@ -60,9 +61,7 @@ public static class LevelSceneBuilder
         var shares = new List<int>();
         foreach (var e in level.Enemies)
         {
-            if (AmorphTemplates.Create(host, e.Kind, shared) is not { } t)
-                continue;
-            types.Add(t);
+            types.Add(e.Kind.Template(host, shared));
             shares.Add(e.Percentage);
         }
 
@@ -73,7 +72,7 @@ public static class LevelSceneBuilder
         {
             KillToWin = level.KillToWin,
             NextLvlName = level.NextLvlName,
-            EnemyUnlocked = level.EnemyUnlocked,
+            EnemyUnlocked = level.EnemyUnlocked?.Name ?? "",
             MaxEnemiesOnScreen = level.MaxEnemiesOnScreen,
             SpawnTime = level.SpawnTime,
             SpawnTimeDispersion = level.SpawnTimeDispersion,
@@ -97,7 +96,7 @@ public static class LevelSceneBuilder
         var next = hud.NextLevelButton.GameObject.AddComponent<NextLvlBtnScript>();
         hud.NextLevelButton.OnPress += next.GoNextLevel;
 
-        return new LevelSceneParts(manager, player, hud, types.Count > 0 ? types[0] : SlimerTemplate.Create(host, shared), coin);
+        return new LevelSceneParts(manager, player, hud, types.Count > 0 ? types[0] : AmorphKinds.Slimer.Template(host, shared), coin);
     }
 
     static void BuildField(GameHost host, LevelSettings level)

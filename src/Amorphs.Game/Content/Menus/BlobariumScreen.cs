@@ -1,5 +1,5 @@
 using System.Numerics;
-using Amorphs.Game.Content.Records;
+using Amorphs.Game.Content.Catalogue;
 using Amorphs.Game.Ui;
 using Amorphs.Host;
 using Amorphs.Host.Animation;
@@ -31,16 +31,16 @@ public static class BlobariumScreen
             "Every amorph you have beaten, and what it does.", 22, MenuKit.Muted);
 
         var grid = MenuKit.Rect(canvas, "Amorphs", UiAnchor.Top, new Vector2(0, 164), new Vector2(900, 470));
-        var amorphs = AmorphRecords.Create();
-        var scripts = new BlobariumBtnScript[amorphs.Length];
+        var amorphs = AmorphKinds.All;
+        var scripts = new BlobariumBtnScript[amorphs.Count];
         var buttons = new List<Button>();
-        for (int i = 0; i < amorphs.Length; i++)
+        for (int i = 0; i < amorphs.Count; i++)
         {
             int row = i < 4 ? 0 : 1;
-            int inRow = row == 0 ? 4 : amorphs.Length - 4;
+            int inRow = row == 0 ? 4 : amorphs.Count - 4;
             int col = row == 0 ? i : i - 4;
             float x = (col - (inRow - 1) * 0.5f) * 210f;
-            scripts[i] = AmorphButton(grid, amorphs[i].AmorphName, new Vector2(x, row * 230f), out var button);
+            scripts[i] = AmorphButton(grid, amorphs[i].Name, new Vector2(x, row * 230f), out var button);
             buttons.Add(button);
         }
 

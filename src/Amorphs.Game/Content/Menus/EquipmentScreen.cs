@@ -1,4 +1,5 @@
 using System.Numerics;
+using Amorphs.Game.Content.Catalogue;
 using Amorphs.Game.Content.Records;
 using Amorphs.Game.Ui;
 using Amorphs.Host;
@@ -52,9 +53,9 @@ public static class EquipmentScreen
 
         var grid = MenuKit.Rect(canvas, "Items", UiAnchor.TopLeft, new Vector2(440, 140), new Vector2(800, 460));
         var buttons = new List<Button>();
-        var items = EquipmentRecords.Create();
-        for (int i = 0; i < items.Length; i++)
-            buttons.Add(ItemButton(grid, items[i].EquipName, new Vector2((i % 4) * 200f, (i / 4) * 230f)));
+        var items = EquipmentItems.All;
+        for (int i = 0; i < items.Count; i++)
+            buttons.Add(ItemButton(grid, items[i].Name, new Vector2((i % 4) * 200f, (i / 4) * 230f)));
 
         var back = MenuChrome.BackButton(canvas);
         DevPanel.AddIfEnabled(canvas, DevPanel.RefreshMoney());

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Amorphs.Game.Content.Records;
+using Amorphs.Game.Content.Catalogue;
 using Amorphs.Game.Ui;
 using Amorphs.Host;
 using Amorphs.Host.Interface;
@@ -31,13 +31,14 @@ public static class LevelSelectionScreen
 
         var grid = MenuKit.Rect(canvas, "Levels", UiAnchor.Top, new Vector2(0, 176), new Vector2(860, 420));
         var buttons = new List<Button>();
-        for (int i = 0; i < LevelRecords.Count; i++)
+        var levels = LevelTable.All;
+        for (int i = 0; i < levels.Count; i++)
         {
             int row = i < 4 ? 0 : 1;
-            int inRow = row == 0 ? 4 : LevelRecords.Count - 4;
+            int inRow = row == 0 ? 4 : levels.Count - 4;
             int col = row == 0 ? i : i - 4;
             float x = (col - (inRow - 1) * 0.5f) * 210f;
-            buttons.Add(LevelButton(grid, "Level" + i, i + 1, new Vector2(x, row * 220f)));
+            buttons.Add(LevelButton(grid, levels[i].SceneName, i + 1, new Vector2(x, row * 220f)));
         }
 
         MenuChrome.EnergyCounter(canvas, UiAnchor.TopRight, new Vector2(-24, 24));

@@ -21,7 +21,7 @@ public static class GameScenes
         host.Scenes.Register(EquipmentScreen.Name, EquipmentScreen.Build);
         host.Scenes.Register(BlobariumScreen.Name, BlobariumScreen.Build);
         // The levels follow the menus, in play order.
-        foreach (var level in Level.LevelTable.All)
+        foreach (var level in Catalogue.LevelTable.All)
             host.Scenes.Register(level.SceneName, h => Level.LevelSceneBuilder.Build(h, level));
         host.Scenes.Register(Showcase.HostShowcaseScene.Name, Showcase.HostShowcaseScene.Build);
     }

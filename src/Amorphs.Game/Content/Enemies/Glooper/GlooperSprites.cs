@@ -1,15 +1,34 @@
 using System.Numerics;
+using Amorphs.Game.Content.Menus;
 using Amorphs.Host;
 using Amorphs.Host.Rendering;
 
 namespace Amorphs.Game.Content.Enemies;
 
 /// <summary>The Glooper: a round, rubbery blue bouncer with goggle eyes and a surprised mouth.</summary>
-internal static class GlooperSprites
+internal sealed class GlooperSprites
 {
     public static readonly Color Blue = Color.FromHex(0x3a7fe0);
 
-    public static Sprite Body(SpriteLibrary lib, bool dead) => lib.Create(dead ? "amorph/glooper-dead" : "amorph/glooper", 112, 112, c =>
+    static readonly PerHost<GlooperSprites> Made = new(static h => new GlooperSprites(h.Sprites));
+
+    /// <summary>This host's pictures of the Glooper, made on first use (pixels are painted when first drawn).</summary>
+    public static GlooperSprites For(GameHost host) => Made[host];
+
+    GlooperSprites(SpriteLibrary lib)
+    {
+        Alive = Body(lib, dead: false);
+        Dead = Body(lib, dead: true);
+        All = new[] { Alive, Dead };
+    }
+
+    public Sprite Alive { get; }
+    public Sprite Dead { get; }
+
+    /// <summary>Every picture its template puts on the field, the live body first.</summary>
+    public IReadOnlyList<Sprite> All { get; }
+
+    static Sprite Body(SpriteLibrary lib, bool dead) => lib.Create(dead ? "amorph/glooper-dead" : "amorph/glooper", 112, 112, c =>
     {
         var centre = new Vector2(54, 56);
         var body = dead ? Color.FromHex(0x7d95b8) : Blue;
@@ -37,4 +56,15 @@ internal static class GlooperSprites
             c.FillEllipse(centre + new Vector2(37, 1), new Vector2(2, 3), Color.FromHex(0xe2546a));
         }
     }, 128f);
+
+    /// <summary>Its Blobarium portrait: a round, dot-eyed blob between bounce marks, since it never sits still.</summary>
+    public static void Portrait(AmorphPortrait p)
+    {
+        var (c, centre, r) = (p.Canvas, p.Centre, p.R);
+        p.DrawBody(wobble: 0.03f);
+        for (int side = -1; side <= 1; side += 2)
+            c.DrawArc(centre + new Vector2(side * r * 0.2f, 0), r * 1.2f, side < 0 ? 150 : -30, side < 0 ? 210 : 30, r * 0.07f,
+                Color.White.WithAlpha(0.55f));
+        p.DrawFace(FaceStyle.Happy with { Eyes = EyeStyle.Dots }, lift: 0.05f);
+    }
 }

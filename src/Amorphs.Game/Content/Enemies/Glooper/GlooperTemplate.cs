@@ -33,12 +33,12 @@ public static class GlooperTemplate
         var s = stats ?? GlooperStats.Default;
         return new Template(Name, o =>
         {
-            var art = AmorphArt.For(o.Host);
+            var art = GlooperSprites.For(o.Host);
             AmorphParts.Body(o, Tags.Glooper, AmorphLayers.Swallowable, BodyRadius, shared.Bouncy);
             AmorphParts.Shadow(o, 0.9f);
             AmorphClips.Puddle(o);
-            var sprite = AmorphParts.Picture(o, Picture, art.Glooper, AmorphParts.BodyOrder);
-            AmorphParts.Animate(o, AmorphControllers.For(o.Host).Glooper);
+            var sprite = AmorphParts.Picture(o, Picture, art.Alive, AmorphParts.BodyOrder);
+            AmorphParts.Animate(o, Controllers[o.Host]);
             o.AddComponent(new GlooperBehaviour
             {
                 Points = s.Points,
@@ -53,11 +53,13 @@ public static class GlooperTemplate
         });
     }
 
-    internal static AnimatorController Controller(AmorphArt art)
+    static readonly PerHost<AnimatorController> Controllers = new(static h => Controller(GlooperSprites.For(h)));
+
+    static AnimatorController Controller(GlooperSprites art)
     {
         // A quick rubbery bounce: long along the motion, then squashed.
         var walk = AnimationClip.Create("Bounce")
-            .Sprites(Picture, (0f, art.Glooper))
+            .Sprites(Picture, (0f, art.Alive))
             .Scale(Picture, Interpolation.Smooth,
                 (0f, new Vector2(1f, 1f)), (0.12f, new Vector2(1.14f, 0.88f)), (0.24f, new Vector2(0.9f, 1.1f)), (0.36f, new Vector2(1f, 1f)))
             .Length(0.36f)
@@ -66,7 +68,7 @@ public static class GlooperTemplate
         return AnimatorController.Create("Glooper")
             .Trigger("DeathAnim").Trigger("MeltAnim")
             .State("Walk", walk)
-            .State("Death", AmorphClips.Death("GlooperDeath", Picture, art.GlooperDead).Build())
+            .State("Death", AmorphClips.Death("GlooperDeath", Picture, art.Dead).Build())
             .State("Melt", AmorphClips.Melt("GlooperMelt", Picture, "Puddle", GlooperSprites.Blue).Build())
             .Transition("Walk", "Death").If("DeathAnim")
             .Transition("Walk", "Melt").If("MeltAnim")

@@ -1,17 +1,42 @@
 using System.Numerics;
+using Amorphs.Game.Content.Menus;
 using Amorphs.Host;
 using Amorphs.Host.Rendering;
 
 namespace Amorphs.Game.Content.Enemies;
 
 /// <summary>The Hunter: a lean crimson stalker with one big yellow eye and one fang, and the red gaze it hunts with.</summary>
-internal static class HunterSprites
+internal sealed class HunterSprites
 {
     public static readonly Color Crimson = Color.FromHex(0xc8203c);
 
     public enum Pose { Prowl, Bite, Dead }
 
-    public static Sprite Body(SpriteLibrary lib, Pose pose) => lib.Create("amorph/hunter-" + pose.ToString().ToLowerInvariant(), 136, 104, c =>
+    static readonly PerHost<HunterSprites> Made = new(static h => new HunterSprites(h.Sprites));
+
+    /// <summary>This host's pictures of the Hunter, made on first use (pixels are painted when first drawn).</summary>
+    public static HunterSprites For(GameHost host) => Made[host];
+
+    HunterSprites(SpriteLibrary lib)
+    {
+        Prowl = Body(lib, Pose.Prowl);
+        Bite = Body(lib, Pose.Bite);
+        Dead = Body(lib, Pose.Dead);
+        Gaze = MakeGaze(lib);
+        BiteMark = MakeBiteMark(lib);
+        All = new[] { Prowl, Bite, Dead, Gaze, BiteMark };
+    }
+
+    public Sprite Prowl { get; }
+    public Sprite Bite { get; }
+    public Sprite Dead { get; }
+    public Sprite Gaze { get; }
+    public Sprite BiteMark { get; }
+
+    /// <summary>Every picture its template puts on the field, the live body first.</summary>
+    public IReadOnlyList<Sprite> All { get; }
+
+    static Sprite Body(SpriteLibrary lib, Pose pose) => lib.Create("amorph/hunter-" + pose.ToString().ToLowerInvariant(), 136, 104, c =>
     {
         var centre = new Vector2(62, 52);
         bool dead = pose == Pose.Dead;
@@ -48,7 +73,7 @@ internal static class HunterSprites
     }, 128f);
 
     /// <summary>The look-ahead as a dashed red beam fading to its reach, one world unit long at scale 1, from its left end.</summary>
-    public static Sprite Gaze(SpriteLibrary lib) => lib.Create("amorph/hunter-gaze", 256, 24, c =>
+    static Sprite MakeGaze(SpriteLibrary lib) => lib.Create("amorph/hunter-gaze", 256, 24, c =>
     {
         for (int x = 0; x < 256; x += 2)
         {
@@ -63,7 +88,7 @@ internal static class HunterSprites
     }, 256f, pivot: new Vector2(0f, 0.5f));
 
     /// <summary>The snap of the bite: a bright crescent of teeth where the fang goes in.</summary>
-    public static Sprite BiteMark(SpriteLibrary lib) => lib.Create("amorph/hunter-bite-mark", 64, 64, c =>
+    static Sprite MakeBiteMark(SpriteLibrary lib) => lib.Create("amorph/hunter-bite-mark", 64, 64, c =>
     {
         var centre = c.Center - new Vector2(10, 0);
         c.DrawArc(centre, 24, -70f, 70f, 9f, new Color(1f, 0.25f, 0.3f, 0.45f), 3f);
@@ -75,4 +100,18 @@ internal static class HunterSprites
             AmorphPaint.Cone(c, centre + dir * 20, centre + dir * 30, 3f, Color.White, 0.8f);
         }
     }, 128f);
+
+    /// <summary>Its Blobarium portrait: one big eye under a frowning brow, and a fang.</summary>
+    public static void Portrait(AmorphPortrait p)
+    {
+        var (c, centre, r) = (p.Canvas, p.Centre, p.R);
+        p.DrawBody();
+        var eye = centre + new Vector2(0, -r * 0.12f);
+        c.FillCircle(eye, r * 0.4f, Color.FromHex(0xFFFBEA));
+        c.StrokeCircle(eye, r * 0.4f, r * 0.07f, p.Ink);
+        c.FillCircle(eye + new Vector2(r * 0.1f, r * 0.04f), r * 0.18f, MenuArt.Outline);
+        c.FillCircle(eye + new Vector2(r * 0.04f, -r * 0.04f), r * 0.06f, Color.White);
+        c.DrawLine(centre + new Vector2(-r * 0.45f, -r * 0.62f), centre + new Vector2(r * 0.05f, -r * 0.5f), r * 0.1f, p.Ink);
+        ArtShapes.Spike(c, centre + new Vector2(r * 0.15f, r * 0.5f), centre + new Vector2(r * 0.2f, r * 0.9f), r * 0.16f, Color.White);
+    }
 }

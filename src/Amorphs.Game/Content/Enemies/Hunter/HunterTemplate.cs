@@ -53,22 +53,22 @@ public static class HunterTemplate
         var s = stats ?? HunterStats.Default;
         return new Template(Name, o =>
         {
-            var art = AmorphArt.For(o.Host);
+            var art = HunterSprites.For(o.Host);
             AmorphParts.Body(o, Tags.Enemy, AmorphLayers.Swallowable, BodyRadius, shared.Bouncy);
             AmorphParts.Shadow(o, 1f);
             var visual = o.CreateChild("Visual");
             AmorphClips.Puddle(visual);
-            var sprite = AmorphParts.Picture(visual, "HunterSprite", art.Hunter, AmorphParts.BodyOrder);
+            var sprite = AmorphParts.Picture(visual, "HunterSprite", art.Prowl, AmorphParts.BodyOrder);
             var fang = visual.CreateChild("Fang", FangCentre);
             fang.Tag = Tags.Fang;
             fang.Layer = AmorphLayers.Swallowable;
             var fangCollider = fang.AddComponent(new BoxCollider { Size = FangSize, IsTrigger = true, Enabled = false });
-            var bite = AmorphParts.Picture(visual, "BiteMark", art.HunterBiteMark, AmorphParts.FrontOrder, FangCentre + new Vector2(0.12f, 0f));
+            var bite = AmorphParts.Picture(visual, "BiteMark", art.BiteMark, AmorphParts.FrontOrder, FangCentre + new Vector2(0.12f, 0f));
             bite.GetComponent<SpriteRenderer>()!.Color = Color.White.WithAlpha(0f);
             var eye = visual.CreateChild("Eye", EyeAt);
-            var gaze = AmorphParts.Picture(eye, "Gaze", art.HunterGaze, AmorphParts.FrontOrder);
+            var gaze = AmorphParts.Picture(eye, "Gaze", art.Gaze, AmorphParts.FrontOrder);
             gaze.Transform.LocalScale = new Vector2(s.AtkRange, 1f);
-            var animator = AmorphParts.Animate(visual, AmorphControllers.For(o.Host).Hunter);
+            var animator = AmorphParts.Animate(visual, Controllers[o.Host]);
             visual.AddComponent<HunterAnimLinker>();
             o.AddComponent(new HunterBehaviour
             {
@@ -90,12 +90,14 @@ public static class HunterTemplate
         });
     }
 
-    internal static AnimatorController Controller(AmorphArt art)
+    static readonly PerHost<AnimatorController> Controllers = new(static h => Controller(HunterSprites.For(h)));
+
+    static AnimatorController Controller(HunterSprites art)
     {
         const string picture = "HunterSprite", gaze = "Eye/Gaze", bite = "BiteMark";
         // Prowling: a slow breath, the gaze flickering ahead.
         var walk = AnimationClip.Create("HunterAnim")
-            .Sprites(picture, (0f, art.Hunter))
+            .Sprites(picture, (0f, art.Prowl))
             .Scale(picture, Interpolation.Smooth, (0f, Vector2.One), (0.35f, new Vector2(1.05f, 0.96f)), (0.7f, Vector2.One))
             .Alpha(gaze, Interpolation.Smooth, (0f, 0.55f), (0.35f, 0.9f), (0.7f, 0.55f))
             .Alpha(bite, (0f, 0f))
@@ -104,7 +106,7 @@ public static class HunterTemplate
             .Build();
         // The bite: the gaze flares and goes out, the fang comes out, then back to prowling.
         var attack = AnimationClip.Create("HunterAttack")
-            .Sprites(picture, (0f, art.HunterBite), (FangIn, art.Hunter))
+            .Sprites(picture, (0f, art.Bite), (FangIn, art.Prowl))
             .Scale(picture, Interpolation.Smooth, (0f, Vector2.One), (FangOut, new Vector2(1.2f, 0.85f)), (FangIn, new Vector2(1.1f, 0.92f)), (AttackLength, Vector2.One))
             .Color(gaze, (0f, new Color(1f, 0.9f, 0.9f, 1f)), (FangOut, new Color(1f, 0.2f, 0.2f, 0.6f)), (0.25f, new Color(1f, 1f, 1f, 0f)))
             .Enabled<BoxCollider>("Fang", (0f, false), (FangOut, true), (FangIn, false))
@@ -113,7 +115,7 @@ public static class HunterTemplate
             .Length(AttackLength)
             .EventAtEnd(nameof(HunterAnimLinker.BackToWalk))
             .Build();
-        var death = AmorphClips.Death("HunterDeath", picture, art.HunterDead)
+        var death = AmorphClips.Death("HunterDeath", picture, art.Dead)
             .Alpha(gaze, (0f, 0f))
             .Alpha(bite, (0f, 0f))
             .Build();

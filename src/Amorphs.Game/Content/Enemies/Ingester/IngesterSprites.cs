@@ -1,4 +1,5 @@
 using System.Numerics;
+using Amorphs.Game.Content.Menus;
 using Amorphs.Host;
 using Amorphs.Host.Rendering;
 
@@ -8,14 +9,32 @@ namespace Amorphs.Game.Content.Enemies;
 /// The Ingester: a wide magenta jelly that is mostly mouth, with the shapes of its last meals
 /// floating inside. Drawn small, since the Ingester shows its health as a scale of 4 and up.
 /// </summary>
-internal static class IngesterSprites
+internal sealed class IngesterSprites
 {
     public static readonly Color Magenta = Color.FromHex(0xc243cc);
 
     /// <summary>Pixels per world unit of the picture at scale 1; at the base scale of 4 it is 0.96 units across.</summary>
     public const float Ppu = 128f * 4f / 0.96f;
 
-    public static Sprite Body(SpriteLibrary lib, bool dead) => lib.Create(dead ? "amorph/ingester-dead" : "amorph/ingester", 128, 128, c =>
+    static readonly PerHost<IngesterSprites> Made = new(static h => new IngesterSprites(h.Sprites));
+
+    /// <summary>This host's pictures of the Ingester, made on first use (pixels are painted when first drawn).</summary>
+    public static IngesterSprites For(GameHost host) => Made[host];
+
+    IngesterSprites(SpriteLibrary lib)
+    {
+        Alive = Body(lib, dead: false);
+        Dead = Body(lib, dead: true);
+        All = new[] { Alive, Dead };
+    }
+
+    public Sprite Alive { get; }
+    public Sprite Dead { get; }
+
+    /// <summary>Every picture its template puts on the field, the live body first.</summary>
+    public IReadOnlyList<Sprite> All { get; }
+
+    static Sprite Body(SpriteLibrary lib, bool dead) => lib.Create(dead ? "amorph/ingester-dead" : "amorph/ingester", 128, 128, c =>
     {
         var centre = new Vector2(62, 64);
         var body = dead ? Color.FromHex(0x88708a) : Magenta;
@@ -52,4 +71,17 @@ internal static class IngesterSprites
                 AmorphPaint.Eye(c, eye, 9, new Vector2(1, -side * 0.3f));
         }
     }, Ppu);
+
+    /// <summary>Its Blobarium portrait: a blob that is mostly a toothy mouth, with cross little eyes above it.</summary>
+    public static void Portrait(AmorphPortrait p)
+    {
+        var (c, centre, r) = (p.Canvas, p.Centre, p.R);
+        p.DrawBody();
+        var mouth = centre + new Vector2(0, r * 0.25f);
+        c.FillEllipse(mouth, new Vector2(r * 0.62f, r * 0.42f), MenuArt.Outline);
+        c.FillEllipse(mouth + new Vector2(0, r * 0.2f), new Vector2(r * 0.36f, r * 0.16f), Color.FromHex(0xE84A6A));
+        for (int i = -2; i <= 2; i++)
+            ArtShapes.Spike(c, mouth + new Vector2(i * r * 0.22f, -r * 0.4f), mouth + new Vector2(i * r * 0.22f, -r * 0.18f), r * 0.13f, Color.White);
+        p.DrawFace(FaceStyle.Happy with { Mouth = MouthStyle.None, AngryBrows = true }, lift: -0.28f, size: 0.9f);
+    }
 }

@@ -48,13 +48,13 @@ public static class IngesterTemplate
         Template? self = null;
         self = new Template(Name, o =>
         {
-            var art = AmorphArt.For(o.Host);
+            var art = IngesterSprites.For(o.Host);
             AmorphParts.Body(o, Tags.Ingester, AmorphLayers.Ingester, BodyRadius, shared.Bouncy);
             o.Transform.LocalScale = new Vector2(IngesterBehaviour.BaseScale);
-            var shadow = AmorphParts.Picture(o, "Shadow", art.Shadow, AmorphParts.ShadowOrder, new Vector2(0.01f, -0.015f));
+            var shadow = AmorphParts.Picture(o, "Shadow", AmorphArt.For(o.Host).Shadow, AmorphParts.ShadowOrder, new Vector2(0.01f, -0.015f));
             shadow.Transform.LocalScale = new Vector2(0.27f, 0.15f);
-            var sprite = AmorphParts.Picture(o, Picture, art.Ingester, AmorphParts.BodyOrder + 1);
-            var animator = AmorphParts.Animate(o, AmorphControllers.For(o.Host).Ingester);
+            var sprite = AmorphParts.Picture(o, Picture, art.Alive, AmorphParts.BodyOrder + 1);
+            var animator = AmorphParts.Animate(o, Controllers[o.Host]);
             o.AddComponent(new IngesterBehaviour
             {
                 Points = s.Points,
@@ -75,11 +75,13 @@ public static class IngesterTemplate
         return self;
     }
 
-    internal static AnimatorController Controller(AmorphArt art)
+    static readonly PerHost<AnimatorController> Controllers = new(static h => Controller(IngesterSprites.For(h)));
+
+    static AnimatorController Controller(IngesterSprites art)
     {
         // A heavy, hungry wobble.
         var walk = AnimationClip.Create("HunterAnim")
-            .Sprites(Picture, (0f, art.Ingester))
+            .Sprites(Picture, (0f, art.Alive))
             .Scale(Picture, Interpolation.Smooth, (0f, Vector2.One), (0.5f, new Vector2(1.05f, 0.95f)), (1f, new Vector2(0.96f, 1.04f)), (1.5f, Vector2.One))
             .Length(1.5f)
             .Looping()
@@ -87,7 +89,7 @@ public static class IngesterTemplate
         return AnimatorController.Create("Ingester")
             .Trigger("HunterWalk").Trigger("DeathAnim")
             .State("HunterAnim", walk)
-            .State("Death", AmorphClips.Death("IngesterDeath", Picture, art.IngesterDead).Build())
+            .State("Death", AmorphClips.Death("IngesterDeath", Picture, art.Dead).Build())
             .FromAnyState("Death").If("DeathAnim").CanTransitionToSelf(false)
             .Build();
     }

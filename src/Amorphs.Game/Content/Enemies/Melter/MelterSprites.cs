@@ -1,15 +1,38 @@
 using System.Numerics;
+using Amorphs.Game.Content.Menus;
 using Amorphs.Host;
 using Amorphs.Host.Rendering;
 
 namespace Amorphs.Game.Content.Enemies;
 
 /// <summary>The Melter: a glowing lava drop that sags and drips behind it, in a ring of heat.</summary>
-internal static class MelterSprites
+internal sealed class MelterSprites
 {
     public static readonly Color Lava = Color.FromHex(0xff7a1a);
 
-    public static Sprite Body(SpriteLibrary lib, bool dead) => lib.Create(dead ? "amorph/melter-dead" : "amorph/melter", 120, 112, c =>
+    static readonly PerHost<MelterSprites> Made = new(static h => new MelterSprites(h.Sprites));
+
+    /// <summary>This host's pictures of the Melter, made on first use (pixels are painted when first drawn).</summary>
+    public static MelterSprites For(GameHost host) => Made[host];
+
+    MelterSprites(SpriteLibrary lib)
+    {
+        Alive = Body(lib, dead: false);
+        Dead = Body(lib, dead: true);
+        Heat = MakeHeat(lib);
+        Ember = MakeEmber(lib);
+        All = new[] { Alive, Dead, Heat, Ember };
+    }
+
+    public Sprite Alive { get; }
+    public Sprite Dead { get; }
+    public Sprite Heat { get; }
+    public Sprite Ember { get; }
+
+    /// <summary>Every picture its template puts on the field, the live body first.</summary>
+    public IReadOnlyList<Sprite> All { get; }
+
+    static Sprite Body(SpriteLibrary lib, bool dead) => lib.Create(dead ? "amorph/melter-dead" : "amorph/melter", 120, 112, c =>
     {
         var centre = new Vector2(64, 56);
         var core = dead ? Color.FromHex(0x8a5a40) : Color.FromHex(0xffe27a);
@@ -45,7 +68,7 @@ internal static class MelterSprites
     }, 128f);
 
     /// <summary>The heat around a live Melter: a faint, wavy ring.</summary>
-    public static Sprite Heat(SpriteLibrary lib) => lib.Create("amorph/melter-heat", 136, 136, c =>
+    static Sprite MakeHeat(SpriteLibrary lib) => lib.Create("amorph/melter-heat", 136, 136, c =>
     {
         var centre = c.Center;
         c.FillCircle(centre, 64, Paint.Radial(Lava.WithAlpha(0f), Lava.WithAlpha(0.35f), centre, 64), 6f);
@@ -53,5 +76,15 @@ internal static class MelterSprites
     }, 128f);
 
     /// <summary>An ember the Melter sheds.</summary>
-    public static Sprite Ember(SpriteLibrary lib) => lib.Glow("amorph/melter-ember", 20, Color.FromHex(0xffb13a), 128f);
+    static Sprite MakeEmber(SpriteLibrary lib) => lib.Glow("amorph/melter-ember", 20, Color.FromHex(0xffb13a), 128f);
+
+    /// <summary>Its Blobarium portrait: a cross blob under a crown of flames.</summary>
+    public static void Portrait(AmorphPortrait p)
+    {
+        var (c, centre, r) = (p.Canvas, p.Centre, p.R);
+        for (int i = -2; i <= 2; i++)
+            c.FillBlob(centre + new Vector2(i * r * 0.34f, -r * (0.82f + (i & 1) * 0.16f)), r * 0.26f, new BlobShape(i + 9, 0.2f), Color.FromHex(0xFFC83D));
+        p.DrawBody();
+        p.DrawFace(FaceStyle.Happy with { Mouth = MouthStyle.Frown, AngryBrows = true });
+    }
 }

@@ -40,18 +40,18 @@ public static class MelterTemplate
         var s = stats ?? MelterStats.Default;
         return new Template(Name, o =>
         {
-            var art = AmorphArt.For(o.Host);
+            var art = MelterSprites.For(o.Host);
             AmorphParts.Body(o, Tags.Melter, AmorphLayers.Swallowable, BodyRadius, shared.Bouncy);
             AmorphParts.Shadow(o, 0.85f);
-            var heat = AmorphParts.Picture(o, "HeatAura", art.MelterHeat, AmorphParts.BackOrder);
+            var heat = AmorphParts.Picture(o, "HeatAura", art.Heat, AmorphParts.BackOrder);
             heat.Tag = Tags.Melter;
             heat.Layer = AmorphLayers.Swallowable;
             heat.AddComponent(new CircleCollider { Radius = BodyRadius + HeatReach, IsTrigger = true });
-            var sprite = AmorphParts.Picture(o, Picture, art.Melter, AmorphParts.BodyOrder);
+            var sprite = AmorphParts.Picture(o, Picture, art.Alive, AmorphParts.BodyOrder);
             var embers = o.CreateChild("Embers");
             embers.AddComponent(new ParticleEmitter
             {
-                Sprite = art.MelterEmber,
+                Sprite = art.Ember,
                 Rate = 5f,
                 MaxParticles = 12,
                 StartLifetime = new FloatRange(0.5f, 0.9f),
@@ -65,7 +65,7 @@ public static class MelterTemplate
                 ColorAtEnd = new Color(1f, 0.3f, 0.1f, 0f),
                 SortingOrder = AmorphParts.FrontOrder,
             });
-            AmorphParts.Animate(o, AmorphControllers.For(o.Host).Melter);
+            AmorphParts.Animate(o, Controllers[o.Host]);
             o.AddComponent(new MelterBehaviour
             {
                 Points = s.Points,
@@ -80,11 +80,13 @@ public static class MelterTemplate
         });
     }
 
-    internal static AnimatorController Controller(AmorphArt art)
+    static readonly PerHost<AnimatorController> Controllers = new(static h => Controller(MelterSprites.For(h)));
+
+    static AnimatorController Controller(MelterSprites art)
     {
         // A slow molten wobble with the heat flickering round it.
         var walk = AnimationClip.Create("Simmer")
-            .Sprites(Picture, (0f, art.Melter))
+            .Sprites(Picture, (0f, art.Alive))
             .Scale(Picture, Interpolation.Smooth,
                 (0f, new Vector2(1f, 1f)), (0.4f, new Vector2(1.06f, 0.95f)), (0.8f, new Vector2(0.97f, 1.04f)), (1.2f, new Vector2(1f, 1f)))
             .Alpha("HeatAura", Interpolation.Smooth, (0f, 0.7f), (0.3f, 1f), (0.7f, 0.55f), (1.2f, 0.7f))
@@ -92,7 +94,7 @@ public static class MelterTemplate
             .Looping()
             .Build();
         // The heat goes out with it; the body stays deadly until the end.
-        var death = AmorphClips.Death("MelterDeath", Picture, art.MelterDead)
+        var death = AmorphClips.Death("MelterDeath", Picture, art.Dead)
             .Alpha("HeatAura", (0f, 1f), (AmorphClips.DeathLength, 0f))
             .Build();
         return AnimatorController.Create("Melter")

@@ -58,20 +58,20 @@ public static class RooterTemplate
         var s = stats ?? RooterStats.Default;
         return new Template(Name, o =>
         {
-            var art = AmorphArt.For(o.Host);
+            var art = RooterSprites.For(o.Host);
             AmorphParts.Body(o, Tags.Rooter, AmorphLayers.Swallowable, BodyRadius, shared.Bouncy);
-            var root = AmorphParts.Picture(o, "Root", art.RooterRoot, AmorphParts.GroundOrder);
+            var root = AmorphParts.Picture(o, "Root", art.Root, AmorphParts.GroundOrder);
             root.Tag = Tags.Root;
             root.Layer = AmorphLayers.Swallowable;
             root.Transform.LocalScale = new Vector2(Tucked);
             var rootCollider = root.AddComponent(new CircleCollider { Radius = RooterStats.RootReach, IsTrigger = true, Enabled = false });
             AmorphParts.Shadow(o, 0.9f);
             AmorphClips.Puddle(o);
-            var sprite = AmorphParts.Picture(o, Picture, art.Rooter, AmorphParts.BodyOrder);
+            var sprite = AmorphParts.Picture(o, Picture, art.Alive, AmorphParts.BodyOrder);
             var sight = o.CreateChild("RooterSight");
             sight.Layer = AmorphLayers.Sight;
             sight.AddComponent(new CircleCollider { Radius = s.SightRadius, IsTrigger = true });
-            var animator = AmorphParts.Animate(o, AmorphControllers.For(o.Host).Rooter);
+            var animator = AmorphParts.Animate(o, Controllers[o.Host]);
             var rooter = o.AddComponent(new RooterBehaviour
             {
                 Points = s.Points,
@@ -94,11 +94,13 @@ public static class RooterTemplate
         });
     }
 
-    internal static AnimatorController Controller(AmorphArt art)
+    static readonly PerHost<AnimatorController> Controllers = new(static h => Controller(RooterSprites.For(h)));
+
+    static AnimatorController Controller(RooterSprites art)
     {
         // Waddling on its root feet, the root tucked away.
         var walk = AnimationClip.Create("WalkAnim")
-            .Sprites(Picture, (0f, art.Rooter))
+            .Sprites(Picture, (0f, art.Alive))
             .Scale(Picture, Interpolation.Smooth, (0f, Vector2.One), (0.3f, new Vector2(0.94f, 1.06f)), (0.6f, Vector2.One))
             .Scale("Root", (0f, new Vector2(Tucked)))
             .Alpha("Root", (0f, 0f))
@@ -114,7 +116,7 @@ public static class RooterTemplate
             .EventAtEnd(nameof(RooterBehaviour.BackToWalk))
             .Build();
         // Its root stays spread, and holds on, until the very end.
-        var death = AmorphClips.Death("RooterDeath", Picture, art.RooterDead)
+        var death = AmorphClips.Death("RooterDeath", Picture, art.Dead)
             .Scale("Root", Interpolation.Smooth, (0f, new Vector2(0.6f)), (0.2f, Vector2.One))
             .Alpha("Root", (0f, 1f), (0.6f, 1f), (0.9f, 0f))
             .Length(0.9f)

@@ -37,17 +37,17 @@ public static class SpikerTemplate
         var s = stats ?? SpikerStats.Default;
         return new Template(Name, o =>
         {
-            var art = AmorphArt.For(o.Host);
+            var art = SpikerSprites.For(o.Host);
             var body = AmorphParts.Body(o, Tags.Enemy, AmorphLayers.Swallowable, BodyRadius, shared.Bouncy);
             AmorphParts.Shadow(o, 0.95f);
             AmorphClips.Puddle(o);
-            AmorphParts.Picture(o, "Spikes", art.SpikerSpikes, AmorphParts.BackOrder);
-            var sprite = AmorphParts.Picture(o, Picture, art.Spiker, AmorphParts.BodyOrder);
+            AmorphParts.Picture(o, "Spikes", art.Spikes, AmorphParts.BackOrder);
+            var sprite = AmorphParts.Picture(o, Picture, art.Alive, AmorphParts.BodyOrder);
             var spikes = o.CreateChild("SpikeHitBox");
             spikes.Tag = Tags.Fang;
             spikes.Layer = AmorphLayers.Swallowable;
             spikes.AddComponent(new CircleCollider { Radius = SpikeRadius, IsTrigger = true });
-            AmorphParts.Animate(o, AmorphControllers.For(o.Host).Spiker);
+            AmorphParts.Animate(o, Controllers[o.Host]);
             o.AddComponent(new SpikerBehaviour
             {
                 Points = s.Points,
@@ -64,11 +64,13 @@ public static class SpikerTemplate
         });
     }
 
-    internal static AnimatorController Controller(AmorphArt art)
+    static readonly PerHost<AnimatorController> Controllers = new(static h => Controller(SpikerSprites.For(h)));
+
+    static AnimatorController Controller(SpikerSprites art)
     {
         // The crown turns slowly while the body breathes.
         var walk = AnimationClip.Create("Prickle")
-            .Sprites(Picture, (0f, art.Spiker))
+            .Sprites(Picture, (0f, art.Alive))
             .Rotation("Spikes", (0f, 0f), (3f, 360f))
             .Scale("Spikes", Interpolation.Smooth, (0f, Vector2.One), (1.5f, new Vector2(1.06f)), (3f, Vector2.One))
             .Alpha("Spikes", (0f, 1f))
@@ -76,7 +78,7 @@ public static class SpikerTemplate
             .Looping()
             .Build();
         // Killed or melted, the spikes wilt and fade with the body.
-        var death = AmorphClips.Death("SpikerDeath", Picture, art.SpikerDead)
+        var death = AmorphClips.Death("SpikerDeath", Picture, art.Dead)
             .Scale("Spikes", (0f, Vector2.One), (AmorphClips.DeathLength, new Vector2(0.5f)))
             .Alpha("Spikes", (0f, 1f), (AmorphClips.DeathLength, 0f))
             .Build();

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Amorphs.Game.Audio;
-using Amorphs.Game.Content.Level;
+using Amorphs.Game.Content.Enemies;
 using Amorphs.Game.Enemies;
 using Amorphs.Game.Level;
 using Amorphs.Game.Tests.Level;
@@ -170,7 +170,7 @@ public sealed class SlimerBehaviourTests
         Assert.Equal("Melt", State(s));
         Assert.False(Body(s).Enabled);
         Assert.Contains(SoundNames.Fizzle, w.Sounds);
-        w.Seconds(LevelAnimations.SlimerMeltLength + 0.1f);
+        w.Seconds(SlimerTemplate.MeltLength + 0.1f);
         Assert.True(s.GameObject.IsDestroyed);
         Assert.Empty(w.Lines(LogLevel.Error));
     }
@@ -183,7 +183,7 @@ public sealed class SlimerBehaviourTests
         w.Frames(2);
         Probe(w.Host, "Fang", Away);
         w.Frames(2);
-        w.Seconds(LevelAnimations.SlimerDeathLength + 0.05f);
+        w.Seconds(SlimerTemplate.DeathLength + 0.05f);
         Assert.True(s.GameObject.IsDestroyed);
         var splat = w.Host.Find("Splat");
         Assert.NotNull(splat);

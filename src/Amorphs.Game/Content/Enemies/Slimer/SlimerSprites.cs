@@ -1,18 +1,41 @@
 using System.Numerics;
+using Amorphs.Game.Content.Menus;
 using Amorphs.Host;
 using Amorphs.Host.Rendering;
 
-namespace Amorphs.Game.Content.Level;
+namespace Amorphs.Game.Content.Enemies;
 
 /// <summary>
 /// The Slimer seen from above, heading along +x (its eyes and mouth at the front, a drip trail
 /// behind), so turning it along its motion reads as it crawling that way; and its splat.
 /// </summary>
-internal static class AmorphSprites
+internal sealed class SlimerSprites
 {
     public static readonly Color SlimerGreen = Color.FromHex(0x4fb845);
 
-    public static Sprite Slimer(SpriteLibrary lib, bool dead) => lib.Create(dead ? "level/slimer-dead" : "level/slimer", 112, 112, c =>
+    static readonly PerHost<SlimerSprites> Made = new(static h => new SlimerSprites(h.Sprites));
+
+    /// <summary>This host's pictures of the Slimer, made on first use (pixels are painted when first drawn).</summary>
+    public static SlimerSprites For(GameHost host) => Made[host];
+
+    SlimerSprites(SpriteLibrary lib)
+    {
+        Alive = Body(lib, dead: false);
+        Dead = Body(lib, dead: true);
+        Splat = MakeSplat(lib);
+        All = new[] { Alive, Dead, Splat };
+    }
+
+    public Sprite Alive { get; }
+    public Sprite Dead { get; }
+
+    /// <summary>What a dying Slimer leaves on the floor.</summary>
+    public Sprite Splat { get; }
+
+    /// <summary>Every picture its template puts on the field, the live body first.</summary>
+    public IReadOnlyList<Sprite> All { get; }
+
+    static Sprite Body(SpriteLibrary lib, bool dead) => lib.Create(dead ? "level/slimer-dead" : "level/slimer", 112, 112, c =>
     {
         var centre = new Vector2(58, 56);
         var light = dead ? Color.FromHex(0xc9e8b0) : Color.FromHex(0xb6f58c);
@@ -47,7 +70,7 @@ internal static class AmorphSprites
             c.DrawArc(centre + new Vector2(26, 0), 8, -55f, 55f, 3f, ink);
     }, 112f);
 
-    public static Sprite Splat(SpriteLibrary lib) => lib.Create("level/splat", 128, 96, c =>
+    static Sprite MakeSplat(SpriteLibrary lib) => lib.Create("level/splat", 128, 96, c =>
     {
         var goo = SlimerGreen.WithAlpha(0.75f);
         var centre = c.Center;
@@ -57,4 +80,19 @@ internal static class AmorphSprites
         foreach (var d in drops)
             c.FillCircle(centre + new Vector2(d.X, d.Y), d.R, goo, 1.5f);
     }, 100f);
+
+    /// <summary>Its Blobarium portrait: a happy green blob with an open mouth, dripping.</summary>
+    public static void Portrait(AmorphPortrait p)
+    {
+        var (c, centre, r) = (p.Canvas, p.Centre, p.R);
+        p.DrawBody();
+        for (int i = -1; i <= 1; i++)
+        {
+            var drip = centre + new Vector2(i * r * 0.45f, r * 0.86f);
+            float len = r * (0.18f + (i & 1) * 0.12f);
+            c.DrawLine(drip, drip + new Vector2(0, len), r * 0.14f, p.Body);
+            c.FillCircle(drip + new Vector2(0, len), r * 0.1f, p.Body);
+        }
+        p.DrawFace(FaceStyle.Happy with { Mouth = MouthStyle.Open }, lift: 0.05f);
+    }
 }

@@ -1,0 +1,42 @@
+using Amorphs.Game.Content.Level;
+using Amorphs.Game.Content.Menus;
+using Amorphs.Host;
+using Amorphs.Host.Rendering;
+using Amorphs.Host.Scenes;
+
+namespace Amorphs.Game.Content.Catalogue;
+
+/// <summary>
+/// Everything the game holds about one kind of amorph. The record points into the kind's own
+/// folders (its behaviour under <c>Enemies/</c>, its template and pictures under
+/// <c>Content/Enemies/</c>); everything else that names a kind reads it from here.
+/// </summary>
+public sealed record AmorphKind
+{
+    /// <summary>
+    /// The name: of its template, of its record in the game manager (so also of its saved
+    /// unlock flag, name + "amorphUnlocked") and of its Blobarium card.
+    /// </summary>
+    public required string Name { get; init; }
+
+    /// <summary>The tag on its body, which the contact rules compare.</summary>
+    public required string Tag { get; init; }
+
+    /// <summary>Its colour family: its portrait's body, and the menus' hint of it.</summary>
+    public required Color Colour { get; init; }
+
+    /// <summary>What the Blobarium says about it.</summary>
+    public required string Description { get; init; }
+
+    /// <summary>Makes the template a level spawns, with the level's shared pieces.</summary>
+    public required Func<GameHost, AmorphShared, Template> Template { get; init; }
+
+    /// <summary>The pictures its template puts on the field, the live body first.</summary>
+    public required Func<GameHost, IReadOnlyList<Sprite>> FieldSprites { get; init; }
+
+    /// <summary>Paints its Blobarium portrait.</summary>
+    public required Action<AmorphPortrait> Portrait { get; init; }
+
+    /// <summary>The sounds its behaviour plays (rows of the audio manager's table).</summary>
+    public required IReadOnlyList<string> Sounds { get; init; }
+}
