@@ -1,5 +1,4 @@
 using System.Numerics;
-using Amorphs.Game.Audio;
 using Amorphs.Game.Content.Enemies;
 using Amorphs.Game.Content.Level;
 using Amorphs.Game.Core;
@@ -45,8 +44,7 @@ internal static class AmorphLook
         public Stage(string folder, Vector2 playerAt)
         {
             _folder = folder;
-            GManager.GMinstance = null;
-            AudioManager.instance = null;
+            GameStatics.Reset();
             Host = new GameHost(new GameHostOptions { Seed = 4, Headless = false, Store = new MemoryKeyValueStore() });
             var quiet = LevelTable.All[^1] with { MaxEnemiesOnScreen = 0 };
             Host.Scenes.Register(quiet.SceneName, h => Parts = LevelSceneBuilder.Build(h, quiet));

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Amorphs.Game.Audio;
 using Amorphs.Game.Content.Level;
 using Amorphs.Game.Core;
 using Amorphs.Game.Enemies;
@@ -41,8 +40,7 @@ internal static class LevelLook
 
         public Stage(LevelSettings settings, string? body = null, string? weapon = null)
         {
-            GManager.GMinstance = null;
-            AudioManager.instance = null;
+            GameStatics.Reset();
             var store = new MemoryKeyValueStore();
             if (body != null)
                 store.SetString("BodyEquipped", body);

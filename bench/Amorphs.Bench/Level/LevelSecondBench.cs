@@ -1,5 +1,4 @@
 using System.Numerics;
-using Amorphs.Game.Audio;
 using Amorphs.Game.Content.Level;
 using Amorphs.Game.Core;
 using Amorphs.Game.Enemies;
@@ -35,8 +34,7 @@ public class LevelSecondBench
     [GlobalSetup(Targets = new[] { nameof(Level0Second), nameof(LevelBytesBeyondEngine) })]
     public void SetupLevel()
     {
-        GManager.GMinstance = null;
-        AudioManager.instance = null;
+        GameStatics.Reset();
         _host = new GameHost(new GameHostOptions { Seed = 11, Headless = true });
         var settings = LevelTable.Level0 with { MaxEnemiesOnScreen = Count, KillToWin = 1_000_000 };
         LevelSceneParts parts = null!;

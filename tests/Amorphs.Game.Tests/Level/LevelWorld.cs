@@ -1,5 +1,4 @@
 using System.Numerics;
-using Amorphs.Game.Audio;
 using Amorphs.Game.Content.Level;
 using Amorphs.Game.Core;
 using Amorphs.Game.Enemies;
@@ -28,8 +27,7 @@ public sealed class LevelWorld : IDisposable
 
     public LevelWorld(LevelSettings? settings = null, int seed = 7, RecordingStore? store = null, Action<GameHost>? beforeLoad = null)
     {
-        GManager.ResetStatics();
-        AudioManager.instance = null;
+        GameStatics.Reset();
         Settings = settings ?? Quiet;
         Store = store ?? new RecordingStore();
         Log = new DebugLog { Capture = true };
@@ -95,9 +93,7 @@ public sealed class LevelWorld : IDisposable
 
     public void Dispose()
     {
-        SoundRequests.Observer = null;
         Host.Shutdown();
-        GManager.ResetStatics();
-        AudioManager.instance = null;
+        GameStatics.Reset();
     }
 }

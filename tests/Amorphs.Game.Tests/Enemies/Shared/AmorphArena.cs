@@ -1,7 +1,7 @@
 using System.Numerics;
-using Amorphs.Game.Audio;
 using Amorphs.Game.Content.Enemies;
 using Amorphs.Game.Content.Level;
+using Amorphs.Game.Core;
 using Amorphs.Game.Level;
 using Amorphs.Host;
 using Amorphs.Host.Logging;
@@ -39,7 +39,7 @@ public sealed class AmorphArena : IDisposable
 
     public AmorphArena(int seed = 7)
     {
-        AudioManager.ResetStatics();
+        GameStatics.Reset();
         Log = new DebugLog { Capture = true };
         Host = new GameHost(new GameHostOptions { Log = Log, Seed = seed });
         AmorphLayers.Configure(Host.Physics);
@@ -132,7 +132,7 @@ public sealed class AmorphArena : IDisposable
 
     public void Dispose()
     {
-        SoundRequests.Observer = null;
         Host.Shutdown();
+        GameStatics.Reset();
     }
 }
