@@ -85,10 +85,11 @@ public sealed class AmorphArena : IDisposable
     }
 
     /// <summary>A static collider with that tag, overlapping whatever is at <paramref name="at"/>; its chain ends in a <see cref="MessageLog"/>.</summary>
-    public GameObject Toucher(string tag, Vector2 at, bool trigger, float radius = 0.15f, string name = "Toucher")
+    public GameObject Toucher(string tag, Vector2 at, bool trigger, float radius = 0.15f, string name = "Toucher", int layer = 0)
     {
         var o = Host.CreateObject(name);
         o.Tag = tag;
+        o.Layer = layer;
         o.Transform.Position = at;
         o.AddComponent<MessageLog>();
         o.AddComponent(new CircleCollider { Radius = radius, IsTrigger = trigger });
