@@ -99,6 +99,8 @@ internal static class GameApp
         {
             host.Shutdown();
             opening.Store.Dispose();
+            // A run inside a longer-lived process (a test) leaves no manager or setting behind.
+            Game.Core.GameStatics.Reset();
         }
     }
 

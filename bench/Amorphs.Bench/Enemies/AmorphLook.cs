@@ -46,8 +46,7 @@ internal static class AmorphLook
         public Stage(string folder, Vector2 playerAt)
         {
             _folder = folder;
-            GManager.GMinstance = null;
-            AudioManager.instance = null;
+            GameStatics.Reset();
             Host = new GameHost(new GameHostOptions { Seed = 4, Headless = false, Store = new MemoryKeyValueStore() });
             var quiet = LevelTable.All[^1] with { MaxEnemiesOnScreen = 0 };
             Host.Scenes.Register(quiet.SceneName, h => Parts = LevelSceneBuilder.Build(h, quiet));

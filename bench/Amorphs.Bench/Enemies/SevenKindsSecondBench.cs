@@ -76,8 +76,7 @@ public class SevenKindsSecondBench
 
     static GameHost BuildLevel()
     {
-        GManager.GMinstance = null;
-        AudioManager.instance = null;
+        GameStatics.Reset();
         var host = new GameHost(new GameHostOptions { Seed = 11, Headless = true });
         int total = Crowd.Sum(c => c.Count);
         var settings = LevelTable.All[^1] with { MaxEnemiesOnScreen = total, KillToWin = 1_000_000 };

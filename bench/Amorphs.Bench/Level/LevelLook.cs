@@ -42,8 +42,7 @@ internal static class LevelLook
 
         public Stage(LevelSettings settings, string? body = null, string? weapon = null)
         {
-            GManager.GMinstance = null;
-            AudioManager.instance = null;
+            GameStatics.Reset();
             var store = new MemoryKeyValueStore();
             if (body != null)
                 store.SetString("BodyEquipped", body);

@@ -37,8 +37,7 @@ public class LevelSecondBench
     [GlobalSetup(Targets = new[] { nameof(Level0Second), nameof(LevelBytesBeyondEngine) })]
     public void SetupLevel()
     {
-        GManager.GMinstance = null;
-        AudioManager.instance = null;
+        GameStatics.Reset();
         _host = new GameHost(new GameHostOptions { Seed = 11, Headless = true });
         var settings = LevelTable.Level0 with { MaxEnemiesOnScreen = Count, KillToWin = 1_000_000 };
         LevelSceneParts parts = null!;

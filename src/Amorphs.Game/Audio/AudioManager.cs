@@ -24,9 +24,6 @@ public sealed class AudioManager : Component
     /// <summary>Sound effects may play. Kept in memory only, like <see cref="musicEnabled"/>.</summary>
     public bool soundEnabled = true;
 
-    /// <summary>Forgets the live manager; for tests that build many hosts in one process.</summary>
-    internal static void ResetStatics() => instance = null;
-
     /// <summary>Inside the creation of the object: keep one manager, and give every entry its own source.</summary>
     protected override void OnCreate()
     {

@@ -1,6 +1,7 @@
 using Amorphs.Game.Content;
 using Amorphs.Game.Core;
 using Amorphs.Game.Tests.Support;
+using Amorphs.Host;
 using Amorphs.Host.Logging;
 
 namespace Amorphs.Game.Tests.Core;
@@ -216,6 +217,31 @@ public sealed class GManagerCreationTests : IDisposable
         // A later copy then becomes the manager.
         var next = _world.CreateManager();
         Assert.Same(next, GManager.GMinstance);
+    }
+
+    [Fact]
+    public void A_second_host_in_the_same_process_gets_a_manager_of_its_own()
+    {
+        var first = _world.Launch(appStarted: false);
+        first.AddMoney(40);
+        _world.Host.Shutdown();
+
+        // No reset in between: the first host's manager is still the static one when the next host starts.
+        var store = new RecordingStore();
+        store.SetInt("PlayerMoney", 7);
+        var host = new GameHost(new GameHostOptions { Store = store, WallClock = _world.Clock, Log = new DebugLog { Capture = true } });
+        host.Scenes.Register("MainMenu", h => h.Instantiate(GameManagerTemplate.Create()));
+        host.Scenes.LoadImmediately("MainMenu");
+        host.Frame(0f);
+
+        var second = Assert.Single(host.FindAll<GManager>());
+        Assert.Same(second, GManager.GMinstance);
+        Assert.True(second.GameObject.IsAlive);
+        Assert.Equal(7, second.Money);
+        second.AddMoney(1);
+        Assert.Equal(8, store.GetInt("PlayerMoney"));
+        Assert.Equal(40, _world.Store.GetInt("PlayerMoney"));
+        host.Shutdown();
     }
 
     [Fact]

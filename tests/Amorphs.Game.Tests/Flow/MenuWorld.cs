@@ -25,7 +25,7 @@ public sealed class MenuWorld : IDisposable
     /// <param name="realLevels">How many of the levels, from the first, are the real level scene (the rest stand in).</param>
     public MenuWorld(GameSettings? settings = null, RecordingStore? store = null, int realLevels = 0)
     {
-        ResetStatics();
+        GameStatics.Reset();
         GameSettings.Current = settings ?? new GameSettings();
         Store = store ?? new RecordingStore();
         Clock = new ManualWallClock(GameWorld.Epoch);
@@ -146,17 +146,9 @@ public sealed class MenuWorld : IDisposable
         return store;
     }
 
-    static void ResetStatics()
-    {
-        GManager.ResetStatics();
-        AudioManager.instance = null;
-        AdController.instance = null;
-    }
-
     public void Dispose()
     {
         Host.Shutdown();
-        ResetStatics();
-        GameSettings.Current = new GameSettings();
+        GameStatics.Reset();
     }
 }

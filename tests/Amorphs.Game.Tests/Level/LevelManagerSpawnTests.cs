@@ -1,4 +1,5 @@
 using Amorphs.Game.Content.Catalogue;
+using Amorphs.Game.Core;
 using Amorphs.Game.Level;
 using Amorphs.Game.Tests.Support;
 using Amorphs.Host;
@@ -22,6 +23,7 @@ public sealed class LevelManagerSpawnTests
 
     static (GameHost Host, LevelManager Manager) BareLevel(LevelManager manager, int seed = 3)
     {
+        GameStatics.Reset();
         var host = new GameHost(new GameHostOptions { Seed = seed, Log = new DebugLog { Capture = true } });
         host.Scenes.Register("Level0", h => h.CreateObject(LevelManager.ObjectName).AddComponent(manager));
         host.Scenes.LoadImmediately("Level0");

@@ -29,8 +29,7 @@ public sealed class LevelWorld : IDisposable
 
     public LevelWorld(LevelSettings? settings = null, int seed = 7, RecordingStore? store = null, Action<GameHost>? beforeLoad = null)
     {
-        GManager.ResetStatics();
-        AudioManager.instance = null;
+        GameStatics.Reset();
         Settings = settings ?? Quiet;
         Store = store ?? new RecordingStore();
         Log = new DebugLog { Capture = true };
@@ -99,7 +98,6 @@ public sealed class LevelWorld : IDisposable
     {
         AudioManager.PlayRequested = null;
         Host.Shutdown();
-        GManager.ResetStatics();
-        AudioManager.instance = null;
+        GameStatics.Reset();
     }
 }

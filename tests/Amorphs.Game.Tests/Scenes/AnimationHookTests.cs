@@ -60,8 +60,7 @@ public class AnimationHookTests
     /// <summary>Builds the scene with the developer panels on, then follows every template its components hold.</summary>
     static (List<string> Unresolved, HashSet<string> Checked) Walk(string scene)
     {
-        ResetStatics();
-        var settings = GameSettings.Current;
+        GameStatics.Reset();
         GameSettings.Current = new GameSettings { Developer = true };
         var host = new GameHost(new GameHostOptions
         {
@@ -100,16 +99,8 @@ public class AnimationHookTests
         finally
         {
             host.Shutdown();
-            ResetStatics();
-            GameSettings.Current = settings;
+            GameStatics.Reset();
         }
-    }
-
-    static void ResetStatics()
-    {
-        GManager.ResetStatics();
-        AudioManager.instance = null;
-        AdController.instance = null;
     }
 
     static IEnumerable<GameObject> Tree(GameObject root)

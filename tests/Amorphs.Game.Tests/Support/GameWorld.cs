@@ -21,7 +21,7 @@ public sealed class GameWorld : IDisposable
 
     public GameWorld(RecordingStore? store = null, ManualWallClock? clock = null)
     {
-        GManager.ResetStatics();
+        GameStatics.Reset();
         Store = store ?? new RecordingStore();
         Clock = clock ?? new ManualWallClock(Epoch);
         Log = new DebugLog { Capture = true };
@@ -70,7 +70,8 @@ public sealed class GameWorld : IDisposable
     {
         Host.Quit();
         Clock.Advance(closedFor);
-        GManager.ResetStatics();
+        // A new process: nothing of the old run is left in memory.
+        GameStatics.Reset();
         Log = new DebugLog { Capture = true };
         var old = Host;
         Host = new GameHost(new GameHostOptions { Store = Store, WallClock = Clock, Log = Log });
@@ -86,6 +87,6 @@ public sealed class GameWorld : IDisposable
     public void Dispose()
     {
         Host.Shutdown();
-        GManager.ResetStatics();
+        GameStatics.Reset();
     }
 }

@@ -9,8 +9,8 @@ namespace Amorphs.Game.Enemies;
 
 /// <summary>
 /// A drifting amorph whose touch is deadly. Running into it kills the player (and the Melter);
-/// entering its heat, or its dying body, kills the player too. Other amorphs that touch it
-/// melt; Melters leave each other alone.
+/// entering its dying body kills the player too. Other amorphs that touch it (its heat) melt;
+/// Melters leave each other alone.
 /// </summary>
 public sealed class MelterBehaviour : AmorphBehaviourBase
 {
@@ -75,7 +75,7 @@ public sealed class MelterBehaviour : AmorphBehaviourBase
     }
 
     // A contact with a trigger began: the sword or a boundary zone entering the live Melter,
-    // anything meeting its heat, or anything passing through its dying body.
+    // an amorph meeting its heat, or anything passing through its dying body.
     protected override void OnTriggerEntry(Collider other)
     {
         switch (TagOf(other))

@@ -3,6 +3,7 @@ using Amorphs.Game.Audio;
 using Amorphs.Game.Content.Enemies;
 using Amorphs.Game.Content.Level;
 using Amorphs.Game.Content.Sounds;
+using Amorphs.Game.Core;
 using Amorphs.Game.Level;
 using Amorphs.Host;
 using Amorphs.Host.Logging;
@@ -40,7 +41,7 @@ public sealed class AmorphArena : IDisposable
 
     public AmorphArena(int seed = 7)
     {
-        AudioManager.ResetStatics();
+        GameStatics.Reset();
         Log = new DebugLog { Capture = true };
         Host = new GameHost(new GameHostOptions { Log = Log, Seed = seed });
         AmorphLayers.Configure(Host.Physics);
@@ -87,10 +88,11 @@ public sealed class AmorphArena : IDisposable
     }
 
     /// <summary>A static collider with that tag, overlapping whatever is at <paramref name="at"/>; its chain ends in a <see cref="MessageLog"/>.</summary>
-    public GameObject Toucher(string tag, Vector2 at, bool trigger, float radius = 0.15f, string name = "Toucher")
+    public GameObject Toucher(string tag, Vector2 at, bool trigger, float radius = 0.15f, string name = "Toucher", int layer = 0)
     {
         var o = Host.CreateObject(name);
         o.Tag = tag;
+        o.Layer = layer;
         o.Transform.Position = at;
         o.AddComponent<MessageLog>();
         o.AddComponent(new CircleCollider { Radius = radius, IsTrigger = trigger });
@@ -136,5 +138,6 @@ public sealed class AmorphArena : IDisposable
     {
         AudioManager.PlayRequested = null;
         Host.Shutdown();
+        GameStatics.Reset();
     }
 }

@@ -18,8 +18,9 @@ public static class MelterStats
 
 /// <summary>
 /// The Melter's template: a solid lava body tagged "Melter" inside a ring of heat, a trigger
-/// tagged "Melter" too, so that whatever touches it (an amorph, or the player) meets the heat
-/// first. Embers rise off it until the sword puts it out.
+/// tagged "Melter" too, so that an amorph that touches it meets the heat first and melts. The
+/// heat is on a layer of its own that the player's does not meet: the player meets the body.
+/// Embers rise off it until the sword puts it out.
 /// </summary>
 public static class MelterTemplate
 {
@@ -45,7 +46,7 @@ public static class MelterTemplate
             AmorphParts.Shadow(o, 0.85f);
             var heat = AmorphParts.Picture(o, "HeatAura", art.Heat, AmorphParts.BackOrder);
             heat.Tag = Tags.Melter;
-            heat.Layer = AmorphLayers.Swallowable;
+            heat.Layer = AmorphLayers.Heat;
             heat.AddComponent(new CircleCollider { Radius = BodyRadius + HeatReach, IsTrigger = true });
             var sprite = AmorphParts.Picture(o, Picture, art.Alive, AmorphParts.BodyOrder);
             var embers = o.CreateChild("Embers");
