@@ -1,7 +1,5 @@
 using System.Numerics;
-using Amorphs.Game.Audio;
 using Amorphs.Game.Content.Catalogue;
-using Amorphs.Game.Content.Enemies;
 using Amorphs.Game.Content.Level;
 using Amorphs.Game.Core;
 using Amorphs.Game.Enemies;
@@ -125,7 +123,7 @@ internal static class AmorphLook
     /// <summary>Takes the kill reports of a staged sword.</summary>
     sealed class PointSink : Component
     {
-        public void AddPointToStack(int pAmount) { }
+        public void AddPointToStack(int _) { }
     }
 
     static readonly string[] Six = { "Glooper", "Melter", "Spiker", "Hunter", "Rooter", "Ingester" };

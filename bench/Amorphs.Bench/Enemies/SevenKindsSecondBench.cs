@@ -1,13 +1,10 @@
 using System.Diagnostics;
 using System.Numerics;
-using Amorphs.Game.Audio;
 using Amorphs.Game.Content.Catalogue;
 using Amorphs.Game.Content.Level;
 using Amorphs.Game.Core;
-using Amorphs.Game.Level;
 using Amorphs.Host;
 using Amorphs.Host.Physics;
-using Amorphs.Host.Scenes;
 using BenchmarkDotNet.Attributes;
 using nkast.Aether.Physics2D.Dynamics;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;

@@ -43,19 +43,20 @@ public class HostFrameBench
     {
         public static long Frames, Steps, Resumes;
 
-        float _value;
+        // Public so the work each callback does is observable and cannot be optimised away.
+        public float Value;
 
         protected internal override void OnStart() => StartRoutine(Loop());
 
         protected internal override void OnFrame()
         {
-            _value += Time.DeltaTime;
+            Value += Time.DeltaTime;
             Frames++;
         }
 
         protected internal override void OnPhysicsStep()
         {
-            _value -= Time.DeltaTime * 0.5f;
+            Value -= Time.DeltaTime * 0.5f;
             Steps++;
         }
 

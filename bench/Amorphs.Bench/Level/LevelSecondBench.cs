@@ -1,10 +1,8 @@
 using System.Numerics;
-using Amorphs.Game.Audio;
 using Amorphs.Game.Content.Catalogue;
 using Amorphs.Game.Content.Enemies;
 using Amorphs.Game.Content.Level;
 using Amorphs.Game.Core;
-using Amorphs.Game.Enemies;
 using Amorphs.Host;
 using Amorphs.Host.Physics;
 using BenchmarkDotNet.Attributes;

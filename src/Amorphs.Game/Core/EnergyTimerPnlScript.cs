@@ -18,7 +18,9 @@ public sealed class EnergyTimerPnlScript : Component
     public Text? TimerText;
 
     Animator? MyAnim;
+#pragma warning disable IDE0052 // a specified reference found at start, kept though nothing here reads it yet
     UIManager? UiManager;
+#pragma warning restore IDE0052
 
     // The first time the panel is shown. The display keeps its schedule while the panel is hidden.
     protected override void OnStart()

@@ -20,7 +20,9 @@ public sealed class RechargeTimerScript : Component
 {
     const string TickMethod = nameof(TimerUp);
 
+#pragma warning disable IDE0052 // the timer's specified fields: the pause instant is kept though only the span is used
     DateTime TSRecharge;
+#pragma warning restore IDE0052
     TimeSpan Timer = TimeSpan.Zero;
     readonly TimeSpan OneSec = TimeSpan.FromSeconds(1);
     readonly string T_Amount_SaveString = SaveKeys.T_Amount;

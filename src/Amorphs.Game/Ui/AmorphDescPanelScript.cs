@@ -10,7 +10,9 @@ public sealed class AmorphDescPanelScript : Component
 {
     string amorphName = "";
     Animator? myAnim;
+#pragma warning disable IDE0052 // a specified reference found at start, kept though nothing here reads it yet
     UIManager? uiManager;
+#pragma warning restore IDE0052
 
     public Text? AmorphNameText;
     public Text? AmorphDescriptionText;

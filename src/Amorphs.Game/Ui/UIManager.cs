@@ -1,9 +1,9 @@
 using System.Globalization;
 using Amorphs.Game.Audio;
 using Amorphs.Host.Animation;
+using Amorphs.Host.Interface;
 using Amorphs.Host.Rendering;
 using Amorphs.Host.Scenes;
-using Amorphs.Host.Interface;
 
 namespace Amorphs.Game.Ui;
 

@@ -36,9 +36,9 @@ public sealed class AnimationSystem : HostSystem
 
     internal void Register(SimpleAnimation a) => _simple.Add(a);
 
-    internal void Unregister(Animator a) => Unregistered(_animators);
+    internal void Unregister(Animator _) => Unregistered(_animators);
 
-    internal void Unregister(SimpleAnimation a) => Unregistered(_simple);
+    internal void Unregister(SimpleAnimation _) => Unregistered(_simple);
 
     void Unregistered<T>(ComponentRoster<T> roster) where T : Component
     {

@@ -19,7 +19,7 @@ public enum ButtonLook { Normal, Highlighted, Pressed, Disabled }
 /// A pressable area: its object's <see cref="UiRect"/>, drawn by its <see cref="TargetImage"/>
 /// (the image on the same object unless set). It is pressed by a click (press and release
 /// over it), by Enter / Space / the gamepad's south button while it has the focus, by its
-/// shortcut, or by <see cref="Press"/>. A button that is not <see cref="Interactable"/> shows
+/// shortcut, or by <see cref="Press()"/>. A button that is not <see cref="Interactable"/> shows
 /// its disabled look, ignores all of these and still stops clicks from reaching what lies
 /// under it. A disabled component or inactive object is not there at all.
 /// </summary>

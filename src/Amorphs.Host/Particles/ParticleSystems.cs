@@ -21,7 +21,7 @@ public sealed class ParticleSystems : HostSystem
 
     internal void Register(ParticleEmitter e) => _emitters.Add(e);
 
-    internal void Unregister(ParticleEmitter e)
+    internal void Unregister(ParticleEmitter _)
     {
         _emitters.MarkRemoved();
         if (!_walking)

@@ -21,7 +21,7 @@ namespace Amorphs.Host.Storage;
 ///
 /// Checkpoints: automatic checkpoints are off, because one lands inside whichever write
 /// happens to fill the log and stalls that frame for milliseconds. The host calls
-/// <see cref="Checkpoint"/> at moments nobody is playing (scene change, focus lost, quit),
+/// <see cref="Checkpoint()"/> at moments nobody is playing (scene change, focus lost, quit),
 /// and opening checkpoints whatever a killed process left in the log.
 ///
 /// Failures never throw into the game: a read that fails answers the default, a write

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
-using Amorphs;
 using Amorphs.Game.Core;
 
 namespace Amorphs.Game.Tests.App;

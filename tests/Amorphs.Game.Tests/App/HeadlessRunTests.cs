@@ -1,5 +1,3 @@
-using Amorphs;
-
 namespace Amorphs.Game.Tests.App;
 
 // Runs in this process start the game's persistent managers, whose static instances these tests share.

@@ -1,4 +1,3 @@
-using Amorphs.Game.Core;
 using Amorphs.Game.Tests.Support;
 using Amorphs.Host.Logging;
 

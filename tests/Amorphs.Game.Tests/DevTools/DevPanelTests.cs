@@ -1,6 +1,5 @@
 using Amorphs.Game.Content.Catalogue;
 using Amorphs.Game.Content.Menus;
-using Amorphs.Game.Content.Records;
 using Amorphs.Game.Tests.Flow;
 using Amorphs.Game.Tests.Support;
 using Amorphs.Host.Logging;

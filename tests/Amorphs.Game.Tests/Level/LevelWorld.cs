@@ -9,7 +9,6 @@ using Amorphs.Game.Tests.Support;
 using Amorphs.Host;
 using Amorphs.Host.Interface;
 using Amorphs.Host.Logging;
-using Amorphs.Host.Scenes;
 using Amorphs.Host.Time;
 
 namespace Amorphs.Game.Tests.Level;

@@ -1,6 +1,4 @@
 using Amorphs.Game.Content.Catalogue;
-using Amorphs.Game.Content.Level;
-using Amorphs.Game.Content.Records;
 using Amorphs.Game.Tests.Level;
 using Amorphs.Game.Tests.Support;
 using Amorphs.Host.Logging;

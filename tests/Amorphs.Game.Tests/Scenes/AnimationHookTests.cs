@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Reflection;
-using Amorphs.Game.Audio;
 using Amorphs.Game.Content.Menus;
 using Amorphs.Game.Content.Scenes;
 using Amorphs.Game.Core;

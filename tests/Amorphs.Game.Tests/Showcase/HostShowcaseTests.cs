@@ -6,7 +6,6 @@ using Amorphs.Host.Audio;
 using Amorphs.Host.Input;
 using Amorphs.Host.Interface;
 using Amorphs.Host.Particles;
-using Amorphs;
 
 namespace Amorphs.Game.Tests.Showcase;
 

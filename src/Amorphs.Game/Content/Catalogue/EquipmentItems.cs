@@ -1,7 +1,6 @@
 using Amorphs.Game.Content.Level;
 using Amorphs.Game.Core;
 using Amorphs.Host;
-using Amorphs.Host.Rendering;
 
 namespace Amorphs.Game.Content.Catalogue;
 

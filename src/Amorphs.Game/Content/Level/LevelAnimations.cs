@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using Amorphs.Game.Enemies;
 using Amorphs.Game.Level;
 using Amorphs.Host;
 using Amorphs.Host.Animation;

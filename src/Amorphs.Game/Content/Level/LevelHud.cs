@@ -1,5 +1,4 @@
 using System.Numerics;
-using Amorphs.Game.Core;
 using Amorphs.Game.Level;
 using Amorphs.Game.Ui;
 using Amorphs.Host;

@@ -1,8 +1,6 @@
 using System.Numerics;
-using Amorphs.Game.Audio;
 using Amorphs.Game.Content.Catalogue;
 using Amorphs.Game.Content.Menus;
-using Amorphs.Game.Content.Sounds;
 using Amorphs.Game.Core;
 using Amorphs.Game.Level;
 using Amorphs.Game.Ui;

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Amorphs.Game.DevTools;
-using Amorphs.Host;
-using Amorphs.Host.Physics;
 using Amorphs.Game.Ui;
+using Amorphs.Host;
 using Amorphs.Host.Animation;
 using Amorphs.Host.Interface;
+using Amorphs.Host.Physics;
 using Amorphs.Host.Scenes;
 
 namespace Amorphs.Game.Content.Menus;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Amorphs.Game.Content.Catalogue;
-using Amorphs.Game.Content.Records;
 using Amorphs.Game.Ui;
 using Amorphs.Host;
 using Amorphs.Host.Animation;

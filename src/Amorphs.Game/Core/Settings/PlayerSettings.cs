@@ -1,7 +1,6 @@
 using System.Runtime.CompilerServices;
 using Amorphs.Host;
 using Amorphs.Host.Input;
-using Amorphs.Host.Storage;
 
 namespace Amorphs.Game.Core.Settings;
 

@@ -24,8 +24,6 @@ public sealed class MelterTests
         return m;
     }
 
-    static Collider Heat(MelterBehaviour m) => m.GameObject.FindChild("HeatAura")!.GetComponent<Collider>()!;
-
     static string Observe(AmorphArena arena, MelterBehaviour m, GameObject toucher) =>
         new Outcome(arena, m.GameObject)
             .Speed(m.SpeedNow)

@@ -2,7 +2,6 @@ using System.Numerics;
 using Amorphs.Game.Audio;
 using Amorphs.Game.Content.Enemies;
 using Amorphs.Game.Enemies;
-using Amorphs.Game.Level;
 using Amorphs.Game.Tests.Level;
 using Amorphs.Game.Tests.Support;
 using Amorphs.Host;

@@ -23,7 +23,7 @@ public static class GlooperTemplate
     public const string Name = "Glooper";
 
     /// <summary>For the level table's kinds: the template with its default numbers.</summary>
-    public static Template Make(GameHost host, AmorphShared shared) => Create(shared);
+    public static Template Make(GameHost _, AmorphShared shared) => Create(shared);
     public const float BodyRadius = 0.4f;
     const string Picture = "GlooperSprite";
 

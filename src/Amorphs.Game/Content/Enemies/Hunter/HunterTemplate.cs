@@ -38,7 +38,7 @@ public static class HunterTemplate
     public const string Name = "Hunter";
 
     /// <summary>For the level table's kinds: the template with its default numbers.</summary>
-    public static Template Make(GameHost host, AmorphShared shared) => Create(shared);
+    public static Template Make(GameHost _, AmorphShared shared) => Create(shared);
     public const float BodyRadius = 0.36f;
     public static readonly Vector2 FangCentre = new(0.47f, 0f);
     public static readonly Vector2 FangSize = new(0.28f, 0.3f);

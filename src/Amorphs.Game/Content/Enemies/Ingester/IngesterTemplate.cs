@@ -34,7 +34,7 @@ public static class IngesterTemplate
     public const string Name = "Ingester";
 
     /// <summary>For the level table's kinds: the template with its default numbers.</summary>
-    public static Template Make(GameHost host, AmorphShared shared) => Create(shared);
+    public static Template Make(GameHost _, AmorphShared shared) => Create(shared);
 
     /// <summary>The body's radius at scale 1: 0.46 world units at the base scale of 4.</summary>
     public const float BodyRadius = 0.115f;

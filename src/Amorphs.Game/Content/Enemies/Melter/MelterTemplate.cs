@@ -27,7 +27,7 @@ public static class MelterTemplate
     public const string Name = "Melter";
 
     /// <summary>For the level table's kinds: the template with its default numbers.</summary>
-    public static Template Make(GameHost host, AmorphShared shared) => Create(shared);
+    public static Template Make(GameHost _, AmorphShared shared) => Create(shared);
     public const float BodyRadius = 0.38f;
 
     /// <summary>How far the heat reaches beyond the body.</summary>

@@ -33,7 +33,7 @@ public sealed record RooterStats
 /// <summary>
 /// The Rooter's template. The body (tagged "Rooter", solid) carries the controller, so that
 /// its animations call <see cref="RooterBehaviour.BackToWalk"/> and
-/// <see cref="RooterBehaviour.DestroyMyself"/> directly. The root (tagged "Root") is a trigger
+/// <see cref="AmorphBehaviourBase.DestroyMyself"/> directly. The root (tagged "Root") is a trigger
 /// circle drawn as tendrils on the floor, spread by the attack animation; the sight is a wide
 /// trigger on a layer of its own that only meets the player and the field.
 /// </summary>
@@ -42,7 +42,7 @@ public static class RooterTemplate
     public const string Name = "Rooter";
 
     /// <summary>For the level table's kinds: the template with its default numbers.</summary>
-    public static Template Make(GameHost host, AmorphShared shared) => Create(shared);
+    public static Template Make(GameHost _, AmorphShared shared) => Create(shared);
     public const float BodyRadius = 0.4f;
     const string Picture = "RooterSprite";
 

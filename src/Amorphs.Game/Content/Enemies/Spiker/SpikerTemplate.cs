@@ -26,7 +26,7 @@ public static class SpikerTemplate
     public const string Name = "Spiker";
 
     /// <summary>For the level table's kinds: the template with its default numbers.</summary>
-    public static Template Make(GameHost host, AmorphShared shared) => Create(shared);
+    public static Template Make(GameHost _, AmorphShared shared) => Create(shared);
     public const float BodyRadius = 0.36f;
     public const float SpikeRadius = 0.46f;
     const string Picture = "SpikerSprite";
