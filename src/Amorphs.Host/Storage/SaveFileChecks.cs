@@ -42,7 +42,7 @@ internal static partial class SaveFileChecks
     /// <summary>
     /// The full integrity check: the quick one skips comparing each index with its table, and
     /// a damaged key index then hides saved keys from every lookup while the file looks
-    /// sound. About 25 µs on a save of 40 keys. Throws when the file is damaged:
+    /// sound. About 50 µs on a save of 40 keys (the quick check: 16). Throws when the file is damaged:
     /// <see cref="SaveIndexDamageException"/> when only the index is.
     /// </summary>
     public static void CheckIntegrity(SqliteConnection connection)
