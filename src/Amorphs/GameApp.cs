@@ -42,27 +42,20 @@ internal static class GameApp
         _ = Amorphs.Host.Storage.KeyValueStoreFactory.Preload();
         var log = new DebugLog();
         log.AddSink(new ConsoleLogSink(stdout, stderr));
-        var folder = SaveLocation.Resolve(options.SaveDir, Environment.GetEnvironmentVariable);
-        using var logFile = SaveLocation.TryOpenLogFile(folder, out var folderProblem);
-        string? usableFolder = null;
-        if (logFile != null)
-        {
-            log.AddSink(logFile);
-            usableFolder = folder;
-        }
-        else
-        {
-            log.Warning($"[app] {folderProblem}; the log goes to the console only and nothing will be saved");
-        }
-
         var wallClock = new Amorphs.Host.Time.SystemWallClock();
-        var opening = SaveStore.Open(usableFolder, log, wallClock);
-        string? statusLine = folderProblem != null ? "Progress is not being saved: the save folder cannot be used (details in the console)" : opening.Problem;
+        using var saves = SaveStore.Open(options.SaveDir, log, wallClock, out var refusal);
+        if (saves == null)
+        {
+            log.Error($"[app] {refusal}");
+            return ExitFailed;
+        }
+        string? usableFolder = saves.Folder;
+        string? statusLine = saves.StatusLine;
         int seed = options.Seed ?? RandomNumberGenerator.GetInt32(int.MaxValue);
         var host = new GameHost(new GameHostOptions
         {
             Seed = seed,
-            Store = opening.Store,
+            Store = saves.Store,
             WallClock = wallClock,
             Log = log,
             Headless = options.Headless,
@@ -98,7 +91,6 @@ internal static class GameApp
         finally
         {
             host.Shutdown();
-            opening.Store.Dispose();
             // A run inside a longer-lived process (a test) leaves no manager or setting behind.
             Game.Core.GameStatics.Reset();
         }

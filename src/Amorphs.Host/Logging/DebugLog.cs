@@ -11,8 +11,9 @@ public readonly record struct LogEntry(LogLevel Level, string Message, long Fram
 
 /// <summary>
 /// The game's debug log. Lines go to every attached sink; tests attach a capture
-/// and read <see cref="Entries"/> back. Writing never throws: a failing sink is dropped
-/// so that a full disk cannot take the frame loop down.
+/// and read <see cref="Entries"/> back. Writing never throws: a failing sink is dropped,
+/// with a warning through the sinks that are left, so that a full disk cannot take the
+/// frame loop down.
 /// </summary>
 public sealed class DebugLog
 {
@@ -44,18 +45,35 @@ public sealed class DebugLog
         var entry = new LogEntry(level, message, _frame());
         if (Capture)
             _captured.Add(entry);
+        List<string>? failures = null;
         for (int i = _sinks.Count - 1; i >= 0; i--)
         {
             try
             {
                 _sinks[i].Write(entry);
             }
-            catch (Exception)
+            catch (Exception ex)
             {
+                (failures ??= new()).Add($"{_sinks[i].Name} stopped and was dropped: {ex.Message}");
+                Close(_sinks[i]);
                 _sinks.RemoveAt(i);
             }
         }
         Logged?.Invoke(entry);
+        if (failures != null)
+            foreach (var failure in failures)
+                Write(LogLevel.Warning, "[log] " + failure);
+    }
+
+    static void Close(ILogSink sink)
+    {
+        try
+        {
+            (sink as IDisposable)?.Dispose();
+        }
+        catch (Exception)
+        {
+        }
     }
 
     public void ClearCaptured() => _captured.Clear();
@@ -82,6 +100,9 @@ public sealed class DebugLog
 public interface ILogSink
 {
     void Write(LogEntry entry);
+
+    /// <summary>What the sink writes to, for the warning when it fails.</summary>
+    string Name => GetType().Name;
 }
 
 public sealed class ConsoleLogSink : ILogSink
@@ -112,19 +133,68 @@ public sealed class ConsoleLogSink : ILogSink
     };
 }
 
-/// <summary>Appends to a text file, flushed line by line so a crash keeps the tail.</summary>
+/// <summary>
+/// Appends to a text file, flushed line by line so a crash keeps the tail. The log is a
+/// convenience: a write that fails (a full disk) throws to <see cref="DebugLog"/>, which
+/// drops the sink, and closing never throws, whatever is left unwritten.
+/// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
+    readonly Stream _stream;
     readonly StreamWriter _writer;
+    bool _closed;
 
+    /// <exception cref="IOException">The file cannot be opened, or is a folder or a pipe (opening one would wait for a reader).</exception>
     public FileLogSink(string path)
+        : this(OpenFile(path), path)
     {
-        var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-        _writer = new StreamWriter(stream) { AutoFlush = true };
     }
 
-    public void Write(LogEntry entry) =>
-        _writer.WriteLine($"[{entry.Frame,7}] {ConsoleLogSink.Format(entry)}");
+    /// <summary>Writes to <paramref name="stream"/> (a test's stand-in for the disk).</summary>
+    public FileLogSink(Stream stream, string name)
+    {
+        _stream = stream;
+        _writer = new StreamWriter(stream) { AutoFlush = true };
+        Name = "the log file " + name;
+    }
 
-    public void Dispose() => _writer.Dispose();
+    public string Name { get; }
+
+    static FileStream OpenFile(string path)
+    {
+        var kind = Storage.FileKinds.Of(path);
+        if (kind is Storage.FileKind.Directory or Storage.FileKind.Special)
+            throw new IOException($"{path} cannot be used: {Storage.FileKinds.Describe(kind)}");
+        // No buffer of its own: each line goes from the writer to the system at once.
+        return new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
+    }
+
+    public void Write(LogEntry entry)
+    {
+        if (_closed)
+            return;
+        _writer.WriteLine($"[{entry.Frame,7}] {ConsoleLogSink.Format(entry)}");
+    }
+
+    public void Dispose()
+    {
+        if (_closed)
+            return;
+        _closed = true;
+        try
+        {
+            _writer.Dispose();
+        }
+        catch (Exception)
+        {
+            // What the writer still held could not be written; the file must close all the same.
+            try
+            {
+                _stream.Dispose();
+            }
+            catch (Exception)
+            {
+            }
+        }
+    }
 }

@@ -5,6 +5,16 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
 {
     readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
 
+    public MemoryKeyValueStore() { }
+
+    /// <summary>Starts with these values (ints and strings), such as those of a save that cannot be written.</summary>
+    public MemoryKeyValueStore(IEnumerable<KeyValuePair<string, object>> values)
+    {
+        foreach (var (key, value) in values)
+            if (value is int or string)
+                _values[key] = value;
+    }
+
     public int GetInt(string key, int defaultValue = 0) =>
         _values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
 
