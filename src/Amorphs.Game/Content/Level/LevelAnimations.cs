@@ -26,7 +26,7 @@ public sealed class LevelAnimations
     LevelAnimations(LevelArt art, LookOptions look)
     {
         PlayerBody = MakePlayerBody();
-        Slash = MakeSlash();
+        Slash = MakeSlash(look.ReduceFlashing);
         Charge = MakeCharge(art.ChargeRings, look);
         Stun = MakeStun();
         Coin = MakeCoin(look.ReduceFlashing);
@@ -107,16 +107,19 @@ public sealed class LevelAnimations
 
     /// <summary>
     /// Each slash shows its arc, sweeps it across the front, switches its own collider on, all
-    /// off, and ends by returning the player to idle.
+    /// off, and ends by returning the player to idle. With flashing reduced the arc brightens
+    /// over half the slash, and less, instead of flaring up at once.
     /// </summary>
-    static AnimatorController MakeSlash()
+    static AnimatorController MakeSlash(bool reduceFlashing)
     {
         AnimationClip Clip(string name, string arc, string enable, float length, float sweep) => AnimationClip.Create(name)
             .Length(length)
             .Active(arc, (0f, true), (length, false))
             .Rotation(arc, Interpolation.Smooth, (0f, -sweep), (length * 0.7f, sweep * 0.4f), (length, sweep * 0.5f))
             .Scale(arc, Interpolation.Smooth, (0f, new Vector2(0.8f)), (length * 0.35f, new Vector2(1.05f)), (length, Vector2.One))
-            .Alpha(arc, (0f, 0.2f), (length * 0.15f, 1f), (length * 0.6f, 0.9f), (length, 0f))
+            .Alpha(arc, reduceFlashing
+                ? new[] { (0f, 0.2f), (length * 0.5f, 0.7f), (length, 0f) }
+                : new[] { (0f, 0.2f), (length * 0.15f, 1f), (length * 0.6f, 0.9f), (length, 0f) })
             .Event(length * 0.12f, enable)
             .Event(length * 0.75f, nameof(SlashAnimScript.AE_DisableAllColliders))
             .EventAtEnd(nameof(SlashAnimScript.AE_SetToIdle))
