@@ -1,10 +1,10 @@
 using System.Numerics;
 using Amorphs.Game.Content.Catalogue;
-using Amorphs.Game.Core.Settings;
 using Amorphs.Game.Content.Level;
 using Amorphs.Game.Content.Menus;
 using Amorphs.Game.Content.Records;
 using Amorphs.Game.Content.Sounds;
+using Amorphs.Game.Core.Settings;
 using Amorphs.Game.Tests.Level;
 using Amorphs.Game.Tests.Support;
 using Amorphs.Host.Interface;
