@@ -17,3 +17,29 @@ internal sealed class PerHost<T> where T : class
 
     public T this[GameHost host] => _values.GetValue(host, _make);
 }
+
+/// <summary>
+/// One value per host and key (a palette, a look), each made the first time that pair is
+/// asked for; like <see cref="PerHost{T}"/>, the values go with their host.
+/// </summary>
+internal sealed class PerHost<TKey, T> where TKey : notnull where T : class
+{
+    readonly ConditionalWeakTable<GameHost, Dictionary<TKey, T>> _values = new();
+    readonly Func<GameHost, TKey, T> _make;
+
+    public PerHost(Func<GameHost, TKey, T> make) => _make = make;
+
+    public T this[GameHost host, TKey key]
+    {
+        get
+        {
+            var made = _values.GetValue(host, static _ => new Dictionary<TKey, T>());
+            if (!made.TryGetValue(key, out var value))
+            {
+                value = _make(host, key);
+                made[key] = value;
+            }
+            return value;
+        }
+    }
+}

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Amorphs.Game.Audio;
 using Amorphs.Game.Core;
+using Amorphs.Game.Core.Settings;
 using Amorphs.Host.Animation;
 using Amorphs.Host.Input;
 using Amorphs.Host.Interface;
@@ -135,7 +136,8 @@ public sealed class PlayerBehaviour : Component
         ChangePStatus(PStates.walking);
     }
 
-    // Every frame: the sword charges while the player may attack; Space attacks.
+    // Every frame: the sword charges while the player may attack; the attack binding (Space, the
+    // pad's west button and a click on the field unless the player changed them) attacks.
     protected override void OnFrame()
     {
         if (canAttack && swordCharge < MaxCharge)
@@ -148,7 +150,7 @@ public sealed class PlayerBehaviour : Component
         else
             shown = 2;
         ChargeAnimator?.SetInteger("SwordCharge", shown);
-        if (Host.Input.IsKeyPressed(Key.Space) && canAttack)
+        if (InputBindings.IsPressed(Host, PlayerAction.Attack) && canAttack)
             Attack();
     }
 

@@ -23,7 +23,14 @@ public sealed class InputState : HostSystem
     bool _injectedGamepad;
     bool _polledGamepad;
 
-    internal InputState(GameHost host) => _host = host;
+    internal InputState(GameHost host)
+    {
+        _host = host;
+        Actions = new ActionMap(this);
+    }
+
+    /// <summary>The named actions (move, back, and whatever the game binds) and the keys and buttons that trigger them.</summary>
+    public ActionMap Actions { get; }
 
     internal GameHost Host => _host;
 

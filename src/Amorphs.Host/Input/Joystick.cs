@@ -8,7 +8,8 @@ namespace Amorphs.Host.Input;
 /// The on-screen joystick: a base (this object's <see cref="UiRect"/>) and a handle (a child
 /// rectangle). Pressing the pointer on the base starts a drag; the handle follows the pointer
 /// within <see cref="Radius"/> and the values follow the handle. While no drag is going on,
-/// the arrow keys, WASD, the gamepad's D-pad and its left stick drive the same values.
+/// the arrow keys, the keys bound to the move actions of <see cref="InputState.Actions"/>
+/// (WASD unless rebound), the gamepad's D-pad and its left stick drive the same values.
 /// <see cref="Horizontal"/> and <see cref="Vertical"/> run from -1 to 1, right and up
 /// positive; the pair never leaves the unit circle, and anything shorter than
 /// <see cref="DeadZone"/> reads as rest. Hidden (inactive or disabled) it reads 0.
@@ -110,14 +111,15 @@ public sealed class Joystick : Component
 
     static Vector2 Directional(InputState input)
     {
+        var map = input.Actions;
         float x = 0, y = 0;
-        if (input.IsKeyDown(Key.Right) || input.IsKeyDown(Key.D) || input.IsButtonDown(GamepadButton.DPadRight))
+        if (input.IsKeyDown(Key.Right) || map.IsDown(ActionMap.Right) || input.IsButtonDown(GamepadButton.DPadRight))
             x += 1;
-        if (input.IsKeyDown(Key.Left) || input.IsKeyDown(Key.A) || input.IsButtonDown(GamepadButton.DPadLeft))
+        if (input.IsKeyDown(Key.Left) || map.IsDown(ActionMap.Left) || input.IsButtonDown(GamepadButton.DPadLeft))
             x -= 1;
-        if (input.IsKeyDown(Key.Up) || input.IsKeyDown(Key.W) || input.IsButtonDown(GamepadButton.DPadUp))
+        if (input.IsKeyDown(Key.Up) || map.IsDown(ActionMap.Up) || input.IsButtonDown(GamepadButton.DPadUp))
             y += 1;
-        if (input.IsKeyDown(Key.Down) || input.IsKeyDown(Key.S) || input.IsButtonDown(GamepadButton.DPadDown))
+        if (input.IsKeyDown(Key.Down) || map.IsDown(ActionMap.Down) || input.IsButtonDown(GamepadButton.DPadDown))
             y -= 1;
         return new Vector2(x, y);
     }

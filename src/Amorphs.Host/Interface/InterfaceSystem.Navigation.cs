@@ -59,7 +59,8 @@ public sealed partial class InterfaceSystem
     // ---- back ---------------------------------------------------------------------------------
 
     /// <summary>
-    /// Registers a handler of the back action (Escape, gamepad east). The newest live entry
+    /// Registers a handler of the back action (<see cref="ActionMap.Back"/>: Escape and the
+    /// gamepad's east button unless rebound). The newest live entry
     /// handles it; with a <paramref name="scope"/> (a panel), the entry is live only while the
     /// panel is active, and the focus keys then move only among the panel's buttons.
     /// </summary>
@@ -128,7 +129,7 @@ public sealed partial class InterfaceSystem
 
     void RouteKeys(InputState input)
     {
-        if (input.IsKeyPressed(Key.Escape) || input.IsButtonPressed(GamepadButton.East))
+        if (input.Actions.IsPressed(ActionMap.Back))
             GoBack();
 
         bool play = JoystickActive;

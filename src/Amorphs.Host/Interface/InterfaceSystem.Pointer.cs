@@ -14,6 +14,13 @@ public sealed partial class InterfaceSystem
     public Button? HoveredButton => _hovered;
 
     /// <summary>
+    /// The pointer went down in this frame on nothing of the interface (no button, joystick or
+    /// pointer-blocking image under it) while no panel holds the focus: a press meant for the
+    /// world, such as an attack. A click on a button is the button's alone.
+    /// </summary>
+    public bool WorldPointerPressed { get; private set; }
+
+    /// <summary>
     /// What a pointer press at <paramref name="canvasPoint"/> reaches: the last-drawn button,
     /// joystick or pointer-blocking image under it, or null. A button that is not
     /// interactable is returned too: it takes the press and does nothing with it.
@@ -39,6 +46,7 @@ public sealed partial class InterfaceSystem
                 overButton.Hovered = true;
         }
 
+        WorldPointerPressed = input.IsPointerPressed && target == null && FocusScope == null;
         if (input.IsPointerPressed)
         {
             ReleaseHeld();

@@ -4,6 +4,7 @@ using Amorphs.Game.Content.Level;
 using Amorphs.Game.Content.Menus;
 using Amorphs.Game.Content.Records;
 using Amorphs.Game.Content.Sounds;
+using Amorphs.Game.Core.Settings;
 using Amorphs.Game.Tests.Level;
 using Amorphs.Game.Tests.Support;
 using Amorphs.Host.Interface;
@@ -34,17 +35,23 @@ public sealed class CatalogueTests
         var kind = AmorphKinds.All.Single(k => k.Name == name);
         Assert.False(string.IsNullOrWhiteSpace(kind.Description));
 
-        // The template spawns a body of its name and tag that shows its live picture.
+        // The template spawns a body of its name and tag that shows its live picture, in each palette its own.
         using var w = new LevelWorld();
-        var template = kind.Template(w.Host, AmorphShared.Create(w.Host));
-        Assert.Equal(kind.Name, template.Name);
-        var amorph = w.Host.Instantiate(template, new Vector2(30f, 30f));
-        Assert.Equal(kind.Tag, amorph.Tag);
-        var field = kind.FieldSprites(w.Host);
-        Assert.NotEmpty(field);
-        Assert.Equal(field.Count, field.Distinct().Count());
-        var shown = amorph.GetComponentsInChildren<SpriteRenderer>(includeInactive: true).Select(r => r.Sprite).ToList();
-        Assert.Contains(field[0], shown);
+        var names = new List<string>();
+        foreach (var vision in Enum.GetValues<ColourVision>())
+        {
+            var template = kind.Template(w.Host, AmorphShared.Create(w.Host) with { Look = new LookOptions(vision, false) });
+            Assert.Equal(kind.Name, template.Name);
+            var amorph = w.Host.Instantiate(template, new Vector2(30f, 30f));
+            Assert.Equal(kind.Tag, amorph.Tag);
+            var field = kind.FieldSprites(w.Host, vision);
+            Assert.NotEmpty(field);
+            Assert.Equal(field.Count, field.Distinct().Count());
+            var shown = amorph.GetComponentsInChildren<SpriteRenderer>(includeInactive: true).Select(r => r.Sprite).ToList();
+            Assert.Contains(field[0], shown);
+            names.Add(field[0].Name);
+        }
+        Assert.Equal(names.Count, names.Distinct().Count());
 
         var portrait = RecordArt.Amorph(w.Host.Sprites, kind);
         Assert.Equal(RecordSprites.AmorphKey(kind.Name), portrait.Name);

@@ -1,5 +1,6 @@
 using Amorphs.Game.Content.Level;
 using Amorphs.Game.Content.Menus;
+using Amorphs.Game.Core.Settings;
 using Amorphs.Host;
 using Amorphs.Host.Rendering;
 using Amorphs.Host.Scenes;
@@ -31,8 +32,14 @@ public sealed record AmorphKind
     /// <summary>Makes the template a level spawns, with the level's shared pieces.</summary>
     public required Func<GameHost, AmorphShared, Template> Template { get; init; }
 
-    /// <summary>The pictures its template puts on the field, the live body first.</summary>
-    public required Func<GameHost, IReadOnlyList<Sprite>> FieldSprites { get; init; }
+    /// <summary>The pictures its template puts on the field in a palette, the live body first.</summary>
+    public required Func<GameHost, ColourVision, IReadOnlyList<Sprite>> FieldSprites { get; init; }
+
+    /// <summary>
+    /// The main colour of its body on the field in a palette: what tells it from the other kinds
+    /// at a glance, so the kinds' colours stay apart in every palette.
+    /// </summary>
+    public required Func<ColourVision, Color> BodyColour { get; init; }
 
     /// <summary>Paints its Blobarium portrait.</summary>
     public required Action<AmorphPortrait> Portrait { get; init; }

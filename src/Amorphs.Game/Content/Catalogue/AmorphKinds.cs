@@ -15,7 +15,8 @@ public static class AmorphKinds
         Colour = Color.FromHex(0x6FD44A),
         Description = "The friendliest blob around.\nHugs you with slime. Whether you like it or not.",
         Template = SlimerTemplate.Create,
-        FieldSprites = h => SlimerSprites.For(h).All,
+        FieldSprites = (h, v) => SlimerSprites.For(h, v).All,
+        BodyColour = v => SlimerSprites.Colours(v).Body,
         Portrait = SlimerSprites.Portrait,
         Sounds = new[] { SoundNames.Pop, SoundNames.Fizzle },
     };
@@ -27,7 +28,8 @@ public static class AmorphKinds
         Colour = Color.FromHex(0x4AA8FF),
         Description = "Bounces into you, bonks you silly,\nbounces off humming.",
         Template = GlooperTemplate.Make,
-        FieldSprites = h => GlooperSprites.For(h).All,
+        FieldSprites = (h, v) => GlooperSprites.For(h, v).All,
+        BodyColour = v => GlooperSprites.Colours(v).Body,
         Portrait = GlooperSprites.Portrait,
         Sounds = new[] { SoundNames.Pop, SoundNames.Fizzle },
     };
@@ -39,7 +41,8 @@ public static class AmorphKinds
         Colour = Color.FromHex(0xFF7A32),
         Description = "Hot stuff, literally.\nDo not touch. Do not high-five.",
         Template = MelterTemplate.Make,
-        FieldSprites = h => MelterSprites.For(h).All,
+        FieldSprites = (h, v) => MelterSprites.For(h, v).All,
+        BodyColour = v => MelterSprites.Colours(v).Body,
         Portrait = MelterSprites.Portrait,
         Sounds = new[] { SoundNames.Pop, SoundNames.Fizzle },
     };
@@ -52,7 +55,8 @@ public static class AmorphKinds
         Colour = Color.FromHex(0x9A5CFF),
         Description = "All spikes, no manners.\nSlash the squishy side.",
         Template = SpikerTemplate.Make,
-        FieldSprites = h => SpikerSprites.For(h).All,
+        FieldSprites = (h, v) => SpikerSprites.For(h, v).All,
+        BodyColour = v => SpikerSprites.Colours(v).Body,
         Portrait = SpikerSprites.Portrait,
         Sounds = new[] { SoundNames.Pop, SoundNames.Fizzle },
     };
@@ -65,7 +69,8 @@ public static class AmorphKinds
         Colour = Color.FromHex(0xE0344A),
         Description = "Has one eye, one fang\nand exactly one hobby: you.",
         Template = HunterTemplate.Make,
-        FieldSprites = h => HunterSprites.For(h).All,
+        FieldSprites = (h, v) => HunterSprites.For(h, v).All,
+        BodyColour = v => HunterSprites.Colours(v).Body,
         Portrait = HunterSprites.Portrait,
         Sounds = new[] { SoundNames.Pop, SoundNames.Fizzle },
     };
@@ -77,7 +82,8 @@ public static class AmorphKinds
         Colour = Color.FromHex(0xA8943A),
         Description = "Plants itself in your plans.\nThen plants you too.",
         Template = RooterTemplate.Make,
-        FieldSprites = h => RooterSprites.For(h).All,
+        FieldSprites = (h, v) => RooterSprites.For(h, v).All,
+        BodyColour = v => RooterSprites.Colours(v).Body,
         Portrait = RooterSprites.Portrait,
         Sounds = new[] { SoundNames.Pop, SoundNames.Fizzle, SoundNames.Root },
     };
@@ -89,7 +95,8 @@ public static class AmorphKinds
         Colour = Color.FromHex(0xD04AD8),
         Description = "Eats its friends, grows, splits, repeats.\nNever full. Never sorry.",
         Template = IngesterTemplate.Make,
-        FieldSprites = h => IngesterSprites.For(h).All,
+        FieldSprites = (h, v) => IngesterSprites.For(h, v).All,
+        BodyColour = v => IngesterSprites.Colours(v).Body,
         Portrait = IngesterSprites.Portrait,
         Sounds = new[] { SoundNames.Pop, SoundNames.Fizzle },
     };

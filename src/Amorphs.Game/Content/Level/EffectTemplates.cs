@@ -1,4 +1,5 @@
 using System.Numerics;
+using Amorphs.Game.Core.Settings;
 using Amorphs.Game.Level;
 using Amorphs.Host;
 using Amorphs.Host.Animation;
@@ -13,7 +14,7 @@ public static class EffectTemplates
 {
     public static Template Splat(GameHost host)
     {
-        var splat = Enemies.SlimerSprites.For(host).Splat;
+        var splat = Enemies.SlimerSprites.For(host, LookOptions.Of(host).Vision).Splat;
         var anims = LevelAnimations.For(host);
         return new Template("Splat", root =>
         {

@@ -1,31 +1,35 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
+using Amorphs.Game.Core.Settings;
 using Amorphs.Game.Level;
 using Amorphs.Host;
 using Amorphs.Host.Animation;
+using Amorphs.Host.Rendering;
 
 namespace Amorphs.Game.Content.Level;
 
 /// <summary>
-/// The level's clips and state machines, made once per host. Paths name children of the
-/// animated object; the names are the templates' own. Each amorph kind's are in its folder.
+/// The level's clips and state machines, made once per host and look. Paths name children of
+/// the animated object; the names are the templates' own. Each amorph kind's are in its folder.
 /// </summary>
 public sealed class LevelAnimations
 {
-    static readonly ConditionalWeakTable<GameHost, LevelAnimations> Cache = new();
+    static readonly PerHost<LookOptions, LevelAnimations> Cache = new(static (h, look) => new LevelAnimations(LevelArt.For(h, look.Vision), look));
 
-    public static LevelAnimations For(GameHost host) => Cache.GetValue(host, static _ => new LevelAnimations());
+    /// <summary>The clips for the look the player's settings ask for now.</summary>
+    public static LevelAnimations For(GameHost host) => For(host, LookOptions.Of(host));
+
+    public static LevelAnimations For(GameHost host, LookOptions look) => Cache[host, look];
 
     /// <summary>How long a slash of each size lasts; its sword collider is on for most of it.</summary>
     public const float SmallSlashLength = 0.26f, MediumSlashLength = 0.32f, LargeSlashLength = 0.4f;
 
-    LevelAnimations()
+    LevelAnimations(LevelArt art, LookOptions look)
     {
         PlayerBody = MakePlayerBody();
-        Slash = MakeSlash();
-        Charge = MakeCharge();
+        Slash = MakeSlash(look.ReduceFlashing);
+        Charge = MakeCharge(art.ChargeRings, look);
         Stun = MakeStun();
-        Coin = MakeCoin();
+        Coin = MakeCoin(look.ReduceFlashing);
         Panel = MakePanel();
         PopUp = AnimationClip.Create("PointPopUp")
             .Scale("Label", Interpolation.Smooth, (0f, new Vector2(0.5f)), (0.12f, new Vector2(1.25f)), (0.25f, Vector2.One))
@@ -103,16 +107,19 @@ public sealed class LevelAnimations
 
     /// <summary>
     /// Each slash shows its arc, sweeps it across the front, switches its own collider on, all
-    /// off, and ends by returning the player to idle.
+    /// off, and ends by returning the player to idle. With flashing reduced the arc brightens
+    /// over half the slash, and less, instead of flaring up at once.
     /// </summary>
-    static AnimatorController MakeSlash()
+    static AnimatorController MakeSlash(bool reduceFlashing)
     {
         AnimationClip Clip(string name, string arc, string enable, float length, float sweep) => AnimationClip.Create(name)
             .Length(length)
             .Active(arc, (0f, true), (length, false))
             .Rotation(arc, Interpolation.Smooth, (0f, -sweep), (length * 0.7f, sweep * 0.4f), (length, sweep * 0.5f))
             .Scale(arc, Interpolation.Smooth, (0f, new Vector2(0.8f)), (length * 0.35f, new Vector2(1.05f)), (length, Vector2.One))
-            .Alpha(arc, (0f, 0.2f), (length * 0.15f, 1f), (length * 0.6f, 0.9f), (length, 0f))
+            .Alpha(arc, reduceFlashing
+                ? new[] { (0f, 0.2f), (length * 0.5f, 0.7f), (length, 0f) }
+                : new[] { (0f, 0.2f), (length * 0.15f, 1f), (length * 0.6f, 0.9f), (length, 0f) })
             .Event(length * 0.12f, enable)
             .Event(length * 0.75f, nameof(SlashAnimScript.AE_DisableAllColliders))
             .EventAtEnd(nameof(SlashAnimScript.AE_SetToIdle))
@@ -135,23 +142,48 @@ public sealed class LevelAnimations
 
     /// <summary>
     /// A dim ring on the floor while charging, a blue pulse from the medium charge, a quick gold
-    /// pulse at full charge. The ring lies flat: its height is a fraction of its width.
+    /// pulse at full charge. The ring lies flat: its height is a fraction of its width. For
+    /// red-green vision the levels also step up in lightness and change shape (plain, notched,
+    /// crowned); with flashing reduced they hold steady instead of pulsing.
     /// </summary>
-    static AnimatorController MakeCharge()
+    static AnimatorController MakeCharge(IReadOnlyList<Sprite> rings, LookOptions look)
     {
         static Vector2 Flat(float s) => new(s, s * 0.42f);
-        var low = AnimationClip.Create("ChargeLow").Looping().Length(1f)
-            .Color("Ring", (0f, new Color(1f, 1f, 1f, 0.22f)))
+        bool redGreen = look.Vision == ColourVision.RedGreen;
+        var lowColour = new Color(1f, 1f, 1f, 0.22f);
+        var (mediumDim, mediumBright) = redGreen
+            ? (new Color(0.3f, 0.62f, 1f, 0.7f), new Color(0.45f, 0.75f, 1f, 0.95f))
+            : (new Color(0.35f, 0.8f, 1f, 0.55f), new Color(0.5f, 0.9f, 1f, 0.95f));
+        var (fullDim, fullBright) = redGreen
+            ? (new Color(1f, 0.9f, 0.3f, 0.95f), new Color(1f, 0.97f, 0.6f, 1f))
+            : (new Color(1f, 0.75f, 0.15f, 0.8f), new Color(1f, 0.95f, 0.5f, 1f));
+        AnimationClipBuilder Level(string name, int level)
+        {
+            var clip = AnimationClip.Create(name).Looping();
+            return redGreen ? clip.Sprites("Ring", (0f, rings[level])) : clip;
+        }
+        var low = Level("ChargeLow", 0).Length(1f)
+            .Color("Ring", (0f, lowColour))
             .Scale("Ring", (0f, Flat(0.9f)))
             .Build();
-        var medium = AnimationClip.Create("ChargeMedium").Looping()
-            .Color("Ring", Interpolation.Smooth, (0f, new Color(0.35f, 0.8f, 1f, 0.55f)), (0.3f, new Color(0.5f, 0.9f, 1f, 0.95f)), (0.6f, new Color(0.35f, 0.8f, 1f, 0.55f)))
-            .Scale("Ring", Interpolation.Smooth, (0f, Flat(1f)), (0.3f, Flat(1.08f)), (0.6f, Flat(1f)))
-            .Build();
-        var full = AnimationClip.Create("ChargeFull").Looping()
-            .Color("Ring", Interpolation.Smooth, (0f, new Color(1f, 0.75f, 0.15f, 0.8f)), (0.14f, new Color(1f, 0.95f, 0.5f, 1f)), (0.28f, new Color(1f, 0.75f, 0.15f, 0.8f)))
-            .Scale("Ring", Interpolation.Smooth, (0f, Flat(1.12f)), (0.14f, Flat(1.26f)), (0.28f, Flat(1.12f)))
-            .Build();
+        var medium = look.ReduceFlashing
+            ? Level("ChargeMedium", 1).Length(1f)
+                .Color("Ring", (0f, Color.Lerp(mediumDim, mediumBright, 0.5f)))
+                .Scale("Ring", (0f, Flat(1.04f)))
+                .Build()
+            : Level("ChargeMedium", 1)
+                .Color("Ring", Interpolation.Smooth, (0f, mediumDim), (0.3f, mediumBright), (0.6f, mediumDim))
+                .Scale("Ring", Interpolation.Smooth, (0f, Flat(1f)), (0.3f, Flat(1.08f)), (0.6f, Flat(1f)))
+                .Build();
+        var full = look.ReduceFlashing
+            ? Level("ChargeFull", 2).Length(1f)
+                .Color("Ring", (0f, fullBright))
+                .Scale("Ring", (0f, Flat(1.2f)))
+                .Build()
+            : Level("ChargeFull", 2)
+                .Color("Ring", Interpolation.Smooth, (0f, fullDim), (0.14f, fullBright), (0.28f, fullDim))
+                .Scale("Ring", Interpolation.Smooth, (0f, Flat(1.12f)), (0.14f, Flat(1.26f)), (0.28f, Flat(1.12f)))
+                .Build();
         return AnimatorController.Create("Charge")
             .Integer("SwordCharge")
             .State("Low", low)
@@ -179,17 +211,21 @@ public sealed class LevelAnimations
             .Build();
     }
 
-    /// <summary>A turning coin; it blinks out when left too long, and bursts into a sparkle when taken.</summary>
-    static AnimatorController MakeCoin()
+    /// <summary>
+    /// A turning coin; it blinks out when left too long (with flashing reduced it fades out
+    /// instead, over the same time), and bursts into a sparkle when taken.
+    /// </summary>
+    static AnimatorController MakeCoin(bool reduceFlashing)
     {
         var idle = AnimationClip.Create("CoinSpin").Looping()
             .Scale("Face", Interpolation.Smooth, (0f, Vector2.One), (0.5f, new Vector2(0.2f, 1f)), (1f, Vector2.One))
             .Position("Face", Interpolation.Smooth, (0f, Vector2.Zero), (0.5f, new Vector2(0, 0.05f)), (1f, Vector2.Zero))
             .Active("Sparkle", (0f, false))
             .Build();
-        var vanish = AnimationClip.Create("CoinVanish")
-            .Alpha("Face", Interpolation.Step, (0f, 1f), (0.3f, 0.25f), (0.5f, 1f), (0.8f, 0.25f), (0.95f, 1f), (1.15f, 0.25f),
-                (1.25f, 1f), (1.4f, 0.25f), (1.5f, 1f), (1.6f, 0.25f), (1.7f, 0f))
+        var vanish = (reduceFlashing
+                ? AnimationClip.Create("CoinVanish").Alpha("Face", (0f, 1f), (1.7f, 0f))
+                : AnimationClip.Create("CoinVanish").Alpha("Face", Interpolation.Step, (0f, 1f), (0.3f, 0.25f), (0.5f, 1f), (0.8f, 0.25f),
+                    (0.95f, 1f), (1.15f, 0.25f), (1.25f, 1f), (1.4f, 0.25f), (1.5f, 1f), (1.6f, 0.25f), (1.7f, 0f)))
             .Length(1.8f)
             .EventAtEnd(nameof(CoinScript.DestroyMyself))
             .Build();

@@ -15,6 +15,8 @@ public static class GameScenes
 
     public static void Register(GameHost host)
     {
+        // The player's key and button bindings drive the host's actions from the first scene on.
+        Core.Settings.InputBindings.Attach(host);
         host.Scenes.Register(LoadingScene.Name, LoadingScene.Build);
         host.Scenes.Register(MainMenuScreen.Name, MainMenuScreen.Build);
         host.Scenes.Register(LevelSelectionScreen.Name, LevelSelectionScreen.Build);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Amorphs.Game.Content.Level;
 using Amorphs.Game.Core;
+using Amorphs.Game.Core.Settings;
 using Amorphs.Game.Enemies;
 using Amorphs.Host;
 using Amorphs.Host.Animation;
@@ -33,12 +34,12 @@ public static class GlooperTemplate
         var s = stats ?? GlooperStats.Default;
         return new Template(Name, o =>
         {
-            var art = GlooperSprites.For(o.Host);
+            var art = GlooperSprites.For(o.Host, shared.Look.Vision);
             AmorphParts.Body(o, Tags.Glooper, AmorphLayers.Swallowable, BodyRadius, shared.Bouncy);
             AmorphParts.Shadow(o, 0.9f);
             AmorphClips.Puddle(o);
             var sprite = AmorphParts.Picture(o, Picture, art.Alive, AmorphParts.BodyOrder);
-            AmorphParts.Animate(o, Controllers[o.Host]);
+            AmorphParts.Animate(o, Controllers[o.Host, shared.Look]);
             o.AddComponent(new GlooperBehaviour
             {
                 Points = s.Points,
@@ -53,9 +54,9 @@ public static class GlooperTemplate
         });
     }
 
-    static readonly PerHost<AnimatorController> Controllers = new(static h => Controller(GlooperSprites.For(h)));
+    static readonly PerHost<LookOptions, AnimatorController> Controllers = new(static (h, look) => Controller(GlooperSprites.For(h, look.Vision), look.Vision));
 
-    static AnimatorController Controller(GlooperSprites art)
+    static AnimatorController Controller(GlooperSprites art, ColourVision vision)
     {
         // A quick rubbery bounce: long along the motion, then squashed.
         var walk = AnimationClip.Create("Bounce")
@@ -69,7 +70,7 @@ public static class GlooperTemplate
             .Trigger("DeathAnim").Trigger("MeltAnim")
             .State("Walk", walk)
             .State("Death", AmorphClips.Death("GlooperDeath", Picture, art.Dead).Build())
-            .State("Melt", AmorphClips.Melt("GlooperMelt", Picture, "Puddle", GlooperSprites.Blue).Build())
+            .State("Melt", AmorphClips.Melt("GlooperMelt", Picture, "Puddle", GlooperSprites.Colours(vision).Body).Build())
             .Transition("Walk", "Death").If("DeathAnim")
             .Transition("Walk", "Melt").If("MeltAnim")
             .Build();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Amorphs.Game.Content.Level;
 using Amorphs.Game.Core;
+using Amorphs.Game.Core.Settings;
 using Amorphs.Game.Enemies;
 using Amorphs.Host;
 using Amorphs.Host.Animation;
@@ -47,13 +48,16 @@ public static class HunterTemplate
     /// <summary>How long the bite lasts, and while it does the fang is out.</summary>
     public const float AttackLength = 0.6f, FangOut = 0.1f, FangIn = 0.45f;
 
+    /// <summary>The gaze's alpha when it may not flicker.</summary>
+    const float SteadyGaze = 0.7f;
+
     /// <summary>The template with the level's shared pieces (pop-up, slime, bounce) and these numbers.</summary>
     public static Template Create(AmorphShared shared, HunterStats? stats = null)
     {
         var s = stats ?? HunterStats.Default;
         return new Template(Name, o =>
         {
-            var art = HunterSprites.For(o.Host);
+            var art = HunterSprites.For(o.Host, shared.Look.Vision);
             AmorphParts.Body(o, Tags.Enemy, AmorphLayers.Swallowable, BodyRadius, shared.Bouncy);
             AmorphParts.Shadow(o, 1f);
             var visual = o.CreateChild("Visual");
@@ -68,7 +72,7 @@ public static class HunterTemplate
             var eye = visual.CreateChild("Eye", EyeAt);
             var gaze = AmorphParts.Picture(eye, "Gaze", art.Gaze, AmorphParts.FrontOrder);
             gaze.Transform.LocalScale = new Vector2(s.AtkRange, 1f);
-            var animator = AmorphParts.Animate(visual, Controllers[o.Host]);
+            var animator = AmorphParts.Animate(visual, Controllers[o.Host, shared.Look]);
             visual.AddComponent<HunterAnimLinker>();
             o.AddComponent(new HunterBehaviour
             {
@@ -90,28 +94,39 @@ public static class HunterTemplate
         });
     }
 
-    static readonly PerHost<AnimatorController> Controllers = new(static h => Controller(HunterSprites.For(h)));
+    static readonly PerHost<LookOptions, AnimatorController> Controllers = new(static (h, look) => Controller(HunterSprites.For(h, look.Vision), look));
 
-    static AnimatorController Controller(HunterSprites art)
+    static AnimatorController Controller(HunterSprites art, LookOptions look)
     {
         const string picture = "HunterSprite", gaze = "Eye/Gaze", bite = "BiteMark";
-        // Prowling: a slow breath, the gaze flickering ahead.
-        var walk = AnimationClip.Create("HunterAnim")
+        // Prowling: a slow breath, the gaze flickering ahead (held steady when flashing is reduced).
+        var walkKeys = AnimationClip.Create("HunterAnim")
             .Sprites(picture, (0f, art.Prowl))
-            .Scale(picture, Interpolation.Smooth, (0f, Vector2.One), (0.35f, new Vector2(1.05f, 0.96f)), (0.7f, Vector2.One))
-            .Alpha(gaze, Interpolation.Smooth, (0f, 0.55f), (0.35f, 0.9f), (0.7f, 0.55f))
+            .Scale(picture, Interpolation.Smooth, (0f, Vector2.One), (0.35f, new Vector2(1.05f, 0.96f)), (0.7f, Vector2.One));
+        walkKeys = look.ReduceFlashing
+            ? walkKeys.Alpha(gaze, (0f, SteadyGaze))
+            : walkKeys.Alpha(gaze, Interpolation.Smooth, (0f, 0.55f), (0.35f, 0.9f), (0.7f, 0.55f));
+        var walk = walkKeys
             .Alpha(bite, (0f, 0f))
             .Length(0.7f)
             .Looping()
             .Build();
-        // The bite: the gaze flares and goes out, the fang comes out, then back to prowling.
-        var attack = AnimationClip.Create("HunterAttack")
+        // The bite: the gaze flares and goes out, the fang comes out, then back to prowling. With
+        // flashing reduced the gaze only fades and the bright bite mark stays hidden: the fang and
+        // the lunge still show the bite.
+        var attackKeys = AnimationClip.Create("HunterAttack")
             .Sprites(picture, (0f, art.Bite), (FangIn, art.Prowl))
             .Scale(picture, Interpolation.Smooth, (0f, Vector2.One), (FangOut, new Vector2(1.2f, 0.85f)), (FangIn, new Vector2(1.1f, 0.92f)), (AttackLength, Vector2.One))
-            .Color(gaze, (0f, new Color(1f, 0.9f, 0.9f, 1f)), (FangOut, new Color(1f, 0.2f, 0.2f, 0.6f)), (0.25f, new Color(1f, 1f, 1f, 0f)))
-            .Enabled<BoxCollider>("Fang", (0f, false), (FangOut, true), (FangIn, false))
-            .Alpha(bite, (0f, 0f), (FangOut, 0f), (FangOut + 0.05f, 1f), (FangIn, 0.7f), (AttackLength, 0f))
-            .Scale(bite, Interpolation.Smooth, (FangOut, new Vector2(0.6f)), (FangOut + 0.08f, new Vector2(1.2f)), (FangIn, Vector2.One))
+            .Enabled<BoxCollider>("Fang", (0f, false), (FangOut, true), (FangIn, false));
+        attackKeys = look.ReduceFlashing
+            ? attackKeys
+                .Alpha(gaze, (0f, SteadyGaze), (0.25f, 0f))
+                .Alpha(bite, (0f, 0f))
+            : attackKeys
+                .Color(gaze, (0f, new Color(1f, 0.9f, 0.9f, 1f)), (FangOut, new Color(1f, 0.2f, 0.2f, 0.6f)), (0.25f, new Color(1f, 1f, 1f, 0f)))
+                .Alpha(bite, (0f, 0f), (FangOut, 0f), (FangOut + 0.05f, 1f), (FangIn, 0.7f), (AttackLength, 0f))
+                .Scale(bite, Interpolation.Smooth, (FangOut, new Vector2(0.6f)), (FangOut + 0.08f, new Vector2(1.2f)), (FangIn, Vector2.One));
+        var attack = attackKeys
             .Length(AttackLength)
             .EventAtEnd(nameof(HunterAnimLinker.BackToWalk))
             .Build();
@@ -119,7 +134,7 @@ public static class HunterTemplate
             .Alpha(gaze, (0f, 0f))
             .Alpha(bite, (0f, 0f))
             .Build();
-        var melt = AmorphClips.Melt("HunterMelt", picture, "Puddle", HunterSprites.Crimson)
+        var melt = AmorphClips.Melt("HunterMelt", picture, "Puddle", HunterSprites.Colours(look.Vision).Body)
             .Alpha(gaze, (0f, 0f))
             .Alpha(bite, (0f, 0f))
             .Build();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Amorphs.Game.Content.Menus;
+using Amorphs.Game.Core.Settings;
 using Amorphs.Host;
 using Amorphs.Host.Rendering;
 
@@ -16,15 +17,24 @@ internal sealed class IngesterSprites
     /// <summary>Pixels per world unit of the picture at scale 1; at the base scale of 4 it is 0.96 units across.</summary>
     public const float Ppu = 128f * 4f / 0.96f;
 
-    static readonly PerHost<IngesterSprites> Made = new(static h => new IngesterSprites(h.Sprites));
+    static readonly BodyColours Standard = new(Magenta, Color.FromHex(0xf4b0f8), Color.FromHex(0x4a0c52), Color.FromHex(0x88708a), Color.FromHex(0xccb8cc));
 
-    /// <summary>This host's pictures of the Ingester, made on first use (pixels are painted when first drawn).</summary>
-    public static IngesterSprites For(GameHost host) => Made[host];
+    /// <summary>Its colours in a palette; red-green: a deep indigo, darker than the Glooper's blue.</summary>
+    public static BodyColours Colours(ColourVision vision) => BodyColours.Pick(vision, Standard, Color.FromHex(0x4434a8));
 
-    IngesterSprites(SpriteLibrary lib)
+    static readonly PerHost<ColourVision, IngesterSprites> Made = new(static (h, v) => new IngesterSprites(h.Sprites, v));
+
+    /// <summary>This host's pictures of the Ingester in a palette, made on first use (pixels are painted when first drawn).</summary>
+    public static IngesterSprites For(GameHost host, ColourVision vision) => Made[host, vision];
+
+    IngesterSprites(SpriteLibrary lib, ColourVision vision)
     {
-        Alive = Body(lib, dead: false);
-        Dead = Body(lib, dead: true);
+        var colours = Colours(vision);
+        // Its last meals show through it in their own kinds' colours.
+        var meals = (SlimerSprites.Colours(vision).Body, GlooperSprites.Colours(vision).Body, MelterSprites.Colours(vision).Body);
+        string suffix = LookOptions.SpriteSuffix(vision);
+        Alive = Body(lib, colours, meals, suffix, dead: false);
+        Dead = Body(lib, colours, meals, suffix, dead: true);
         All = new[] { Alive, Dead };
     }
 
@@ -34,20 +44,21 @@ internal sealed class IngesterSprites
     /// <summary>Every picture its template puts on the field, the live body first.</summary>
     public IReadOnlyList<Sprite> All { get; }
 
-    static Sprite Body(SpriteLibrary lib, bool dead) => lib.Create(dead ? "amorph/ingester-dead" : "amorph/ingester", 128, 128, c =>
+    static Sprite Body(SpriteLibrary lib, BodyColours colours, (Color A, Color B, Color C) meals, string suffix, bool dead) =>
+        lib.Create((dead ? "amorph/ingester-dead" : "amorph/ingester") + suffix, 128, 128, c =>
     {
         var centre = new Vector2(62, 64);
-        var body = dead ? Color.FromHex(0x88708a) : Magenta;
-        var light = dead ? Color.FromHex(0xccb8cc) : Color.FromHex(0xf4b0f8);
-        var line = Color.FromHex(0x4a0c52);
+        var body = dead ? colours.DeadBody : colours.Body;
+        var light = dead ? colours.DeadLight : colours.Light;
+        var line = colours.Line;
         var shape = new BlobShape(43, 0.09f, 3);
         c.FillBlob(centre + new Vector2(2, 3), 56, shape, new Color(0, 0, 0, 0.22f), 5f);
         c.FillBlob(centre, 55, shape, Paint.Radial(light.WithAlpha(0.95f), body.WithAlpha(0.92f), centre + new Vector2(-18, -18), 70));
         c.StrokeBlob(centre, 55, shape, 4f, line);
         // Last meals, dimly seen through the jelly.
-        c.FillCircle(centre + new Vector2(-24, 14), 9, Color.FromHex(0x4fb845).WithAlpha(0.45f), 3f);
-        c.FillCircle(centre + new Vector2(-14, -22), 7, Color.FromHex(0x3a7fe0).WithAlpha(0.4f), 3f);
-        c.FillCircle(centre + new Vector2(-32, -6), 5, Color.FromHex(0xff7a1a).WithAlpha(0.4f), 2f);
+        c.FillCircle(centre + new Vector2(-24, 14), 9, meals.A.WithAlpha(0.45f), 3f);
+        c.FillCircle(centre + new Vector2(-14, -22), 7, meals.B.WithAlpha(0.4f), 3f);
+        c.FillCircle(centre + new Vector2(-32, -6), 5, meals.C.WithAlpha(0.4f), 2f);
         AmorphPaint.Gloss(c, centre, 55);
         // The mouth: a wide crescent at the front, with teeth.
         var mouth = centre + new Vector2(30, 0);

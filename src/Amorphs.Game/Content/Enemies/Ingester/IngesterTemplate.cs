@@ -1,6 +1,7 @@
 using System.Numerics;
 using Amorphs.Game.Content.Level;
 using Amorphs.Game.Core;
+using Amorphs.Game.Core.Settings;
 using Amorphs.Game.Enemies;
 using Amorphs.Host;
 using Amorphs.Host.Animation;
@@ -48,13 +49,13 @@ public static class IngesterTemplate
         Template? self = null;
         self = new Template(Name, o =>
         {
-            var art = IngesterSprites.For(o.Host);
+            var art = IngesterSprites.For(o.Host, shared.Look.Vision);
             AmorphParts.Body(o, Tags.Ingester, AmorphLayers.Ingester, BodyRadius, shared.Bouncy);
             o.Transform.LocalScale = new Vector2(IngesterBehaviour.BaseScale);
             var shadow = AmorphParts.Picture(o, "Shadow", AmorphArt.For(o.Host).Shadow, AmorphParts.ShadowOrder, new Vector2(0.01f, -0.015f));
             shadow.Transform.LocalScale = new Vector2(0.27f, 0.15f);
             var sprite = AmorphParts.Picture(o, Picture, art.Alive, AmorphParts.BodyOrder + 1);
-            var animator = AmorphParts.Animate(o, Controllers[o.Host]);
+            var animator = AmorphParts.Animate(o, Controllers[o.Host, shared.Look]);
             o.AddComponent(new IngesterBehaviour
             {
                 Points = s.Points,
@@ -75,7 +76,7 @@ public static class IngesterTemplate
         return self;
     }
 
-    static readonly PerHost<AnimatorController> Controllers = new(static h => Controller(IngesterSprites.For(h)));
+    static readonly PerHost<LookOptions, AnimatorController> Controllers = new(static (h, look) => Controller(IngesterSprites.For(h, look.Vision)));
 
     static AnimatorController Controller(IngesterSprites art)
     {

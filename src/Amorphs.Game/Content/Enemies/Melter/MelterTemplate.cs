@@ -1,6 +1,7 @@
 using System.Numerics;
 using Amorphs.Game.Content.Level;
 using Amorphs.Game.Core;
+using Amorphs.Game.Core.Settings;
 using Amorphs.Game.Enemies;
 using Amorphs.Host;
 using Amorphs.Host.Animation;
@@ -41,7 +42,7 @@ public static class MelterTemplate
         var s = stats ?? MelterStats.Default;
         return new Template(Name, o =>
         {
-            var art = MelterSprites.For(o.Host);
+            var art = MelterSprites.For(o.Host, shared.Look.Vision);
             AmorphParts.Body(o, Tags.Melter, AmorphLayers.Swallowable, BodyRadius, shared.Bouncy);
             AmorphParts.Shadow(o, 0.85f);
             var heat = AmorphParts.Picture(o, "HeatAura", art.Heat, AmorphParts.BackOrder);
@@ -66,7 +67,7 @@ public static class MelterTemplate
                 ColorAtEnd = new Color(1f, 0.3f, 0.1f, 0f),
                 SortingOrder = AmorphParts.FrontOrder,
             });
-            AmorphParts.Animate(o, Controllers[o.Host]);
+            AmorphParts.Animate(o, Controllers[o.Host, shared.Look]);
             o.AddComponent(new MelterBehaviour
             {
                 Points = s.Points,
@@ -81,7 +82,7 @@ public static class MelterTemplate
         });
     }
 
-    static readonly PerHost<AnimatorController> Controllers = new(static h => Controller(MelterSprites.For(h)));
+    static readonly PerHost<LookOptions, AnimatorController> Controllers = new(static (h, look) => Controller(MelterSprites.For(h, look.Vision)));
 
     static AnimatorController Controller(MelterSprites art)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Amorphs.Game.Content.Menus;
+using Amorphs.Game.Core.Settings;
 using Amorphs.Host;
 using Amorphs.Host.Rendering;
 
@@ -11,15 +12,23 @@ internal sealed class RooterSprites
     public static readonly Color Bark = Color.FromHex(0xa8943a);
     public static readonly Color Leaf = Color.FromHex(0x8ee04a);
 
-    static readonly PerHost<RooterSprites> Made = new(static h => new RooterSprites(h.Sprites));
+    static readonly BodyColours Standard = new(Bark, Color.FromHex(0xeadc86), Color.FromHex(0x3a2410), Color.FromHex(0x6a5a48), Color.FromHex(0xa09080));
 
-    /// <summary>This host's pictures of the Rooter, made on first use (pixels are painted when first drawn).</summary>
-    public static RooterSprites For(GameHost host) => Made[host];
+    /// <summary>Its colours in a palette; red-green: a dark chestnut, well below the yellows in lightness.</summary>
+    public static BodyColours Colours(ColourVision vision) => BodyColours.Pick(vision, Standard,
+        BodyColours.From(Color.FromHex(0x7a5418)) with { Line = Color.FromHex(0x2a1606) });
 
-    RooterSprites(SpriteLibrary lib)
+    static readonly PerHost<ColourVision, RooterSprites> Made = new(static (h, v) => new RooterSprites(h.Sprites, v));
+
+    /// <summary>This host's pictures of the Rooter in a palette, made on first use (pixels are painted when first drawn).</summary>
+    public static RooterSprites For(GameHost host, ColourVision vision) => Made[host, vision];
+
+    RooterSprites(SpriteLibrary lib, ColourVision vision)
     {
-        Alive = Body(lib, dead: false);
-        Dead = Body(lib, dead: true);
+        var colours = Colours(vision);
+        string suffix = LookOptions.SpriteSuffix(vision);
+        Alive = Body(lib, colours, suffix, dead: false);
+        Dead = Body(lib, colours, suffix, dead: true);
         Root = MakeRoot(lib);
         All = new[] { Alive, Dead, Root };
     }
@@ -31,13 +40,13 @@ internal sealed class RooterSprites
     /// <summary>Every picture its template puts on the field, the live body first.</summary>
     public IReadOnlyList<Sprite> All { get; }
 
-    static Sprite Body(SpriteLibrary lib, bool dead) => lib.Create(dead ? "amorph/rooter-dead" : "amorph/rooter", 112, 112, c =>
+    static Sprite Body(SpriteLibrary lib, BodyColours colours, string suffix, bool dead) => lib.Create((dead ? "amorph/rooter-dead" : "amorph/rooter") + suffix, 112, 112, c =>
     {
         var centre = new Vector2(56, 56);
-        var body = dead ? Color.FromHex(0x6a5a48) : Bark;
-        var light = dead ? Color.FromHex(0xa09080) : Color.FromHex(0xeadc86);
+        var body = dead ? colours.DeadBody : colours.Body;
+        var light = dead ? colours.DeadLight : colours.Light;
         var leaf = dead ? Color.FromHex(0x8a8a5a) : Leaf;
-        var line = Color.FromHex(0x3a2410);
+        var line = colours.Line;
         // Little root feet poking out all round.
         for (int i = 0; i < 7; i++)
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Amorphs.Game.Content.Level;
 using Amorphs.Game.Core;
+using Amorphs.Game.Core.Settings;
 using Amorphs.Game.Enemies;
 using Amorphs.Host;
 using Amorphs.Host.Animation;
@@ -58,7 +59,7 @@ public static class RooterTemplate
         var s = stats ?? RooterStats.Default;
         return new Template(Name, o =>
         {
-            var art = RooterSprites.For(o.Host);
+            var art = RooterSprites.For(o.Host, shared.Look.Vision);
             AmorphParts.Body(o, Tags.Rooter, AmorphLayers.Swallowable, BodyRadius, shared.Bouncy);
             var root = AmorphParts.Picture(o, "Root", art.Root, AmorphParts.GroundOrder);
             root.Tag = Tags.Root;
@@ -71,7 +72,7 @@ public static class RooterTemplate
             var sight = o.CreateChild("RooterSight");
             sight.Layer = AmorphLayers.Sight;
             sight.AddComponent(new CircleCollider { Radius = s.SightRadius, IsTrigger = true });
-            var animator = AmorphParts.Animate(o, Controllers[o.Host]);
+            var animator = AmorphParts.Animate(o, Controllers[o.Host, shared.Look]);
             var rooter = o.AddComponent(new RooterBehaviour
             {
                 Points = s.Points,
@@ -94,9 +95,9 @@ public static class RooterTemplate
         });
     }
 
-    static readonly PerHost<AnimatorController> Controllers = new(static h => Controller(RooterSprites.For(h)));
+    static readonly PerHost<LookOptions, AnimatorController> Controllers = new(static (h, look) => Controller(RooterSprites.For(h, look.Vision), look));
 
-    static AnimatorController Controller(RooterSprites art)
+    static AnimatorController Controller(RooterSprites art, LookOptions look)
     {
         // Waddling on its root feet, the root tucked away.
         var walk = AnimationClip.Create("WalkAnim")
@@ -107,11 +108,12 @@ public static class RooterTemplate
             .Length(0.6f)
             .Looping()
             .Build();
-        // The root bursts out over the floor, holds, and draws back in.
+        // The root bursts out over the floor, holds, and draws back in; with flashing reduced it
+        // comes up as it spreads rather than at once.
         var attack = AnimationClip.Create("RooterAttack")
             .Scale(Picture, Interpolation.Smooth, (0f, Vector2.One), (RootSpread, new Vector2(1.15f, 0.85f)), (RootHold, new Vector2(1.1f, 0.9f)), (AttackLength, Vector2.One))
             .Scale("Root", Interpolation.Smooth, (0f, new Vector2(Tucked)), (RootSpread, Vector2.One), (RootHold, Vector2.One), (RootBack, new Vector2(Tucked)))
-            .Alpha("Root", (0f, 0.2f), (0.1f, 1f), (RootHold, 1f), (AttackLength, 0f))
+            .Alpha("Root", (0f, 0.2f), (look.ReduceFlashing ? RootSpread : 0.1f, 1f), (RootHold, 1f), (AttackLength, 0f))
             .Length(AttackLength)
             .EventAtEnd(nameof(RooterBehaviour.BackToWalk))
             .Build();
@@ -121,7 +123,7 @@ public static class RooterTemplate
             .Alpha("Root", (0f, 1f), (0.6f, 1f), (0.9f, 0f))
             .Length(0.9f)
             .Build();
-        var melt = AmorphClips.Melt("RooterMelt", Picture, "Puddle", RooterSprites.Bark)
+        var melt = AmorphClips.Melt("RooterMelt", Picture, "Puddle", RooterSprites.Colours(look.Vision).Body)
             .Alpha("Root", (0f, 0f))
             .Build();
         return AnimatorController.Create("Rooter")

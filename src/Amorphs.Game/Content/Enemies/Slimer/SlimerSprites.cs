@@ -1,5 +1,6 @@
 using System.Numerics;
 using Amorphs.Game.Content.Menus;
+using Amorphs.Game.Core.Settings;
 using Amorphs.Host;
 using Amorphs.Host.Rendering;
 
@@ -13,16 +14,23 @@ internal sealed class SlimerSprites
 {
     public static readonly Color SlimerGreen = Color.FromHex(0x4fb845);
 
-    static readonly PerHost<SlimerSprites> Made = new(static h => new SlimerSprites(h.Sprites));
+    static readonly BodyColours Standard = new(SlimerGreen, Color.FromHex(0xb6f58c), Color.FromHex(0x1f5a22), Color.FromHex(0x7a9e68), Color.FromHex(0xc9e8b0));
 
-    /// <summary>This host's pictures of the Slimer, made on first use (pixels are painted when first drawn).</summary>
-    public static SlimerSprites For(GameHost host) => Made[host];
+    /// <summary>Its colours in a palette; red-green: a bright lemon yellow.</summary>
+    public static BodyColours Colours(ColourVision vision) => BodyColours.Pick(vision, Standard, Color.FromHex(0xf5e850));
 
-    SlimerSprites(SpriteLibrary lib)
+    static readonly PerHost<ColourVision, SlimerSprites> Made = new(static (h, v) => new SlimerSprites(h.Sprites, v));
+
+    /// <summary>This host's pictures of the Slimer in a palette, made on first use (pixels are painted when first drawn).</summary>
+    public static SlimerSprites For(GameHost host, ColourVision vision) => Made[host, vision];
+
+    SlimerSprites(SpriteLibrary lib, ColourVision vision)
     {
-        Alive = Body(lib, dead: false);
-        Dead = Body(lib, dead: true);
-        Splat = MakeSplat(lib);
+        var colours = Colours(vision);
+        string suffix = LookOptions.SpriteSuffix(vision);
+        Alive = Body(lib, colours, suffix, dead: false);
+        Dead = Body(lib, colours, suffix, dead: true);
+        Splat = MakeSplat(lib, colours.Body, vision == ColourVision.Standard ? Color.FromHex(0x8fe36e) : AmorphPaint.Shade(colours.Body, 0.3f), suffix);
         All = new[] { Alive, Dead, Splat };
     }
 
@@ -35,12 +43,12 @@ internal sealed class SlimerSprites
     /// <summary>Every picture its template puts on the field, the live body first.</summary>
     public IReadOnlyList<Sprite> All { get; }
 
-    static Sprite Body(SpriteLibrary lib, bool dead) => lib.Create(dead ? "level/slimer-dead" : "level/slimer", 112, 112, c =>
+    static Sprite Body(SpriteLibrary lib, BodyColours colours, string suffix, bool dead) => lib.Create((dead ? "level/slimer-dead" : "level/slimer") + suffix, 112, 112, c =>
     {
         var centre = new Vector2(58, 56);
-        var light = dead ? Color.FromHex(0xc9e8b0) : Color.FromHex(0xb6f58c);
-        var body = dead ? Color.FromHex(0x7a9e68) : SlimerGreen;
-        var line = Color.FromHex(0x1f5a22);
+        var light = dead ? colours.DeadLight : colours.Light;
+        var body = dead ? colours.DeadBody : colours.Body;
+        var line = colours.Line;
         var trail = body.WithAlpha(0.55f);
         c.FillCircle(new Vector2(12, 56), 6, trail, 2f);
         c.FillCircle(new Vector2(20, 42), 4, trail, 2f);
@@ -70,12 +78,12 @@ internal sealed class SlimerSprites
             c.DrawArc(centre + new Vector2(26, 0), 8, -55f, 55f, 3f, ink);
     }, 112f);
 
-    static Sprite MakeSplat(SpriteLibrary lib) => lib.Create("level/splat", 128, 96, c =>
+    static Sprite MakeSplat(SpriteLibrary lib, Color body, Color sheen, string suffix) => lib.Create("level/splat" + suffix, 128, 96, c =>
     {
-        var goo = SlimerGreen.WithAlpha(0.75f);
+        var goo = body.WithAlpha(0.75f);
         var centre = c.Center;
         c.FillBlob(centre, 28, new BlobShape(21, 0.28f, 4), goo, 2f);
-        c.FillBlob(centre + new Vector2(-6, -4), 16, new BlobShape(5, 0.2f), Color.FromHex(0x8fe36e).WithAlpha(0.6f), 2f);
+        c.FillBlob(centre + new Vector2(-6, -4), 16, new BlobShape(5, 0.2f), sheen.WithAlpha(0.6f), 2f);
         (float X, float Y, float R)[] drops = { (-42, -14, 7), (38, 20, 6), (44, -18, 4), (-30, 26, 5), (8, -36, 4), (-52, 8, 3) };
         foreach (var d in drops)
             c.FillCircle(centre + new Vector2(d.X, d.Y), d.R, goo, 1.5f);

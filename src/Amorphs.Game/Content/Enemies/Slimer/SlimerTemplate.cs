@@ -1,6 +1,7 @@
 using System.Numerics;
 using Amorphs.Game.Content.Level;
 using Amorphs.Game.Core;
+using Amorphs.Game.Core.Settings;
 using Amorphs.Game.Enemies;
 using Amorphs.Host;
 using Amorphs.Host.Animation;
@@ -27,9 +28,9 @@ public static class SlimerTemplate
 
     public static Template Create(GameHost host, AmorphShared shared)
     {
-        var art = SlimerSprites.For(host);
+        var art = SlimerSprites.For(host, shared.Look.Vision);
         var shadowSprite = LevelArt.For(host).Shadow;
-        var controller = Controllers[host];
+        var controller = Controllers[host, shared.Look];
         return new Template(Name, root =>
         {
             root.Tag = Tags.Slimer;
@@ -54,7 +55,7 @@ public static class SlimerTemplate
         });
     }
 
-    static readonly PerHost<AnimatorController> Controllers = new(static h => Controller(SlimerSprites.For(h)));
+    static readonly PerHost<LookOptions, AnimatorController> Controllers = new(static (h, look) => Controller(SlimerSprites.For(h, look.Vision)));
 
     /// <summary>
     /// Alive it wobbles; dying it bursts into its dead face, leaves a splat and fades; melting it

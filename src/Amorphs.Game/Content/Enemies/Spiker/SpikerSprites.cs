@@ -1,5 +1,6 @@
 using System.Numerics;
 using Amorphs.Game.Content.Menus;
+using Amorphs.Game.Core.Settings;
 using Amorphs.Host;
 using Amorphs.Host.Rendering;
 
@@ -10,15 +11,22 @@ internal sealed class SpikerSprites
 {
     public static readonly Color Purple = Color.FromHex(0x9a5cff);
 
-    static readonly PerHost<SpikerSprites> Made = new(static h => new SpikerSprites(h.Sprites));
+    static readonly BodyColours Standard = new(Purple, Color.FromHex(0xdcc8ff), Color.FromHex(0x3a1a78), Color.FromHex(0x8a80a0), Color.FromHex(0xc8c0d8));
 
-    /// <summary>This host's pictures of the Spiker, made on first use (pixels are painted when first drawn).</summary>
-    public static SpikerSprites For(GameHost host) => Made[host];
+    /// <summary>Its colours in a palette; red-green: an orchid pink, which keeps clear of both blues.</summary>
+    public static BodyColours Colours(ColourVision vision) => BodyColours.Pick(vision, Standard, Color.FromHex(0xcc79a7));
 
-    SpikerSprites(SpriteLibrary lib)
+    static readonly PerHost<ColourVision, SpikerSprites> Made = new(static (h, v) => new SpikerSprites(h.Sprites, v));
+
+    /// <summary>This host's pictures of the Spiker in a palette, made on first use (pixels are painted when first drawn).</summary>
+    public static SpikerSprites For(GameHost host, ColourVision vision) => Made[host, vision];
+
+    SpikerSprites(SpriteLibrary lib, ColourVision vision)
     {
-        Alive = Body(lib, dead: false);
-        Dead = Body(lib, dead: true);
+        var colours = Colours(vision);
+        string suffix = LookOptions.SpriteSuffix(vision);
+        Alive = Body(lib, colours, suffix, dead: false);
+        Dead = Body(lib, colours, suffix, dead: true);
         Spikes = MakeSpikes(lib);
         All = new[] { Alive, Dead, Spikes };
     }
@@ -30,13 +38,13 @@ internal sealed class SpikerSprites
     /// <summary>Every picture its template puts on the field, the live body first.</summary>
     public IReadOnlyList<Sprite> All { get; }
 
-    static Sprite Body(SpriteLibrary lib, bool dead) => lib.Create(dead ? "amorph/spiker-dead" : "amorph/spiker", 96, 96, c =>
+    static Sprite Body(SpriteLibrary lib, BodyColours colours, string suffix, bool dead) => lib.Create((dead ? "amorph/spiker-dead" : "amorph/spiker") + suffix, 96, 96, c =>
     {
         var centre = c.Center;
-        var body = dead ? Color.FromHex(0x8a80a0) : Purple;
-        var light = dead ? Color.FromHex(0xc8c0d8) : Color.FromHex(0xdcc8ff);
+        var body = dead ? colours.DeadBody : colours.Body;
+        var light = dead ? colours.DeadLight : colours.Light;
         c.FillCircle(centre, 38, Paint.Radial(light, body, centre + new Vector2(-10, -10), 48));
-        c.StrokeCircle(centre, 38, 3.5f, Color.FromHex(0x3a1a78));
+        c.StrokeCircle(centre, 38, 3.5f, colours.Line);
         AmorphPaint.Gloss(c, centre, 38);
         for (int side = -1; side <= 1; side += 2)
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Amorphs.Game.Content.Level;
 using Amorphs.Game.Core;
+using Amorphs.Game.Core.Settings;
 using Amorphs.Game.Enemies;
 using Amorphs.Host;
 using Amorphs.Host.Animation;
@@ -37,7 +38,7 @@ public static class SpikerTemplate
         var s = stats ?? SpikerStats.Default;
         return new Template(Name, o =>
         {
-            var art = SpikerSprites.For(o.Host);
+            var art = SpikerSprites.For(o.Host, shared.Look.Vision);
             var body = AmorphParts.Body(o, Tags.Enemy, AmorphLayers.Swallowable, BodyRadius, shared.Bouncy);
             AmorphParts.Shadow(o, 0.95f);
             AmorphClips.Puddle(o);
@@ -47,7 +48,7 @@ public static class SpikerTemplate
             spikes.Tag = Tags.Fang;
             spikes.Layer = AmorphLayers.Swallowable;
             spikes.AddComponent(new CircleCollider { Radius = SpikeRadius, IsTrigger = true });
-            AmorphParts.Animate(o, Controllers[o.Host]);
+            AmorphParts.Animate(o, Controllers[o.Host, shared.Look]);
             o.AddComponent(new SpikerBehaviour
             {
                 Points = s.Points,
@@ -64,9 +65,9 @@ public static class SpikerTemplate
         });
     }
 
-    static readonly PerHost<AnimatorController> Controllers = new(static h => Controller(SpikerSprites.For(h)));
+    static readonly PerHost<LookOptions, AnimatorController> Controllers = new(static (h, look) => Controller(SpikerSprites.For(h, look.Vision), look.Vision));
 
-    static AnimatorController Controller(SpikerSprites art)
+    static AnimatorController Controller(SpikerSprites art, ColourVision vision)
     {
         // The crown turns slowly while the body breathes.
         var walk = AnimationClip.Create("Prickle")
@@ -82,7 +83,7 @@ public static class SpikerTemplate
             .Scale("Spikes", (0f, Vector2.One), (AmorphClips.DeathLength, new Vector2(0.5f)))
             .Alpha("Spikes", (0f, 1f), (AmorphClips.DeathLength, 0f))
             .Build();
-        var melt = AmorphClips.Melt("SpikerMelt", Picture, "Puddle", SpikerSprites.Purple)
+        var melt = AmorphClips.Melt("SpikerMelt", Picture, "Puddle", SpikerSprites.Colours(vision).Body)
             .Scale("Spikes", (0f, Vector2.One), (AmorphClips.MeltLength * 0.7f, new Vector2(0.4f)))
             .Alpha("Spikes", (0f, 1f), (AmorphClips.MeltLength * 0.7f, 0f))
             .Build();
