@@ -26,7 +26,7 @@ public sealed class GameWindowOptions
 /// <see cref="RunFrame"/> is one frame of the house frame loop: application events, the
 /// host's frame, then the drawing.
 /// </summary>
-public sealed class GameWindow : IDisposable
+public sealed class GameWindow : IDisposable, IWindowControl
 {
     /// <summary>A frame longer than this (a stall, a dragged window) counts as this long.</summary>
     public const float MaxFrameSeconds = 0.1f;
@@ -170,10 +170,21 @@ public sealed class GameWindow : IDisposable
 
     public void ToggleFullscreen()
     {
+        if (!_open)
+            return;
         // Borderless over the whole monitor: no video-mode switch, and the letterbox adapts.
         ToggleBorderlessWindowed();
         IsFullscreen = !IsFullscreen;
+        FullscreenChanged?.Invoke(IsFullscreen);
     }
+
+    public void SetFullscreen(bool on)
+    {
+        if (on != IsFullscreen)
+            ToggleFullscreen();
+    }
+
+    public event Action<bool>? FullscreenChanged;
 
     /// <summary>
     /// Writes the last drawn frame, at the virtual resolution whatever the window's size,
