@@ -39,6 +39,13 @@ public sealed partial class InterfaceSystem
                 overButton.Hovered = true;
         }
 
+        if (input.IsPointerPressed && _capture != null)
+        {
+            // A click while a key is asked for calls the asking off, and does nothing else.
+            CancelCapture();
+            return;
+        }
+
         if (input.IsPointerPressed)
         {
             ReleaseHeld();
@@ -47,6 +54,7 @@ public sealed partial class InterfaceSystem
                 _held = b;
                 b.HeldByPointer = true;
                 FocusFromPointer(b);
+                b.Slider?.DragTo(p);
             }
             else if (target is Joystick j)
             {
@@ -57,6 +65,8 @@ public sealed partial class InterfaceSystem
 
         if (_dragging != null && input.IsPointerDown)
             _dragging.DragTo(p);
+        if (_held is { Slider: { } slider } && (input.IsPointerDown || input.IsPointerReleased))
+            slider.DragTo(p);
 
         if (input.IsPointerReleased)
         {
