@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using Amorphs.Game.Content.Scenes;
+using Amorphs.Game.Core.Settings;
 using Amorphs.Host;
 using Amorphs.Host.Logging;
 using Amorphs.Host.Rendering.Window;
@@ -123,9 +124,11 @@ internal static class GameApp
 
     static int RunWindowed(GameHost host, CommandLineOptions options, string? saveFolder, string? statusLine, StopSignal stop)
     {
+        // The command line decides for one run; otherwise the player's last choice does.
+        bool fullscreen = options.Fullscreen || (!options.Windowed && PlayerSettings.For(host).Fullscreen);
         var window = GameWindow.Open(host, new GameWindowOptions
         {
-            Fullscreen = options.Fullscreen,
+            Fullscreen = fullscreen,
             ScreenshotFolder = saveFolder,
             StatusLine = statusLine,
         }, out var error);
@@ -135,6 +138,7 @@ internal static class GameApp
             host.Quit();
             return ExitFailed;
         }
+        host.Window = window;
         using (window)
         {
             // The scene is built once the window exists, so its objects may use the GPU.

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Amorphs.Game.Audio;
 using Amorphs.Game.Ui;
+using Amorphs.Game.Ui.Settings;
 using Amorphs.Host;
 using Amorphs.Host.Animation;
 using Amorphs.Host.Interface;
@@ -10,12 +11,14 @@ namespace Amorphs.Game.Content.Menus;
 
 /// <summary>
 /// "MainMenu": the title over a sky of drifting amorphs, the column of Continue, the level
-/// button, New Game, Equipment, Blobarium and Quit, the energy counter, the music and sound
+/// button, New Game, Equipment, Blobarium, Settings and Quit, the energy counter, the music and sound
 /// toggles, the erase-progress button, the new-game warning and the energy-timer panel.
 /// </summary>
 public static class MainMenuScreen
 {
     public const string Name = UIManager.MainMenuScene;
+
+    public const string SettingsButtonName = "SettingsBtn";
 
     /// <summary>The game's name as the title shows it.</summary>
     public const string Title = "AMORPHS";
@@ -33,13 +36,13 @@ public static class MainMenuScreen
             26, MenuKit.Muted);
 
         // The column of the menu's buttons.
-        var column = MenuKit.Rect(canvas, "Buttons", UiAnchor.Top, new Vector2(0, 218), new Vector2(320, 420));
-        var size = new Vector2(320, 58);
+        var column = MenuKit.Rect(canvas, "Buttons", UiAnchor.Top, new Vector2(0, 214), new Vector2(320, 430));
+        var size = new Vector2(320, 54);
         float y = 0;
         Button Next(string name, string caption, ButtonStyle style)
         {
             var b = MenuKit.Button(column, name, UiAnchor.Top, new Vector2(0, y), size, caption, style);
-            y += 68;
+            y += 62;
             return b;
         }
 
@@ -65,6 +68,13 @@ public static class MainMenuScreen
         var blobarium = Next("BlobariumBtn", "Blobarium", ButtonStyle.Secondary);
         var toBlobarium = blobarium.GameObject.AddComponent<ChangeScene>();
         blobarium.OnPress += () => toBlobarium.ChangeToScene(UIManager.BlobariumMenuScene);
+
+        var settingsButton = Next(SettingsButtonName, "Settings", ButtonStyle.Secondary);
+        settingsButton.OnPress += () =>
+        {
+            AudioManager.instance?.Play(SoundNames.Click);
+            SettingsScreen.Open(host, null);
+        };
 
         var quitButton = Next("QuitBtn", "Quit", ButtonStyle.Danger);
         var quit = quitButton.GameObject.AddComponent<QuitButton>();

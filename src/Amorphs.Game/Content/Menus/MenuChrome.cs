@@ -2,6 +2,7 @@ using System.Numerics;
 using Amorphs.Game.Content.Sounds;
 using Amorphs.Game.Core;
 using Amorphs.Game.Core.Ads;
+using Amorphs.Game.Core.Settings;
 using Amorphs.Game.Ui;
 using Amorphs.Host;
 using Amorphs.Host.Animation;
@@ -21,12 +22,14 @@ public static class MenuChrome
     public const int TransitionSortingOrder = 500;
 
     /// <summary>
-    /// The game manager (with the records' pictures), the audio manager and the ad controller.
+    /// The player's settings put into effect, then the game manager (with the records'
+    /// pictures), the audio manager and the ad controller.
     /// Every scene that can be the first to run places them; a later scene's copies remove
     /// themselves, so the first ones live for the whole run.
     /// </summary>
     public static void PlacePersistent(GameHost host)
     {
+        SettingsEffects.Attach(host);
         host.Instantiate(GameManagerTemplate.Create(RecordArt.Finder(host)));
         AudioManagerTemplate.Create(host);
         host.Instantiate(AdControllerTemplate(host, GameSettings.Current));
