@@ -58,7 +58,7 @@ internal static class GameApp
 
         var wallClock = new Amorphs.Host.Time.SystemWallClock();
         var opening = SaveStore.Open(usableFolder, log, wallClock);
-        string? statusLine = folderProblem != null ? "Progress is not being saved: the save folder cannot be used (details in the console)" : opening.Problem;
+        var notice = Notice(folderProblem, opening);
         int seed = options.Seed ?? RandomNumberGenerator.GetInt32(int.MaxValue);
         var host = new GameHost(new GameHostOptions
         {
@@ -82,8 +82,8 @@ internal static class GameApp
 
             using var stop = new StopSignal();
             int code = options.Headless
-                ? RunHeadless(host, options, stop)
-                : RunWindowed(host, options, usableFolder, statusLine, stop);
+                ? RunHeadless(host, options, notice, stop)
+                : RunWindowed(host, options, usableFolder, notice, stop);
             log.Info(string.Create(CultureInfo.InvariantCulture,
                 $"[app] ended after {host.Time.FrameCount} frames, {host.Time.Time:0.00} s of game time"));
             return code;
@@ -103,17 +103,31 @@ internal static class GameApp
         }
     }
 
-    static void LoadStartScene(GameHost host, CommandLineOptions options)
+    /// <summary>What the player must be told before playing: saves that cannot be kept or were damaged.</summary>
+    internal static (string Title, string Text)? Notice(string? folderProblem, StoreOpening opening)
+    {
+        if (folderProblem != null)
+            return ("Progress is not being saved",
+                $"The game {folderProblem}. You can play, but nothing will be kept when the game closes.");
+        if (opening.Problem is { } problem)
+            return (opening.Kept ? "Your save could not be read" : "Progress is not being saved", problem);
+        return null;
+    }
+
+    static void LoadStartScene(GameHost host, CommandLineOptions options, (string Title, string Text)? notice)
     {
         if (options.Scene is { } name)
             host.Scenes.LoadImmediately(name);
         else
             host.Scenes.LoadImmediately(0);
+        // Over the first scene, and every one after it until the player has read it.
+        if (notice is var (title, text))
+            Game.Content.Menus.NoticePanel.Show(host, title, text);
     }
 
-    static int RunHeadless(GameHost host, CommandLineOptions options, StopSignal stop)
+    static int RunHeadless(GameHost host, CommandLineOptions options, (string Title, string Text)? notice, StopSignal stop)
     {
-        LoadStartScene(host, options);
+        LoadStartScene(host, options, notice);
         while (!host.HasQuit)
         {
             host.Frame(HeadlessFrameSeconds);
@@ -122,7 +136,8 @@ internal static class GameApp
         return ExitOk;
     }
 
-    static int RunWindowed(GameHost host, CommandLineOptions options, string? saveFolder, string? statusLine, StopSignal stop)
+    static int RunWindowed(GameHost host, CommandLineOptions options, string? saveFolder, (string Title, string Text)? notice,
+        StopSignal stop)
     {
         // The command line decides for one run; otherwise the player's last choice does.
         bool fullscreen = options.Fullscreen || (!options.Windowed && PlayerSettings.For(host).Fullscreen);
@@ -130,7 +145,6 @@ internal static class GameApp
         {
             Fullscreen = fullscreen,
             ScreenshotFolder = saveFolder,
-            StatusLine = statusLine,
         }, out var error);
         if (window == null)
         {
@@ -142,7 +156,7 @@ internal static class GameApp
         using (window)
         {
             // The scene is built once the window exists, so its objects may use the GPU.
-            LoadStartScene(host, options);
+            LoadStartScene(host, options, notice);
             while (!host.HasQuit)
             {
                 window.RunFrame();

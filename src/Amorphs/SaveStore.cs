@@ -4,8 +4,11 @@ using Amorphs.Host.Time;
 
 namespace Amorphs;
 
-/// <summary>The store the game plays with, and what went wrong opening it (shown on screen).</summary>
-internal readonly record struct StoreOpening(IKeyValueStore Store, string? Problem);
+/// <summary>
+/// The store the game plays with, what went wrong opening it (shown on screen), and whether
+/// it keeps anything past the run (false: a store in memory).
+/// </summary>
+internal readonly record struct StoreOpening(IKeyValueStore Store, string? Problem, bool Kept);
 
 /// <summary>Opens the player's key-value store in the save folder.</summary>
 internal static class SaveStore
@@ -14,8 +17,8 @@ internal static class SaveStore
     public static StoreOpening Open(string? folder, DebugLog log, IWallClock clock)
     {
         if (folder == null)
-            return new StoreOpening(new MemoryKeyValueStore(), null);
+            return new StoreOpening(new MemoryKeyValueStore(), null, false);
         var result = KeyValueStoreFactory.Open(folder, log, clock);
-        return new StoreOpening(result.Store, result.Problem);
+        return new StoreOpening(result.Store, result.Problem, result.Folder != null);
     }
 }
