@@ -57,6 +57,8 @@ public static class MainMenuScreen
 
         var newGameButton = Next("NewGameBtn", "New Game", ButtonStyle.Secondary);
         var newGame = newGameButton.GameObject.AddComponent<NewGameBtn>();
+        // The warning is made after everything it must cover; both buttons that open it set its words.
+        WarningTexts? warning = null;
         // On a fresh game the level button already reads "New Game": this one says where it goes.
         newGameButton.GameObject.AddComponent(new ProgressCaption { WithProgress = "New Game", WithoutProgress = "Play level 1" });
         newGameButton.OnPress += newGame.StartNewGame;
@@ -106,6 +108,7 @@ public static class MainMenuScreen
         reset.OnPress += () =>
         {
             AudioManager.instance?.Play(SoundNames.Click);
+            warning?.ForErase();
             MenuLookups.FindUiManager(uiManagerOfReset.Host)?.ActivateWarning();
         };
 
@@ -113,7 +116,9 @@ public static class MainMenuScreen
             "Mouse, arrows and Enter, or a gamepad. Escape goes back.", 18, MenuKit.Muted.WithAlpha(0.8f));
 
         DevPanel.AddIfEnabled(canvas, DevPanel.TriggerTest(host));
-        Warning(canvas);
+        warning = Warning(canvas);
+        // The same panel asks for Erase progress in its own words; New Game puts its own back.
+        newGameButton.OnPress += warning.ForNewGame;
         MenuChrome.EnergyTimerPanel(canvas);
         MenuChrome.TransitionLayer(host);
 
@@ -128,20 +133,44 @@ public static class MainMenuScreen
         return o.AddComponent(new Button { NormalColor = new Color(0.92f, 0.92f, 0.92f), HighlightedColor = Color.White });
     }
 
-    /// <summary>The new-game warning "ResetWarning".</summary>
-    static void Warning(GameObject canvas)
+    /// <summary>What the warning says: New Game and Erase progress ask the same question in their own words.</summary>
+    sealed record WarningTexts(Text Title, Text Message, Text Yes, Text No)
     {
-        var (root, window) = MenuKit.Panel(canvas, UIManager.WarningName, new Vector2(620, 340));
+        public void ForNewGame() => Say("Start a new game?",
+            "Your levels, coins, equipment and Blobarium will be lost for good. Your settings are kept.", "Start over", "Keep playing");
+
+        public void ForErase() => Say("Erase all progress?",
+            "Every level, coin, item and amorph you have won will be deleted, and you start again at level 1. Your settings are kept.",
+            "Erase", "Cancel");
+
+        void Say(string title, string message, string yes, string no)
+        {
+            Title.Content = title;
+            Message.Content = message;
+            Yes.Content = yes;
+            No.Content = no;
+        }
+    }
+
+    /// <summary>The new-game warning "ResetWarning".</summary>
+    static WarningTexts Warning(GameObject canvas)
+    {
+        var (root, window) = MenuKit.Panel(canvas, UIManager.WarningName, new Vector2(660, 360));
         var panel = root.AddComponent<WarningPanelScript>();
-        MenuKit.Label(window, "Title", UiAnchor.Top, new Vector2(0, 34), new Vector2(560, 50), "Start a new game?", MenuKit.HeadingSize,
+        var title = MenuKit.Label(window, "Title", UiAnchor.Top, new Vector2(0, 30), new Vector2(600, 54), "", MenuKit.HeadingSize,
             outline: 2f);
-        MenuKit.Label(window, "Message", UiAnchor.Top, new Vector2(0, 100), new Vector2(560, 90),
-            "Your levels, coins, equipment and Blobarium\nwill be lost for good.", MenuKit.BodySize, MenuKit.Muted);
-        MenuKit.Button(window, "YesBtn", UiAnchor.Bottom, new Vector2(-140, -36), new Vector2(250, 64), "Start over", ButtonStyle.Danger,
-            panel.ButtonPressedYes);
-        var no = MenuKit.Button(window, "NoBtn", UiAnchor.Bottom, new Vector2(140, -36), new Vector2(250, 64), "Keep playing",
+        var message = MenuKit.Label(window, "Message", UiAnchor.Top, new Vector2(0, 96), new Vector2(600, 132), "", MenuKit.BodySize,
+            MenuKit.Muted);
+        message.Wrap = true;
+        message.MinFontSize = 16;
+        var yes = MenuKit.Button(window, "YesBtn", UiAnchor.Bottom, new Vector2(-150, -34), new Vector2(270, 64), "Start over",
+            ButtonStyle.Danger, panel.ButtonPressedYes);
+        var no = MenuKit.Button(window, "NoBtn", UiAnchor.Bottom, new Vector2(150, -34), new Vector2(270, 64), "Keep playing",
             ButtonStyle.Primary, panel.ButtonPressedNo);
         root.AddComponent(new Animator { Controller = MenuAnimations.Panel("TransitionIn", "TransitionOut", nameof(WarningPanelScript.DeactivateWarningPanel)) });
         root.AddComponent(new PanelFocus { DefaultButton = no, OnBack = panel.ButtonPressedNo });
+        var texts = new WarningTexts(title, message, yes.GetComponentInChildren<Text>()!, no.GetComponentInChildren<Text>()!);
+        texts.ForNewGame();
+        return texts;
     }
 }
