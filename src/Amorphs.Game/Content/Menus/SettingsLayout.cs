@@ -85,11 +85,18 @@ public static class SettingsLayout
 
         var music = SettingsRows.Slider(Row(0, "MusicRow"), "MusicVolumeSlider", "Music volume", panel,
             () => s.MusicVolume, s.SetMusicVolume);
+        var lastClick = DateTime.MinValue;
         SettingsRows.Slider(Row(1, "SoundRow"), "SoundVolumeSlider", "Sound volume", panel, () => s.SoundVolume, v =>
         {
             s.SetSoundVolume(v);
-            // Let the player hear how loud effects now are.
-            panel.Click();
+            // Let the player hear how loud effects now are; a drag clicks now and then, not every frame.
+            // The wall clock, as a paused level's game time stands still.
+            var now = page.Host.WallClock.Now;
+            if (now - lastClick >= TimeSpan.FromSeconds(0.15))
+            {
+                lastClick = now;
+                panel.Click();
+            }
         });
         var window = page.Host.Window;
         SettingsRows.Toggle(Row(2, "FullscreenRow"), "FullscreenToggle", "Full screen", panel,
