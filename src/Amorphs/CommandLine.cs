@@ -13,7 +13,11 @@ internal sealed record CommandLineOptions
     /// <summary>Seed of the game's random source; null for a fresh one each launch.</summary>
     public int? Seed { get; init; }
 
+    /// <summary>--fullscreen: this run starts full screen whatever the player's setting.</summary>
     public bool Fullscreen { get; init; }
+
+    /// <summary>--windowed: this run starts in a window whatever the player's setting.</summary>
+    public bool Windowed { get; init; }
 
     /// <summary>Scene to start in instead of the first of the build order (development).</summary>
     public string? Scene { get; init; }
@@ -52,8 +56,9 @@ internal static class CommandLine
                                (default: $XDG_DATA_HOME/Amorphs, or ~/.local/share/Amorphs).
           --seed N             Seed the game's random source with the whole number N
                                (default: a new seed each launch, written to the log).
-          --windowed           Start in a window (the default).
-          --fullscreen         Start full screen (F11 toggles while playing).
+          --windowed           Start in a window (the default, unless the game's settings say
+                               full screen).
+          --fullscreen         Start full screen (F11 or the settings toggle while playing).
           --scene NAME         Start in the scene NAME instead of the loading scene (development).
           --headless           Run the same game loop without a window, sound or drawing, at a
                                fixed 1/60 s per frame, as fast as the machine allows. Without
@@ -128,6 +133,7 @@ internal static class CommandLine
                     break;
                 case "--windowed":
                     windowed = true;
+                    o = o with { Windowed = true };
                     break;
                 case "--fullscreen":
                     o = o with { Fullscreen = true };

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using Amorphs.Game.Content.Scenes;
+using Amorphs.Game.Core.Settings;
 using Amorphs.Host;
 using Amorphs.Host.Logging;
 using Amorphs.Host.Rendering.Window;
@@ -50,7 +51,7 @@ internal static class GameApp
             return ExitFailed;
         }
         string? usableFolder = saves.Folder;
-        string? statusLine = saves.StatusLine;
+        var notice = Notice(saves.StatusLine, saves.Kept);
         int seed = options.Seed ?? RandomNumberGenerator.GetInt32(int.MaxValue);
         var host = new GameHost(new GameHostOptions
         {
@@ -74,8 +75,8 @@ internal static class GameApp
 
             using var stop = new StopSignal();
             int code = options.Headless
-                ? RunHeadless(host, options, stop)
-                : RunWindowed(host, options, usableFolder, statusLine, stop);
+                ? RunHeadless(host, options, notice, stop)
+                : RunWindowed(host, options, usableFolder, notice, stop);
             log.Info(string.Create(CultureInfo.InvariantCulture,
                 $"[app] ended after {host.Time.FrameCount} frames, {host.Time.Time:0.00} s of game time"));
             return code;
@@ -96,17 +97,28 @@ internal static class GameApp
         }
     }
 
-    static void LoadStartScene(GameHost host, CommandLineOptions options)
+    /// <summary>
+    /// What the player must be told before playing: the store's own account of what went
+    /// wrong (a damaged save set aside, a save that cannot be written, a folder that cannot be
+    /// used), under a title that says whether this run keeps anything.
+    /// </summary>
+    internal static (string Title, string Text)? Notice(string? problem, bool kept) =>
+        problem == null ? null : (kept ? "About your save" : "Progress is not being saved", problem);
+
+    static void LoadStartScene(GameHost host, CommandLineOptions options, (string Title, string Text)? notice)
     {
         if (options.Scene is { } name)
             host.Scenes.LoadImmediately(name);
         else
             host.Scenes.LoadImmediately(0);
+        // Over the first scene, and every one after it until the player has read it.
+        if (notice is var (title, text))
+            Game.Content.Menus.NoticePanel.Show(host, title, text);
     }
 
-    static int RunHeadless(GameHost host, CommandLineOptions options, StopSignal stop)
+    static int RunHeadless(GameHost host, CommandLineOptions options, (string Title, string Text)? notice, StopSignal stop)
     {
-        LoadStartScene(host, options);
+        LoadStartScene(host, options, notice);
         while (!host.HasQuit)
         {
             host.Frame(HeadlessFrameSeconds);
@@ -115,13 +127,15 @@ internal static class GameApp
         return ExitOk;
     }
 
-    static int RunWindowed(GameHost host, CommandLineOptions options, string? saveFolder, string? statusLine, StopSignal stop)
+    static int RunWindowed(GameHost host, CommandLineOptions options, string? saveFolder, (string Title, string Text)? notice,
+        StopSignal stop)
     {
+        // The command line decides for one run; otherwise the player's last choice does.
+        bool fullscreen = options.Fullscreen || (!options.Windowed && PlayerSettings.For(host).Fullscreen);
         var window = GameWindow.Open(host, new GameWindowOptions
         {
-            Fullscreen = options.Fullscreen,
+            Fullscreen = fullscreen,
             ScreenshotFolder = saveFolder,
-            StatusLine = statusLine,
         }, out var error);
         if (window == null)
         {
@@ -129,10 +143,11 @@ internal static class GameApp
             host.Quit();
             return ExitFailed;
         }
+        host.Window = window;
         using (window)
         {
             // The scene is built once the window exists, so its objects may use the GPU.
-            LoadStartScene(host, options);
+            LoadStartScene(host, options, notice);
             while (!host.HasQuit)
             {
                 window.RunFrame();

@@ -22,6 +22,7 @@ internal sealed class SaveStore : IDisposable
         _logFile = logFile;
         Store = opened.Store;
         StatusLine = opened.Problem;
+        Kept = opened.IsPersistent;
         Folder = folder;
     }
 
@@ -30,6 +31,9 @@ internal sealed class SaveStore : IDisposable
 
     /// <summary>What went wrong with the saves, for the line on screen; null when all is well.</summary>
     public string? StatusLine { get; }
+
+    /// <summary>Whether what is played is kept past this run (false: a store in memory).</summary>
+    public bool Kept { get; }
 
     /// <summary>The save folder when it exists (screenshots go there), else null.</summary>
     public string? Folder { get; }

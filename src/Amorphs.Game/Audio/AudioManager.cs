@@ -44,6 +44,8 @@ public sealed class AudioManager : Component
                 Volume = s.volume,
                 Pitch = s.pitch,
                 Loop = s.loop,
+                // The player's music volume follows the entry's kind, as the toggles do.
+                Channel = s.isMusic ? AudioChannel.Music : AudioChannel.Sound,
             });
         }
     }

@@ -27,3 +27,11 @@ public sealed class BackEntry
 }
 
 public enum NavigationDirection { Up, Down, Left, Right }
+
+/// <summary>What <see cref="InterfaceSystem.CaptureNextInput"/> caught: a key, a gamepad button, or nothing (cancelled).</summary>
+public readonly record struct CapturedInput(Input.Key Key, Input.GamepadButton? Button)
+{
+    public static readonly CapturedInput None = new(Input.Key.None, null);
+
+    public bool IsCancelled => Key == Input.Key.None && Button == null;
+}

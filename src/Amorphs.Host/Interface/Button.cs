@@ -67,6 +67,16 @@ public sealed class Button : Component
     public GamepadButton? ShortcutButton { get; set; }
 
     /// <summary>
+    /// While the button has the focus, a direction (arrow keys, d-pad, stick) is offered here
+    /// before it moves the focus; answering true keeps the focus where it is. Sliders and
+    /// option rows step their value this way.
+    /// </summary>
+    public Func<NavigationDirection, bool>? DirectionHandler { get; set; }
+
+    /// <summary>The slider this button is the handle of, if any: the pointer drags it while held.</summary>
+    internal Slider? Slider { get; set; }
+
+    /// <summary>
     /// Called on every press, in the order added. A handler that throws is logged with the
     /// button's name; the other handlers still run.
     /// </summary>

@@ -129,6 +129,13 @@ public sealed partial class InterfaceSystem
 
     void RouteKeys(InputState input)
     {
+        if (_capture != null)
+        {
+            // While a key is being asked for (a binding), the next press is the answer and nothing else.
+            if (input.AnyKeyPressed || input.AnyButtonPressed)
+                EndCapture(FirstPressed(input));
+            return;
+        }
         if (input.Actions.IsPressed(ActionMap.Back))
             GoBack();
 
@@ -139,7 +146,7 @@ public sealed partial class InterfaceSystem
 
         if (!play)
         {
-            if (DirectionPressed(input) is { } dir)
+            if (DirectionPressed(input) is { } dir && !OfferDirection(dir))
                 Navigate(dir);
         }
         else
@@ -152,6 +159,72 @@ public sealed partial class InterfaceSystem
                       || (!consumedButton && input.IsButtonPressed(GamepadButton.South));
         if (submit && FocusedButton is { } focused)
             focused.Press();
+    }
+
+    /// <summary>The focused button's own use of a direction (a slider's step); false when it has none.</summary>
+    bool OfferDirection(NavigationDirection dir)
+    {
+        if (FocusedButton is not { DirectionHandler: { } handler })
+            return false;
+        FocusVisible = true;
+        try
+        {
+            return handler(dir);
+        }
+        catch (Exception ex)
+        {
+            _host.Log.Error($"{ex.GetType().Name} in the direction handler of button \"{_focused?.Name}\": {ex.Message}\n{ex.StackTrace}");
+            return true;
+        }
+    }
+
+    // ---- asking for a key ------------------------------------------------------------------------
+
+    Action<CapturedInput>? _capture;
+
+    /// <summary>True while <see cref="CaptureNextInput"/> waits for a press.</summary>
+    public bool IsCapturing => _capture != null;
+
+    /// <summary>
+    /// Hands the next key or gamepad button pressed to <paramref name="onCaptured"/> instead of
+    /// the interface (no back, no focus move, no press), for binding a key. A pointer press
+    /// cancels (the handler gets <see cref="CapturedInput.None"/>) and is itself swallowed.
+    /// A second call replaces the first, which is cancelled.
+    /// </summary>
+    public void CaptureNextInput(Action<CapturedInput> onCaptured)
+    {
+        CancelCapture();
+        _capture = onCaptured;
+    }
+
+    /// <summary>Stops waiting; the waiting handler hears <see cref="CapturedInput.None"/>.</summary>
+    public void CancelCapture() => EndCapture(CapturedInput.None);
+
+    void EndCapture(CapturedInput input)
+    {
+        var handler = _capture;
+        if (handler == null)
+            return;
+        _capture = null;
+        try
+        {
+            handler(input);
+        }
+        catch (Exception ex)
+        {
+            _host.Log.Error($"{ex.GetType().Name} in a key capture handler: {ex.Message}\n{ex.StackTrace}");
+        }
+    }
+
+    static CapturedInput FirstPressed(InputState input)
+    {
+        foreach (var k in Enum.GetValues<Key>())
+            if (k != Key.None && input.IsKeyPressed(k))
+                return new CapturedInput(k, null);
+        foreach (var b in Enum.GetValues<GamepadButton>())
+            if (input.IsButtonPressed(b))
+                return new CapturedInput(Key.None, b);
+        return CapturedInput.None;
     }
 
     void RunShortcuts(InputState input, ref bool consumedKey, ref bool consumedButton)

@@ -46,7 +46,16 @@ public sealed partial class InterfaceSystem
                 overButton.Hovered = true;
         }
 
+        WorldPointerPressed = false;
+        if (input.IsPointerPressed && _capture != null)
+        {
+            // A click while a key is asked for calls the asking off, and does nothing else.
+            CancelCapture();
+            return;
+        }
+
         WorldPointerPressed = input.IsPointerPressed && target == null && FocusScope == null;
+
         if (input.IsPointerPressed)
         {
             ReleaseHeld();
@@ -55,6 +64,7 @@ public sealed partial class InterfaceSystem
                 _held = b;
                 b.HeldByPointer = true;
                 FocusFromPointer(b);
+                b.Slider?.DragTo(p);
             }
             else if (target is Joystick j)
             {
@@ -65,6 +75,8 @@ public sealed partial class InterfaceSystem
 
         if (_dragging != null && input.IsPointerDown)
             _dragging.DragTo(p);
+        if (_held is { Slider: { } slider } && (input.IsPointerDown || input.IsPointerReleased))
+            slider.DragTo(p);
 
         if (input.IsPointerReleased)
         {

@@ -79,6 +79,21 @@ public sealed partial class InterfaceSystem : HostSystem
             a.SortingOrder < b.SortingOrder || (a.SortingOrder == b.SortingOrder && a.Sequence < b.Sequence);
     }
 
+    // ---- text ---------------------------------------------------------------------------------
+
+    float _textScale = 1f;
+
+    /// <summary>
+    /// How much larger than designed every text of the interface is drawn (0.5 to 3; the
+    /// player's text size). Each text grows only as far as its rectangle has room, unless it
+    /// says otherwise (<see cref="Text.FitInRect"/>, <see cref="Text.ScalesWithInterface"/>).
+    /// </summary>
+    public float TextScale
+    {
+        get => _textScale;
+        set => _textScale = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 3f) : 1f;
+    }
+
     // ---- cameras ----------------------------------------------------------------------------
 
     /// <summary>

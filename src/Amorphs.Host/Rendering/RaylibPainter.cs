@@ -6,7 +6,7 @@ using RColor = Raylib_cs.Color;
 namespace Amorphs.Host.Rendering;
 
 /// <summary>The frame's drawing calls made with the window library; sprites become textures on their first draw.</summary>
-internal sealed unsafe class RaylibPainter : IFramePainter
+internal sealed unsafe class RaylibPainter : IFramePainter, ITextMeasurer
 {
     sealed class GpuTexture
     {
@@ -93,16 +93,17 @@ internal sealed unsafe class RaylibPainter : IFramePainter
     public void StrokeRect(Rect rect, float thickness, Color color) =>
         Raylib.DrawRectangleRoundedLinesEx(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), 0.25f, 6, thickness, ToRaylib(color));
 
-    public void DrawText(Text text, Rect box, float scale, Color tint)
+    public void DrawText(Text text, Rect box, float scale, float textScale, Color tint)
     {
-        var face = _fonts.Get(text.FontSize);
+        var layout = text.Layout;
+        // Laid out in the object's own pixels, so a panel scaling in keeps its line breaks.
+        layout.Fit(text, box.Width / scale, box.Height / scale, textScale, this);
+        var face = _fonts.Get(layout.PixelSize);
         float size = face.DrawSize * scale;
         float spacing = face.Spacing * scale;
-        var layout = text.Layout;
-        Measure(layout, face, size, spacing);
 
         float lineHeight = size * 1.2f * text.LineSpacing;
-        float blockHeight = lineHeight * (layout.LineCount - 1) + size;
+        float blockHeight = lineHeight * (layout.DrawnCount - 1) + size;
         int align = (int)text.Alignment;
         int column = align % 3, row = align / 3;
         float y = row switch
@@ -121,12 +122,12 @@ internal sealed unsafe class RaylibPainter : IFramePainter
 
         fixed (int* cps = layout.Codepoints)
         {
-            for (int line = 0; line < layout.LineCount; line++, y += lineHeight)
+            for (int line = 0; line < layout.DrawnCount; line++, y += lineHeight)
             {
-                int count = layout.LineLength[line];
+                int count = layout.DrawnLength[line];
                 if (count == 0)
                     continue;
-                float w = layout.LineWidth[line];
+                float w = layout.DrawnWidth[line] * scale;
                 float x = column switch
                 {
                     0 => box.X,
@@ -135,7 +136,7 @@ internal sealed unsafe class RaylibPainter : IFramePainter
                 };
                 // Whole pixels keep the letters' edges on the atlas's pixel grid.
                 var at = new Vector2(MathF.Round(x), MathF.Round(y));
-                int* start = cps + layout.LineStart[line];
+                int* start = cps + layout.DrawnStart[line];
                 if (shadow)
                     Raylib.DrawTextCodepoints(face.Font, start, count, at + text.ShadowOffset * scale, size, spacing, shadowColor);
                 if (outline)
@@ -150,27 +151,24 @@ internal sealed unsafe class RaylibPainter : IFramePainter
         }
     }
 
-    /// <summary>Line widths as the library lays the glyphs out, cached until the content, font or size changes.</summary>
-    static void Measure(TextLayout layout, FontFace face, float size, float spacing)
+    float ITextMeasurer.DrawSize(int pixelSize) => _fonts.Get(pixelSize).DrawSize;
+
+    /// <summary>A run's width as the library lays the glyphs out, at the face of that pixel size.</summary>
+    float ITextMeasurer.Width(int pixelSize, int[] codepoints, int start, int count)
     {
-        if (ReferenceEquals(layout.MeasuredFont, face) && layout.MeasuredSize == size)
-            return;
+        if (count <= 0)
+            return 0f;
+        var face = _fonts.Get(pixelSize);
         var font = face.Font;
-        float k = size / font.BaseSize;
-        for (int line = 0; line < layout.LineCount; line++)
+        float k = face.DrawSize / font.BaseSize;
+        float w = 0;
+        for (int i = 0; i < count; i++)
         {
-            float w = 0;
-            int start = layout.LineStart[line], count = layout.LineLength[line];
-            for (int i = 0; i < count; i++)
-            {
-                int g = Raylib.GetGlyphIndex(font, layout.Codepoints[start + i]);
-                var glyph = font.Glyphs[g];
-                w += glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[g].Width + glyph.OffsetX;
-            }
-            layout.LineWidth[line] = count == 0 ? 0 : w * k + spacing * (count - 1);
+            int g = Raylib.GetGlyphIndex(font, codepoints[start + i]);
+            var glyph = font.Glyphs[g];
+            w += glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[g].Width + glyph.OffsetX;
         }
-        layout.MeasuredFont = face;
-        layout.MeasuredSize = size;
+        return w * k + face.Spacing * (count - 1);
     }
 
     Texture2D? TextureOf(Sprite sprite)

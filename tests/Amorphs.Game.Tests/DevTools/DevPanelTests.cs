@@ -70,7 +70,8 @@ public sealed class DevPanelTests
         w.PressAndSettle("DevBtn");
         w.Press("DevEraseSavesBtn");
         Assert.True(w.Logged("tutti i salvataggi resettati"));
-        Assert.Empty(w.Store.Keys);
+        // Only the player's settings are written back.
+        Assert.All(w.Store.Keys, k => Assert.StartsWith(Amorphs.Game.Core.Settings.PlayerSettings.Prefix, k));
         Assert.Equal(77, w.Manager.GetMoney());
         Assert.True(w.Manager.IsLvlUnlocked("Level1"));
 

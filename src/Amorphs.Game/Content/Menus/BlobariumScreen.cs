@@ -68,7 +68,7 @@ public static class BlobariumScreen
             DisabledColor = new Color(0.7f, 0.7f, 0.75f),
         });
         var picture = MenuKit.Picture(o, "Picture", UiAnchor.Top, new Vector2(0, 14), new Vector2(136, 136), MenuArt.UnknownAmorph(sprites));
-        var caption = MenuKit.Label(o, "Caption", UiAnchor.Bottom, new Vector2(0, -12), new Vector2(160, 36), BlobariumBtnScript.UnknownCaption,
+        var caption = MenuKit.Label(o, "Caption", UiAnchor.Bottom, new Vector2(0, -12), new Vector2(148, 36), BlobariumBtnScript.UnknownCaption,
             24, MenuKit.Cream, outline: 1.5f);
         var script = o.AddComponent(new BlobariumBtnScript
         {
@@ -90,6 +90,7 @@ public static class BlobariumScreen
         var name = MenuKit.Label(window, "AmorphName", UiAnchor.TopRight, new Vector2(-40, 70), new Vector2(420, 56), "", 48, outline: 3f);
         var description = MenuKit.Label(window, "AmorphDesc", UiAnchor.TopRight, new Vector2(-40, 150), new Vector2(420, 160), "",
             MenuKit.BodySize, MenuKit.Cream, TextAlignment.UpperCenter);
+        description.Wrap = true;
         var script = root.AddComponent(new AmorphDescPanelScript
         {
             AmorphNameText = name,

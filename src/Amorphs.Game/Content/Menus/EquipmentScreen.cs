@@ -107,6 +107,7 @@ public static class EquipmentScreen
         var priceLine = MenuKit.Label(window, "ItemPrice", UiAnchor.Top, new Vector2(90, 84), new Vector2(440, 34), "", 24, MenuArt.Gold);
         var description = MenuKit.Label(window, "ItemDesc", UiAnchor.Top, new Vector2(90, 130), new Vector2(440, 110), "", MenuKit.BodySize,
             MenuKit.Cream, TextAlignment.UpperCenter);
+        description.Wrap = true;
         var action = MenuKit.Button(window, "BuyEquipBtn", UiAnchor.Bottom, new Vector2(0, -36), new Vector2(300, 70), "Buy", ButtonStyle.Gold,
             fontSize: 32);
         var script = root.AddComponent(new EquipPanelScript

@@ -26,8 +26,8 @@ public static class LevelSelectionScreen
 
         var canvas = MenuKit.Canvas(host, MenuChrome.MainCanvasName);
         MenuChrome.Title(canvas, "Choose a level", 36, MenuKit.TitleSize);
-        MenuKit.Label(canvas, "Subtitle", UiAnchor.Top, new Vector2(0, 118), new Vector2(800, 32),
-            "Win a level to open the next one. Each try needs one energy.", 22, MenuKit.Muted);
+        MenuKit.Label(canvas, "Subtitle", UiAnchor.Top, new Vector2(0, 116), new Vector2(1060, 40),
+            "Win a level to open the next one. Playing needs energy, and each death costs one.", 22, MenuKit.Muted);
 
         var grid = MenuKit.Rect(canvas, "Levels", UiAnchor.Top, new Vector2(0, 176), new Vector2(860, 420));
         var buttons = new List<Button>();

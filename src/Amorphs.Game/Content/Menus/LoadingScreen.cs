@@ -16,7 +16,7 @@ public static class LoadingScreen
         MenuKit.Background(host, MenuArt.NightTop, MenuArt.NightBottom);
         var canvas = MenuKit.Canvas(host, "LoadingCanvas");
         MenuKit.Label(canvas, "Title", UiAnchor.Center, new Vector2(0, -120), new Vector2(900, 130), MainMenuScreen.Title, 104,
-            MenuKit.Cream, outline: 4f);
+            MenuKit.Cream, outline: 4f).ScalesWithInterface = false;
         var blob = MenuKit.Picture(canvas, "Hopper", UiAnchor.Center, new Vector2(0, 40), new Vector2(110, 110),
             RecordArt.Amorph(host.Sprites, AmorphKinds.Slimer));
         blob.GameObject.AddComponent(new SimpleAnimation { Clip = Hop() });

@@ -2,6 +2,7 @@ using System.Numerics;
 using Amorphs.Game.Content.Sounds;
 using Amorphs.Game.Core;
 using Amorphs.Game.Core.Ads;
+using Amorphs.Game.Core.Settings;
 using Amorphs.Game.Ui;
 using Amorphs.Host;
 using Amorphs.Host.Animation;
@@ -21,12 +22,14 @@ public static class MenuChrome
     public const int TransitionSortingOrder = 500;
 
     /// <summary>
-    /// The game manager (with the records' pictures), the audio manager and the ad controller.
+    /// The player's settings put into effect, then the game manager (with the records'
+    /// pictures), the audio manager and the ad controller.
     /// Every scene that can be the first to run places them; a later scene's copies remove
     /// themselves, so the first ones live for the whole run.
     /// </summary>
     public static void PlacePersistent(GameHost host)
     {
+        SettingsEffects.Attach(host);
         host.Instantiate(GameManagerTemplate.Create(RecordArt.Finder(host)));
         AudioManagerTemplate.Create(host);
         host.Instantiate(AdControllerTemplate(host, GameSettings.Current));
@@ -82,10 +85,11 @@ public static class MenuChrome
     public static EnergyTimerPnlScript EnergyTimerPanel(GameObject parent)
     {
         var sprites = parent.Host.Sprites;
-        var (root, window) = MenuKit.Panel(parent, UIManager.EnergyTimerPanelName, new Vector2(560, 400));
+        var (root, window) = MenuKit.Panel(parent, UIManager.EnergyTimerPanelName, new Vector2(560, 440));
         MenuKit.Picture(window, "Bolt", UiAnchor.Top, new Vector2(0, 26), new Vector2(72, 72), MenuArt.EnergyIcon(sprites));
         MenuKit.Label(window, "Title", UiAnchor.Top, new Vector2(0, 104), new Vector2(500, 50), "Out of energy!", MenuKit.HeadingSize, outline: 2f);
-        var timer = MenuKit.Label(window, "TimerText", UiAnchor.Top, new Vector2(0, 160), new Vector2(500, 80), "", MenuKit.BodySize,
+        // Two lines (the words, then the countdown), with room to grow before the button.
+        var timer = MenuKit.Label(window, "TimerText", UiAnchor.Top, new Vector2(0, 160), new Vector2(500, 100), "", MenuKit.BodySize,
             MenuKit.Muted);
         var panel = root.AddComponent(new EnergyTimerPnlScript { TimerText = timer });
         var watch = MenuKit.Button(window, "WatchVideoBtn", UiAnchor.Bottom, new Vector2(0, -96), new Vector2(360, 64), "Watch a video",
@@ -114,6 +118,8 @@ public static class MenuChrome
     {
         var title = MenuKit.Label(parent, "Title", UiAnchor.Top, new Vector2(0, y), new Vector2(900, size + 30), text, size,
             MenuKit.Cream, outline: 4f);
+        // Already large: a larger text size would only crowd what lies under it.
+        title.ScalesWithInterface = false;
         title.GameObject.AddComponent(new SimpleAnimation { Clip = MenuAnimations.Bob() });
         return title.GameObject;
     }

@@ -11,6 +11,8 @@ public static class LoadingScene
 
     public static void Build(GameHost host)
     {
+        // The text size counts from the first picture.
+        Core.Settings.SettingsEffects.Attach(host);
         var manager = host.CreateObject("LoadingManager");
         manager.AddComponent<LoadingManagerScript>();
         Menus.LoadingScreen.Build(host);

@@ -6,7 +6,7 @@ using RColor = Raylib_cs.Color;
 
 namespace Amorphs.Host.Rendering.Window;
 
-/// <summary>How the window starts, and what it shows besides the game.</summary>
+/// <summary>How the window starts, and where its screenshots go.</summary>
 public sealed class GameWindowOptions
 {
     public string Title { get; init; } = "Amorphs";
@@ -15,9 +15,6 @@ public sealed class GameWindowOptions
 
     /// <summary>Where F12 writes its screenshots; null when there is no usable save folder.</summary>
     public string? ScreenshotFolder { get; init; }
-
-    /// <summary>One line of warning shown over the bottom of the picture (saves that cannot be kept).</summary>
-    public string? StatusLine { get; init; }
 }
 
 /// <summary>
@@ -26,13 +23,10 @@ public sealed class GameWindowOptions
 /// <see cref="RunFrame"/> is one frame of the house frame loop: application events, the
 /// host's frame, then the drawing.
 /// </summary>
-public sealed class GameWindow : IDisposable
+public sealed class GameWindow : IDisposable, IWindowControl
 {
     /// <summary>A frame longer than this (a stall, a dragged window) counts as this long.</summary>
     public const float MaxFrameSeconds = 0.1f;
-
-    const int StatusBarHeight = 34;
-    const int StatusTextSize = 20;
 
     readonly GameHost _host;
     readonly GameWindowOptions _options;
@@ -135,12 +129,6 @@ public sealed class GameWindow : IDisposable
                 _host.Log.Error($"[window] drawing the frame failed: {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
             _drawFailed = true;
         }
-        if (StatusText() is { } line)
-        {
-            int top = VirtualScreen.Height - StatusBarHeight;
-            DrawRectangle(0, top, VirtualScreen.Width, StatusBarHeight, new RColor(0, 0, 0, 200));
-            DrawText(line, 12, top + (StatusBarHeight - StatusTextSize) / 2, StatusTextSize, new RColor(255, 120, 110, 255));
-        }
         EndTextureMode();
 
         BeginDrawing();
@@ -155,25 +143,23 @@ public sealed class GameWindow : IDisposable
         EndDrawing();
     }
 
-    string? _statusText;
-
-    /// <summary>The status line, cut with an ellipsis to the picture's width (measured once).</summary>
-    string? StatusText()
-    {
-        if (_statusText != null || _options.StatusLine is not { Length: > 0 } line)
-            return _statusText;
-        int room = VirtualScreen.Width - 24;
-        while (line.Length > 4 && MeasureText(line, StatusTextSize) > room)
-            line = line[..^4] + "...";
-        return _statusText = line;
-    }
-
     public void ToggleFullscreen()
     {
+        if (!_open)
+            return;
         // Borderless over the whole monitor: no video-mode switch, and the letterbox adapts.
         ToggleBorderlessWindowed();
         IsFullscreen = !IsFullscreen;
+        FullscreenChanged?.Invoke(IsFullscreen);
     }
+
+    public void SetFullscreen(bool on)
+    {
+        if (on != IsFullscreen)
+            ToggleFullscreen();
+    }
+
+    public event Action<bool>? FullscreenChanged;
 
     /// <summary>
     /// Writes the last drawn frame, at the virtual resolution whatever the window's size,
