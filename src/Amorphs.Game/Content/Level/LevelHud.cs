@@ -1,4 +1,5 @@
 using System.Numerics;
+using Amorphs.Game.Content.Menus;
 using Amorphs.Game.Core;
 using Amorphs.Game.Level;
 using Amorphs.Game.Ui;
@@ -115,32 +116,36 @@ public static class LevelHud
         dim.AddComponent(new UiRect()).Stretch();
         dim.AddComponent(new Image { Color = new Color(0.03f, 0.02f, 0.06f, 0f) });
         var box = panel.CreateChild("Box");
-        box.AddComponent(new UiRect()).Place(UiAnchor.Center, Vector2.Zero, new Vector2(580, 430));
+        box.AddComponent(new UiRect()).Place(UiAnchor.Center, Vector2.Zero, new Vector2(580, 400));
         box.AddComponent(new Image { Sprite = art.Panel, Sliced = true, BlocksPointer = true });
         // Shut until the level ends, from the very first frame.
         box.Transform.LocalScale = Vector2.Zero;
 
         // The title is the panel's first text.
         var title = box.CreateChild("Title");
-        title.AddComponent(new UiRect()).Place(UiAnchor.Top, new Vector2(0, 56), new Vector2(520, 90));
+        title.AddComponent(new UiRect()).Place(UiAnchor.Top, new Vector2(0, 44), new Vector2(520, 90));
         title.AddComponent(new Text { Content = "", FontSize = 72, Color = Color.FromHex(0xffe14d), OutlineWidth = 4f, ShadowOffset = new Vector2(0, 4) });
 
         // The buttons stay out of reach (of the focus keys too) until the panel opens.
         var controls = box.CreateChild("Controls");
         controls.AddComponent(new UiRect()).Stretch();
         controls.SetActive(false);
-        var row = new Vector2(0, -124);
-        var next = PanelButton(controls, art, "NextLvlBtn", "Next", row + new Vector2(140, 0));
-        var retry = PanelButton(controls, art, "RetryBtn", "Retry", row + new Vector2(-140, 0));
+        // The menus' buttons, so the level's end reads like its pause and the screens around it.
+        var row = new Vector2(0, -112);
+        var size = new Vector2(230, 70);
+        var next = MenuKit.Button(controls, "NextLvlBtn", UiAnchor.Bottom, row + new Vector2(135, 0), size, "Next", ButtonStyle.Gold,
+            fontSize: 32);
+        var retry = MenuKit.Button(controls, "RetryBtn", UiAnchor.Bottom, row + new Vector2(-135, 0), size, "Retry", ButtonStyle.Primary,
+            fontSize: 32);
         retry.GameObject.AddComponent(new CentredWhenAlone
         {
             Partner = next.GameObject,
-            BesidePosition = row + new Vector2(-140, 0),
+            BesidePosition = row + new Vector2(-135, 0),
             AlonePosition = row,
         });
         // The way out that a loss with no energy left would otherwise lack.
-        var mainMenu = PanelButton(controls, art, "MainMenuBtn", "Main menu", new Vector2(0, -40), new Vector2(300, 64), 28,
-            new Color(0.78f, 0.74f, 0.92f));
+        var mainMenu = MenuKit.Button(controls, "MainMenuBtn", UiAnchor.Bottom, new Vector2(0, -30), new Vector2(300, 58), "Main menu",
+            ButtonStyle.Secondary);
         var toMenu = mainMenu.GameObject.AddComponent<ChangeScene>();
         mainMenu.OnPress += () => toMenu.ChangeToScene(UIManager.MainMenuScene);
         var keys = controls.AddComponent(new PanelFocus { DefaultButton = retry, OnBack = () => mainMenu.Press() });
@@ -153,17 +158,5 @@ public static class LevelHud
         };
         panel.AddComponent(new Animator { Controller = anims.Panel });
         return (next, retry, mainMenu);
-    }
-
-    static Button PanelButton(GameObject parent, HudSprites art, string name, string caption, Vector2 at, Vector2? size = null,
-        int fontSize = 34, Color? tint = null)
-    {
-        var o = parent.CreateChild(name);
-        o.AddComponent(new UiRect()).Place(UiAnchor.Bottom, at, size ?? new Vector2(230, 76));
-        o.AddComponent(new Image { Sprite = art.Button, Sliced = true, Color = tint ?? Color.White });
-        var label = o.CreateChild("Label");
-        label.AddComponent(new UiRect()).Stretch();
-        label.AddComponent(new Text { Content = caption, FontSize = fontSize, OutlineWidth = 2.5f });
-        return o.AddComponent(new Button());
     }
 }

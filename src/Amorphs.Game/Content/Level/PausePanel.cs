@@ -24,7 +24,7 @@ public static class PausePanel
         var menu = MenuKit.Fill(canvas, PauseMenuScript.ObjectName);
         menu.PauseMode = PauseMode.Always;
 
-        var (root, window) = MenuKit.Panel(menu, PauseMenuScript.PanelName, new Vector2(440, 500));
+        var (root, window) = MenuKit.Panel(menu, PauseMenuScript.PanelName, new Vector2(440, 466));
         MenuKit.Label(window, "Title", UiAnchor.Top, new Vector2(0, 30), new Vector2(400, 60), "Paused", MenuKit.HeadingSize + 8,
             outline: 3f);
 
