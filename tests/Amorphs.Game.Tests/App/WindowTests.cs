@@ -3,6 +3,7 @@ using static Raylib_cs.Raylib;
 
 namespace Amorphs.Game.Tests.App;
 
+[Collection(WindowCollection.Name)]
 public class WindowTests
 {
     readonly record struct Picture(int Width, int Height, Raylib_cs.Color[] Pixels)

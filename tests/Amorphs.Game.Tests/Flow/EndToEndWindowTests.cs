@@ -22,6 +22,7 @@ public sealed class WindowDriverFactAttribute : FactAttribute
 /// played by scripted keys until it is won, then back to the main menu. Each scene's screenshot
 /// is kept in the test output's "artifacts/end-to-end" folder.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class EndToEndWindowTests
 {
     static readonly TimeSpan SceneTimeout = TimeSpan.FromSeconds(20);
