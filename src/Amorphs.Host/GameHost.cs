@@ -182,7 +182,7 @@ public sealed partial class GameHost
     // ---- the frame ------------------------------------------------------------------
 
     /// <summary>True from the start of <see cref="Frame"/> until its end-of-frame work is done.</summary>
-    public bool InFrame { get; private set; }
+    internal bool InFrame { get; private set; }
 
     /// <summary>Runs one frame of <paramref name="frameSeconds"/> (everything but drawing).</summary>
     public void Frame(float frameSeconds)
