@@ -1,5 +1,7 @@
 using Amorphs.Game.Audio;
 using Amorphs.Game.Content.Menus;
+using Amorphs.Game.Core;
+using Amorphs.Game.Core.Ads;
 using Amorphs.Game.Level;
 using Amorphs.Game.Tests.Support;
 using Amorphs.Game.Ui;
@@ -79,6 +81,35 @@ public sealed class WayOutFlowTests
         Back(w);
         Assert.False(w.Host.Pause.IsPaused);
         Assert.Equal("Level0", w.Scene);
+    }
+
+    [Theory]
+    [InlineData(AdServiceMode.Ready)]
+    [InlineData(AdServiceMode.FailNext)]
+    public void A_video_from_the_energy_panel_over_the_pause_plays_or_fails_and_hands_back_to_the_pause(AdServiceMode mode)
+    {
+        using var w = new MenuWorld(new GameSettings { AdMode = mode, AdSeconds = 2f }, MenuWorld.ProgressStore(energy: 0), realLevels: 1);
+        w.Open("Level0");
+        w.Frames(5);
+        Pause(w);
+        w.Press("RestartBtn");
+        w.Run(0.5f);
+        w.Press("WatchVideoBtn");
+        w.Run(3f);
+        if (mode == AdServiceMode.Ready)
+        {
+            Assert.Equal(5, w.Manager.GetEnergy());
+        }
+        else
+        {
+            Assert.True(w.IsShown(OfflinePanelScript.ObjectName));
+            Back(w);
+            Assert.False(w.IsShown(OfflinePanelScript.ObjectName));
+        }
+        Assert.False(w.IsShown(SponsoredBreak.ObjectName));
+        Assert.True(w.Host.Pause.IsPaused);
+        Back(w);
+        Assert.False(w.Host.Pause.IsPaused);
     }
 
     [Fact]
