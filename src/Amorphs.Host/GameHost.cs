@@ -38,7 +38,14 @@ public sealed partial class GameHost
 
     readonly List<GameObject> _destroyQueue = new();
     readonly List<Component> _componentDestroyQueue = new();
-    readonly List<(GameObject Target, double Due)> _delayedDestroys = new();
+    readonly List<DelayedDestroy> _delayedDestroys = new();
+
+    struct DelayedDestroy
+    {
+        public GameObject Target;
+        public double Due;
+        public bool OnPlayClock;
+    }
 
     // Construction: components whose OnCreate waits for the outermost build to finish.
     int _constructionDepth;
@@ -56,6 +63,7 @@ public sealed partial class GameHost
         Time = new FrameClock();
         var clock = Time;
         Log.BindFrameCounter(() => clock.FrameCount);
+        Pause = new PauseScope(this);
         Routines = new RoutineRunner(this);
         Scheduler = new Scheduler(this);
         Scenes = new SceneManager(this);
@@ -79,6 +87,9 @@ public sealed partial class GameHost
     public GameRandom CosmeticRandom { get; }
 
     public FrameClock Time { get; }
+
+    /// <summary>The pause: which objects freeze while it is on, and when it takes effect.</summary>
+    public PauseScope Pause { get; }
 
     public RoutineRunner Routines { get; }
 
@@ -170,15 +181,21 @@ public sealed partial class GameHost
 
     // ---- the frame ------------------------------------------------------------------
 
+    /// <summary>True from the start of <see cref="Frame"/> until its end-of-frame work is done.</summary>
+    internal bool InFrame { get; private set; }
+
     /// <summary>Runs one frame of <paramref name="frameSeconds"/> (everything but drawing).</summary>
     public void Frame(float frameSeconds)
     {
         if (HasQuit)
             return;
+        InFrame = true;
         frameSeconds = Math.Max(0f, frameSeconds);
         Time.FrameCount++;
         Time.FrameDeltaTime = frameSeconds;
         Time.Time += frameSeconds;
+        if (!Pause.IsPaused)
+            Time.PlayTime += frameSeconds;
         Time.DeltaTime = frameSeconds;
 
         // Starts first: a button press routed by the interface below may reach a component
@@ -188,7 +205,7 @@ public sealed partial class GameHost
             s.BeginFrame(frameSeconds);
         RunPendingStarts();
 
-        int steps = Time.TakeSteps(frameSeconds);
+        int steps = Time.TakeSteps(frameSeconds, Pause.IsPaused);
         for (int i = 0; i < steps; i++)
             PhysicsStep();
 
@@ -210,11 +227,12 @@ public sealed partial class GameHost
         Time.InPhysicsStep = true;
         Time.DeltaTime = FrameClock.FixedStep;
         RunPendingStarts();
+        bool paused = Pause.IsPaused;
         int n = _stepList.Count;
         for (int i = 0; i < n; i++)
         {
             var c = _stepList[i];
-            if (!c.Live || !c.Started)
+            if (!c.Live || !c.Started || (paused && Pause.IsFrozen(c.GameObject)))
                 continue;
             try
             {
@@ -234,11 +252,12 @@ public sealed partial class GameHost
 
     void WalkFrame()
     {
+        bool paused = Pause.IsPaused;
         int n = _frameList.Count;
         for (int i = 0; i < n; i++)
         {
             var c = _frameList[i];
-            if (!c.Live || !c.Started)
+            if (!c.Live || !c.Started || (paused && Pause.IsFrozen(c.GameObject)))
                 continue;
             try
             {
@@ -282,19 +301,37 @@ public sealed partial class GameHost
         {
             for (int i = _delayedDestroys.Count - 1; i >= 0; i--)
             {
-                var (target, due) = _delayedDestroys[i];
-                if (Time.Time + 1e-9 < due)
+                var d = _delayedDestroys[i];
+                bool held = !d.Target.IsDestroyed && Pause.Holds(d.Target, ref d.Due, ref d.OnPlayClock);
+                _delayedDestroys[i] = d;
+                if (held || Pause.Now(d.OnPlayClock) + 1e-9 < d.Due)
                     continue;
                 _delayedDestroys.RemoveAt(i);
-                Destroy(target);
+                Destroy(d.Target);
             }
         }
         FlushDestroyed();
         Scenes.ProcessPending();
         foreach (var s in _systems)
             s.EndFrame();
+        InFrame = false;
+        Pause.ApplyRequested();
         if (QuitRequested && !HasQuit)
             Quit();
+    }
+
+    /// <summary>The pause has just begun: every wait goes onto the clock its owner counts on.</summary>
+    internal void MoveWaitsToTheirClocks()
+    {
+        Routines.MoveToTheirClocks();
+        Scheduler.MoveToTheirClocks();
+        for (int i = 0; i < _delayedDestroys.Count; i++)
+        {
+            var d = _delayedDestroys[i];
+            if (!d.Target.IsDestroyed)
+                Pause.Holds(d.Target, ref d.Due, ref d.OnPlayClock);
+            _delayedDestroys[i] = d;
+        }
     }
 
     /// <summary>Runs <paramref name="count"/> frames of <paramref name="frameSeconds"/> each (tests, headless runs).</summary>

@@ -24,6 +24,9 @@ public sealed class AudioManager : Component
     /// <summary>Sound effects may play. Kept in memory only, like <see cref="musicEnabled"/>.</summary>
     public bool soundEnabled = true;
 
+    /// <summary>How loud the music plays, of its own volume, while the level is paused.</summary>
+    public const float PausedMusicShare = 0.3f;
+
     /// <summary>Inside the creation of the object: keep one manager, and give every entry its own source.</summary>
     protected override void OnCreate()
     {
@@ -34,6 +37,7 @@ public sealed class AudioManager : Component
         }
         instance = this;
         Host.KeepAcrossLoads(GameObject);
+        Host.Pause.Changed += LowerMusicWhilePaused;
         foreach (var s in sounds)
         {
             if (s == null)
@@ -53,8 +57,17 @@ public sealed class AudioManager : Component
     /// <summary>At the end of the frame the object went: a destroyed manager is no manager.</summary>
     protected override void OnDestroyed()
     {
+        Host.Pause.Changed -= LowerMusicWhilePaused;
         if (instance == this)
             instance = null;
+    }
+
+    // The theme goes on under the pause panel, quieter, and comes back when play does.
+    void LowerMusicWhilePaused(bool paused)
+    {
+        foreach (var s in sounds)
+            if (s is { isMusic: true, source: { } source })
+                source.Volume = paused ? s.volume * PausedMusicShare : s.volume;
     }
 
     // A manager of another host (a world that has been thrown away) no longer counts.

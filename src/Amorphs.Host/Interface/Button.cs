@@ -87,14 +87,14 @@ public sealed class Button : Component
 
     /// <summary>
     /// Presses the button as a player would: nothing happens (false) when it is not
-    /// interactable or not shown.
+    /// interactable, not shown, or frozen by the host's pause.
     /// </summary>
     public bool Press() => Press(flash: true);
 
     /// <summary>A click has shown the pressed look while held; keys and calls flash it briefly.</summary>
     internal bool Press(bool flash)
     {
-        if (!IsActiveAndEnabled || !Interactable)
+        if (!IsActiveAndEnabled || !Interactable || Host.Pause.IsFrozen(GameObject))
             return false;
         if (flash)
             _flashUntil = Host.Time.Time + 0.12;

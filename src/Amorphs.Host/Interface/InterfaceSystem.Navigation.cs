@@ -346,7 +346,7 @@ public sealed partial class InterfaceSystem
         public void Visit(GameObject o, in UiFrame frame)
         {
             var b = o.GetComponent<Button>();
-            if (b is not { Live: true, Interactable: true })
+            if (b is not { Live: true, Interactable: true } || o.Host.Pause.IsFrozen(o))
                 return;
             if (scope != null && !o.IsChildOf(scope))
                 return;

@@ -124,6 +124,8 @@ public sealed partial class InterfaceSystem
                     continue;
                 if (c is Button or Joystick)
                 {
+                    if (o.Host.Pause.IsFrozen(o))
+                        continue;
                     candidate = c;
                     break;
                 }

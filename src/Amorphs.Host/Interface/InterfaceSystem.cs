@@ -9,7 +9,8 @@ namespace Amorphs.Host.Interface;
 /// runs) it routes the pointer to the topmost button or joystick under it, moves the focus
 /// and presses buttons by keys and gamepad, runs the back action and feeds the joysticks.
 /// Nothing here touches the window library, so all of it runs headless. What is drawn in
-/// the world belongs to the renderer's side (<see cref="GameHost.WorldDrawables"/>).
+/// the world belongs to the renderer's side (<see cref="GameHost.WorldDrawables"/>). Buttons and
+/// joysticks that the host's pause freezes take no input, as if they were not there.
 /// </summary>
 public sealed partial class InterfaceSystem : HostSystem
 {
@@ -169,8 +170,20 @@ public sealed partial class InterfaceSystem : HostSystem
             _dragging = null;
     }
 
-    /// <summary>True while an on-screen joystick is shown: directional keys then drive it instead of the focus.</summary>
-    public bool JoystickActive => _joysticks.Count > 0;
+    /// <summary>
+    /// True while an on-screen joystick is shown and not frozen by the pause: directional keys
+    /// then drive it instead of the focus.
+    /// </summary>
+    public bool JoystickActive
+    {
+        get
+        {
+            for (int i = 0; i < _joysticks.Count; i++)
+                if (!_host.Pause.IsFrozen(_joysticks[i].GameObject))
+                    return true;
+            return false;
+        }
+    }
 
     // ---- buttons by name ------------------------------------------------------------------------
 
@@ -201,7 +214,8 @@ public sealed partial class InterfaceSystem : HostSystem
             RoutePointer(input);
             RouteKeys(input);
             for (int i = 0; i < _joysticks.Count; i++)
-                _joysticks[i].UpdateValue(input);
+                if (!_host.Pause.IsFrozen(_joysticks[i].GameObject))
+                    _joysticks[i].UpdateValue(input);
         }
         catch (Exception ex)
         {

@@ -83,6 +83,9 @@ public sealed class GameObject
     /// <summary>Marked to survive scene loads (only meaningful on a root).</summary>
     public bool KeptAcrossLoads { get; internal set; }
 
+    /// <summary>What this object (and the children that inherit) does while the host is paused.</summary>
+    public Time.PauseMode PauseMode { get; set; }
+
     /// <summary>The name of the scene this object was created in.</summary>
     public string SceneName { get; internal set; } = "";
 

@@ -73,7 +73,7 @@ public sealed class EndToEndWindowTests
         // Next: on to the next level, or, while the build has no next level, the level selection.
         string[] onwards = ["Level1", "LevelSelection"];
         var before = onwards.ToDictionary(s => s, game.Loads);
-        game.Click(780, 454);
+        game.Click(775, 412);
         var reached = game.WaitForAnyScene(onwards, SceneTimeout, before);
         game.Wait(1.0);
         game.Screenshot(Path.Combine(artifacts, "06-" + reached + ".png"));
@@ -213,15 +213,16 @@ internal sealed class WindowDriver : IDisposable
     {
         int before = _lines.Count(l => ScreenshotLine.IsMatch(l));
         Key("F12");
-        var until = DateTime.UtcNow + TimeSpan.FromSeconds(10);
-        var again = DateTime.UtcNow + TimeSpan.FromSeconds(2);
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(15);
+        var again = DateTime.UtcNow + TimeSpan.FromSeconds(1.5);
         while (true)
         {
-            // A key sent while the window was still coming up can be lost: ask once more.
+            // A key pressed and released within one long frame (the first seconds, a busy
+            // machine) is never seen as pressed: ask again until a picture comes.
             if (DateTime.UtcNow > again)
             {
                 Key("F12");
-                again = DateTime.MaxValue;
+                again = DateTime.UtcNow + TimeSpan.FromSeconds(1.5);
             }
             var shots = _lines.Select(l => ScreenshotLine.Match(l)).Where(m => m.Success).ToList();
             if (shots.Count > before)

@@ -8,6 +8,7 @@ using Amorphs.Host;
 using Amorphs.Host.Interface;
 using Amorphs.Host.Physics;
 using Amorphs.Host.Scenes;
+using Amorphs.Host.Time;
 
 namespace Amorphs.Game.Content.Level;
 
@@ -16,6 +17,7 @@ public sealed record LevelSceneParts(
     LevelManager LevelManager,
     PlayerBehaviour Player,
     LevelHudParts Hud,
+    PauseMenuScript Pause,
     Template Slimer,
     Template Coin);
 
@@ -52,8 +54,11 @@ public static class LevelSceneBuilder
         var player = playerObject.GetComponent<PlayerBehaviour>()!;
 
         var hud = LevelHud.Build(host);
-        MenuChrome.EnergyTimerPanel(hud.Canvas);
-        MenuChrome.TransitionLayer(host);
+        var pause = PausePanel.Build(hud.Canvas);
+        // What the pause must not freeze: the energy countdown (a Restart with no energy opens it
+        // over the pause) and the way out to the main menu.
+        MenuChrome.EnergyTimerPanel(hud.Canvas).GameObject.PauseMode = PauseMode.Always;
+        MenuChrome.TransitionLayer(host).PauseMode = PauseMode.Always;
 
         var types = new List<Template>();
         var shares = new List<int>();
@@ -94,7 +99,7 @@ public static class LevelSceneBuilder
         var next = hud.NextLevelButton.GameObject.AddComponent<NextLvlBtnScript>();
         hud.NextLevelButton.OnPress += next.GoNextLevel;
 
-        return new LevelSceneParts(manager, player, hud, types.Count > 0 ? types[0] : AmorphKinds.Slimer.Template(host, shared), coin);
+        return new LevelSceneParts(manager, player, hud, pause, types.Count > 0 ? types[0] : AmorphKinds.Slimer.Template(host, shared), coin);
     }
 
     static void BuildField(GameHost host, LevelSettings level)

@@ -233,13 +233,13 @@ public sealed class HunterBehaviour : AmorphBehaviourBase
         // A full ring (32 bumps within a second) drops the newest end; the older ones still clear the turn.
         if (_turnAwayCount == _turnAwayEnds.Length)
             return;
-        _turnAwayEnds[(_turnAwayFirst + _turnAwayCount) % _turnAwayEnds.Length] = Time.Time + TurnAwaySeconds;
+        _turnAwayEnds[(_turnAwayFirst + _turnAwayCount) % _turnAwayEnds.Length] = Time.PlayTime + TurnAwaySeconds;
         _turnAwayCount++;
     }
 
     void EndTurnAways()
     {
-        while (_turnAwayCount > 0 && Time.Time + 1e-9 >= _turnAwayEnds[_turnAwayFirst])
+        while (_turnAwayCount > 0 && Time.PlayTime + 1e-9 >= _turnAwayEnds[_turnAwayFirst])
         {
             tStun = false;
             _turnAwayFirst = (_turnAwayFirst + 1) % _turnAwayEnds.Length;
