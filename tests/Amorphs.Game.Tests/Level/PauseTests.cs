@@ -1,11 +1,11 @@
-using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Amorphs.Game.Audio;
-using Amorphs.Game.Content.Level;
+using Amorphs.Game.Content.Catalogue;
 using Amorphs.Game.Tests.Flow;
 using Amorphs.Game.Tests.Support;
 using Amorphs.Game.Ui;
+using Amorphs.Game.Ui.Settings;
 using Amorphs.Host;
 using Amorphs.Host.Animation;
 using Amorphs.Host.Input;
@@ -195,8 +195,14 @@ public sealed class PauseTests
         Tap(w, Key.Down);
         Assert.Equal("SettingsBtn", w.Host.Interface.FocusedButton?.Name);
         Tap(w, Key.Enter);
-        Assert.Equal(1, w.Count("Settings screen not merged yet"));
+        Assert.NotNull(w.Host.Find(SettingsScreen.PanelName));
+        w.Frames(30);
         Assert.True(w.Host.Pause.IsPaused);
+        // The settings answer their keys over the frozen level, and give the pause back when closed.
+        Tap(w, Key.Escape);
+        Assert.Null(w.Host.Find(SettingsScreen.PanelName));
+        Assert.True(w.Host.Pause.IsPaused);
+        Assert.NotNull(w.Host.Find(PauseMenuScript.PanelName));
     }
 
     [Theory]

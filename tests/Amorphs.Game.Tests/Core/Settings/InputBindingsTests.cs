@@ -140,6 +140,8 @@ public sealed class InputBindingsTests
         using var w = new LevelWorld();
         var settings = PlayerSettings.For(w.Host);
         InputBindings.Attach(w.Host);
+        // The level's own back entry (its pause) goes on the stack at its start: the panel's goes above it.
+        w.Frames(2);
         int backs = 0;
         w.Host.Interface.PushBack(() => backs++);
         Assert.True(settings.TryBindKey(PlayerAction.Back, Key.Backspace, out _));
