@@ -14,7 +14,8 @@ namespace Amorphs.Host.Input;
 /// <see cref="DeadZone"/> reads as rest. Hidden (inactive or disabled) it reads 0.
 /// <para>
 /// While a joystick is shown, directional keys belong to it: the interface stops moving the
-/// button focus with them and Space does not press the focused button.
+/// button focus with them and Space does not press the focused button. A modal panel open
+/// over it takes them back, and the joystick reads rest until the panel closes.
 /// </para>
 /// </summary>
 public sealed class Joystick : Component
@@ -83,12 +84,20 @@ public sealed class Joystick : Component
 
     internal void EndDrag() => IsDragging = false;
 
-    /// <summary>Start of every frame, after input is read and before anything steps.</summary>
-    internal void UpdateValue(InputState input)
+    /// <summary>
+    /// Start of every frame, after input is read and before anything steps. Without input (a
+    /// modal panel covers the joystick) it lets go and reads rest.
+    /// </summary>
+    internal void UpdateValue(InputState? input)
     {
         var baseRect = GetComponent<UiRect>();
         Vector2 raw;
-        if (IsDragging && baseRect != null)
+        if (input == null)
+        {
+            IsDragging = false;
+            raw = Vector2.Zero;
+        }
+        else if (IsDragging && baseRect != null)
         {
             var d = _dragPoint - baseRect.CanvasCenter;
             raw = new Vector2(d.X, -d.Y) / EffectiveRadius;

@@ -154,8 +154,21 @@ public sealed partial class InterfaceSystem : HostSystem
             _dragging = null;
     }
 
-    /// <summary>True while an on-screen joystick is shown: directional keys then drive it instead of the focus.</summary>
-    public bool JoystickActive => _joysticks.Count > 0;
+    /// <summary>
+    /// True while an on-screen joystick is shown and no modal panel covers it: directional keys
+    /// then drive it instead of the focus.
+    /// </summary>
+    public bool JoystickActive
+    {
+        get
+        {
+            var scope = FocusScope;
+            for (int i = 0; i < _joysticks.Count; i++)
+                if (InScope(_joysticks[i], scope))
+                    return true;
+            return false;
+        }
+    }
 
     // ---- buttons by name ------------------------------------------------------------------------
 
@@ -185,8 +198,9 @@ public sealed partial class InterfaceSystem : HostSystem
             var input = _host.Input;
             RoutePointer(input);
             RouteKeys(input);
+            var scope = FocusScope;
             for (int i = 0; i < _joysticks.Count; i++)
-                _joysticks[i].UpdateValue(input);
+                _joysticks[i].UpdateValue(InScope(_joysticks[i], scope) ? input : null);
         }
         catch (Exception ex)
         {
