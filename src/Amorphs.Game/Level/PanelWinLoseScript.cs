@@ -1,3 +1,4 @@
+using Amorphs.Game.Ui;
 using Amorphs.Host.Animation;
 using Amorphs.Host.Interface;
 using Amorphs.Host.Scenes;
@@ -11,12 +12,16 @@ public sealed class PanelWinLoseScript : Component
     public Text? WinLoseTxt;
     Animator? PanelAnim;
 
+    // The panel is open from the first frame, shut by its scale; opening it makes it modal.
+    PanelFocus? focus;
+
     // Once, before the first frame.
     protected override void OnStart()
     {
         NextLvlBtn?.SetActive(false);
         WinLoseTxt = GetComponentInChildren<Text>();
         PanelAnim = GetComponent<Animator>();
+        focus = GetComponent<PanelFocus>();
     }
 
     public void OpenWinPanel()
@@ -25,6 +30,7 @@ public sealed class PanelWinLoseScript : Component
         if (WinLoseTxt != null)
             WinLoseTxt.Content = "Victory!";
         PanelAnim?.SetTrigger("OpenPanel");
+        focus?.Enter();
     }
 
     public void OpenLosePanel()
@@ -33,5 +39,6 @@ public sealed class PanelWinLoseScript : Component
         if (WinLoseTxt != null)
             WinLoseTxt.Content = "Defeat";
         PanelAnim?.SetTrigger("OpenPanel");
+        focus?.Enter();
     }
 }

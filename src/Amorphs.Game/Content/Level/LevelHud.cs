@@ -131,6 +131,8 @@ public static class LevelHud
             AlonePosition = new Vector2(0, -48),
         });
         panel.AddComponent(new PanelWinLoseScript { NextLvlBtn = next.GameObject });
+        // Modal from the moment it opens: Next when the level was won, else Retry.
+        panel.AddComponent(new PanelFocus { DefaultButton = next, FallbackButton = retry, EnterWhenShown = false });
         panel.AddComponent(new Animator { Controller = anims.Panel });
         return (next, retry);
     }
