@@ -90,9 +90,28 @@ public sealed class EndToEndWindowTests
         foreach (var shot in Directory.GetFiles(artifacts, "*.png"))
             Assert.True(new FileInfo(shot).Length > 10_000, $"{shot} looks empty");
     }
+
+    [WindowDriverFact]
+    public void A_click_and_a_key_quicker_than_a_frame_still_press_their_buttons()
+    {
+        using var dir = new TempDir();
+        using var game = WindowDriver.Launch(["--save-dir", dir["saves"], "--scene", "BlobariumMenu", "--exit-after", "120"]);
+        game.WaitForScene("BlobariumMenu", SceneTimeout);
+        game.Wait(1.5); // the entry fade
+
+        // Press and release sent together, as a touchpad's tap arrives: the Blobarium's Back button.
+        game.QuickClick(130, 662);
+        game.WaitForScene("MainMenu", SceneTimeout);
+        game.Wait(1.5);
+        // A fresh game focuses New Game, which goes straight into the first level.
+        game.QuickKey("Return");
+        game.WaitForScene("Level0", SceneTimeout);
+
+        Assert.True(game.Stop() == 0, game.Tail());
+    }
 }
 
-/// <summary>The game's window, driven with xdotool: clicks and keys pressed and released with a pause, as the window needs.</summary>
+/// <summary>The game's window, driven with xdotool: clicks and keys pressed and released with a pause, or in one go to check that quick ones count too.</summary>
 internal sealed class WindowDriver : IDisposable
 {
     readonly Process _process;
@@ -195,6 +214,17 @@ internal sealed class WindowDriver : IDisposable
         Run("mouseup", "1");
         Wait(0.2);
     }
+
+    /// <summary>Press and release in one go, with no pause: both usually reach the window between two of its frames.</summary>
+    public void QuickClick(int x, int y)
+    {
+        Run("mousemove", "--window", _window, x.ToString(), y.ToString());
+        Wait(0.15);
+        Run("mousedown", "1", "mouseup", "1");
+        Wait(0.2);
+    }
+
+    public void QuickKey(string key) => Run("keydown", key, "keyup", key);
 
     public void KeyDown(string key) => Run("keydown", key);
 
