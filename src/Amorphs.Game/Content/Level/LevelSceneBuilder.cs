@@ -53,6 +53,7 @@ public static class LevelSceneBuilder
         var player = playerObject.GetComponent<PlayerBehaviour>()!;
 
         var hud = LevelHud.Build(host);
+        HudWalls.Place(host, hud.Canvas, cameraObject.GetComponent<Camera>()!.View);
         MenuChrome.EnergyTimerPanel(hud.Canvas);
         MenuChrome.TransitionLayer(host);
 
@@ -123,7 +124,7 @@ public static class LevelSceneBuilder
         Zone(host, "EB Right", new Vector2(x, 0), new Vector2(ZoneDepth, down));
     }
 
-    static void Wall(GameHost host, string name, Vector2 at, Vector2 size)
+    internal static void Wall(GameHost host, string name, Vector2 at, Vector2 size)
     {
         var o = host.CreateObject(name);
         o.Layer = LevelLayers.PlayerWalls;
