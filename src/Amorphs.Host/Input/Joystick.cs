@@ -52,6 +52,24 @@ public sealed class Joystick : Component
     /// <summary>Whether keys and the gamepad drive the joystick too.</summary>
     public bool KeyboardAndGamepad { get; set; } = true;
 
+    /// <summary>
+    /// Whether a press on the base starts a drag. Off, the pointer passes through to what lies
+    /// under it while keys and the gamepad still drive the values (a joystick whose picture the
+    /// player has hidden).
+    /// </summary>
+    public bool TakesPointer
+    {
+        get => _takesPointer;
+        set
+        {
+            _takesPointer = value;
+            if (!value)
+                IsDragging = false;
+        }
+    }
+
+    bool _takesPointer = true;
+
     public float Horizontal => IsActiveAndEnabled ? _value.X : 0f;
 
     public float Vertical => IsActiveAndEnabled ? _value.Y : 0f;

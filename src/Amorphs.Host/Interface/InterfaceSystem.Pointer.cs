@@ -111,7 +111,7 @@ public sealed partial class InterfaceSystem
                 var c = comps[i];
                 if (!c.Live)
                     continue;
-                if (c is Button or Joystick)
+                if (c is Button or Joystick { TakesPointer: true })
                 {
                     candidate = c;
                     break;
