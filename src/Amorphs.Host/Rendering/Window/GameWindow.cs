@@ -108,16 +108,18 @@ public sealed class GameWindow : IDisposable
             _host.Log.Info(focused ? "[window] focus gained" : "[window] focus lost");
             _host.SetFocus(focused);
         }
-        if (IsKeyPressed(KeyboardKey.F11))
-            ToggleFullscreen();
-        if (IsKeyPressed(KeyboardKey.F12))
-            SaveScreenshotToSaveFolder();
-
         Viewport = Letterbox.Fit(GetRenderWidth(), GetRenderHeight());
         if (!Viewport.IsEmpty)
             _host.Input.SetViewport(Viewport.OffsetX, Viewport.OffsetY, Viewport.Scale);
 
         _host.Frame(Math.Min(GetFrameTime(), MaxFrameSeconds));
+        // Read through the host's input, which keeps a key tapped quicker than a frame (the
+        // library's own "pressed" loses it, and a slow frame makes every tap that quick). The
+        // screenshot is still of the last frame drawn.
+        if (_host.Input.IsKeyPressed(Input.Key.F11))
+            ToggleFullscreen();
+        if (_host.Input.IsKeyPressed(Input.Key.F12))
+            SaveScreenshotToSaveFolder();
         Draw();
     }
 
