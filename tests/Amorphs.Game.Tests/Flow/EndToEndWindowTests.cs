@@ -92,4 +92,23 @@ public sealed class EndToEndWindowTests
         foreach (var shot in Directory.GetFiles(artifacts, "*.png"))
             Assert.True(new FileInfo(shot).Length > 10_000, $"{shot} looks empty");
     }
+
+    [WindowDriverFact]
+    public void A_click_and_a_key_quicker_than_a_frame_still_press_their_buttons()
+    {
+        using var dir = new TempDir();
+        using var game = WindowDriver.Launch(["--save-dir", dir["saves"], "--scene", "BlobariumMenu", "--exit-after", "120"], dir.Path);
+        game.WaitForScene("BlobariumMenu", SceneTimeout);
+        game.Wait(1.5); // the entry fade
+
+        // Press and release sent together, as a touchpad's tap arrives: the Blobarium's Back button.
+        game.QuickClick(130, 662);
+        game.WaitForScene("MainMenu", SceneTimeout);
+        game.Wait(1.5);
+        // A fresh game focuses New Game, which goes straight into the first level.
+        game.QuickKey("Return");
+        game.WaitForScene("Level0", SceneTimeout);
+
+        Assert.True(game.Stop() == 0, game.Tail());
+    }
 }

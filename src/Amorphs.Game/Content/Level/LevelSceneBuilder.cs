@@ -54,6 +54,7 @@ public static class LevelSceneBuilder
         var player = playerObject.GetComponent<PlayerBehaviour>()!;
 
         var hud = LevelHud.Build(host);
+        HudWalls.Place(host, hud.Canvas, cameraObject.GetComponent<Camera>()!.View);
         var pause = PausePanel.Build(hud.Canvas);
         // What the pause must not freeze: the energy countdown (a Restart with no energy opens it
         // over the pause) and the way out to the main menu.
@@ -125,7 +126,7 @@ public static class LevelSceneBuilder
         Zone(host, "EB Right", new Vector2(x, 0), new Vector2(ZoneDepth, down));
     }
 
-    static void Wall(GameHost host, string name, Vector2 at, Vector2 size)
+    internal static void Wall(GameHost host, string name, Vector2 at, Vector2 size)
     {
         var o = host.CreateObject(name);
         o.Layer = LevelLayers.PlayerWalls;

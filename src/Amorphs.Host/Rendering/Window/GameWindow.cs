@@ -139,10 +139,6 @@ public sealed class GameWindow : IDisposable, IWindowControl
             _host.Log.Info(focused ? "[window] focus gained" : "[window] focus lost");
             _host.SetFocus(focused);
         }
-        if (IsKeyPressed(KeyboardKey.F11))
-            ToggleFullscreen();
-        if (IsKeyPressed(KeyboardKey.F12))
-            SaveScreenshotToSaveFolder();
         if (_options.ScreenshotTrigger is { } trigger && !_triggerBroken && File.Exists(trigger))
             SaveScreenshotOnRequest(trigger);
 
@@ -151,6 +147,13 @@ public sealed class GameWindow : IDisposable, IWindowControl
             _host.Input.SetViewport(Viewport.OffsetX, Viewport.OffsetY, Viewport.Scale);
 
         _host.Frame(Math.Min(GetFrameTime(), MaxFrameSeconds));
+        // Read through the host's input, which keeps a key tapped quicker than a frame (the
+        // library's own "pressed" loses it, and a slow frame makes every tap that quick). The
+        // screenshot is still of the last frame drawn.
+        if (_host.Input.IsKeyPressed(Input.Key.F11))
+            ToggleFullscreen();
+        if (_host.Input.IsKeyPressed(Input.Key.F12))
+            SaveScreenshotToSaveFolder();
         Draw();
     }
 
