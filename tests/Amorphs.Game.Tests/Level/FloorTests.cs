@@ -52,10 +52,11 @@ public sealed class FloorTests(ITestOutputHelper output)
         // Seen from afar, no two floors blend into one colour.
         var host = NewHost();
         var means = LevelTable.All.Select(l => (l.SceneName, Mean: FloorMean(LevelArt.For(host).Floor(l.Floor)))).ToList();
-        for (int i = 0; i < means.Count; i++)
-            for (int j = i + 1; j < means.Count; j++)
-                Assert.True(LabColour.DeltaE2000(means[i].Mean, means[j].Mean) > 5,
-                    $"the floors of {means[i].SceneName} and {means[j].SceneName} look alike ({means[i].Mean} and {means[j].Mean})");
+        var pairs = from a in means from b in means where string.CompareOrdinal(a.SceneName, b.SceneName) < 0
+                    select (a, b, DeltaE: LabColour.DeltaE2000(a.Mean, b.Mean));
+        var closest = pairs.MinBy(p => p.DeltaE);
+        output.WriteLine($"closest floors: {closest.a.SceneName} and {closest.b.SceneName}, ΔE00 {closest.DeltaE:0.0}");
+        Assert.True(closest.DeltaE > 8, $"the floors of {closest.a.SceneName} and {closest.b.SceneName} look alike ({closest.a.Mean} and {closest.b.Mean})");
     }
 
     [Theory]

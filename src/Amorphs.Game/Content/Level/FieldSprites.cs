@@ -60,7 +60,7 @@ internal static class FieldSprites
     static void Lumps(PixelCanvas c, Rect rim, FloorLook look)
     {
         const float Step = 13f;
-        var shine = look.RimLight.WithAlpha(0.5f);
+        var shine = Color.Lerp(look.RimLight, Color.White, 0.25f).WithAlpha(0.35f);
         void Lump(Vector2 at, float r, Color body)
         {
             c.FillCircle(at, r, body, 1.5f);

@@ -22,8 +22,12 @@ internal static class FloorDecor
         foreach (var p in Scatter(inner, 3, 2, dice))
             c.FillBlob(p, dice.Range(24, 38), new BlobShape(dice.Seed(), 0.2f), Color.FromHex(0x102818, 0.22f), 12f);
         var blade = Color.FromHex(0x6fae5c, 0.5f);
-        foreach (var p in Scatter(Inset(arena, 10), 16, 9, dice))
+        foreach (var p in Scatter(Inset(arena, 10), 15, 8, dice))
+        {
+            if (dice.Next() < 0.2f)
+                continue;
             Tuft(c, p, dice.Range(5f, 8f), blade, dice);
+        }
         foreach (var p in Scatter(inner, 7, 3, dice))
         {
             if (dice.Next() < 0.35f)
@@ -37,35 +41,37 @@ internal static class FloorDecor
     {
         var dice = new Dice(23);
         var floor = Inset(arena, 3);
-        c.FillRoundedRect(floor, 8, Color.FromHex(0x11141a, 0.55f));
+        c.FillRoundedRect(floor, 8, Color.FromHex(0x11141a, 0.45f));
         var centre = arena.Center;
         float reach = arena.Width * 0.55f;
-        int rows = 11;
+        int rows = 8;
         float rowH = floor.Height / rows;
         for (int row = 0; row < rows; row++)
         {
             float y = floor.Y + row * rowH;
-            for (float x = floor.X - dice.Range(0f, 40f); x < floor.XMax;)
+            for (float x = floor.X - dice.Range(0f, 50f); x < floor.XMax;)
             {
-                float w = dice.Range(40f, 66f);
+                float w = dice.Range(54f, 88f);
                 var stone = Clip(new Rect(x + 1.5f, y + 1.5f, w - 3f, rowH - 3f), floor);
                 x += w;
                 if (stone.Width < 6)
                     continue;
-                float tint = dice.Range(-0.07f, 0.07f);
+                float tint = dice.Range(-0.06f, 0.06f);
                 var toward = tint > 0 ? Color.White : Color.Black;
-                c.FillRoundedRect(stone, 6, Paint.Radial(
-                    Color.Lerp(Color.FromHex(0x4a5366), toward, MathF.Abs(tint)),
-                    Color.Lerp(Color.FromHex(0x323949), toward, MathF.Abs(tint)), centre, reach));
+                c.FillRoundedRect(stone, 8, Paint.Radial(
+                    Color.Lerp(Color.FromHex(0x3d4556), toward, MathF.Abs(tint)),
+                    Color.Lerp(Color.FromHex(0x2b313e), toward, MathF.Abs(tint)), centre, reach));
                 // A worn, lighter top edge rounds each stone off.
-                c.DrawLine(new Vector2(stone.X + 5, stone.Y + 2.5f), new Vector2(stone.XMax - 5, stone.Y + 2.5f), 2f, Color.FromHex(0x8896b0, 0.12f));
+                c.DrawLine(new Vector2(stone.X + 6, stone.Y + 2.5f), new Vector2(stone.XMax - 6, stone.Y + 2.5f), 2f, Color.FromHex(0x8896b0, 0.09f));
             }
         }
         foreach (var p in Scatter(Inset(arena, 60), 3, 2, dice))
         {
             float r = dice.Range(16f, 28f);
             var shape = new BlobShape(dice.Seed(), 0.25f);
-            c.FillBlob(p, r, shape, Color.FromHex(0x5f7b9c, 0.30f), 5f);
+            var water = Color.FromHex(0x5f7b9c, 0.30f);
+            c.FillBlob(p, r, shape, water, 5f);
+            c.FillBlob(p + new Vector2(r * 0.9f, r * 0.25f), r * 0.65f, new BlobShape(dice.Seed(), 0.2f), water, 5f);
             c.DrawArc(p + new Vector2(-r * 0.15f, -r * 0.1f), r * 0.55f, 200f, 260f, 2f, Color.White.WithAlpha(0.22f));
         }
     }
@@ -75,8 +81,8 @@ internal static class FloorDecor
     {
         var dice = new Dice(37);
         var floor = Inset(arena, 3);
-        c.FillRoundedRect(floor, 8, Color.FromHex(0x160a08, 0.7f));
-        const float Tile = 36f;
+        c.FillRoundedRect(floor, 8, Color.FromHex(0x160a08, 0.4f));
+        const float Tile = 48f;
         var centre = arena.Center;
         float reach = arena.Width * 0.55f;
         float x0 = centre.X - MathF.Ceiling((centre.X - floor.X) / Tile) * Tile;
@@ -87,14 +93,14 @@ internal static class FloorDecor
             for (float x = x0; x < floor.XMax; x += Tile)
             {
                 var tile = Clip(new Rect(x + 2, y + 2, Tile - 4, Tile - 4), floor);
-                if (tile.Width < 6 || tile.Height < 6)
+                if (tile.Width < 8 || tile.Height < 8)
                     continue;
-                float tint = dice.Range(-0.08f, 0.06f);
+                float tint = dice.Range(-0.05f, 0.04f);
                 var toward = tint > 0 ? Color.FromHex(0xffb080) : Color.Black;
-                c.FillRoundedRect(tile, 7, Paint.Radial(
+                c.FillRoundedRect(tile, 9, Paint.Radial(
                     Color.Lerp(Color.FromHex(0x5e3428), toward, MathF.Abs(tint)),
                     Color.Lerp(Color.FromHex(0x3c211a), toward, MathF.Abs(tint)), centre, reach));
-                if (dice.Next() < 0.08f && tile.Width > 24 && tile.Height > 24)
+                if (dice.Next() < 0.1f && tile.Width > 30 && tile.Height > 30)
                     cracked.Add(tile);
             }
         }
@@ -103,19 +109,20 @@ internal static class FloorDecor
         {
             for (float x = x0; x < floor.XMax; x += Tile)
             {
-                if (dice.Next() < 0.09f && y > floor.Y + 4 && y < floor.YMax - 4)
+                if (dice.Next() < 0.06f && y > floor.Y + 4 && y < floor.YMax - 4)
                     Ember(c, new Vector2(MathF.Max(x + 6, floor.X + 6), y), new Vector2(MathF.Min(x + Tile - 6, floor.XMax - 6), y));
-                if (dice.Next() < 0.09f && x > floor.X + 4 && x < floor.XMax - 4)
+                if (dice.Next() < 0.06f && x > floor.X + 4 && x < floor.XMax - 4)
                     Ember(c, new Vector2(x, MathF.Max(y + 6, floor.Y + 6)), new Vector2(x, MathF.Min(y + Tile - 6, floor.YMax - 6)));
             }
         }
+        // A cracked tile glows along a crack that forks once in its middle.
         foreach (var t in cracked)
         {
-            var a = new Vector2(t.X + 5, t.Y + dice.Range(6, t.Height - 6));
-            var m = new Vector2(t.Center.X + dice.Range(-4, 4), t.Center.Y + dice.Range(-6, 6));
-            var b = new Vector2(t.XMax - 5, t.Y + dice.Range(6, t.Height - 6));
-            Ember(c, a, m);
-            Ember(c, m, b);
+            var a = new Vector2(t.X + 6, t.Y + dice.Range(10, t.Height - 10));
+            var m = new Vector2(t.Center.X + dice.Range(-5, 5), t.Center.Y + dice.Range(-5, 5));
+            Crack(c, a, m, dice);
+            Crack(c, m, new Vector2(t.XMax - 6, t.Y + dice.Range(8, t.Height * 0.45f)), dice);
+            Crack(c, m, new Vector2(t.XMax - dice.Range(8, 16), t.YMax - 6), dice);
         }
     }
 
@@ -125,7 +132,7 @@ internal static class FloorDecor
         var dice = new Dice(41);
         var inner = Inset(arena, 24);
         foreach (var p in Scatter(inner, 5, 3, dice))
-            c.FillBlob(p, dice.Range(26, 44), new BlobShape(dice.Seed(), 0.22f), Color.FromHex(0x3a5870, 0.14f), 12f);
+            c.FillBlob(p, dice.Range(26, 44), new BlobShape(dice.Seed(), 0.22f), Color.FromHex(0x3a6672, 0.14f), 12f);
         foreach (var p in Scatter(inner, 4, 2, dice))
             c.FillBlob(p, dice.Range(20, 34), new BlobShape(dice.Seed(), 0.22f), Color.FromHex(0x05090e, 0.22f), 10f);
         foreach (var p in Scatter(inner, 4, 2, dice))
@@ -140,7 +147,7 @@ internal static class FloorDecor
         foreach (var (u, v) in clusters)
         {
             var root = new Vector2(centre.X + u * (arena.Width * 0.5f - 6), centre.Y + v * (arena.Height * 0.5f - 6));
-            c.FillCircle(root, 30, Color.FromHex(0x7fe0ee, 0.10f), 26f);
+            c.FillCircle(root, 32, Color.FromHex(0x7fe0ee, 0.13f), 28f);
             var inward = Vector2.Normalize(centre - root);
             float baseAngle = MathF.Atan2(inward.Y, inward.X);
             int count = 3 + (int)(dice.Next() * 3);
@@ -149,16 +156,14 @@ internal static class FloorDecor
                 float angle = baseAngle + dice.Range(-0.6f, 0.6f);
                 var dir = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
                 var start = root + new Vector2(-dir.Y, dir.X) * dice.Range(-8f, 8f);
-                Shard(c, start, start + dir * dice.Range(14f, 28f), dice.Range(7f, 10f));
+                Shard(c, start, start + dir * dice.Range(16f, 32f), dice.Range(8f, 12f));
             }
         }
         foreach (var p in Scatter(Inset(arena, 40), 6, 3, dice))
         {
-            if (dice.Next() < 0.4f)
+            if (dice.Next() < 0.55f)
                 continue;
-            float r = dice.Range(2.5f, 4f);
-            c.DrawLine(p - new Vector2(r, 0), p + new Vector2(r, 0), 1.2f, Color.FromHex(0xd8fbff, 0.45f));
-            c.DrawLine(p - new Vector2(0, r), p + new Vector2(0, r), 1.2f, Color.FromHex(0xd8fbff, 0.45f));
+            Glint(c, p, dice.Range(3f, 4.5f), Color.FromHex(0xd8fbff, 0.4f));
         }
     }
 
@@ -206,54 +211,47 @@ internal static class FloorDecor
         // Each root: where it enters from the edge and the way it heads.
         (float U, float V, float Heading)[] roots =
         {
-            (-1, -0.5f, 0.2f), (-1, 0.55f, -0.35f), (1, -0.2f, MathF.PI + 0.25f), (1, 0.7f, MathF.PI - 0.3f),
-            (-0.5f, -1, 1.2f), (0.35f, -1, 1.9f), (-0.15f, 1, -1.7f), (0.62f, 1, -1.35f),
+            (-1, -0.45f, 0.25f), (-1, 0.6f, -0.3f), (1, -0.15f, MathF.PI + 0.2f), (1, 0.75f, MathF.PI - 0.35f),
+            (-0.4f, -1, 1.25f), (0.45f, 1, -1.8f),
         };
         var centre = arena.Center;
-        foreach (var (u, v, heading) in roots)
-        {
-            var start = new Vector2(centre.X + u * (arena.Width * 0.5f - 2), centre.Y + v * (arena.Height * 0.5f - 2));
-            Root(c, arena, start, heading, 10f, 12, dice, branch: true);
-        }
+        Roots(c, arena, roots.Select(r => (new Vector2(centre.X + r.U * (arena.Width * 0.5f - 2), centre.Y + r.V * (arena.Height * 0.5f - 2)), r.Heading)), dice);
         Color[] leaves = { Color.FromHex(0x9c6d30, 0.55f), Color.FromHex(0x6f7f36, 0.55f), Color.FromHex(0xa5532e, 0.5f) };
         foreach (var p in Scatter(Inset(arena, 14), 9, 5, dice))
         {
             if (dice.Next() < 0.4f)
                 continue;
             float a = dice.Range(0, MathF.PI * 2);
-            var d = new Vector2(MathF.Cos(a), MathF.Sin(a)) * 4.5f;
-            c.DrawLine(p - d, p + d, 6f, leaves[(int)(dice.Next() * leaves.Length)]);
-            c.DrawLine(p - d * 1.3f, p + d * 0.9f, 1f, Color.FromHex(0x20160c, 0.35f));
+            var d = new Vector2(MathF.Cos(a), MathF.Sin(a)) * dice.Range(5f, 7f);
+            var leaf = leaves[(int)(dice.Next() * leaves.Length)];
+            ArtShapes.Spike(c, p, p + d, 6f, leaf);
+            ArtShapes.Spike(c, p, p - d, 6f, leaf);
+            c.DrawLine(p - d * 0.8f, p + d * 0.8f, 0.9f, Color.FromHex(0x20160c, 0.35f));
         }
     }
 
-    /// <summary>A soft, fleshy floor: folds that come and go, small bumps between them and a wet glisten.</summary>
+    /// <summary>A soft, fleshy floor: cushions pressed together with creases between, small bumps and a wet glisten.</summary>
     public static void Lair(PixelCanvas c, Rect arena)
     {
         var dice = new Dice(79);
-        var floor = Inset(arena, 14);
-        int rows = 7;
-        float rowH = floor.Height / rows;
-        for (int row = 0; row < rows; row++)
+        var floor = Inset(arena, 5);
+        c.FillRoundedRect(floor, 8, Color.FromHex(0x1a0712, 0.3f));
+        foreach (var cell in Scatter(Inset(arena, 24), 10, 5, dice))
         {
-            float y = floor.Y + (row + 0.5f) * rowH;
-            for (float x = floor.X + dice.Range(-40f, 10f); x < floor.XMax;)
-            {
-                float length = dice.Range(110f, 220f);
-                Fold(c, floor, new Vector2(x, y + dice.Range(-5f, 5f)), length, dice.Range(0, MathF.PI * 2));
-                x += length + dice.Range(16f, 40f);
-            }
+            float r = dice.Range(27f, 34f);
+            var p = Keep(cell, r * 1.15f, floor);
+            var light = p - new Vector2(r * 0.2f, r * 0.25f);
+            c.FillBlob(p, r, new BlobShape(dice.Seed(), 0.14f), Paint.Radial(Color.FromHex(0x703050, 0.68f), Color.FromHex(0x4a1c34, 0f), light, r * 1.15f), 6f);
+            c.FillEllipse(p + new Vector2(-r * 0.3f, -r * 0.42f), new Vector2(r * 0.3f, r * 0.12f), Color.White.WithAlpha(0.07f), 4f);
         }
-        foreach (var p in Scatter(floor, 14, 7, dice))
+        foreach (var p in Scatter(Inset(arena, 12), 14, 7, dice))
         {
-            if (dice.Next() < 0.45f)
+            if (dice.Next() < 0.55f)
                 continue;
-            float r = dice.Range(2.5f, 4f);
-            c.FillCircle(p, r, Color.FromHex(0x7a3a5c, 0.40f), 1.5f);
-            c.FillCircle(p + new Vector2(-r * 0.35f, -r * 0.35f), r * 0.35f, Color.White.WithAlpha(0.18f));
+            float r = dice.Range(2.5f, 3.8f);
+            c.FillCircle(p, r, Color.FromHex(0x80405f, 0.40f), 1.5f);
+            c.FillCircle(p + new Vector2(-r * 0.35f, -r * 0.35f), r * 0.35f, Color.White.WithAlpha(0.16f));
         }
-        foreach (var p in Scatter(Inset(arena, 50), 4, 2, dice))
-            c.FillEllipse(p, new Vector2(dice.Range(6f, 10f), dice.Range(2f, 3f)), Color.White.WithAlpha(0.07f), 3f);
     }
 
     // ---- pieces -------------------------------------------------------------------------------
@@ -285,6 +283,15 @@ internal static class FloorDecor
         c.DrawLine(a, b, 1.8f, Color.FromHex(0xffa85a, 0.6f));
     }
 
+    /// <summary>A glowing crack from one point to another with a kink on the way.</summary>
+    static void Crack(PixelCanvas c, Vector2 from, Vector2 to, Dice dice)
+    {
+        var d = to - from;
+        var kink = Vector2.Lerp(from, to, dice.Range(0.35f, 0.65f)) + Vector2.Normalize(new Vector2(-d.Y, d.X)) * dice.Range(-4f, 4f);
+        Ember(c, from, kink);
+        Ember(c, kink, to);
+    }
+
     static void Crack(PixelCanvas c, Vector2 at, Dice dice, Color colour)
     {
         float a = dice.Range(0, MathF.PI * 2);
@@ -297,12 +304,30 @@ internal static class FloorDecor
         }
     }
 
+    /// <summary>A small four-pointed twinkle with a soft halo.</summary>
+    static void Glint(PixelCanvas c, Vector2 at, float r, Color colour)
+    {
+        c.FillCircle(at, r * 0.9f, colour.WithAlpha(colour.A * 0.3f), r);
+        for (int i = 0; i < 4; i++)
+        {
+            float a = i * MathF.PI / 2;
+            ArtShapes.Spike(c, at, at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r, 1.6f, colour);
+        }
+    }
+
     static void Shard(PixelCanvas c, Vector2 from, Vector2 tip, float width)
     {
-        ArtShapes.Spike(c, from, tip, width + 3f, Color.FromHex(0x0a1820, 0.55f));
-        ArtShapes.Spike(c, from, tip, width, Color.FromHex(0x6cc8d6, 0.78f));
+        // A prism: straight sides for most of its length, then a point; one face catches the light.
+        var shoulder = Vector2.Lerp(from, tip, 0.62f);
         var side = Vector2.Normalize(new Vector2(-(tip - from).Y, (tip - from).X));
-        ArtShapes.Spike(c, from + side * width * 0.18f, tip, width * 0.35f, Color.FromHex(0xe2fdff, 0.65f));
+        foreach (var (grow, colour) in new[] { (3f, Color.FromHex(0x0c1f28)), (0f, Color.FromHex(0x5cb4c6)) })
+        {
+            c.DrawLine(from, shoulder, width + grow, colour);
+            ArtShapes.Spike(c, shoulder, tip + Vector2.Normalize(tip - from) * grow * 0.5f, width + grow, colour);
+        }
+        var face = side * width * 0.22f;
+        c.DrawLine(from + face, shoulder + face, width * 0.34f, Color.FromHex(0xbdf0f7));
+        ArtShapes.Spike(c, shoulder + face, tip, width * 0.34f, Color.FromHex(0xbdf0f7));
     }
 
     static void PawPrint(PixelCanvas c, Vector2 at, Color ink)
@@ -325,58 +350,68 @@ internal static class FloorDecor
         }
     }
 
-    static void Root(PixelCanvas c, Rect arena, Vector2 at, float heading, float width, int steps, Dice dice, bool branch)
+    /// <summary>Grows every root's path first, then paints them in passes (shadow, body, lit edge), so a root never shades another's body.</summary>
+    static void Roots(PixelCanvas c, Rect arena, IEnumerable<(Vector2 Start, float Heading)> starts, Dice dice)
     {
-        var body = Color.FromHex(0x5c4431);
-        var lit = Color.FromHex(0x84664a, 0.6f);
-        var shadow = Color.FromHex(0x070503, 0.35f);
-        var keep = Inset(arena, 6);
-        int branchAt = branch ? 3 + (int)(dice.Next() * 5) : -1;
-        for (int i = 0; i < steps; i++)
+        var paths = new List<List<(Vector2 At, float Width)>>();
+        foreach (var (start, heading) in starts)
+            Grow(paths, Inset(arena, 6), start, heading, 15f, 14, dice, branch: true);
+        (Vector2 Offset, float Scale, Color Colour)[] passes =
         {
-            heading += dice.Range(-0.35f, 0.35f);
-            float w = MathF.Max(2.5f, width * (1f - i / (float)steps));
-            var next = at + new Vector2(MathF.Cos(heading), MathF.Sin(heading)) * 14f;
-            if (!keep.Contains(next) && i > 0)
-                break;
-            c.DrawLine(at + new Vector2(2, 2), next + new Vector2(2, 2), w, shadow, 2f);
-            c.DrawLine(at, next, w, body);
-            c.DrawLine(at + new Vector2(-w * 0.18f, -w * 0.22f), next + new Vector2(-w * 0.18f, -w * 0.22f), MathF.Max(1f, w * 0.3f), lit);
-            if (i == branchAt)
-                Root(c, arena, next, heading + (dice.Next() < 0.5f ? -0.9f : 0.9f), w * 0.6f, 5, dice, branch: false);
-            at = next;
+            (new Vector2(2, 2), 1f, Color.FromHex(0x070503, 0.15f)),
+            (Vector2.Zero, 1f, Color.FromHex(0x5c4431)),
+            (new Vector2(-0.18f, -0.22f), 0.3f, Color.FromHex(0x735840)),
+        };
+        foreach (var (offset, scale, colour) in passes)
+        {
+            foreach (var path in paths)
+            {
+                for (int i = 1; i < path.Count; i++)
+                {
+                    var (a, w) = path[i - 1];
+                    var b = path[i].At;
+                    // The lit edge's offset grows with the root's width, so it stays on the upper left.
+                    var shift = offset.LengthSquared() < 1 ? offset * w : offset;
+                    c.DrawLine(a + shift, b + shift, MathF.Max(1f, w * scale), colour);
+                }
+            }
         }
     }
 
-    /// <summary>One fold of the lair's floor: a wavy ridge whose width swells in the middle and fades at the ends.</summary>
-    static void Fold(PixelCanvas c, Rect floor, Vector2 start, float length, float phase)
+    /// <summary>A root's path in small steps, so its width tapers and its course bends smoothly; it stops at the arena's edge.</summary>
+    static void Grow(List<List<(Vector2 At, float Width)>> paths, Rect keep, Vector2 at, float heading, float width, int steps, Dice dice, bool branch)
     {
-        const float Step = 6f;
-        Vector2? last = null;
-        for (float s = 0; s <= length; s += Step)
+        const int Sub = 4;
+        const float Stride = 13f;
+        var path = new List<(Vector2 At, float Width)> { (at, width) };
+        paths.Add(path);
+        int branchAt = branch ? 3 + (int)(dice.Next() * 5) : -1;
+        for (int i = 0; i < steps; i++)
         {
-            float x = start.X + s;
-            if (x < floor.X || x > floor.XMax)
+            float turn = dice.Range(-0.25f, 0.25f) / Sub;
+            float w = width;
+            for (int k = 1; k <= Sub; k++)
             {
-                last = null;
-                continue;
+                heading += turn;
+                w = MathF.Max(2.5f, width * (1f - 0.85f * (i + k / (float)Sub) / steps));
+                var next = at + new Vector2(MathF.Cos(heading), MathF.Sin(heading)) * (Stride / Sub);
+                if (!keep.Contains(next) && i > 0)
+                    return;
+                path.Add((next, w));
+                at = next;
             }
-            var p = new Vector2(x, start.Y + 5f * MathF.Sin(s * 0.035f + phase) + 2.5f * MathF.Sin(s * 0.09f + phase * 2));
-            if (last is { } q)
-            {
-                float swell = MathF.Sin(MathF.PI * s / length);
-                float w = 1.5f + 5f * swell;
-                c.DrawLine(q + new Vector2(0, 3), p + new Vector2(0, 3), w + 1f, Color.FromHex(0x14050c, 0.30f), 3f);
-                c.DrawLine(q, p, w, Color.FromHex(0x6e3050, 0.55f), 2f);
-                c.DrawLine(q - new Vector2(0, w * 0.3f), p - new Vector2(0, w * 0.3f), MathF.Max(0.8f, w * 0.3f), Color.FromHex(0xb06888, 0.22f));
-            }
-            last = p;
+            if (i == branchAt)
+                Grow(paths, keep, at, heading + (dice.Next() < 0.5f ? -0.8f : 0.8f), w * 0.55f, 6, dice, branch: false);
         }
     }
 
     // ---- placing --------------------------------------------------------------------------------
 
     static Rect Inset(Rect r, float by) => new(r.X + by, r.Y + by, r.Width - 2 * by, r.Height - 2 * by);
+
+    /// <summary>Moves a point so a circle of <paramref name="r"/> about it stays inside the area.</summary>
+    static Vector2 Keep(Vector2 p, float r, Rect area) =>
+        new(Math.Clamp(p.X, area.X + r, area.XMax - r), Math.Clamp(p.Y, area.Y + r, area.YMax - r));
 
     static Rect Clip(Rect r, Rect to)
     {

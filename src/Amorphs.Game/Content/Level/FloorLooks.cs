@@ -61,8 +61,8 @@ public static class FloorLooks
         RimLight = Color.FromHex(0x3a4b5e),
         RimShade = Color.FromHex(0x19212b),
         Lip = Color.FromHex(0x82c2d0),
-        Centre = Color.FromHex(0x26394a),
-        Edge = Color.FromHex(0x162330),
+        Centre = Color.FromHex(0x1f3c47),
+        Edge = Color.FromHex(0x12242d),
         Decorate = FloorDecor.Crystal,
     };
 
@@ -75,8 +75,8 @@ public static class FloorLooks
         RimLight = Color.FromHex(0x3a3c2f),
         RimShade = Color.FromHex(0x181912),
         Lip = Color.FromHex(0x6e6f4e),
-        Centre = Color.FromHex(0x2c2f24),
-        Edge = Color.FromHex(0x151610),
+        Centre = Color.FromHex(0x273024),
+        Edge = Color.FromHex(0x121610),
         Decorate = FloorDecor.Hunt,
     };
 
@@ -90,8 +90,8 @@ public static class FloorLooks
         RimLight = Color.FromHex(0x47382a),
         RimShade = Color.FromHex(0x1e1710),
         Lip = Color.FromHex(0x8a7052),
-        Centre = Color.FromHex(0x362c20),
-        Edge = Color.FromHex(0x201912),
+        Centre = Color.FromHex(0x3e3022),
+        Edge = Color.FromHex(0x241a12),
         Decorate = FloorDecor.Forest,
     };
 
