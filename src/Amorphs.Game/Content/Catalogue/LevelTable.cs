@@ -37,6 +37,9 @@ public sealed record LevelSettings
     public int CoinValue { get; init; } = 5;
     public float CoinLifetime { get; init; } = 6f;
     public PlayerTuning Player { get; init; } = new();
+
+    /// <summary>What the field looks like; each row names its own.</summary>
+    public FloorLook Floor { get; init; } = FloorLooks.Meadow;
 }
 
 /// <summary>
@@ -55,6 +58,7 @@ public static class LevelTable
     {
         new()
         {
+            Floor = FloorLooks.Meadow,
             SceneName = "Level0",
             KillToWin = 20,
             EnemyUnlocked = AmorphKinds.Slimer,
@@ -69,6 +73,7 @@ public static class LevelTable
         // higher cap and quicker waves.
         new()
         {
+            Floor = FloorLooks.Cellar,
             SceneName = "Level1",
             KillToWin = 25,
             EnemyUnlocked = AmorphKinds.Glooper,
@@ -81,6 +86,7 @@ public static class LevelTable
         },
         new()
         {
+            Floor = FloorLooks.Kiln,
             SceneName = "Level2",
             KillToWin = 30,
             EnemyUnlocked = AmorphKinds.Melter,
@@ -93,6 +99,7 @@ public static class LevelTable
         },
         new()
         {
+            Floor = FloorLooks.CrystalCave,
             SceneName = "Level3",
             KillToWin = 35,
             EnemyUnlocked = AmorphKinds.Spiker,
@@ -109,6 +116,7 @@ public static class LevelTable
         },
         new()
         {
+            Floor = FloorLooks.HuntingGround,
             SceneName = "Level4",
             KillToWin = 40,
             EnemyUnlocked = AmorphKinds.Hunter,
@@ -125,6 +133,7 @@ public static class LevelTable
         },
         new()
         {
+            Floor = FloorLooks.RootyForest,
             SceneName = "Level5",
             KillToWin = 45,
             EnemyUnlocked = AmorphKinds.Rooter,
@@ -141,6 +150,7 @@ public static class LevelTable
         },
         new()
         {
+            Floor = FloorLooks.Lair,
             SceneName = "Level6",
             KillToWin = 50,
             EnemyUnlocked = AmorphKinds.Ingester,

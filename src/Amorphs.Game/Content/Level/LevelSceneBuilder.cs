@@ -43,7 +43,7 @@ public static class LevelSceneBuilder
 
         var cameraObject = host.CreateObject("Main Camera");
         cameraObject.Tag = Tags.MainCamera;
-        cameraObject.AddComponent(new Camera { OrthographicSize = 5f, BackgroundColor = Color.FromHex(0x1a1526) });
+        cameraObject.AddComponent(new Camera { OrthographicSize = 5f, BackgroundColor = level.Floor.Surround });
 
         BuildField(host, level);
 
@@ -106,7 +106,7 @@ public static class LevelSceneBuilder
     static void BuildField(GameHost host, LevelSettings level)
     {
         var art = LevelArt.For(host);
-        host.CreateObject("Floor").AddComponent(new SpriteRenderer { Sprite = art.Floor, SortingOrder = -100 });
+        host.CreateObject("Floor").AddComponent(new SpriteRenderer { Sprite = art.Floor(level.Floor), SortingOrder = -100 });
 
         // Walls that hold the player on the field; amorphs pass through them.
         host.Physics.SetLayerCollision(LevelLayers.PlayerWalls, LevelLayers.Amorphs, false);
