@@ -1,6 +1,7 @@
 using System.Globalization;
 using Amorphs.Game.Content.Catalogue;
 using Amorphs.Game.Content.Level;
+using Amorphs.Game.Core.Settings;
 using Amorphs.Game.Tests.Support;
 using Amorphs.Host;
 using Amorphs.Host.Logging;
@@ -69,7 +70,9 @@ public sealed class FloorTests(ITestOutputHelper output)
         var floor = FloorMean(art.Floor(level.Floor));
         output.WriteLine($"{scene} ({level.Floor.Name}) floor {floor}");
 
-        var bodies = AmorphKinds.All.Select(k => (k.Name, Sprite: k.FieldSprites(host)[0], Spawned: level.Enemies.Any(e => e.Kind == k)))
+        // Both palettes: a red-green player meets the same floors.
+        var bodies = Enum.GetValues<ColourVision>()
+            .SelectMany(look => AmorphKinds.All.Select(k => ($"{k.Name} ({look})", Sprite: k.FieldSprites(host, look)[0], Spawned: level.Enemies.Any(e => e.Kind == k))))
             .Concat(EquipmentItems.Bodies.Select((b, i) => ("Player " + b.Name, art.Bodies[i], true)));
         var faint = new List<string>();
         foreach (var (name, sprite, spawned) in bodies)
