@@ -37,11 +37,15 @@ public static class Tactics
         return l > 1e-5f ? v / l : Vector2.Zero;
     }
 
-    /// <summary>Whether a slash of this charge along <paramref name="angle"/> would reach the amorph (a little short of the drawn edge, to be sure).</summary>
-    public static bool InFan(ScreenView v, in SeenAmorph a, int charge, float angle)
+    /// <summary>
+    /// Whether a slash of this charge along <paramref name="angle"/> would reach the amorph (a
+    /// little short of the drawn edge, to be sure), where it will be <paramref name="lead"/>
+    /// seconds from now: the blade comes out a few frames after the key goes down.
+    /// </summary>
+    public static bool InFan(ScreenView v, in SeenAmorph a, int charge, float angle, float lead = Lead)
     {
         var shape = Shape(charge);
-        var d = a.Position - v.SwordOrigin;
+        var d = a.Position + a.Velocity * lead - v.SwordOrigin;
         float dist = d.Length();
         if (dist > shape.Radius + a.Radius * 0.6f)
             return false;
@@ -49,6 +53,9 @@ public static class Tactics
             return true;
         return MathF.Abs(Turn(angle, AngleOf(d))) <= shape.HalfAngle;
     }
+
+    /// <summary>How far ahead a slash is judged: the time from the key to the blade being out.</summary>
+    public const float Lead = 0.06f;
 
     /// <summary>Living amorphs the slash would reach; lethal ones counted apart too.</summary>
     public static (int All, int Lethal) CountInFan(ScreenView v, int charge, float angle)
@@ -100,8 +107,9 @@ public static class Tactics
     /// <summary>How much an amorph of this kind is worth keeping away from: lethal ones most, then those that hold the hero still.</summary>
     public static float Menace(in SeenAmorph a)
     {
+        // A dying Melter still burns, and a dead Rooter's root still holds until it is gone.
         if (a.Fading)
-            return a.Kind == Kinds.Melter ? 1f : 0f;
+            return a.Kind == Kinds.Melter ? 1f : a.Kind == Kinds.Rooter ? 0.6f : 0f;
         if (Kinds.IsLethal(a.Kind))
             return 1f;
         if (a.Kind == Kinds.Rooter)

@@ -26,12 +26,13 @@ public static class LevelRun
     /// <summary>Any fixed moment: the wall clock only dates the saves, and a run keeps none.</summary>
     static readonly DateTime Epoch = new(2025, 6, 1, 12, 0, 0, DateTimeKind.Utc);
 
-    public static RunResult Play(RunJob job, IReadOnlyList<LevelSettings> levels)
+    /// <param name="player">The player to drive the run; by default the one the job names, seeded by the job's seed.</param>
+    public static RunResult Play(RunJob job, IReadOnlyList<LevelSettings> levels, IScriptedPlayer? player = null)
     {
         if (job.Level < 0 || job.Level >= levels.Count)
             throw new ArgumentException($"there is no level {job.Level} (the levels are 0 to {levels.Count - 1})", nameof(job));
         var level = levels[job.Level];
-        var player = ScriptedPlayers.Create(job.Player, job.Seed);
+        player ??= ScriptedPlayers.Create(job.Player, job.Seed);
 
         // The game's managers live in process-wide statics: one host at a time, cleared around it.
         GameStatics.Reset();

@@ -67,9 +67,27 @@ public sealed class ScreenReader
             if (t == null || o.IsDestroyed || !o.ActiveInHierarchy)
                 continue;
             var p = o.Transform.Position;
-            var v = t.Looked ? (p - t.Last) / dt : Vector2.Zero;
-            t.Last = p;
+            // Bodies move only on physics steps, which not every frame has: the motion is
+            // taken over the frames since the last move, and a still body counts as still
+            // only after a frame or two without moving.
+            t.Frames++;
+            if (!t.Looked)
+            {
+                t.Frames = 0;
+                t.Last = p;
+            }
+            else if (p != t.Last)
+            {
+                t.Velocity = (p - t.Last) / (dt * t.Frames);
+                t.Last = p;
+                t.Frames = 0;
+            }
+            else if (t.Frames > 2)
+            {
+                t.Velocity = Vector2.Zero;
+            }
             t.Looked = true;
+            var v = t.Velocity;
             float r = t.Kind == Kinds.Ingester ? IngesterTemplate.BodyRadius * MathF.Abs(o.Transform.LocalScale.X) : t.Radius;
             if (p.X + r < min.X || p.X - r > max.X || p.Y + r < min.Y || p.Y - r > max.Y)
                 continue;
@@ -117,7 +135,8 @@ public sealed class ScreenReader
         public int Kind { get; } = kind;
         public float Radius { get; } = radius;
         public Animator? Animator { get; } = animator;
-        public Vector2 Last;
+        public Vector2 Last, Velocity;
+        public int Frames;
         public bool Looked;
     }
 }
