@@ -38,7 +38,9 @@ public static class Plots
         foreach (int l in options.Levels)
         {
             var plt = new Plot();
-            double end = options.LimitSeconds;
+            // To just past the last run's end: the limit itself when some run timed out.
+            double last = summaries.Where(x => x.Level == l).SelectMany(x => x.Runs).Select(r => r.Time).DefaultIfEmpty(options.LimitSeconds).Max();
+            double end = Math.Min(options.LimitSeconds, Math.Ceiling(last * 1.1 / 10) * 10);
             for (int i = 0; i < options.Players.Count; i++)
             {
                 if (ReportWriter.Find(summaries, l, options.Players[i]) is not { } s)
@@ -72,6 +74,7 @@ public static class Plots
             var plt = new Plot();
             int players = options.Players.Count;
             double width = 0.8 / Math.Max(1, players);
+            double top = 0;
             for (int i = 0; i < players; i++)
             {
                 var boxes = new List<Box>();
@@ -90,6 +93,7 @@ public static class Plots
                         WhiskerMax = Summary.Percentile(t, 90),
                         Width = width * 0.85,
                     });
+                    top = Math.Max(top, Summary.Percentile(t, 90));
                 }
                 if (boxes.Count == 0)
                     continue;
@@ -99,6 +103,7 @@ public static class Plots
                 added.LineColor = palette.GetColor(i);
             }
             LevelTicks(plt, options);
+            plt.Axes.SetLimitsY(0, top > 0 ? top * 1.08 : 1);
             plt.Title("Time to win (box: quartiles and median; whiskers: 10th and 90th percentiles)");
             plt.YLabel("game time to the win (s)");
             plt.ShowLegend(Alignment.UpperLeft);

@@ -72,17 +72,22 @@ public static class Tactics
         return (all, lethal);
     }
 
-    /// <summary>The living amorph with the most living neighbours within <paramref name="radius"/>, as the centre of their group; ties go to the nearer.</summary>
+    /// <summary>How many of the nearest amorphs are weighed as the centre of a group: more than a level ever shows, few enough for a crowd of hundreds.</summary>
+    public const int GroupCandidates = 32;
+
+    /// <summary>
+    /// Of the <see cref="GroupCandidates"/> living amorphs nearest the hero, the one with the most
+    /// living neighbours within <paramref name="radius"/>, as the centre of their group; ties go to the nearer.
+    /// </summary>
     public static (Vector2 Centre, int Count) DensestGroup(ScreenView v, float radius, Func<SeenAmorph, bool> wanted)
     {
+        var list = v.Amorphs;
+        var candidates = Candidates(v, wanted);
         var best = (Centre: Vector2.Zero, Count: 0);
         float bestDist = float.MaxValue;
-        var list = v.Amorphs;
-        for (int i = 0; i < list.Count; i++)
+        foreach (int i in candidates)
         {
             var a = list[i];
-            if (a.Fading || !wanted(a))
-                continue;
             int n = 0;
             var sum = Vector2.Zero;
             for (int j = 0; j < list.Count; j++)
@@ -102,6 +107,27 @@ public static class Tactics
             }
         }
         return best;
+    }
+
+    /// <summary>Indices of the living, wanted amorphs, in screen order, cut to the nearest <see cref="GroupCandidates"/> when there are more.</summary>
+    static List<int> Candidates(ScreenView v, Func<SeenAmorph, bool> wanted)
+    {
+        var list = v.Amorphs;
+        var found = new List<int>();
+        for (int i = 0; i < list.Count; i++)
+            if (!list[i].Fading && wanted(list[i]))
+                found.Add(i);
+        if (found.Count <= GroupCandidates)
+            return found;
+        var p = v.PlayerPosition;
+        found.Sort((x, y) =>
+        {
+            int c = Vector2.DistanceSquared(list[x].Position, p).CompareTo(Vector2.DistanceSquared(list[y].Position, p));
+            return c != 0 ? c : x.CompareTo(y);
+        });
+        found.RemoveRange(GroupCandidates, found.Count - GroupCandidates);
+        found.Sort();
+        return found;
     }
 
     /// <summary>How much an amorph of this kind is worth keeping away from: lethal ones most, then those that hold the hero still.</summary>
