@@ -45,7 +45,8 @@ public sealed record LevelSettings
 /// <summary>
 /// The levels' numbers in one place, one row per level in play order. The first level meets
 /// only Slimers: they slow the player and never kill, so it teaches moving, charging and
-/// multi-kills; a loss needs a kind that kills (the Melter and after), which later levels mix in.
+/// multi-kills; a loss needs a kind that kills (the Melter and after), which the second level
+/// already mixes in.
 /// </summary>
 public static class LevelTable
 {
@@ -69,20 +70,25 @@ public static class LevelTable
             EpwDispersion = 1,
             Enemies = new[] { new EnemySpawn(AmorphKinds.Slimer, 100) },
         },
-        // Each later level brings one new kind in beside those already met, a longer target, a
-        // higher cap and quicker waves.
+        // Each later level brings in the kind it unlocks beside those already met, with a longer
+        // target, a higher cap and quicker waves. The kinds that only slow or stun cannot end a
+        // level, so the second level also brings the next level's Melters early: it can be lost.
+        // The numbers were set on the level simulator (tools/Amorphs.Sim, see the README's
+        // Difficulty section) so that its best scripted player wins a little less often at each
+        // level, from every time on the first to about a third of the time on the last; the
+        // levels with Hunters and Ingesters hold them to the share that curve bears.
         new()
         {
             Floor = FloorLooks.Cellar,
             SceneName = "Level1",
             KillToWin = 25,
             EnemyUnlocked = AmorphKinds.Glooper,
-            MaxEnemiesOnScreen = 8,
-            SpawnTime = 3.0f,
+            MaxEnemiesOnScreen = 10,
+            SpawnTime = 2.5f,
             SpawnTimeDispersion = 0.8f,
-            EnemiesPerWave = 3,
+            EnemiesPerWave = 5,
             EpwDispersion = 1,
-            Enemies = new[] { new EnemySpawn(AmorphKinds.Slimer, 60), new EnemySpawn(AmorphKinds.Glooper, 40) },
+            Enemies = new[] { new EnemySpawn(AmorphKinds.Slimer, 30), new EnemySpawn(AmorphKinds.Glooper, 45), new EnemySpawn(AmorphKinds.Melter, 25) },
         },
         new()
         {
@@ -90,12 +96,12 @@ public static class LevelTable
             SceneName = "Level2",
             KillToWin = 30,
             EnemyUnlocked = AmorphKinds.Melter,
-            MaxEnemiesOnScreen = 9,
-            SpawnTime = 2.9f,
+            MaxEnemiesOnScreen = 11,
+            SpawnTime = 2.4f,
             SpawnTimeDispersion = 0.7f,
-            EnemiesPerWave = 4,
+            EnemiesPerWave = 5,
             EpwDispersion = 1,
-            Enemies = new[] { new EnemySpawn(AmorphKinds.Slimer, 40), new EnemySpawn(AmorphKinds.Glooper, 35), new EnemySpawn(AmorphKinds.Melter, 25) },
+            Enemies = new[] { new EnemySpawn(AmorphKinds.Slimer, 10), new EnemySpawn(AmorphKinds.Glooper, 45), new EnemySpawn(AmorphKinds.Melter, 45) },
         },
         new()
         {
@@ -103,15 +109,15 @@ public static class LevelTable
             SceneName = "Level3",
             KillToWin = 35,
             EnemyUnlocked = AmorphKinds.Spiker,
-            MaxEnemiesOnScreen = 10,
-            SpawnTime = 2.8f,
+            MaxEnemiesOnScreen = 14,
+            SpawnTime = 2.05f,
             SpawnTimeDispersion = 0.7f,
-            EnemiesPerWave = 4,
+            EnemiesPerWave = 6,
             EpwDispersion = 1,
             Enemies = new[]
             {
-                new EnemySpawn(AmorphKinds.Slimer, 30), new EnemySpawn(AmorphKinds.Glooper, 25), new EnemySpawn(AmorphKinds.Melter, 20),
-                new EnemySpawn(AmorphKinds.Spiker, 25),
+                new EnemySpawn(AmorphKinds.Slimer, 5), new EnemySpawn(AmorphKinds.Glooper, 35), new EnemySpawn(AmorphKinds.Melter, 25),
+                new EnemySpawn(AmorphKinds.Spiker, 35),
             },
         },
         new()
@@ -120,15 +126,15 @@ public static class LevelTable
             SceneName = "Level4",
             KillToWin = 40,
             EnemyUnlocked = AmorphKinds.Hunter,
-            MaxEnemiesOnScreen = 11,
-            SpawnTime = 2.7f,
+            MaxEnemiesOnScreen = 15,
+            SpawnTime = 2.0f,
             SpawnTimeDispersion = 0.6f,
-            EnemiesPerWave = 4,
+            EnemiesPerWave = 5,
             EpwDispersion = 2,
             Enemies = new[]
             {
-                new EnemySpawn(AmorphKinds.Slimer, 25), new EnemySpawn(AmorphKinds.Glooper, 20), new EnemySpawn(AmorphKinds.Melter, 15),
-                new EnemySpawn(AmorphKinds.Spiker, 15), new EnemySpawn(AmorphKinds.Hunter, 25),
+                new EnemySpawn(AmorphKinds.Slimer, 20), new EnemySpawn(AmorphKinds.Glooper, 25), new EnemySpawn(AmorphKinds.Melter, 15),
+                new EnemySpawn(AmorphKinds.Spiker, 25), new EnemySpawn(AmorphKinds.Hunter, 15),
             },
         },
         new()
@@ -137,15 +143,15 @@ public static class LevelTable
             SceneName = "Level5",
             KillToWin = 45,
             EnemyUnlocked = AmorphKinds.Rooter,
-            MaxEnemiesOnScreen = 12,
-            SpawnTime = 2.6f,
+            MaxEnemiesOnScreen = 16,
+            SpawnTime = 1.95f,
             SpawnTimeDispersion = 0.6f,
             EnemiesPerWave = 5,
             EpwDispersion = 2,
             Enemies = new[]
             {
-                new EnemySpawn(AmorphKinds.Slimer, 20), new EnemySpawn(AmorphKinds.Glooper, 15), new EnemySpawn(AmorphKinds.Melter, 15),
-                new EnemySpawn(AmorphKinds.Spiker, 15), new EnemySpawn(AmorphKinds.Hunter, 15), new EnemySpawn(AmorphKinds.Rooter, 20),
+                new EnemySpawn(AmorphKinds.Slimer, 21), new EnemySpawn(AmorphKinds.Glooper, 15), new EnemySpawn(AmorphKinds.Melter, 14),
+                new EnemySpawn(AmorphKinds.Spiker, 15), new EnemySpawn(AmorphKinds.Hunter, 20), new EnemySpawn(AmorphKinds.Rooter, 15),
             },
         },
         new()
@@ -154,16 +160,16 @@ public static class LevelTable
             SceneName = "Level6",
             KillToWin = 50,
             EnemyUnlocked = AmorphKinds.Ingester,
-            MaxEnemiesOnScreen = 13,
-            SpawnTime = 2.5f,
+            MaxEnemiesOnScreen = 17,
+            SpawnTime = 1.9f,
             SpawnTimeDispersion = 0.5f,
             EnemiesPerWave = 5,
             EpwDispersion = 2,
             Enemies = new[]
             {
-                new EnemySpawn(AmorphKinds.Slimer, 20), new EnemySpawn(AmorphKinds.Glooper, 15), new EnemySpawn(AmorphKinds.Melter, 10),
-                new EnemySpawn(AmorphKinds.Spiker, 10), new EnemySpawn(AmorphKinds.Hunter, 15), new EnemySpawn(AmorphKinds.Rooter, 15),
-                new EnemySpawn(AmorphKinds.Ingester, 15),
+                new EnemySpawn(AmorphKinds.Slimer, 32), new EnemySpawn(AmorphKinds.Glooper, 18), new EnemySpawn(AmorphKinds.Melter, 10),
+                new EnemySpawn(AmorphKinds.Spiker, 10), new EnemySpawn(AmorphKinds.Hunter, 9), new EnemySpawn(AmorphKinds.Rooter, 14),
+                new EnemySpawn(AmorphKinds.Ingester, 7),
             },
         },
     });
