@@ -12,6 +12,9 @@ if (LevelLook.TryRun(args, out int lookExit))
 if (Amorphs.Bench.Enemies.AmorphLook.TryRun(args, out int amorphLookExit))
     return amorphLookExit;
 // "soak" plays an hour of levels headless and compares the managed heap at its start and end.
+// "frame-cost" times many frames with the log attached and counts their bytes beyond the engine's.
+if (Amorphs.Bench.Host.FrameCostRun.TryRun(args, out int costExit))
+    return costExit;
 if (Amorphs.Bench.Soak.SoakRun.TryRun(args, out int soakExit))
     return soakExit;
 if (StoreLatency.TryRun(args) || LockedStoreLatency.TryRun(args))

@@ -25,6 +25,9 @@ internal sealed record CommandLineOptions
 
     public bool Headless { get; init; }
 
+    /// <summary>--verbose: every log line on the console too, not only warnings and errors.</summary>
+    public bool Verbose { get; init; }
+
     /// <summary>Seconds of game time after which the run ends as a quit request does.</summary>
     public double? ExitAfter { get; init; }
 
@@ -67,6 +70,8 @@ internal static class CommandLine
           --headless           Run the same game loop without a window, sound or drawing, at a
                                fixed 1/60 s per frame, as fast as the machine allows. Without
                                --exit-after it runs until the game asks to quit (or Ctrl+C).
+          --verbose            Show every log line on the console (default: warnings and errors;
+                               the log file always has every line).
           --exit-after SECONDS End the run after SECONDS of game time, as a quit does.
           --screenshot PATH    Write the last frame to PATH (a .png) just before the run ends.
                                Needs a window: it cannot be combined with --headless.
@@ -156,6 +161,9 @@ internal static class CommandLine
                 case "--headless":
                     o = o with { Headless = true };
                     break;
+                case "--verbose":
+                    o = o with { Verbose = true };
+                    break;
                 case "--exit-after":
                     if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double seconds)
                         || !double.IsFinite(seconds) || seconds < 0)
@@ -213,8 +221,8 @@ internal static class CommandLine
 
     static readonly HashSet<string> Known = new(StringComparer.Ordinal)
     {
-        "--save-dir", "--seed", "--windowed", "--fullscreen", "--scene", "--headless", "--exit-after", "--screenshot",
-        "--screenshot-trigger", "--dev", "--ads", "--ad-seconds", "--ad-game-id", "--ad-test",
+        "--save-dir", "--seed", "--windowed", "--fullscreen", "--scene", "--headless", "--verbose", "--exit-after",
+        "--screenshot", "--screenshot-trigger", "--dev", "--ads", "--ad-seconds", "--ad-game-id", "--ad-test",
     };
 
     static readonly HashSet<string> WithValue = new(StringComparer.Ordinal)

@@ -44,7 +44,8 @@ internal static class GameApp
         // The database code takes tens of milliseconds to warm up; do it beside the rest of start-up.
         _ = Amorphs.Host.Storage.KeyValueStoreFactory.Preload();
         var log = new DebugLog();
-        log.AddSink(new ConsoleLogSink(stdout, stderr));
+        // The file keeps every line; the console only what needs a look, unless asked for more.
+        log.AddSink(new ConsoleLogSink(stdout, stderr) { MinimumLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning });
         var wallClock = new Amorphs.Host.Time.SystemWallClock();
         using var saves = SaveStore.Open(options.SaveDir, log, wallClock, out var refusal);
         if (saves == null)

@@ -8,9 +8,6 @@ internal static class SaveLocation
 {
     public const string LogFileName = "amorphs.log";
 
-    /// <summary>A log bigger than this at launch is moved aside to amorphs.log.1, so it cannot grow without end.</summary>
-    const long LogRollBytes = 2 * 1024 * 1024;
-
     /// <summary>
     /// The override if given; otherwise the platform's per-user data folder (see
     /// <see cref="SaveFolder"/>: on Linux $XDG_DATA_HOME/Amorphs when that is an absolute
@@ -43,9 +40,7 @@ internal static class SaveLocation
         var path = Path.Combine(folder, LogFileName);
         try
         {
-            var info = new FileInfo(path);
-            if (info.Exists && info.Length > LogRollBytes)
-                File.Move(path, path + ".1", overwrite: true);
+            // The sink moves a full file aside, at launch and during the run (amorphs.log.1 to .3).
             problem = null;
             return new FileLogSink(path);
         }

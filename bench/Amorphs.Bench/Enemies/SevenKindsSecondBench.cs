@@ -71,7 +71,7 @@ public class SevenKindsSecondBench
             BareEngine();
     }
 
-    static GameHost BuildLevel()
+    internal static GameHost BuildLevel()
     {
         GameStatics.Reset();
         var host = new GameHost(new GameHostOptions { Seed = 11, Headless = true });

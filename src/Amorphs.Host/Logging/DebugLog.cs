@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Amorphs.Host.Logging;
 
 public enum LogLevel
@@ -39,6 +41,42 @@ public sealed class DebugLog
     public void Warning(string message) => Write(LogLevel.Warning, message);
 
     public void Error(string message) => Write(LogLevel.Error, message);
+
+    // A line built from parts goes through a reused buffer, and a text seen lately is not built
+    // again: the per-contact lines repeat the same few texts many times a second.
+    public void Info([InterpolatedStringHandlerArgument("")] ref LogLineHandler message) => Write(LogLevel.Info, ref message);
+
+    public void Warning([InterpolatedStringHandlerArgument("")] ref LogLineHandler message) => Write(LogLevel.Warning, ref message);
+
+    public void Error([InterpolatedStringHandlerArgument("")] ref LogLineHandler message) => Write(LogLevel.Error, ref message);
+
+    void Write(LogLevel level, ref LogLineHandler message)
+    {
+        string text = Intern(message.Text);
+        message.Clear();
+        Write(level, text);
+    }
+
+    /// <summary>How many different texts are kept for reuse; past that the table starts again.</summary>
+    const int RecentTexts = 4096;
+
+    readonly Dictionary<string, string> _recent = new(StringComparer.Ordinal);
+    Dictionary<string, string>.AlternateLookup<ReadOnlySpan<char>>? _recentBySpan;
+    readonly char[] _lineBuffer = new char[256];
+
+    internal Span<char> LineBuffer => _lineBuffer;
+
+    string Intern(ReadOnlySpan<char> text)
+    {
+        var lookup = _recentBySpan ??= _recent.GetAlternateLookup<ReadOnlySpan<char>>();
+        if (lookup.TryGetValue(text, out var known))
+            return known;
+        if (_recent.Count >= RecentTexts)
+            _recent.Clear();
+        var made = text.ToString();
+        _recent[made] = made;
+        return made;
+    }
 
     public void Write(LogLevel level, string message)
     {
@@ -119,82 +157,23 @@ public sealed class ConsoleLogSink : ILogSink
         _errors = errors;
     }
 
+    /// <summary>Lines below this level are left to the log file (a launch without --verbose shows warnings and errors).</summary>
+    public LogLevel MinimumLevel { get; init; } = LogLevel.Info;
+
     public void Write(LogEntry entry)
     {
+        if (entry.Level < MinimumLevel)
+            return;
         var writer = entry.Level == LogLevel.Info ? _output ?? Console.Out : _errors ?? Console.Error;
-        writer.WriteLine(Format(entry));
+        writer.Write(Prefix(entry.Level));
+        writer.WriteLine(entry.Message);
     }
 
-    internal static string Format(LogEntry entry) => entry.Level switch
+    internal static string Prefix(LogLevel level) => level switch
     {
-        LogLevel.Info => entry.Message,
-        LogLevel.Warning => "warning: " + entry.Message,
-        _ => "error: " + entry.Message,
+        LogLevel.Info => "",
+        LogLevel.Warning => "warning: ",
+        _ => "error: ",
     };
-}
 
-/// <summary>
-/// Appends to a text file, flushed line by line so a crash keeps the tail. The log is a
-/// convenience: a write that fails (a full disk) throws to <see cref="DebugLog"/>, which
-/// drops the sink, and closing never throws, whatever is left unwritten.
-/// </summary>
-public sealed class FileLogSink : ILogSink, IDisposable
-{
-    readonly Stream _stream;
-    readonly StreamWriter _writer;
-    bool _closed;
-
-    /// <exception cref="IOException">The file cannot be opened, or is a folder or a pipe (opening one would wait for a reader).</exception>
-    public FileLogSink(string path)
-        : this(OpenFile(path), path)
-    {
-    }
-
-    /// <summary>Writes to <paramref name="stream"/> (a test's stand-in for the disk).</summary>
-    public FileLogSink(Stream stream, string name)
-    {
-        _stream = stream;
-        _writer = new StreamWriter(stream) { AutoFlush = true };
-        Name = "the log file " + name;
-    }
-
-    public string Name { get; }
-
-    static FileStream OpenFile(string path)
-    {
-        var kind = Storage.FileKinds.Of(path);
-        if (kind is Storage.FileKind.Directory or Storage.FileKind.Special)
-            throw new IOException($"{path} cannot be used: {Storage.FileKinds.Describe(kind)}");
-        // No buffer of its own: each line goes from the writer to the system at once.
-        return new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
-    }
-
-    public void Write(LogEntry entry)
-    {
-        if (_closed)
-            return;
-        _writer.WriteLine($"[{entry.Frame,7}] {ConsoleLogSink.Format(entry)}");
-    }
-
-    public void Dispose()
-    {
-        if (_closed)
-            return;
-        _closed = true;
-        try
-        {
-            _writer.Dispose();
-        }
-        catch (Exception)
-        {
-            // What the writer still held could not be written; the file must close all the same.
-            try
-            {
-                _stream.Dispose();
-            }
-            catch (Exception)
-            {
-            }
-        }
-    }
 }

@@ -7,7 +7,7 @@ namespace Amorphs.Host.Scenes;
 /// and components. Create objects through <see cref="GameHost.CreateObject"/>, a
 /// <see cref="Template"/> or a scene's build step; destroy them through the host.
 /// </summary>
-public sealed class GameObject
+public sealed class GameObject : ISpanFormattable
 {
     readonly List<Component> _components = new();
     readonly List<GameObject> _children = new();
@@ -292,6 +292,12 @@ public sealed class GameObject
         Messages.Send(this, methodName, argument);
 
     public override string ToString() => $"GameObject \"{Name}\"";
+
+    public string ToString(string? format, IFormatProvider? formatProvider) => ToString();
+
+    /// <summary>The same text as <see cref="ToString()"/>, written where a log line is being built.</summary>
+    public bool TryFormat(Span<char> destination, out int charsWritten, ReadOnlySpan<char> format, IFormatProvider? provider) =>
+        destination.TryWrite($"GameObject \"{Name}\"", out charsWritten);
 
     /// <summary>A convenience for building: a child created under this object.</summary>
     public GameObject CreateChild(string name, Vector2? localPosition = null)

@@ -21,9 +21,13 @@ internal static class AppRunner
         GameStatics.Reset();
         var output = new StringWriter();
         var errors = new StringWriter();
-        int code = GameApp.Run(args, output, errors);
+        int code = GameApp.Run(Verbose(args), output, errors);
         return new AppRun(code, output.ToString(), errors.ToString());
     }
+
+    /// <summary>The tests read information lines off the console, which a plain launch leaves to the log file.</summary>
+    static string[] Verbose(IEnumerable<string> args) =>
+        args.Contains("--verbose") ? args.ToArray() : ["--verbose", .. args];
 
     /// <summary>The built game next to the tests, started through the same dotnet that runs them.</summary>
     public static AppRun Process(IEnumerable<string> args, Action<IDictionary<string, string?>>? environment = null, int timeoutSeconds = 60)
@@ -68,7 +72,7 @@ internal static class AppRunner
             UseShellExecute = false,
         };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Amorphs.dll"));
-        foreach (var a in args)
+        foreach (var a in Verbose(args))
             start.ArgumentList.Add(a);
         environment?.Invoke(start.Environment);
         var process = System.Diagnostics.Process.Start(start)!;

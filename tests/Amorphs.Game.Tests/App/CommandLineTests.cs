@@ -43,6 +43,7 @@ public class CommandLineTests
         Assert.Equal(7, headless.Seed);
         Assert.Equal("a=b", headless.SaveDir);
         Assert.False(Ok("--windowed").Fullscreen);
+        Assert.True(Ok("--verbose").Verbose);
     }
 
     [Theory]
@@ -85,7 +86,7 @@ public class CommandLineTests
     [Fact]
     public void The_usage_names_every_flag_and_a_refusal_points_to_it()
     {
-        foreach (var flag in new[] { "--help", "--save-dir", "--seed", "--windowed", "--fullscreen", "--scene", "--headless", "--exit-after", "--screenshot", "--screenshot-trigger", "F11", "F12" })
+        foreach (var flag in new[] { "--help", "--save-dir", "--seed", "--windowed", "--fullscreen", "--scene", "--headless", "--verbose", "--exit-after", "--screenshot", "--screenshot-trigger", "F11", "F12" })
             Assert.Contains(flag, CommandLine.Usage);
         Assert.Equal("Amorphs: boom\nTry 'Amorphs --help' for the options.", CommandLine.FormatError("boom"));
     }
