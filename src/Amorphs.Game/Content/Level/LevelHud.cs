@@ -1,4 +1,5 @@
 using System.Numerics;
+using Amorphs.Game.Content.Catalogue;
 using Amorphs.Game.Content.Menus;
 using Amorphs.Game.Level;
 using Amorphs.Game.Ui;
@@ -115,7 +116,7 @@ public static class LevelHud
         dim.AddComponent(new UiRect()).Stretch();
         dim.AddComponent(new Image { Color = new Color(0.03f, 0.02f, 0.06f, 0f) });
         var box = panel.CreateChild("Box");
-        box.AddComponent(new UiRect()).Place(UiAnchor.Center, Vector2.Zero, new Vector2(580, 400));
+        box.AddComponent(new UiRect()).Place(UiAnchor.Center, Vector2.Zero, new Vector2(640, 580));
         box.AddComponent(new Image { Sprite = art.Panel, Sliced = true, BlocksPointer = true });
         // Shut until the level ends, from the very first frame.
         box.Transform.LocalScale = Vector2.Zero;
@@ -124,6 +125,7 @@ public static class LevelHud
         var title = box.CreateChild("Title");
         title.AddComponent(new UiRect()).Place(UiAnchor.Top, new Vector2(0, 44), new Vector2(520, 90));
         title.AddComponent(new Text { Content = "", FontSize = 72, Color = Color.FromHex(0xffe14d), OutlineWidth = 4f, ShadowOffset = new Vector2(0, 4) });
+        var summary = Summary(box);
 
         // The buttons stay out of reach (of the focus keys too) until the panel opens.
         var controls = box.CreateChild("Controls");
@@ -150,6 +152,7 @@ public static class LevelHud
         var keys = controls.AddComponent(new PanelFocus { DefaultButton = retry, OnBack = () => mainMenu.Press() });
 
         var script = panel.AddComponent(new PanelWinLoseScript { NextLvlBtn = next.GameObject });
+        panel.AddComponent(summary);
         script.Opened += () =>
         {
             keys.DefaultButton = next.GameObject.ActiveSelf ? next : retry;
@@ -157,5 +160,31 @@ public static class LevelHud
         };
         panel.AddComponent(new Animator { Controller = anims.Panel });
         return (next, retry, mainMenu);
+    }
+
+    /// <summary>The lines under the title; filled when the level ends.</summary>
+    static LevelSummaryScript Summary(GameObject box)
+    {
+        var host = box.Host;
+        var body = MenuKit.Rect(box, "Summary", UiAnchor.Top, new Vector2(0, 132), new Vector2(600, 250));
+        Text Line(string name, int y, int size, Color colour) =>
+            MenuKit.Label(body, name, UiAnchor.Top, new Vector2(0, y), new Vector2(580, size + 12), "", size, colour, outline: 2f);
+        var script = new LevelSummaryScript
+        {
+            Body = body,
+            ScoreLine = Line("SummaryScore", 0, 40, MenuKit.Cream),
+            BestLine = Line("SummaryBest", 52, 28, Color.FromHex(0xffe14d)),
+            CoinsLine = Line("SummaryCoins", 96, 26, MenuKit.Cream),
+            UnlockLine = Line("SummaryUnlocks", 142, 26, Color.FromHex(0xb8f55e)),
+            EnergyLine = Line("SummaryEnergy", 196, 26, MenuKit.Muted),
+            Portrait = MenuKit.Picture(body, "SummaryPortrait", UiAnchor.TopRight, new Vector2(-2, 128), new Vector2(60, 60), null),
+            LevelTitle = name =>
+            {
+                int i = LevelTable.All.ToList().FindIndex(l => l.SceneName == name);
+                return i < 0 ? name : "Level " + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            },
+            PortraitFor = name => AmorphKinds.All.FirstOrDefault(k => k.Name == name) is { } kind ? RecordArt.Amorph(host.Sprites, kind) : null,
+        };
+        return script;
     }
 }
