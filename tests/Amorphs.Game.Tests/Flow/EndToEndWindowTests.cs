@@ -73,7 +73,7 @@ public sealed class EndToEndWindowTests
         // Next: on to the next level, or, while the build has no next level, the level selection.
         string[] onwards = ["Level1", "LevelSelection"];
         var before = onwards.ToDictionary(s => s, game.Loads);
-        game.Click(775, 412);
+        game.Click(775, 502);
         var reached = game.WaitForAnyScene(onwards, SceneTimeout, before);
         game.Wait(1.0);
         game.Screenshot(Path.Combine(artifacts, "06-" + reached + ".png"));

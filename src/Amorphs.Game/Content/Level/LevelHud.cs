@@ -104,6 +104,7 @@ public static class LevelHud
         var specialButton = special.AddComponent(new Button());
         special.AddComponent(new SpecialButtonScript());
 
+        Hints(canvas);
         var (next, retry, mainMenu) = BuildPanel(canvas, art, anims);
         return new LevelHudParts(canvas, stick, joystick, attackButton, specialButton, home, next, retry, mainMenu);
     }
@@ -160,6 +161,24 @@ public static class LevelHud
         };
         panel.AddComponent(new Animator { Controller = anims.Panel });
         return (next, retry, mainMenu);
+    }
+
+    /// <summary>The first-play captions' band, under the win/lose panel.</summary>
+    static void Hints(GameObject canvas)
+    {
+        var top = new Vector2(0, -236);
+        var band = MenuKit.Rect(canvas, "HintBand", UiAnchor.Center, top, new Vector2(640, 78));
+        MenuKit.Image(band, MenuArt.Pill(canvas.Host.Sprites), new Color(1f, 1f, 1f, 0.85f), sliced: true);
+        var caption = MenuKit.Label(band, "HintText", UiAnchor.Center, Vector2.Zero, new Vector2(600, 70), "", 22, MenuKit.Cream, outline: 2f);
+        caption.Wrap = true;
+        canvas.AddComponent(new FirstPlayHints
+        {
+            Caption = caption,
+            Band = band.GetComponent<UiRect>(),
+            TopPlace = top,
+            BottomPlace = new Vector2(0, 300),
+            KindCaption = name => AmorphKinds.All.FirstOrDefault(k => k.Name == name)?.Caption,
+        });
     }
 
     /// <summary>The lines under the title; filled when the level ends.</summary>
