@@ -105,7 +105,17 @@ public static class LevelHud
         special.AddComponent(new SpecialButtonScript());
 
         Hints(canvas);
+        var flash = canvas.CreateChild("DeathFlash");
+        flash.AddComponent(new UiRect()).Stretch();
+        var flashImage = flash.AddComponent(new Image { Color = new Color(1f, 0.25f, 0.2f, 0f) });
         var (next, retry, mainMenu) = BuildPanel(canvas, art, anims);
+        canvas.AddComponent(new BigMomentEffects
+        {
+            Camera = host.Find("Main Camera")?.GetComponent<Camera>(),
+            Flash = flashImage,
+            ConfettiLayer = host.Find("WinLosePanel")?.FindChild("Confetti"),
+            ConfettiSprite = MenuArt.White(host.Sprites),
+        });
         return new LevelHudParts(canvas, stick, joystick, attackButton, specialButton, home, next, retry, mainMenu);
     }
 
@@ -116,6 +126,8 @@ public static class LevelHud
         var dim = panel.CreateChild("Dim");
         dim.AddComponent(new UiRect()).Stretch();
         dim.AddComponent(new Image { Color = new Color(0.03f, 0.02f, 0.06f, 0f) });
+        // Behind the box: the win's confetti falls here.
+        panel.CreateChild("Confetti").AddComponent(new UiRect()).Stretch();
         var box = panel.CreateChild("Box");
         box.AddComponent(new UiRect()).Place(UiAnchor.Center, Vector2.Zero, new Vector2(640, 580));
         box.AddComponent(new Image { Sprite = art.Panel, Sliced = true, BlocksPointer = true });
