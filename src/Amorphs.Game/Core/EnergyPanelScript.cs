@@ -20,7 +20,7 @@ public sealed class EnergyPanelScript : Component
     /// <summary>How long the gain pop-up stays, rising and fading.</summary>
     public const float GainSeconds = 1.8f;
 
-    const float GainRise = 26f;
+    const float GainRise = 14f;
     bool _shownOnce;
     float _gainLeft;
     System.Numerics.Vector2 _gainHome;

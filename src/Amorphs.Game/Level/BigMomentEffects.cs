@@ -85,7 +85,7 @@ public sealed class BigMomentEffects : Component
         for (int i = _pieces.Count - 1; i >= 0; i--)
         {
             var (rect, v, spin) = _pieces[i];
-            v.Y += 420f * dt;
+            v.Y = Math.Min(v.Y + 240f * dt, 190f); // paper flutters down at a steady pace
             rect.AnchoredPosition += v * dt;
             rect.Transform.LocalRotation += spin * dt;
             _pieces[i] = (rect, v, spin);
@@ -140,7 +140,7 @@ public sealed class BigMomentEffects : Component
         {
             var piece = ConfettiLayer.CreateChild("Confetti");
             var rect = piece.AddComponent(new UiRect());
-            rect.Place(UiAnchor.Center, new Vector2(Draw(-620f, 620f), Draw(-520f, -380f)),
+            rect.Place(UiAnchor.Center, new Vector2(Draw(-620f, 620f), Draw(-560f, -380f)),
                 new Vector2(Draw(8f, 14f), Draw(14f, 22f)));
             piece.AddComponent(new Image { Sprite = ConfettiSprite, Color = ConfettiColours[i % ConfettiColours.Length] });
             _pieces.Add((rect, new Vector2(Draw(-60f, 60f), Draw(0f, 120f)), Draw(-360f, 360f)));

@@ -12,7 +12,8 @@ namespace Amorphs.Game.Level;
 /// move, that waiting charges the sword, that a bigger slash kills more and several kills
 /// multiply, and how to pause; in any level, the first time a kind of amorph comes onto the
 /// field, what it does to the player. The caption sits in a band at the top of the screen and
-/// drops to the bottom while the player is under it. Off when the player turned hints off.
+/// drops to the bottom while the player is under it. Off when the player turned hints off, and
+/// gone once the player has died or the level has ended.
 /// </summary>
 public sealed class FirstPlayHints : Component
 {
@@ -58,7 +59,8 @@ public sealed class FirstPlayHints : Component
     // Every frame of play (the pause holds it, with the captions' clock).
     protected override void OnFrame()
     {
-        if (_settings is not { } settings || !settings.Hints || _manager == null || _manager.Outcome != null)
+        if (_settings is not { } settings || !settings.Hints || _manager == null || _manager.Outcome != null
+            || _player?.PlayerState == PStates.dead)
         {
             Hide();
             return;

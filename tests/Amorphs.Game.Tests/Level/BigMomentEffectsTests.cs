@@ -48,7 +48,7 @@ public sealed class BigMomentEffectsTests
         w.Level.AddLevelProgression(1, 10);
         w.Frames(1);
         Assert.NotEmpty(layer.Children);
-        w.Seconds(6f);
+        w.Seconds(8f);
         Assert.All(layer.Children, c => Assert.True(c.IsPendingDestroy || c.IsDestroyed));
     }
 

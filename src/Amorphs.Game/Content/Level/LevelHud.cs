@@ -178,7 +178,8 @@ public static class LevelHud
     /// <summary>The first-play captions' band, under the win/lose panel.</summary>
     static void Hints(GameObject canvas)
     {
-        var top = new Vector2(0, -236);
+        // Below the score and the points it last added.
+        var top = new Vector2(0, -192);
         var band = MenuKit.Rect(canvas, "HintBand", UiAnchor.Center, top, new Vector2(640, 78));
         MenuKit.Image(band, MenuArt.Pill(canvas.Host.Sprites), new Color(1f, 1f, 1f, 0.85f), sliced: true);
         var caption = MenuKit.Label(band, "HintText", UiAnchor.Center, Vector2.Zero, new Vector2(600, 70), "", 22, MenuKit.Cream, outline: 2f);
@@ -206,9 +207,11 @@ public static class LevelHud
             ScoreLine = Line("SummaryScore", 0, 40, MenuKit.Cream),
             BestLine = Line("SummaryBest", 52, 28, Color.FromHex(0xffe14d)),
             CoinsLine = Line("SummaryCoins", 96, 26, MenuKit.Cream),
-            UnlockLine = Line("SummaryUnlocks", 142, 26, Color.FromHex(0xb8f55e)),
+            // Short of the portrait at its right.
+            UnlockLine = MenuKit.Label(body, "SummaryUnlocks", UiAnchor.Top, new Vector2(-32, 142), new Vector2(520, 36), "", 22,
+                Color.FromHex(0xb8f55e), outline: 2f),
             EnergyLine = Line("SummaryEnergy", 196, 26, MenuKit.Muted),
-            Portrait = MenuKit.Picture(body, "SummaryPortrait", UiAnchor.TopRight, new Vector2(-2, 128), new Vector2(60, 60), null),
+            Portrait = MenuKit.Picture(body, "SummaryPortrait", UiAnchor.TopRight, new Vector2(-4, 132), new Vector2(56, 56), null),
             LevelTitle = name =>
             {
                 int i = LevelTable.All.ToList().FindIndex(l => l.SceneName == name);

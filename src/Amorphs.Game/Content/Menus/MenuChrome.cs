@@ -80,7 +80,7 @@ public static class MenuChrome
         MenuKit.Label(o, "Amount", UiAnchor.Left, new Vector2(56, 0), new Vector2(56, 48), ":0", 30, alignment: TextAlignment.MiddleLeft, outline: 2f);
         var script = o.AddComponent<EnergyPanelScript>();
         // Made after the amount, so the counter's own text stays the first one found.
-        script.GainText = MenuKit.Label(o, "EnergyGain", UiAnchor.Bottom, new Vector2(0, 36), new Vector2(200, 36), "", 26,
+        script.GainText = MenuKit.Label(o, "EnergyGain", UiAnchor.Bottom, new Vector2(0, 62), new Vector2(200, 36), "", 26,
             Color.FromHex(0xFFE27A), outline: 2.5f);
         return script;
     }
