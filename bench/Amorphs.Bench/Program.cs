@@ -14,6 +14,9 @@ if (Amorphs.Bench.Enemies.AmorphLook.TryRun(args, out int amorphLookExit))
 // "soak" plays an hour of levels headless and compares the managed heap at its start and end.
 if (Amorphs.Bench.Soak.SoakRun.TryRun(args, out int soakExit))
     return soakExit;
+// "ratio" alternates the level's simulated second with the bare engine's and prints their ratio.
+if (Amorphs.Bench.Physics.SecondRatio.TryRun(args, out int ratioExit))
+    return ratioExit;
 if (StoreLatency.TryRun(args) || LockedStoreLatency.TryRun(args))
     return 0;
 if (args.Length > 0 && args[0] == "render")
