@@ -37,6 +37,7 @@ internal static class SecondRatio
             var seven = new SevenKindsSecondBench();
             seven.SetupBare();
             seven.SetupLevel();
+            Console.WriteLine($"seven kinds after setup: poses {seven.PoseFingerprint()}");
             Report("seven kinds", rounds, seven.SevenKindsSecond, seven.BareEngine);
             seven.Cleanup();
         }
