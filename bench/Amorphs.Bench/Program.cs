@@ -5,7 +5,7 @@ using BenchmarkDotNet.Running;
 
 // Plain timed modes first: "--store-worst" measures the worst store write, "--store-locked"
 // the frames of writes against a save another process has locked, and "render" is a
-// timed loop in a real window (GL needs the main thread). Everything else is BenchmarkDotNet.
+// timed loop in a real window (GL needs the main thread); "launch" times the real program's launch. Everything else is BenchmarkDotNet.
 // "level-look" stages the first level's moments in a window and writes their screenshots.
 if (LevelLook.TryRun(args, out int lookExit))
     return lookExit;
@@ -13,6 +13,8 @@ if (Amorphs.Bench.Enemies.AmorphLook.TryRun(args, out int amorphLookExit))
     return amorphLookExit;
 if (StoreLatency.TryRun(args) || LockedStoreLatency.TryRun(args))
     return 0;
+if (args.Length > 0 && args[0] == "launch")
+    return Amorphs.Bench.LaunchBench.Run(args[1..]);
 if (args.Length > 0 && args[0] == "render")
     return RenderBench.Run(args[1..]);
 

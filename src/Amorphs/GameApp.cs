@@ -23,6 +23,7 @@ internal static class GameApp
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
+        LaunchTimings.MarkEntry();
         var parsed = CommandLine.Parse(args);
         if (!parsed.Ok)
         {
@@ -144,6 +145,7 @@ internal static class GameApp
             return ExitFailed;
         }
         host.Window = window;
+        LaunchTimings.Watch(host, window);
         using (window)
         {
             // The scene is built once the window exists, so its objects may use the GPU.

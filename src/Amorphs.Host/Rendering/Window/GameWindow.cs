@@ -48,6 +48,8 @@ public sealed class GameWindow : IDisposable, IWindowControl
         ClearBackground(RColor.Black);
         EndTextureMode();
         _renderer = new FrameRenderer(host);
+        // With a window, sprites are painted on workers as soon as content defines them.
+        host.Sprites.PaintAhead = true;
         _open = true;
     }
 
@@ -113,7 +115,11 @@ public sealed class GameWindow : IDisposable, IWindowControl
 
         _host.Frame(Math.Min(GetFrameTime(), MaxFrameSeconds));
         Draw();
+        FrameShown?.Invoke();
     }
+
+    /// <summary>Raised after each frame has gone to the screen (launch timings listen to it).</summary>
+    public event Action? FrameShown;
 
     void Draw()
     {
@@ -212,6 +218,7 @@ public sealed class GameWindow : IDisposable, IWindowControl
         if (!_open)
             return;
         _open = false;
+        _host.Sprites.PaintAhead = false;
         _renderer.Unload();
         UnloadRenderTexture(_target);
         CloseWindow();
