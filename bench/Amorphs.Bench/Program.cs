@@ -13,6 +13,8 @@ if (Amorphs.Bench.Enemies.AmorphLook.TryRun(args, out int amorphLookExit))
     return amorphLookExit;
 if (StoreLatency.TryRun(args) || LockedStoreLatency.TryRun(args))
     return 0;
+if (args.Length > 0 && args[0] == "icon")
+    return Amorphs.Bench.IconExport.Run(args[1..]);
 if (args.Length > 0 && args[0] == "launch")
     return Amorphs.Bench.LaunchBench.Run(args[1..]);
 if (args.Length > 0 && args[0] == "render")

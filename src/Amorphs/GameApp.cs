@@ -137,6 +137,7 @@ internal static class GameApp
         {
             Fullscreen = fullscreen,
             ScreenshotFolder = saveFolder,
+            Icon = Game.Content.Menus.GameIcon.Create(host.Sprites),
         }, out var error);
         if (window == null)
         {

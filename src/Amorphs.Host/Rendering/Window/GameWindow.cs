@@ -13,6 +13,9 @@ public sealed class GameWindowOptions
 
     public bool Fullscreen { get; init; }
 
+    /// <summary>The window's icon, painted when the window opens; none keeps the system's.</summary>
+    public Sprite? Icon { get; init; }
+
     /// <summary>Where F12 writes its screenshots; null when there is no usable save folder.</summary>
     public string? ScreenshotFolder { get; init; }
 }
@@ -72,6 +75,8 @@ public sealed class GameWindow : IDisposable, IWindowControl
             error = "cannot open a window (no OpenGL context); use --headless to run without one";
             return null;
         }
+        if (options.Icon != null)
+            SetIcon(options.Icon);
         // Escape is the game's "back" key, not a way out of the program.
         SetExitKey(KeyboardKey.Null);
         var window = new GameWindow(host, options) { _scratch = scratch };
@@ -81,6 +86,24 @@ public sealed class GameWindow : IDisposable, IWindowControl
             window.ToggleFullscreen();
         error = null;
         return window;
+    }
+
+    static unsafe void SetIcon(Sprite icon)
+    {
+        if (icon.GetPixels() is not { } pixels)
+            return;
+        fixed (Color32* p = pixels)
+        {
+            // The windowing library copies the pixels before the call returns.
+            SetWindowIcon(new Image
+            {
+                Data = p,
+                Width = icon.Width,
+                Height = icon.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            });
+        }
     }
 
     /// <summary>The letterbox of the last frame, in window pixels.</summary>
