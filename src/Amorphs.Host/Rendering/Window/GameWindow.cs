@@ -15,6 +15,9 @@ public sealed class GameWindowOptions
 
     /// <summary>Where F12 writes its screenshots; null when there is no usable save folder.</summary>
     public string? ScreenshotFolder { get; init; }
+
+    /// <summary>The clock that names F12's screenshots; the host's when null. A recorded run passes the real one, so a screenshot is no part of the replay.</summary>
+    public Amorphs.Host.Time.IWallClock? ScreenshotClock { get; init; }
 }
 
 /// <summary>
@@ -95,23 +98,25 @@ public sealed class GameWindow : IDisposable, IWindowControl
             _host.Quit();
             return;
         }
-        // Focus has no event: poll it, and tell the host only about changes.
-        bool focused = IsWindowFocused();
-        if (focused != _host.HasFocus)
+        // Focus has no event: poll it; the host hears only about changes.
+        var frame = new LoopFrame
         {
-            _host.Log.Info(focused ? "[window] focus gained" : "[window] focus lost");
-            _host.SetFocus(focused);
-        }
-        if (IsKeyPressed(KeyboardKey.F11))
-            ToggleFullscreen();
-        if (IsKeyPressed(KeyboardKey.F12))
+            Seconds = Math.Min(GetFrameTime(), MaxFrameSeconds),
+            Focused = IsWindowFocused(),
+            ToggleFullscreen = IsKeyPressed(KeyboardKey.F11),
+        };
+        var filter = _host.FrameFilter;
+        if (IsKeyPressed(KeyboardKey.F12) && filter is not { ReplacesInput: true })
             SaveScreenshotToSaveFolder();
 
         Viewport = Letterbox.Fit(GetRenderWidth(), GetRenderHeight());
         if (!Viewport.IsEmpty)
             _host.Input.SetViewport(Viewport.OffsetX, Viewport.OffsetY, Viewport.Scale);
 
-        _host.Frame(Math.Min(GetFrameTime(), MaxFrameSeconds));
+        // A replay may run several recorded frames per drawing (--speed), or none.
+        int frames = filter?.FramesBeforeDraw(frame.Seconds) ?? 1;
+        for (int i = 0; i < frames && _host.LoopFrame(frame); i++)
+            frame.ToggleFullscreen = false;
         Draw();
     }
 
@@ -199,7 +204,7 @@ public sealed class GameWindow : IDisposable, IWindowControl
             _host.Log.Warning("[window] no save folder to put the screenshot in");
             return;
         }
-        var name = string.Create(CultureInfo.InvariantCulture, $"amorphs-{_host.WallClock.Now:yyyyMMdd-HHmmss-fff}.png");
+        var name = string.Create(CultureInfo.InvariantCulture, $"amorphs-{(_options.ScreenshotClock ?? _host.WallClock).Now:yyyyMMdd-HHmmss-fff}.png");
         var path = Path.Combine(folder, name);
         if (SaveScreenshot(path, out var error))
             _host.Log.Info($"[window] screenshot saved to {path}");
