@@ -46,8 +46,8 @@ public sealed class ReplayContent
 
     public ReplayHeader Header { get; }
 
-    /// <summary>The records' bytes; an input record's changes are read from here when it plays.</summary>
-    internal byte[] Data { get; }
+    /// <summary>The records' bytes, one after another; an input record's changes are read from here when it plays.</summary>
+    public byte[] Data { get; }
 
     public IReadOnlyList<ReplayRecord> Records { get; }
 

@@ -149,6 +149,22 @@ public static class ReplayFile
         stream.Write(scratch.Written);
     }
 
+    /// <summary>A whole file from a header and records' bytes (tools and tests that edit a recording).</summary>
+    public static byte[] Compose(ReplayHeader header, ReadOnlySpan<byte> records)
+    {
+        using var stream = new MemoryStream();
+        var scratch = new ReplayByteWriter();
+        scratch.Bytes(Magic);
+        scratch.Varint(FormatVersion);
+        stream.Write(scratch.Written);
+        var h = new ReplayByteWriter();
+        header.Write(h);
+        WriteBlock(stream, h.Written, scratch);
+        if (records.Length > 0)
+            WriteBlock(stream, records, scratch);
+        return stream.ToArray();
+    }
+
     /// <summary>The whole file read and checked: header and records, or a <see cref="ReplayFormatException"/> saying what is wrong.</summary>
     public static ReplayContent Load(string path, string gameVersion)
     {
