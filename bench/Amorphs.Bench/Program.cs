@@ -11,6 +11,8 @@ if (LevelLook.TryRun(args, out int lookExit))
     return lookExit;
 if (Amorphs.Bench.Enemies.AmorphLook.TryRun(args, out int amorphLookExit))
     return amorphLookExit;
+if (Amorphs.Bench.Replay.ReplaySpeed.TryRun(args, out int replayExit))
+    return replayExit;
 if (StoreLatency.TryRun(args) || LockedStoreLatency.TryRun(args))
     return 0;
 if (args.Length > 0 && args[0] == "render")

@@ -71,6 +71,12 @@ public class CommandLineTests
     [InlineData("--headless --windowed", "cannot be used together")]
     [InlineData("--headless --fullscreen", "--headless has no window")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window")]
+    [InlineData("--record a.amr --replay b.amr", "--record and --replay cannot be used together")]
+    [InlineData("--replay b.amr --seed 3", "--seed cannot be combined with --replay")]
+    [InlineData("--replay b.amr --scene Level0", "--scene cannot be combined with --replay")]
+    [InlineData("--speed 2", "--speed applies to a replay")]
+    [InlineData("--replay b.amr --speed 0", "--speed needs a number from 0.1 to 100")]
+    [InlineData("--replay b.amr --headless --speed 2", "a headless one runs as fast as it can")]
     public void Bad_lines_are_refused_with_a_message_that_names_the_fault(string line, string expected)
     {
         var result = CommandLine.Parse(Split(line));
