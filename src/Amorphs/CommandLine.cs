@@ -1,4 +1,5 @@
 using System.Globalization;
+using Amorphs.Game.Content.Scenes;
 
 namespace Amorphs;
 
@@ -42,6 +43,9 @@ internal sealed record CommandLineOptions
     /// <summary>Called before each headless frame (tests and benchmarks that play by script); never from the command line.</summary>
     public Action<Host.GameHost>? HeadlessScript { get; init; }
 
+    /// <summary>A file whose appearance asks the window for a screenshot (scripted tests).</summary>
+    public string? ScreenshotTrigger { get; init; }
+
     /// <summary>The game's settings for the run: the developer panel and the advertising stand-in.</summary>
     public Game.Content.Menus.GameSettings Game { get; init; } = new();
 }
@@ -78,6 +82,11 @@ internal static class CommandLine
           --exit-after SECONDS End the run after SECONDS of game time, as a quit does.
           --screenshot PATH    Write the last frame to PATH (a .png) just before the run ends.
                                Needs a window: it cannot be combined with --headless.
+          --screenshot-trigger FILE
+                               For scripted tests: whenever FILE appears, write the frame to the
+                               .png path written in FILE (or, if FILE is empty, into the save
+                               folder as F12 does), then delete FILE. Needs no keyboard focus.
+                               Needs a window.
           --dev                Add the developer panel to the menus (unlock everything, erase
                                saves, sound tests, money counter refresh, trigger logger).
           --ads MODE           How the stand-in for rewarded videos behaves: ready (default),
@@ -158,6 +167,9 @@ internal static class CommandLine
                     o = o with { Fullscreen = true };
                     break;
                 case "--scene":
+                    // Checked here, with the rest of the line, before any window or sound device opens.
+                    if (!GameScenes.Names.Contains(value))
+                        return Fail($"there is no scene named '{value}' (the scenes are: {string.Join(", ", GameScenes.Names)})");
                     o = o with { Scene = value };
                     break;
                 case "--headless":
@@ -173,6 +185,9 @@ internal static class CommandLine
                     if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
                         return Fail($"--screenshot writes a PNG file: give a path ending in .png, not '{value}'");
                     o = o with { ScreenshotPath = value };
+                    break;
+                case "--screenshot-trigger":
+                    o = o with { ScreenshotTrigger = value };
                     break;
                 case "--dev":
                     o = o with { Game = o.Game with { Developer = true } };
@@ -219,6 +234,8 @@ internal static class CommandLine
             return Fail("--screenshot needs a window to draw in; it cannot be combined with --headless");
         if (ReplayConflict(o, seen) is { } conflict)
             return Fail(conflict);
+        if (o.Headless && o.ScreenshotTrigger != null)
+            return Fail("--screenshot-trigger needs a window to draw in; it cannot be combined with --headless");
         return new CommandLineResult(o, null);
     }
 
@@ -245,13 +262,13 @@ internal static class CommandLine
     static readonly HashSet<string> Known = new(StringComparer.Ordinal)
     {
         "--save-dir", "--seed", "--windowed", "--fullscreen", "--scene", "--headless", "--exit-after", "--screenshot",
-        "--dev", "--ads", "--ad-seconds", "--ad-game-id", "--ad-test",
+        "--screenshot-trigger", "--dev", "--ads", "--ad-seconds", "--ad-game-id", "--ad-test",
         "--record", "--replay", "--speed",
     };
 
     static readonly HashSet<string> WithValue = new(StringComparer.Ordinal)
     {
-        "--save-dir", "--seed", "--scene", "--exit-after", "--screenshot", "--ads", "--ad-seconds", "--ad-game-id",
+        "--save-dir", "--seed", "--scene", "--exit-after", "--screenshot", "--screenshot-trigger", "--ads", "--ad-seconds", "--ad-game-id",
         "--record", "--replay", "--speed",
     };
 }

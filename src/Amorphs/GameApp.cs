@@ -41,6 +41,8 @@ internal static class GameApp
         // The window runs in a working folder of its own: fix relative paths now.
         if (options.ScreenshotPath is { } shot)
             options = options with { ScreenshotPath = Path.GetFullPath(shot) };
+        if (options.ScreenshotTrigger is { } trigger)
+            options = options with { ScreenshotTrigger = Path.GetFullPath(trigger) };
         options = options with { HeadlessScript = headlessScript };
 
         // A replay that cannot be played is refused before anything starts.
@@ -84,12 +86,6 @@ internal static class GameApp
         {
             Game.Content.Menus.GameSettings.Current = options.Game;
             GameScenes.Register(host);
-            if (options.Scene is { } scene && !host.Scenes.Exists(scene))
-            {
-                var names = string.Join(", ", host.Scenes.Scenes.Select(s => s.Name));
-                stderr.WriteLine(CommandLine.FormatError($"there is no scene named '{scene}' (the scenes are: {names})"));
-                return ExitUsage;
-            }
             log.Info($"[app] save folder {usableFolder ?? "(none)"}, seed {seed}, {(options.Headless ? "headless" : "windowed")}");
             var replayRun = ReplayRun.Attach(host, options, replay, seed, notice, out var recordError);
             if (recordError != null)
@@ -98,13 +94,27 @@ internal static class GameApp
                 return ExitFailed;
             }
 
+            // The window library failed inside its start-up, where it cannot be returned to:
+            // the run ends here, as a quit does, with everything closed that it opened.
+            void Abandon(string reason)
+            {
+                log.Error($"[app] cannot open a window: {reason}; use --headless to run without one");
+                if (!host.HasQuit)
+                    host.Quit();
+                LogEnd(host);
+                host.Shutdown();
+                saves.Dispose();
+                stdout.Flush();
+                stderr.Flush();
+                Environment.Exit(ExitFailed);
+            }
+
             using var stop = new StopSignal();
             int code = options.Headless
                 ? RunHeadless(host, options, notice, stop)
-                : RunWindowed(host, options, usableFolder, notice, stop, wallClock);
+                : RunWindowed(host, options, usableFolder, notice, stop, wallClock, Abandon);
             code = replayRun?.Finish(host, code, stdout, stderr) ?? code;
-            log.Info(string.Create(CultureInfo.InvariantCulture,
-                $"[app] ended after {host.Time.FrameCount} frames, {host.Time.Time:0.00} s of game time"));
+            LogEnd(host);
             return code;
         }
         catch (Exception ex)
@@ -131,6 +141,10 @@ internal static class GameApp
     internal static (string Title, string Text)? Notice(string? problem, bool kept) =>
         problem == null ? null : (kept ? "About your save" : "Progress is not being saved", problem);
 
+    static void LogEnd(GameHost host) =>
+        host.Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"[app] ended after {host.Time.FrameCount} frames, {host.Time.Time:0.00} s of game time"));
+
     static void LoadStartScene(GameHost host, CommandLineOptions options, (string Title, string Text)? notice)
     {
         if (options.Scene is { } name)
@@ -155,7 +169,7 @@ internal static class GameApp
     }
 
     static int RunWindowed(GameHost host, CommandLineOptions options, string? saveFolder, (string Title, string Text)? notice,
-        StopSignal stop, Amorphs.Host.Time.IWallClock screenshotClock)
+        StopSignal stop, Amorphs.Host.Time.IWallClock screenshotClock, Action<string> abandon)
     {
         // The command line decides for one run; otherwise the player's last choice does.
         bool fullscreen = options.Fullscreen || (!options.Windowed && PlayerSettings.For(host).Fullscreen);
@@ -164,6 +178,8 @@ internal static class GameApp
             Fullscreen = fullscreen,
             ScreenshotFolder = saveFolder,
             ScreenshotClock = screenshotClock,
+            ScreenshotTrigger = options.ScreenshotTrigger,
+            StartFailed = abandon,
         }, out var error);
         if (window == null)
         {
