@@ -11,6 +11,11 @@ if (LevelLook.TryRun(args, out int lookExit))
     return lookExit;
 if (Amorphs.Bench.Enemies.AmorphLook.TryRun(args, out int amorphLookExit))
     return amorphLookExit;
+if (Amorphs.Bench.Replay.ReplaySpeed.TryRun(args, out int replayExit))
+    return replayExit;
+// "soak" plays an hour of levels headless and compares the managed heap at its start and end.
+if (Amorphs.Bench.Soak.SoakRun.TryRun(args, out int soakExit))
+    return soakExit;
 if (StoreLatency.TryRun(args) || LockedStoreLatency.TryRun(args))
     return 0;
 if (args.Length > 0 && args[0] == "icon")

@@ -102,6 +102,7 @@ public static class LevelHud
         special.AddComponent(new Image { Sprite = art.SpecialButton });
         var specialButton = special.AddComponent(new Button());
         special.AddComponent(new SpecialButtonScript());
+        canvas.AddComponent(new TouchControlsScript { Joystick = stick, JoystickGhost = ghost, Buttons = new[] { attack, special } });
 
         var (next, retry, mainMenu) = BuildPanel(canvas, art, anims);
         return new LevelHudParts(canvas, stick, joystick, attackButton, specialButton, home, next, retry, mainMenu);
