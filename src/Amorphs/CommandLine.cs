@@ -1,4 +1,5 @@
 using System.Globalization;
+using Amorphs.Game.Content.Scenes;
 
 namespace Amorphs;
 
@@ -29,6 +30,21 @@ internal sealed record CommandLineOptions
 
     /// <summary>PNG written from the last frame just before the run ends.</summary>
     public string? ScreenshotPath { get; init; }
+
+    /// <summary>--record: the file this run's replay is written to.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>--replay: the recording this run plays back instead of taking input.</summary>
+    public string? ReplayPath { get; init; }
+
+    /// <summary>--speed: recorded seconds a windowed replay plays per real second.</summary>
+    public float? Speed { get; init; }
+
+    /// <summary>Called before each headless frame (tests and benchmarks that play by script); never from the command line.</summary>
+    public Action<Host.GameHost>? HeadlessScript { get; init; }
+
+    /// <summary>A file whose appearance asks the window for a screenshot (scripted tests).</summary>
+    public string? ScreenshotTrigger { get; init; }
 
     /// <summary>The game's settings for the run: the developer panel and the advertising stand-in.</summary>
     public Game.Content.Menus.GameSettings Game { get; init; } = new();
@@ -66,6 +82,11 @@ internal static class CommandLine
           --exit-after SECONDS End the run after SECONDS of game time, as a quit does.
           --screenshot PATH    Write the last frame to PATH (a .png) just before the run ends.
                                Needs a window: it cannot be combined with --headless.
+          --screenshot-trigger FILE
+                               For scripted tests: whenever FILE appears, write the frame to the
+                               .png path written in FILE (or, if FILE is empty, into the save
+                               folder as F12 does), then delete FILE. Needs no keyboard focus.
+                               Needs a window.
           --dev                Add the developer panel to the menus (unlock everything, erase
                                saves, sound tests, money counter refresh, trigger logger).
           --ads MODE           How the stand-in for rewarded videos behaves: ready (default),
@@ -73,9 +94,16 @@ internal static class CommandLine
           --ad-seconds S       Length of a sponsored break that runs to its end (default 5).
           --ad-game-id ID      The game's identifier with the video service (default 3817402).
           --ad-test            Start the video service in its test mode.
+          --record FILE        Write a replay of this run to FILE (windowed or headless).
+          --replay FILE        Play the replay FILE back: its own seed, scene, settings and saves
+                               (in memory; with --save-dir, into that empty folder). Stops with
+                               exit code 1 where the game does not do what was recorded.
+          --speed N            Play a windowed replay N times as fast (default 1; headless
+                               replays run as fast as the machine allows).
 
         Keys: F11 toggles full screen; F12 saves a screenshot into the save folder.
-        Exit codes: 0 done, 1 the run failed (no window, screenshot not written), 2 bad command line.
+        Exit codes: 0 done, 1 the run failed (no window, screenshot not written, a replay
+        diverged), 2 bad command line (or a replay file that cannot be played).
         """;
 
     public static CommandLineResult Parse(IReadOnlyList<string> args)
@@ -139,6 +167,9 @@ internal static class CommandLine
                     o = o with { Fullscreen = true };
                     break;
                 case "--scene":
+                    // Checked here, with the rest of the line, before any window or sound device opens.
+                    if (!GameScenes.Names.Contains(value))
+                        return Fail($"there is no scene named '{value}' (the scenes are: {string.Join(", ", GameScenes.Names)})");
                     o = o with { Scene = value };
                     break;
                 case "--headless":
@@ -154,6 +185,9 @@ internal static class CommandLine
                     if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
                         return Fail($"--screenshot writes a PNG file: give a path ending in .png, not '{value}'");
                     o = o with { ScreenshotPath = value };
+                    break;
+                case "--screenshot-trigger":
+                    o = o with { ScreenshotTrigger = value };
                     break;
                 case "--dev":
                     o = o with { Game = o.Game with { Developer = true } };
@@ -175,6 +209,18 @@ internal static class CommandLine
                 case "--ad-test":
                     o = o with { Game = o.Game with { AdTestMode = true } };
                     break;
+                case "--record":
+                    o = o with { RecordPath = value };
+                    break;
+                case "--replay":
+                    o = o with { ReplayPath = value };
+                    break;
+                case "--speed":
+                    if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float speed)
+                        || !float.IsFinite(speed) || speed < 0.1f || speed > 100f)
+                        return Fail($"--speed needs a number from 0.1 to 100, not '{value}'");
+                    o = o with { Speed = speed };
+                    break;
             }
         }
 
@@ -186,7 +232,26 @@ internal static class CommandLine
             return Fail("--headless and --windowed cannot be used together");
         if (o.Headless && o.ScreenshotPath != null)
             return Fail("--screenshot needs a window to draw in; it cannot be combined with --headless");
+        if (ReplayConflict(o, seen) is { } conflict)
+            return Fail(conflict);
+        if (o.Headless && o.ScreenshotTrigger != null)
+            return Fail("--screenshot-trigger needs a window to draw in; it cannot be combined with --headless");
         return new CommandLineResult(o, null);
+    }
+
+    /// <summary>A replay brings its own seed, scene and settings; the flags that would set them contradict it.</summary>
+    static string? ReplayConflict(CommandLineOptions o, HashSet<string> seen)
+    {
+        if (o.ReplayPath == null)
+            return o.Speed != null ? "--speed applies to a replay: give --replay FILE too" : null;
+        if (o.RecordPath != null)
+            return "--record and --replay cannot be used together";
+        if (o.Headless && o.Speed != null)
+            return "--speed sets the pace of a windowed replay; a headless one runs as fast as it can";
+        foreach (var flag in new[] { "--seed", "--scene", "--dev", "--ads", "--ad-seconds", "--ad-game-id", "--ad-test" })
+            if (seen.Contains(flag))
+                return $"{flag} cannot be combined with --replay: the replay holds the run's own";
+        return null;
     }
 
     /// <summary>The two lines printed on standard error for a refused command line.</summary>
@@ -197,11 +262,13 @@ internal static class CommandLine
     static readonly HashSet<string> Known = new(StringComparer.Ordinal)
     {
         "--save-dir", "--seed", "--windowed", "--fullscreen", "--scene", "--headless", "--exit-after", "--screenshot",
-        "--dev", "--ads", "--ad-seconds", "--ad-game-id", "--ad-test",
+        "--screenshot-trigger", "--dev", "--ads", "--ad-seconds", "--ad-game-id", "--ad-test",
+        "--record", "--replay", "--speed",
     };
 
     static readonly HashSet<string> WithValue = new(StringComparer.Ordinal)
     {
-        "--save-dir", "--seed", "--scene", "--exit-after", "--screenshot", "--ads", "--ad-seconds", "--ad-game-id",
+        "--save-dir", "--seed", "--scene", "--exit-after", "--screenshot", "--screenshot-trigger", "--ads", "--ad-seconds", "--ad-game-id",
+        "--record", "--replay", "--speed",
     };
 }

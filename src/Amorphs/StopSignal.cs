@@ -3,8 +3,9 @@ using System.Runtime.InteropServices;
 namespace Amorphs;
 
 /// <summary>
-/// Ctrl+C or a polite kill asks the game to quit, so the quit hooks still run and the
-/// store is left tidy. A second Ctrl+C ends the process at once.
+/// Ctrl+C, a polite kill or the closing of the terminal (a hang-up) asks the game to quit,
+/// so the quit hooks still run and the store is left tidy. A second signal ends the
+/// process at once.
 /// </summary>
 internal sealed class StopSignal : IDisposable
 {
@@ -13,7 +14,7 @@ internal sealed class StopSignal : IDisposable
 
     public StopSignal()
     {
-        foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM })
+        foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM, PosixSignal.SIGHUP })
         {
             try
             {
@@ -30,9 +31,25 @@ internal sealed class StopSignal : IDisposable
 
     void OnSignal(PosixSignalContext context)
     {
-        context.Cancel = !_requested;
-        _requested = true;
+        context.Cancel = true;
+        if (!_requested)
+        {
+            _requested = true;
+            return;
+        }
+        // The quit asked for before has not ended the run: end the process now, with the
+        // exit code a shell gives a program ended by the signal. The process's exit handlers
+        // still run (the window's scratch folder goes).
+        Environment.Exit(128 + SignalNumber(context.Signal));
     }
+
+    static int SignalNumber(PosixSignal signal) => signal switch
+    {
+        PosixSignal.SIGHUP => 1,
+        PosixSignal.SIGINT => 2,
+        PosixSignal.SIGTERM => 15,
+        _ => (int)signal > 0 ? (int)signal : 1,
+    };
 
     public void Dispose()
     {

@@ -15,7 +15,8 @@ namespace Amorphs.Host.Input;
 /// <see cref="DeadZone"/> reads as rest. Hidden (inactive or disabled) it reads 0.
 /// <para>
 /// While a joystick is shown, directional keys belong to it: the interface stops moving the
-/// button focus with them and Space does not press the focused button.
+/// button focus with them and Space does not press the focused button. A modal panel open
+/// over it takes them back, and the joystick reads rest until the panel closes.
 /// </para>
 /// </summary>
 public sealed class Joystick : Component
@@ -52,6 +53,24 @@ public sealed class Joystick : Component
     /// <summary>Whether keys and the gamepad drive the joystick too.</summary>
     public bool KeyboardAndGamepad { get; set; } = true;
 
+    /// <summary>
+    /// Whether a press on the base starts a drag. Off, the pointer passes through to what lies
+    /// under it while keys and the gamepad still drive the values (a joystick whose picture the
+    /// player has hidden).
+    /// </summary>
+    public bool TakesPointer
+    {
+        get => _takesPointer;
+        set
+        {
+            _takesPointer = value;
+            if (!value)
+                IsDragging = false;
+        }
+    }
+
+    bool _takesPointer = true;
+
     public float Horizontal => IsActiveAndEnabled ? _value.X : 0f;
 
     public float Vertical => IsActiveAndEnabled ? _value.Y : 0f;
@@ -84,12 +103,20 @@ public sealed class Joystick : Component
 
     internal void EndDrag() => IsDragging = false;
 
-    /// <summary>Start of every frame, after input is read and before anything steps.</summary>
-    internal void UpdateValue(InputState input)
+    /// <summary>
+    /// Start of every frame, after input is read and before anything steps. Without input (a
+    /// modal panel covers the joystick) it lets go and reads rest.
+    /// </summary>
+    internal void UpdateValue(InputState? input)
     {
         var baseRect = GetComponent<UiRect>();
         Vector2 raw;
-        if (IsDragging && baseRect != null)
+        if (input == null)
+        {
+            IsDragging = false;
+            raw = Vector2.Zero;
+        }
+        else if (IsDragging && baseRect != null)
         {
             var d = _dragPoint - baseRect.CanvasCenter;
             raw = new Vector2(d.X, -d.Y) / EffectiveRadius;

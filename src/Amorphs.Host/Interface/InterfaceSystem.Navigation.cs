@@ -14,8 +14,8 @@ public sealed partial class InterfaceSystem
 
     /// <summary>
     /// The button that Enter, Space and the gamepad's south button press; null when none. A
-    /// focused button outside the open panel (see <see cref="FocusScope"/>) does not count
-    /// while the panel is open, and counts again once it closes.
+    /// focused button outside the open modal panel (see <see cref="FocusScope"/>) does not
+    /// count while the panel is open, and counts again once it closes.
     /// </summary>
     public Button? FocusedButton
     {
@@ -60,13 +60,17 @@ public sealed partial class InterfaceSystem
 
     /// <summary>
     /// Registers a handler of the back action (<see cref="ActionMap.Back"/>: Escape and the
-    /// gamepad's east button unless rebound). The newest live entry
-    /// handles it; with a <paramref name="scope"/> (a panel), the entry is live only while the
-    /// panel is active, and the focus keys then move only among the panel's buttons.
+    /// gamepad's east button unless rebound); the newest live entry
+    /// handles it. With a <paramref name="scope"/> the entry makes that object a modal panel,
+    /// live while the object is active: while the newest such panel is open, the back action,
+    /// the focus, the focus keys, Enter, shortcuts, the pointer and the on-screen joysticks all
+    /// stay inside it (a joystick outside reads rest), and whenever nothing inside it has the
+    /// focus, <paramref name="defaultButton"/> takes it (or the panel's top-left button when
+    /// that one cannot).
     /// </summary>
-    public BackEntry PushBack(Action onBack, GameObject? scope = null)
+    public BackEntry PushBack(Action onBack, GameObject? scope = null, Button? defaultButton = null)
     {
-        var e = new BackEntry(onBack, scope);
+        var e = new BackEntry(onBack, scope) { DefaultButton = defaultButton };
         _back.Add(e);
         return e;
     }
@@ -82,34 +86,54 @@ public sealed partial class InterfaceSystem
     /// <summary>Runs the back action now; false when no live entry took it.</summary>
     public bool GoBack()
     {
-        for (int i = _back.Count - 1; i >= 0; i--)
+        // An open modal panel takes it even from an entry pushed after it opened (a scene loaded
+        // under an overlay that survives loads): nothing acts behind the panel's back.
+        var entry = ModalEntry;
+        for (int i = _back.Count - 1; entry == null && i >= 0; i--)
+            if (_back[i].IsLive)
+                entry = _back[i];
+        if (entry == null)
+            return false;
+        try
         {
-            var e = _back[i];
-            if (!e.IsLive)
-                continue;
-            try
-            {
-                e.Handler();
-            }
-            catch (Exception ex)
-            {
-                _host.Log.Error($"{ex.GetType().Name} in a back handler: {ex.Message}\n{ex.StackTrace}");
-            }
-            return true;
+            entry.Handler();
         }
-        return false;
+        catch (Exception ex)
+        {
+            _host.Log.Error($"{ex.GetType().Name} in a back handler: {ex.Message}\n{ex.StackTrace}");
+        }
+        return true;
     }
 
-    /// <summary>The object whose buttons the focus keys move among: the newest live scoped back entry's, or null for all.</summary>
-    public GameObject? FocusScope
+    /// <summary>The open modal panel, whose buttons alone take input: the newest live scoped back entry's, or null for all.</summary>
+    public GameObject? FocusScope => ModalEntry?.Scope;
+
+    BackEntry? ModalEntry
     {
         get
         {
             for (int i = _back.Count - 1; i >= 0; i--)
-                if (_back[i].IsLive && _back[i].Scope is { } s)
-                    return s;
+                if (_back[i].IsLive && _back[i].Scope != null)
+                    return _back[i];
             return null;
         }
+    }
+
+    static bool InScope(Component c, GameObject? scope) => scope == null || c.GameObject.IsChildOf(scope);
+
+    /// <summary>Puts the focus inside the open modal panel when nothing pressable inside it has it.</summary>
+    void SeatFocus(BackEntry modal)
+    {
+        if (FocusedButton is { Interactable: true })
+            return;
+        if (modal.DefaultButton is { IsActiveAndEnabled: true, Interactable: true } d && InScope(d, modal.Scope))
+        {
+            Focus(d);
+            return;
+        }
+        CollectButtons(modal.Scope);
+        if (_candidates.Count > 0)
+            Focus(_candidates[TopLeftMost()]);
     }
 
     void PruneBackEntries()
@@ -138,6 +162,8 @@ public sealed partial class InterfaceSystem
         }
         if (input.Actions.IsPressed(ActionMap.Back))
             GoBack();
+        if (ModalEntry is { } modal)
+            SeatFocus(modal);
 
         bool play = JoystickActive;
         bool consumedKey = false, consumedButton = false;
@@ -229,7 +255,7 @@ public sealed partial class InterfaceSystem
 
     void RunShortcuts(InputState input, ref bool consumedKey, ref bool consumedButton)
     {
-        CollectButtons(null);
+        CollectButtons(FocusScope);
         for (int i = 0; i < _candidates.Count; i++)
         {
             var b = _candidates[i];

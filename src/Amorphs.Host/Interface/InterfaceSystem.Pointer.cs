@@ -36,6 +36,15 @@ public sealed partial class InterfaceSystem
     {
         var p = input.PointerPosition;
         var target = PointerTargetAt(p);
+        // Behind an open modal panel nothing answers the pointer, not even a hover.
+        var scope = FocusScope;
+        if (target != null && !InScope(target, scope))
+            target = null;
+        if (_dragging != null && !InScope(_dragging, scope))
+        {
+            _dragging.EndDrag();
+            _dragging = null;
+        }
         var overButton = target as Button;
         if (!ReferenceEquals(overButton, _hovered))
         {
@@ -122,7 +131,7 @@ public sealed partial class InterfaceSystem
                 var c = comps[i];
                 if (!c.Live)
                     continue;
-                if (c is Button or Joystick)
+                if (c is Button or Joystick { TakesPointer: true })
                 {
                     if (o.Host.Pause.IsFrozen(o))
                         continue;

@@ -171,15 +171,16 @@ public sealed partial class InterfaceSystem : HostSystem
     }
 
     /// <summary>
-    /// True while an on-screen joystick is shown and not frozen by the pause: directional keys
+    /// True while an on-screen joystick is shown, not frozen by the pause and not covered by a modal panel: directional keys
     /// then drive it instead of the focus.
     /// </summary>
     public bool JoystickActive
     {
         get
         {
+            var scope = FocusScope;
             for (int i = 0; i < _joysticks.Count; i++)
-                if (!_host.Pause.IsFrozen(_joysticks[i].GameObject))
+                if (!_host.Pause.IsFrozen(_joysticks[i].GameObject) && InScope(_joysticks[i], scope))
                     return true;
             return false;
         }
@@ -213,9 +214,10 @@ public sealed partial class InterfaceSystem : HostSystem
             var input = _host.Input;
             RoutePointer(input);
             RouteKeys(input);
+            var scope = FocusScope;
             for (int i = 0; i < _joysticks.Count; i++)
                 if (!_host.Pause.IsFrozen(_joysticks[i].GameObject))
-                    _joysticks[i].UpdateValue(input);
+                    _joysticks[i].UpdateValue(InScope(_joysticks[i], scope) ? input : null);
         }
         catch (Exception ex)
         {

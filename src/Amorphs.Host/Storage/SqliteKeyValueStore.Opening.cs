@@ -1,7 +1,7 @@
 using System.Globalization;
+using Amorphs.Host.Logging;
 using Microsoft.Data.Sqlite;
 using SQLitePCL;
-using Amorphs.Host.Logging;
 
 namespace Amorphs.Host.Storage;
 

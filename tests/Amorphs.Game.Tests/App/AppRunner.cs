@@ -31,13 +31,19 @@ internal static class AppRunner
         // A virtual display under heavy load now and then refuses one connection (about 1 in 25
         // launches here); the windowing library then cannot start and the game stops. That is
         // the machine, not the game: try such a launch once more.
-        var run = RunOnce(args, environment, timeoutSeconds);
-        if (run.ExitCode != 0 && run.Output.Contains("Failed to open display", StringComparison.Ordinal))
-            run = RunOnce(args, environment, timeoutSeconds);
+        var run = ProcessOnce(args, environment, timeoutSeconds);
+        if (run.ExitCode == GameApp.ExitFailed && DisplayRefused(run))
+            run = ProcessOnce(args, environment, timeoutSeconds);
         return run;
     }
 
-    static AppRun RunOnce(IEnumerable<string> args, Action<IDictionary<string, string?>>? environment, int timeoutSeconds)
+    /// <summary>The game said that the display would not take its connection.</summary>
+    public static bool DisplayRefused(AppRun run) =>
+        run.Errors.Contains("cannot connect to the display", StringComparison.Ordinal)
+        || run.Errors.Contains("refused the window library's connection", StringComparison.Ordinal);
+
+    /// <summary>One launch, without the retry of <see cref="Process"/>.</summary>
+    public static AppRun ProcessOnce(IEnumerable<string> args, Action<IDictionary<string, string?>>? environment = null, int timeoutSeconds = 60)
     {
         using var process = Start(args, environment);
         var output = process.StandardOutput.ReadToEndAsync();
@@ -70,11 +76,27 @@ internal static class AppRunner
         return process;
     }
 
+    /// <summary>The program of that name on the PATH, or null.</summary>
+    public static string? FindTool(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
+        {
+            var path = Path.Combine(dir, name);
+            if (dir.Length > 0 && File.Exists(path))
+                return path;
+        }
+        return null;
+    }
+
     [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
     static extern int SendSignal(int pid, int signal);
 
+    public const int SigHup = 1, SigInt = 2, SigTerm = 15;
+
     /// <summary>What a service manager or `kill` sends to ask a program to end.</summary>
-    public static void Terminate(System.Diagnostics.Process process) => SendSignal(process.Id, 15);
+    public static void Terminate(System.Diagnostics.Process process) => Signal(process, SigTerm);
+
+    public static void Signal(System.Diagnostics.Process process, int signal) => SendSignal(process.Id, signal);
 
     /// <summary>As on a machine with no display at all.</summary>
     public static void NoDisplay(IDictionary<string, string?> env)

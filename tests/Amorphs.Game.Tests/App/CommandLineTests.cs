@@ -25,7 +25,7 @@ public class CommandLineTests
     [Fact]
     public void Every_flag_with_its_value()
     {
-        var o = Ok("--save-dir /tmp/saves --seed -42 --fullscreen --scene MainMenu --exit-after 2.5 --screenshot out/shot.PNG");
+        var o = Ok("--save-dir /tmp/saves --seed -42 --fullscreen --scene MainMenu --exit-after 2.5 --screenshot out/shot.PNG --screenshot-trigger t/shot");
         Assert.Equal(new CommandLineOptions
         {
             SaveDir = "/tmp/saves",
@@ -34,6 +34,7 @@ public class CommandLineTests
             Scene = "MainMenu",
             ExitAfter = 2.5,
             ScreenshotPath = "out/shot.PNG",
+            ScreenshotTrigger = "t/shot",
         }, o);
 
         var headless = Ok("--headless --exit-after=0 --seed=7 --save-dir=a=b");
@@ -71,6 +72,15 @@ public class CommandLineTests
     [InlineData("--headless --windowed", "cannot be used together")]
     [InlineData("--headless --fullscreen", "--headless has no window")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window")]
+    [InlineData("--record a.amr --replay b.amr", "--record and --replay cannot be used together")]
+    [InlineData("--replay b.amr --seed 3", "--seed cannot be combined with --replay")]
+    [InlineData("--replay b.amr --scene Level0", "--scene cannot be combined with --replay")]
+    [InlineData("--speed 2", "--speed applies to a replay")]
+    [InlineData("--replay b.amr --speed 0", "--speed needs a number from 0.1 to 100")]
+    [InlineData("--replay b.amr --headless --speed 2", "a headless one runs as fast as it can")]
+    [InlineData("--headless --screenshot-trigger t", "--screenshot-trigger needs a window")]
+    [InlineData("--scene Nowhere", "there is no scene named 'Nowhere' (the scenes are: Loading, MainMenu")]
+    [InlineData("--scene mainmenu", "there is no scene named 'mainmenu'")]
     public void Bad_lines_are_refused_with_a_message_that_names_the_fault(string line, string expected)
     {
         var result = CommandLine.Parse(Split(line));
@@ -81,7 +91,7 @@ public class CommandLineTests
     [Fact]
     public void The_usage_names_every_flag_and_a_refusal_points_to_it()
     {
-        foreach (var flag in new[] { "--help", "--save-dir", "--seed", "--windowed", "--fullscreen", "--scene", "--headless", "--exit-after", "--screenshot", "F11", "F12" })
+        foreach (var flag in new[] { "--help", "--save-dir", "--seed", "--windowed", "--fullscreen", "--scene", "--headless", "--exit-after", "--screenshot", "--screenshot-trigger", "F11", "F12" })
             Assert.Contains(flag, CommandLine.Usage);
         Assert.Equal("Amorphs: boom\nTry 'Amorphs --help' for the options.", CommandLine.FormatError("boom"));
     }

@@ -83,6 +83,21 @@ public class HeadlessRunTests
     }
 
     [Fact]
+    public void A_bad_scene_is_refused_before_the_sound_device_or_the_save_folder_is_touched()
+    {
+        using var dir = new TempDir();
+        var saves = dir["never-made"];
+        var run = AppRunner.Process(["--scene", "Nowhere", "--save-dir", saves], AppRunner.NoDisplay);
+        Assert.True(run.ExitCode == GameApp.ExitUsage, run.Describe());
+        Assert.StartsWith("Amorphs: there is no scene named 'Nowhere'", run.Errors);
+        Assert.Contains("Try 'Amorphs --help'", run.Errors);
+        // Nothing before the refusal: no sound library's lines, no log, no folder made.
+        Assert.Equal("", run.Output);
+        Assert.Equal(2, run.Errors.Trim().Split('\n').Length);
+        Assert.False(Directory.Exists(saves));
+    }
+
+    [Fact]
     public void Help_prints_the_usage_and_runs_nothing()
     {
         var run = AppRunner.InProcess("--help");
@@ -112,6 +127,36 @@ public class HeadlessRunTests
         if (!OperatingSystem.IsLinux())
             return;
         using var dir = new TempDir();
+        var output = await RunUntilSignalled(dir, AppRunner.SigTerm, TimeSpan.FromMilliseconds(500));
+        Assert.Contains("[app] ended after", output);
+    }
+
+    [Theory]
+    [InlineData(AppRunner.SigTerm)]
+    [InlineData(AppRunner.SigInt)]
+    [InlineData(AppRunner.SigHup)] // the terminal was closed
+    public async Task A_stop_signal_quits_as_a_quit_does_the_time_keys_written_and_the_store_folded_up(int signal)
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        using var dir = new TempDir();
+        var output = await RunUntilSignalled(dir, signal, TimeSpan.Zero);
+        Assert.Contains("Gioco chiuso", output);
+        Assert.Contains("[app] ended after", output);
+
+        Assert.False(File.Exists(dir["save.db-wal"]), "the write-ahead log was left beside the save");
+        using var store = Amorphs.Host.Storage.SqliteKeyValueStore.Open(dir["save.db"]);
+        Assert.True(store.HasKey("TSPause"), "no pause time");
+        Assert.True(store.HasKey("T_Amount"), "no recharge time");
+    }
+
+    /// <summary>
+    /// Starts a headless run of the real program, waits for the main menu to start (and then
+    /// <paramref name="keepGoing"/> more, checking it still runs), sends the signal and
+    /// returns what it wrote once it ended with exit code 0.
+    /// </summary>
+    static async Task<string> RunUntilSignalled(TempDir dir, int signal, TimeSpan keepGoing)
+    {
         using var process = AppRunner.Start(["--headless", "--save-dir", dir.Path], AppRunner.NoDisplay);
         var menuOpened = new TaskCompletionSource();
         var output = new System.Text.StringBuilder();
@@ -119,17 +164,19 @@ public class HeadlessRunTests
         {
             lock (output)
                 output.AppendLine(e.Data);
-            if (e.Data == "[host] scene \"MainMenu\" loaded")
+            // The menu's recharge timer has started: from here a quit has time keys to write.
+            if (e.Data == "gioco avviato")
                 menuOpened.TrySetResult();
         };
         process.BeginOutputReadLine();
         try
         {
             await menuOpened.Task.WaitAsync(TimeSpan.FromSeconds(30));
-            // Still running well past the menu: nothing ends a headless run but a quit.
-            Assert.False(process.WaitForExit(TimeSpan.FromMilliseconds(500)));
-            AppRunner.Terminate(process);
-            Assert.True(process.WaitForExit(TimeSpan.FromSeconds(30)), "the run did not end on SIGTERM");
+            // Nothing ends a headless run but a quit.
+            if (keepGoing > TimeSpan.Zero)
+                Assert.False(process.WaitForExit(keepGoing));
+            AppRunner.Signal(process, signal);
+            Assert.True(process.WaitForExit(TimeSpan.FromSeconds(30)), $"the run did not end on signal {signal}");
         }
         finally
         {
@@ -137,8 +184,10 @@ public class HeadlessRunTests
                 process.Kill();
         }
         process.WaitForExit();
-        Assert.Equal(GameApp.ExitOk, process.ExitCode);
         lock (output)
-            Assert.Contains("[app] ended after", output.ToString());
+        {
+            Assert.True(process.ExitCode == GameApp.ExitOk, $"exit code {process.ExitCode} after signal {signal}\n{output}");
+            return output.ToString();
+        }
     }
 }

@@ -71,4 +71,54 @@ public class WindowTests
         int red = Count(0, 690, 900, 720, p => p.R > 180 && p.G < 160 && p.B < 160);
         Assert.True(red < 100, $"{red} reddish pixels in the bottom strip");
     }
+
+    [WindowFact]
+    public void A_trigger_file_makes_the_window_write_its_frame_with_no_key_and_no_focus()
+    {
+        using var dir = new TempDir();
+        var trigger = dir["shot.trigger"];
+        using var process = AppRunner.Start(["--exit-after", "120", "--save-dir", dir["saves"], "--screenshot-trigger", trigger]);
+        var lines = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        process.OutputDataReceived += (_, e) => lines.Enqueue(e.Data ?? "");
+        process.ErrorDataReceived += (_, e) => lines.Enqueue(e.Data ?? "");
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        string Said() => string.Join('\n', lines);
+
+        void Ask(string content)
+        {
+            File.WriteAllText(trigger + ".pending", content);
+            File.Move(trigger + ".pending", trigger);
+            var until = DateTime.UtcNow.AddSeconds(30);
+            while (File.Exists(trigger))
+            {
+                Assert.True(DateTime.UtcNow < until && !process.HasExited,
+                    $"the trigger was not taken ({(process.HasExited ? $"the game ended with exit code {process.ExitCode}" : "the game still runs")}):\n" + Said());
+                Thread.Sleep(50);
+            }
+        }
+
+        try
+        {
+            // A path relative to the trigger's folder; then an empty trigger, which goes to the save folder as F12 does.
+            Ask("pictures/first.png");
+            Ask("");
+            AppRunner.Terminate(process);
+            Assert.True(process.WaitForExit(TimeSpan.FromSeconds(30)), Said());
+        }
+        finally
+        {
+            if (!process.HasExited)
+                process.Kill();
+        }
+        process.WaitForExit();
+        Assert.True(process.ExitCode == 0, $"exit code {process.ExitCode}\n{Said()}");
+        Assert.Contains("[window] screenshot saved to " + dir["pictures/first.png"], Said());
+        Assert.Equal((1280, 720), Size(Load(dir["pictures/first.png"])));
+        var inSaves = Directory.GetFiles(dir["saves"], "amorphs-*.png");
+        Assert.Single(inSaves);
+        Assert.Equal((1280, 720), Size(Load(inSaves[0])));
+    }
+
+    static (int, int) Size(Picture p) => (p.Width, p.Height);
 }

@@ -1,6 +1,3 @@
-using System.Collections.Concurrent;
-using System.Diagnostics;
-using System.Text.RegularExpressions;
 using Amorphs.Game.Tests.App;
 
 namespace Amorphs.Game.Tests.Flow;
@@ -12,7 +9,7 @@ public sealed class WindowDriverFactAttribute : FactAttribute
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             Skip = "needs a display: set DISPLAY (for example to a virtual one, Xvfb :97 and DISPLAY=:97); .ci/run starts one";
-        else if (WindowDriver.FindTool("xdotool") == null)
+        else if (AppRunner.FindTool("xdotool") == null)
             Skip = "needs xdotool to send mouse and keys to the window (apt-get install xdotool)";
     }
 }
@@ -25,8 +22,9 @@ public sealed class WindowDriverFactAttribute : FactAttribute
 [Collection(Support.DisplayCollection.Name)]
 public sealed class EndToEndWindowTests
 {
-    static readonly TimeSpan SceneTimeout = TimeSpan.FromSeconds(20);
-    static readonly TimeSpan PlayTimeout = TimeSpan.FromSeconds(240);
+    static readonly TimeSpan SceneTimeout = TimeSpan.FromSeconds(40);
+    // Within the ten minutes after which the test run gives a test up as hung.
+    static readonly TimeSpan PlayTimeout = TimeSpan.FromMinutes(8);
 
     [WindowDriverFact]
     public void Launch_new_game_win_the_first_level_and_return_to_the_main_menu()
@@ -37,7 +35,7 @@ public sealed class EndToEndWindowTests
         foreach (var old in Directory.GetFiles(artifacts, "*.png"))
             File.Delete(old);
 
-        using var game = WindowDriver.Launch(["--save-dir", dir["saves"], "--seed", "11", "--exit-after", "600"]);
+        using var game = WindowDriver.Launch(["--save-dir", dir["saves"], "--seed", "11", "--exit-after", "600"], dir.Path);
         game.WaitForLine("Inizio caricamento", SceneTimeout);
         game.Screenshot(Path.Combine(artifacts, "01-loading.png"));
         game.WaitForScene("MainMenu", SceneTimeout);
@@ -45,15 +43,16 @@ public sealed class EndToEndWindowTests
         game.Screenshot(Path.Combine(artifacts, "02-main-menu.png"));
 
         // A fresh game: the New Game button (third of the column, "Play level 1") goes straight into the first level.
-        game.Click(640, 382);
-        game.WaitForScene("Level0", SceneTimeout);
+        game.ClickToScene(640, 382, ["Level0"], SceneTimeout);
         game.Wait(1.0);
         game.Screenshot(Path.Combine(artifacts, "03-level0.png"));
 
-        // Play: walk a slow square around the middle and slash as the sword charges.
+        // Play: walk a slow square around the middle, slash as the sword charges, and slash at
+        // once when an amorph has just caught the player (it is right there). A loaded machine
+        // draws fewer frames, so the sword charges less per second and the win takes longer.
         string[] walk = ["Right", "Down", "Left", "Up"];
         var until = DateTime.UtcNow + PlayTimeout;
-        int step = 0;
+        int step = 0, caught = game.Count("player preso!");
         while (!game.HasLine("Livello Vinto!"))
         {
             Assert.True(DateTime.UtcNow < until, "the first level was not won in time:\n" + game.Tail());
@@ -62,7 +61,12 @@ public sealed class EndToEndWindowTests
             game.Wait(0.25);
             game.KeyUp(key);
             game.Key("space");
-            game.Wait(0.35);
+            game.Wait(0.2);
+            if (game.Count("player preso!") is var now && now > caught)
+            {
+                caught = now;
+                game.Key("space");
+            }
             step++;
             if (step == 6)
                 game.Screenshot(Path.Combine(artifacts, "04-level0-playing.png"));
@@ -72,16 +76,13 @@ public sealed class EndToEndWindowTests
 
         // Next: on to the next level, or, while the build has no next level, the level selection.
         string[] onwards = ["Level1", "LevelSelection"];
-        var before = onwards.ToDictionary(s => s, game.Loads);
-        game.Click(775, 502);
-        var reached = game.WaitForAnyScene(onwards, SceneTimeout, before);
+        var reached = game.ClickToScene(775, 502, onwards, SceneTimeout);
         game.Wait(1.0);
         game.Screenshot(Path.Combine(artifacts, "06-" + reached + ".png"));
         if (reached == "LevelSelection")
-            game.Click(130, 662); // Back
+            game.ClickToScene(130, 662, ["MainMenu"], SceneTimeout); // Back
         else
-            game.Click(1220, 54); // the level's home button
-        game.WaitForScene("MainMenu", SceneTimeout, times: 2);
+            game.ClickToScene(1220, 54, ["MainMenu"], SceneTimeout); // the level's home button
         game.Wait(1.0);
         game.Screenshot(Path.Combine(artifacts, "07-main-menu-again.png"));
 
@@ -91,189 +92,23 @@ public sealed class EndToEndWindowTests
         foreach (var shot in Directory.GetFiles(artifacts, "*.png"))
             Assert.True(new FileInfo(shot).Length > 10_000, $"{shot} looks empty");
     }
-}
 
-/// <summary>The game's window, driven with xdotool: clicks and keys pressed and released with a pause, as the window needs.</summary>
-internal sealed class WindowDriver : IDisposable
-{
-    readonly Process _process;
-    readonly ConcurrentQueue<string> _lines = new();
-    readonly string _window;
-    static readonly Regex ScreenshotLine = new(@"screenshot saved to (?<path>.+\.png)$", RegexOptions.Compiled);
-
-    WindowDriver(Process process)
+    [WindowDriverFact]
+    public void A_click_and_a_key_quicker_than_a_frame_still_press_their_buttons()
     {
-        _process = process;
-        process.OutputDataReceived += (_, e) =>
-        {
-            if (e.Data != null)
-                _lines.Enqueue(e.Data);
-        };
-        process.ErrorDataReceived += (_, e) =>
-        {
-            if (e.Data != null)
-                _lines.Enqueue(e.Data);
-        };
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        _window = FindWindow();
-        // No window manager: keys go where the pointer is, so the pointer starts over the window.
-        Run("mousemove", "--window", _window, "640", "700");
-        Run("windowfocus", _window);
-    }
+        using var dir = new TempDir();
+        using var game = WindowDriver.Launch(["--save-dir", dir["saves"], "--scene", "BlobariumMenu", "--exit-after", "120"], dir.Path);
+        game.WaitForScene("BlobariumMenu", SceneTimeout);
+        game.Wait(1.5); // the entry fade
 
-    public IEnumerable<string> Lines => _lines;
+        // Press and release sent together, as a touchpad's tap arrives: the Blobarium's Back button.
+        game.QuickClick(130, 662);
+        game.WaitForScene("MainMenu", SceneTimeout);
+        game.Wait(1.5);
+        // A fresh game focuses New Game, which goes straight into the first level.
+        game.QuickKey("Return");
+        game.WaitForScene("Level0", SceneTimeout);
 
-    public static WindowDriver Launch(IEnumerable<string> args) => new(AppRunner.Start(args));
-
-    public static string? FindTool(string name)
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
-        {
-            var path = Path.Combine(dir, name);
-            if (dir.Length > 0 && File.Exists(path))
-                return path;
-        }
-        return null;
-    }
-
-    string FindWindow()
-    {
-        var until = DateTime.UtcNow + TimeSpan.FromSeconds(20);
-        while (DateTime.UtcNow < until)
-        {
-            var found = Run("search", "--pid", _process.Id.ToString()).Trim();
-            if (found.Length > 0)
-                return found.Split('\n')[0].Trim();
-            Wait(0.2);
-        }
-        throw new InvalidOperationException("the game's window did not appear:\n" + Tail());
-    }
-
-    public bool HasLine(string text) => _lines.Any(l => l.Contains(text, StringComparison.Ordinal));
-
-    public void WaitForLine(string text, TimeSpan timeout)
-    {
-        var until = DateTime.UtcNow + timeout;
-        while (!HasLine(text))
-        {
-            if (DateTime.UtcNow > until || _process.HasExited)
-                throw new TimeoutException($"no line \"{text}\":\n" + Tail());
-            Wait(0.05);
-        }
-    }
-
-    int CountLines(string text) => _lines.Count(l => l.Contains(text, StringComparison.Ordinal));
-
-    /// <summary>How many times the scene has been loaded so far.</summary>
-    public int Loads(string scene) => CountLines($"[host] scene \"{scene}\" loaded");
-
-    /// <summary>Waits until the scene has been loaded <paramref name="times"/> times in all.</summary>
-    public void WaitForScene(string scene, TimeSpan timeout, int times = 1) =>
-        WaitForAnyScene([scene], timeout, new Dictionary<string, int> { [scene] = times - 1 });
-
-    /// <summary>Waits for a load of one of the scenes beyond the counts in <paramref name="before"/>, and says which.</summary>
-    public string WaitForAnyScene(string[] scenes, TimeSpan timeout, IReadOnlyDictionary<string, int> before)
-    {
-        var until = DateTime.UtcNow + timeout;
-        while (true)
-        {
-            foreach (var s in scenes)
-                if (Loads(s) > before.GetValueOrDefault(s))
-                    return s;
-            if (DateTime.UtcNow > until || _process.HasExited)
-                throw new TimeoutException($"none of {string.Join(", ", scenes)} was loaded:\n" + Tail());
-            Wait(0.05);
-        }
-    }
-
-    public void Click(int x, int y)
-    {
-        Run("mousemove", "--window", _window, x.ToString(), y.ToString());
-        Wait(0.15);
-        Run("mousedown", "1");
-        Wait(0.12);
-        Run("mouseup", "1");
-        Wait(0.2);
-    }
-
-    public void KeyDown(string key) => Run("keydown", key);
-
-    public void KeyUp(string key) => Run("keyup", key);
-
-    public void Key(string key)
-    {
-        KeyDown(key);
-        Wait(0.1);
-        KeyUp(key);
-    }
-
-    /// <summary>F12 makes the game write its frame into the save folder; the file is copied to <paramref name="path"/>.</summary>
-    public void Screenshot(string path)
-    {
-        int before = _lines.Count(l => ScreenshotLine.IsMatch(l));
-        Key("F12");
-        var until = DateTime.UtcNow + TimeSpan.FromSeconds(15);
-        var again = DateTime.UtcNow + TimeSpan.FromSeconds(1.5);
-        while (true)
-        {
-            // A key pressed and released within one long frame (the first seconds, a busy
-            // machine) is never seen as pressed: ask again until a picture comes.
-            if (DateTime.UtcNow > again)
-            {
-                Key("F12");
-                again = DateTime.UtcNow + TimeSpan.FromSeconds(1.5);
-            }
-            var shots = _lines.Select(l => ScreenshotLine.Match(l)).Where(m => m.Success).ToList();
-            if (shots.Count > before)
-            {
-                File.Copy(shots[^1].Groups["path"].Value, path, overwrite: true);
-                return;
-            }
-            if (DateTime.UtcNow > until)
-                throw new TimeoutException("the screenshot was not written:\n" + Tail());
-            Wait(0.05);
-        }
-    }
-
-    public void Wait(double seconds) => Thread.Sleep(TimeSpan.FromSeconds(seconds));
-
-    /// <summary>Asks the game to end as a window manager would and returns its exit code.</summary>
-    public int Stop()
-    {
-        if (!_process.HasExited)
-            AppRunner.Terminate(_process);
-        if (!_process.WaitForExit(TimeSpan.FromSeconds(20)))
-            _process.Kill(entireProcessTree: true);
-        _process.WaitForExit();
-        return _process.ExitCode;
-    }
-
-    public string Tail() => string.Join("\n", _lines.TakeLast(40));
-
-    static string Run(params string[] args)
-    {
-        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args)
-            start.ArgumentList.Add(a);
-        using var p = Process.Start(start)!;
-        string output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit(5000);
-        return output;
-    }
-
-    public void Dispose()
-    {
-        if (!_process.HasExited)
-        {
-            try
-            {
-                _process.Kill(entireProcessTree: true);
-            }
-            catch (InvalidOperationException)
-            {
-            }
-        }
-        _process.Dispose();
+        Assert.True(game.Stop() == 0, game.Tail());
     }
 }

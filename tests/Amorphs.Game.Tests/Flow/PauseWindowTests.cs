@@ -21,7 +21,7 @@ public sealed class PauseWindowTests
         Directory.CreateDirectory(artifacts);
         string Shot(string name) => Path.Combine(artifacts, name + ".png");
 
-        using var game = WindowDriver.Launch(["--save-dir", dir["saves"], "--seed", "5", "--scene", "Level0", "--exit-after", "600"]);
+        using var game = WindowDriver.Launch(["--save-dir", dir["saves"], "--seed", "5", "--scene", "Level0", "--exit-after", "600"], dir.Path);
         game.WaitForScene("Level0", Timeout);
         game.Wait(4.0); // the first wave is on the field
 

@@ -20,14 +20,26 @@ public sealed class CampaignTests
         Assert.Equal(index < LevelTable.All.Count - 1 ? "Level" + (index + 1) : level.SceneName, level.NextLvlName);
         Assert.Equal(100, level.Enemies.Sum(e => e.Percentage));
 
+        // A level may bring the next level's amorph in early (the second brings the first
+        // Melters, so that it can be lost), but never one from further on.
         var metBefore = LevelTable.All.Take(index).SelectMany(l => l.Enemies).Select(e => e.Kind).ToHashSet();
         var kinds = level.Enemies.Select(e => e.Kind).ToList();
-        Assert.Equal(new[] { level.EnemyUnlocked }, kinds.Except(metBefore));
+        Assert.Contains(level.EnemyUnlocked, kinds);
+        Assert.Subset(AmorphKinds.All.Take(index + 2).ToHashSet(), kinds.ToHashSet());
         Assert.Subset(kinds.ToHashSet(), metBefore);
 
         var before = LevelTable.All[index - 1];
         Assert.True(level.KillToWin > before.KillToWin && level.MaxEnemiesOnScreen > before.MaxEnemiesOnScreen);
         Assert.True(level.SpawnTime < before.SpawnTime);
+    }
+
+    [Fact]
+    public void The_second_level_can_be_lost()
+    {
+        // Slimers and Gloopers only slow and stun: a level is lost only to a kind that kills.
+        var lethal = new[] { AmorphKinds.Melter, AmorphKinds.Spiker, AmorphKinds.Hunter, AmorphKinds.Ingester };
+        Assert.DoesNotContain(LevelTable.Level0.Enemies, e => lethal.Contains(e.Kind));
+        Assert.Contains(LevelTable.All[1].Enemies, e => lethal.Contains(e.Kind) && e.Percentage > 0);
     }
 
     [Theory]
@@ -40,9 +52,15 @@ public sealed class CampaignTests
         Assert.Equal(settings.Enemies.Select(e => e.Kind.Name), w.Level.EnemyTypes.Select(t => t.Name));
         Assert.Empty(w.Lines(LogLevel.Warning));
 
-        w.Seconds(25f);
+        // A hero left standing may be killed early on; the waves came all the same.
+        int most = 0;
+        for (int s = 0; s < 25; s++)
+        {
+            w.Seconds(1f);
+            most = Math.Max(most, w.Level.EnemiesListed.Count);
+        }
         Assert.Empty(w.Lines(LogLevel.Error));
-        Assert.NotEmpty(w.Level.EnemiesListed);
+        Assert.True(most > 0, "no amorph came in 25 seconds");
     }
 
     [Fact]

@@ -6,8 +6,8 @@ using Amorphs.Host.Interface;
 using Amorphs.Host.Particles;
 using Amorphs.Host.Physics;
 using Amorphs.Host.Scenes;
-using Amorphs.Host.Time;
 using Amorphs.Host.Tests.Interface;
+using Amorphs.Host.Time;
 
 namespace Amorphs.Host.Tests.Time;
 

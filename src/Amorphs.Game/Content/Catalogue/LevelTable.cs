@@ -37,12 +37,16 @@ public sealed record LevelSettings
     public int CoinValue { get; init; } = 5;
     public float CoinLifetime { get; init; } = 6f;
     public PlayerTuning Player { get; init; } = new();
+
+    /// <summary>What the field looks like; each row names its own.</summary>
+    public FloorLook Floor { get; init; } = FloorLooks.Meadow;
 }
 
 /// <summary>
 /// The levels' numbers in one place, one row per level in play order. The first level meets
 /// only Slimers: they slow the player and never kill, so it teaches moving, charging and
-/// multi-kills; a loss needs a kind that kills (the Melter and after), which later levels mix in.
+/// multi-kills; a loss needs a kind that kills (the Melter and after), which the second level
+/// already mixes in.
 /// </summary>
 public static class LevelTable
 {
@@ -55,6 +59,7 @@ public static class LevelTable
     {
         new()
         {
+            Floor = FloorLooks.Meadow,
             SceneName = "Level0",
             KillToWin = 20,
             EnemyUnlocked = AmorphKinds.Slimer,
@@ -65,95 +70,106 @@ public static class LevelTable
             EpwDispersion = 1,
             Enemies = new[] { new EnemySpawn(AmorphKinds.Slimer, 100) },
         },
-        // Each later level brings one new kind in beside those already met, a longer target, a
-        // higher cap and quicker waves.
+        // Each later level brings in the kind it unlocks beside those already met, with a longer
+        // target, a higher cap and quicker waves. The kinds that only slow or stun cannot end a
+        // level, so the second level also brings the next level's Melters early: it can be lost.
+        // The numbers were set on the level simulator (tools/Amorphs.Sim, see the README's
+        // Difficulty section) so that its best scripted player wins a little less often at each
+        // level, from every time on the first to about a third of the time on the last; the
+        // levels with Hunters and Ingesters hold them to the share that curve bears.
         new()
         {
+            Floor = FloorLooks.Cellar,
             SceneName = "Level1",
             KillToWin = 25,
             EnemyUnlocked = AmorphKinds.Glooper,
-            MaxEnemiesOnScreen = 8,
-            SpawnTime = 3.0f,
+            MaxEnemiesOnScreen = 10,
+            SpawnTime = 2.5f,
             SpawnTimeDispersion = 0.8f,
-            EnemiesPerWave = 3,
+            EnemiesPerWave = 5,
             EpwDispersion = 1,
-            Enemies = new[] { new EnemySpawn(AmorphKinds.Slimer, 60), new EnemySpawn(AmorphKinds.Glooper, 40) },
+            Enemies = new[] { new EnemySpawn(AmorphKinds.Slimer, 30), new EnemySpawn(AmorphKinds.Glooper, 45), new EnemySpawn(AmorphKinds.Melter, 25) },
         },
         new()
         {
+            Floor = FloorLooks.Kiln,
             SceneName = "Level2",
             KillToWin = 30,
             EnemyUnlocked = AmorphKinds.Melter,
-            MaxEnemiesOnScreen = 9,
-            SpawnTime = 2.9f,
+            MaxEnemiesOnScreen = 11,
+            SpawnTime = 2.4f,
             SpawnTimeDispersion = 0.7f,
-            EnemiesPerWave = 4,
+            EnemiesPerWave = 5,
             EpwDispersion = 1,
-            Enemies = new[] { new EnemySpawn(AmorphKinds.Slimer, 40), new EnemySpawn(AmorphKinds.Glooper, 35), new EnemySpawn(AmorphKinds.Melter, 25) },
+            Enemies = new[] { new EnemySpawn(AmorphKinds.Slimer, 10), new EnemySpawn(AmorphKinds.Glooper, 45), new EnemySpawn(AmorphKinds.Melter, 45) },
         },
         new()
         {
+            Floor = FloorLooks.CrystalCave,
             SceneName = "Level3",
             KillToWin = 35,
             EnemyUnlocked = AmorphKinds.Spiker,
-            MaxEnemiesOnScreen = 10,
-            SpawnTime = 2.8f,
+            MaxEnemiesOnScreen = 14,
+            SpawnTime = 2.05f,
             SpawnTimeDispersion = 0.7f,
-            EnemiesPerWave = 4,
+            EnemiesPerWave = 6,
             EpwDispersion = 1,
             Enemies = new[]
             {
-                new EnemySpawn(AmorphKinds.Slimer, 30), new EnemySpawn(AmorphKinds.Glooper, 25), new EnemySpawn(AmorphKinds.Melter, 20),
-                new EnemySpawn(AmorphKinds.Spiker, 25),
+                new EnemySpawn(AmorphKinds.Slimer, 5), new EnemySpawn(AmorphKinds.Glooper, 35), new EnemySpawn(AmorphKinds.Melter, 25),
+                new EnemySpawn(AmorphKinds.Spiker, 35),
             },
         },
         new()
         {
+            Floor = FloorLooks.HuntingGround,
             SceneName = "Level4",
             KillToWin = 40,
             EnemyUnlocked = AmorphKinds.Hunter,
-            MaxEnemiesOnScreen = 11,
-            SpawnTime = 2.7f,
-            SpawnTimeDispersion = 0.6f,
-            EnemiesPerWave = 4,
-            EpwDispersion = 2,
-            Enemies = new[]
-            {
-                new EnemySpawn(AmorphKinds.Slimer, 25), new EnemySpawn(AmorphKinds.Glooper, 20), new EnemySpawn(AmorphKinds.Melter, 15),
-                new EnemySpawn(AmorphKinds.Spiker, 15), new EnemySpawn(AmorphKinds.Hunter, 25),
-            },
-        },
-        new()
-        {
-            SceneName = "Level5",
-            KillToWin = 45,
-            EnemyUnlocked = AmorphKinds.Rooter,
-            MaxEnemiesOnScreen = 12,
-            SpawnTime = 2.6f,
+            MaxEnemiesOnScreen = 15,
+            SpawnTime = 2.0f,
             SpawnTimeDispersion = 0.6f,
             EnemiesPerWave = 5,
             EpwDispersion = 2,
             Enemies = new[]
             {
-                new EnemySpawn(AmorphKinds.Slimer, 20), new EnemySpawn(AmorphKinds.Glooper, 15), new EnemySpawn(AmorphKinds.Melter, 15),
-                new EnemySpawn(AmorphKinds.Spiker, 15), new EnemySpawn(AmorphKinds.Hunter, 15), new EnemySpawn(AmorphKinds.Rooter, 20),
+                new EnemySpawn(AmorphKinds.Slimer, 20), new EnemySpawn(AmorphKinds.Glooper, 25), new EnemySpawn(AmorphKinds.Melter, 15),
+                new EnemySpawn(AmorphKinds.Spiker, 25), new EnemySpawn(AmorphKinds.Hunter, 15),
             },
         },
         new()
         {
+            Floor = FloorLooks.RootyForest,
+            SceneName = "Level5",
+            KillToWin = 45,
+            EnemyUnlocked = AmorphKinds.Rooter,
+            MaxEnemiesOnScreen = 16,
+            SpawnTime = 1.95f,
+            SpawnTimeDispersion = 0.6f,
+            EnemiesPerWave = 5,
+            EpwDispersion = 2,
+            Enemies = new[]
+            {
+                new EnemySpawn(AmorphKinds.Slimer, 21), new EnemySpawn(AmorphKinds.Glooper, 15), new EnemySpawn(AmorphKinds.Melter, 14),
+                new EnemySpawn(AmorphKinds.Spiker, 15), new EnemySpawn(AmorphKinds.Hunter, 20), new EnemySpawn(AmorphKinds.Rooter, 15),
+            },
+        },
+        new()
+        {
+            Floor = FloorLooks.Lair,
             SceneName = "Level6",
             KillToWin = 50,
             EnemyUnlocked = AmorphKinds.Ingester,
-            MaxEnemiesOnScreen = 13,
-            SpawnTime = 2.5f,
+            MaxEnemiesOnScreen = 17,
+            SpawnTime = 1.9f,
             SpawnTimeDispersion = 0.5f,
             EnemiesPerWave = 5,
             EpwDispersion = 2,
             Enemies = new[]
             {
-                new EnemySpawn(AmorphKinds.Slimer, 20), new EnemySpawn(AmorphKinds.Glooper, 15), new EnemySpawn(AmorphKinds.Melter, 10),
-                new EnemySpawn(AmorphKinds.Spiker, 10), new EnemySpawn(AmorphKinds.Hunter, 15), new EnemySpawn(AmorphKinds.Rooter, 15),
-                new EnemySpawn(AmorphKinds.Ingester, 15),
+                new EnemySpawn(AmorphKinds.Slimer, 32), new EnemySpawn(AmorphKinds.Glooper, 18), new EnemySpawn(AmorphKinds.Melter, 10),
+                new EnemySpawn(AmorphKinds.Spiker, 10), new EnemySpawn(AmorphKinds.Hunter, 9), new EnemySpawn(AmorphKinds.Rooter, 14),
+                new EnemySpawn(AmorphKinds.Ingester, 7),
             },
         },
     });

@@ -43,6 +43,9 @@ public sealed class HudSprites
         });
         JoystickBase = lib.Create("hud/joystick-base", 220, 220, c =>
         {
+            // A dark backing first: an amorph passing under the joystick shows only dimly, and
+            // the rim, arrows and handle stay readable over it.
+            c.FillCircle(c.Center, 104, new Color(0.06f, 0.04f, 0.1f, 0.45f));
             c.FillCircle(c.Center, 104, new Color(1f, 1f, 1f, 0.10f));
             c.StrokeCircle(c.Center, 104, 5f, new Color(1f, 1f, 1f, 0.55f));
             for (int k = 0; k < 4; k++)

@@ -26,10 +26,11 @@ public sealed class LevelArt
 
     /// <summary>Every item as the hero wears or holds it, by its record's picture key.</summary>
     readonly Dictionary<string, Sprite> _items = new(StringComparer.Ordinal);
+    readonly SpriteLibrary _lib;
 
     LevelArt(SpriteLibrary lib, ColourVision vision)
     {
-        Floor = FieldSprites.Floor(lib);
+        _lib = lib;
         Shadow = lib.Create("level/shadow", 64, 24, c => c.FillEllipse(c.Center, new Vector2(30, 10), new Color(0.05f, 0.03f, 0.08f, 0.38f), 4f), 100f);
         foreach (var item in EquipmentItems.All)
             _items[RecordSprites.EquipKey(item.Name)] = CharacterSprites.Hero(lib, item);
@@ -52,7 +53,9 @@ public sealed class LevelArt
         Hud = new HudSprites(lib);
     }
 
-    public Sprite Floor { get; }
+    /// <summary>The field painted in a level's look (each look is painted once per host, on first draw).</summary>
+    public Sprite Floor(FloorLook look) => FieldSprites.Floor(_lib, look);
+
     public Sprite Shadow { get; }
 
     /// <summary>The bodies by the animator's "PlayerBody", in the shop's order of them.</summary>

@@ -103,6 +103,7 @@ public static class LevelHud
         special.AddComponent(new Image { Sprite = art.SpecialButton });
         var specialButton = special.AddComponent(new Button());
         special.AddComponent(new SpecialButtonScript());
+        canvas.AddComponent(new TouchControlsScript { Joystick = stick, JoystickGhost = ghost, Buttons = new[] { attack, special } });
 
         Hints(canvas);
         var flash = canvas.CreateChild("DeathFlash");

@@ -43,7 +43,7 @@ public static class LevelSceneBuilder
 
         var cameraObject = host.CreateObject("Main Camera");
         cameraObject.Tag = Tags.MainCamera;
-        cameraObject.AddComponent(new Camera { OrthographicSize = 5f, BackgroundColor = Color.FromHex(0x1a1526) });
+        cameraObject.AddComponent(new Camera { OrthographicSize = 5f, BackgroundColor = level.Floor.Surround });
 
         BuildField(host, level);
 
@@ -54,6 +54,7 @@ public static class LevelSceneBuilder
         var player = playerObject.GetComponent<PlayerBehaviour>()!;
 
         var hud = LevelHud.Build(host);
+        HudWalls.Place(host, hud.Canvas, cameraObject.GetComponent<Camera>()!.View);
         var pause = PausePanel.Build(hud.Canvas);
         // What the pause must not freeze: the energy countdown (a Restart with no energy opens it
         // over the pause) and the way out to the main menu.
@@ -67,6 +68,9 @@ public static class LevelSceneBuilder
             types.Add(e.Kind.Template(host, shared));
             shares.Add(e.Percentage);
         }
+
+        // Every kind's pictures and code are readied now, not on the kind's first appearance.
+        LevelWarmUp.Prepare(host);
 
         var (checkedTypes, checkedShares) = Levels.LevelDataCheck.Check(host, level.SceneName, types, shares);
 
@@ -105,7 +109,7 @@ public static class LevelSceneBuilder
     static void BuildField(GameHost host, LevelSettings level)
     {
         var art = LevelArt.For(host);
-        host.CreateObject("Floor").AddComponent(new SpriteRenderer { Sprite = art.Floor, SortingOrder = -100 });
+        host.CreateObject("Floor").AddComponent(new SpriteRenderer { Sprite = art.Floor(level.Floor), SortingOrder = -100 });
 
         // Walls that hold the player on the field; amorphs pass through them.
         host.Physics.SetLayerCollision(LevelLayers.PlayerWalls, LevelLayers.Amorphs, false);
@@ -125,7 +129,7 @@ public static class LevelSceneBuilder
         Zone(host, "EB Right", new Vector2(x, 0), new Vector2(ZoneDepth, down));
     }
 
-    static void Wall(GameHost host, string name, Vector2 at, Vector2 size)
+    internal static void Wall(GameHost host, string name, Vector2 at, Vector2 size)
     {
         var o = host.CreateObject(name);
         o.Layer = LevelLayers.PlayerWalls;

@@ -41,6 +41,9 @@ public static class PlayerTemplate
     /// <summary>The player's body box, a little narrower than the picture so brushes read fairly.</summary>
     public static readonly Vector2 BodySize = new(0.6f, 0.85f);
 
+    /// <summary>How far the player's picture reaches past its body box: the shoulders to the sides, the plume above.</summary>
+    public static readonly Vector2 PictureOverhang = new(0.1f, 0.15f);
+
     public static Template Create(GameHost host, PlayerTuning tuning, Template popUp, Template slimedParticle)
     {
         var art = LevelArt.For(host);

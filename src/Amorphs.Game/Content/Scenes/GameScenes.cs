@@ -13,18 +13,35 @@ public static class GameScenes
     public const string Loading = LoadingScene.Name;
     public const string MainMenu = MainMenuScreen.Name;
 
+    static readonly (string Name, Action<GameHost> Build)[] BuildOrder = MakeBuildOrder();
+
+    /// <summary>The scene names in build order; known without a host, so a command line can be checked first.</summary>
+    public static IReadOnlyList<string> Names { get; } = Array.AsReadOnly(BuildOrder.Select(s => s.Name).ToArray());
+
     public static void Register(GameHost host)
     {
+        // The clips take a fraction of a second to make: they are made beside the loading screen.
+        Sounds.GameSounds.SynthesizeAhead();
         // The player's key and button bindings drive the host's actions from the first scene on.
         Core.Settings.InputBindings.Attach(host);
-        host.Scenes.Register(LoadingScene.Name, LoadingScene.Build);
-        host.Scenes.Register(MainMenuScreen.Name, MainMenuScreen.Build);
-        host.Scenes.Register(LevelSelectionScreen.Name, LevelSelectionScreen.Build);
-        host.Scenes.Register(EquipmentScreen.Name, EquipmentScreen.Build);
-        host.Scenes.Register(BlobariumScreen.Name, BlobariumScreen.Build);
+        foreach (var (name, build) in BuildOrder)
+            host.Scenes.Register(name, build);
+    }
+
+    static (string, Action<GameHost>)[] MakeBuildOrder()
+    {
+        var order = new List<(string, Action<GameHost>)>
+        {
+            (LoadingScene.Name, LoadingScene.Build),
+            (MainMenuScreen.Name, MainMenuScreen.Build),
+            (LevelSelectionScreen.Name, LevelSelectionScreen.Build),
+            (EquipmentScreen.Name, EquipmentScreen.Build),
+            (BlobariumScreen.Name, BlobariumScreen.Build),
+        };
         // The levels follow the menus, in play order.
         foreach (var level in Catalogue.LevelTable.All)
-            host.Scenes.Register(level.SceneName, h => Level.LevelSceneBuilder.Build(h, level));
-        host.Scenes.Register(Showcase.HostShowcaseScene.Name, Showcase.HostShowcaseScene.Build);
+            order.Add((level.SceneName, h => Level.LevelSceneBuilder.Build(h, level)));
+        order.Add((Showcase.HostShowcaseScene.Name, Showcase.HostShowcaseScene.Build));
+        return order.ToArray();
     }
 }

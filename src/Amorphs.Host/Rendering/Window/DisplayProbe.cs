@@ -5,7 +5,9 @@ namespace Amorphs.Host.Rendering.Window;
 /// <summary>
 /// Asks, before the window is made, whether one can be: the windowing library inside
 /// raylib does not stop when its platform fails to start, it crashes the process a few
-/// calls later. On Linux it needs an X display it can connect to and an OpenGL library.
+/// calls later. On Linux it needs an X display it can connect to, with OpenGL (GLX), and
+/// an OpenGL library. The display can still refuse the library's own connection a moment
+/// later (a loaded server); <see cref="WindowLibraryWatch"/> catches that.
 /// </summary>
 public static class DisplayProbe
 {
@@ -14,6 +16,9 @@ public static class DisplayProbe
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     delegate int XCloseDisplayFn(IntPtr display);
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    delegate int XQueryExtensionFn(IntPtr display, [MarshalAs(UnmanagedType.LPStr)] string name, out int opcode, out int firstEvent, out int firstError);
 
     /// <summary>Null when a window can be opened, else why not, in words for the player.</summary>
     public static string? WhyNoWindow()
@@ -28,12 +33,18 @@ public static class DisplayProbe
         try
         {
             if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open)
-                || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close))
+                || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close)
+                || !NativeLibrary.TryGetExport(x11, "XQueryExtension", out var query))
                 return "the X11 client library is unusable";
             var connection = Marshal.GetDelegateForFunctionPointer<XOpenDisplayFn>(open)(IntPtr.Zero);
             if (connection == IntPtr.Zero)
                 return $"cannot connect to the display '{display}'";
+            // The OpenGL context comes through the display's GLX extension; without it the
+            // windowing library fails to make the window, and raylib then crashes.
+            bool glx = Marshal.GetDelegateForFunctionPointer<XQueryExtensionFn>(query)(connection, "GLX", out _, out _, out _) != 0;
             Marshal.GetDelegateForFunctionPointer<XCloseDisplayFn>(close)(connection);
+            if (!glx)
+                return $"the display '{display}' cannot draw with OpenGL (it has no GLX extension)";
         }
         finally
         {

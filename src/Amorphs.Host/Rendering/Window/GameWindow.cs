@@ -13,8 +13,28 @@ public sealed class GameWindowOptions
 
     public bool Fullscreen { get; init; }
 
+    /// <summary>The window's icon, painted when the window opens; none keeps the system's.</summary>
+    public Sprite? Icon { get; init; }
+
     /// <summary>Where F12 writes its screenshots; null when there is no usable save folder.</summary>
     public string? ScreenshotFolder { get; init; }
+
+    /// <summary>The clock that names F12's screenshots; the host's when null. A recorded run passes the real one, so a screenshot is no part of the replay.</summary>
+    public Amorphs.Host.Time.IWallClock? ScreenshotClock { get; init; }
+
+    /// <summary>
+    /// An absolute path that scripts use to ask for a screenshot without the keyboard: when the
+    /// file appears, the frame goes to the .png path it holds (empty: the save folder, as F12)
+    /// and the file is deleted once the picture is written. Null: not watched.
+    /// </summary>
+    public string? ScreenshotTrigger { get; init; }
+
+    /// <summary>
+    /// Called with the reason when the window library fails inside its own start-up, where it
+    /// cannot be returned to: it closes what the run opened and ends the process. Without it the
+    /// reason goes to the log and the process ends with exit code 1.
+    /// </summary>
+    public Action<string>? StartFailed { get; init; }
 }
 
 /// <summary>
@@ -34,6 +54,7 @@ public sealed class GameWindow : IDisposable, IWindowControl
     RenderTexture2D _target;
     bool _open;
     bool _drawFailed;
+    bool _triggerBroken;
     ScratchFolder? _scratch;
 
     GameWindow(GameHost host, GameWindowOptions options)
@@ -48,6 +69,8 @@ public sealed class GameWindow : IDisposable, IWindowControl
         ClearBackground(RColor.Black);
         EndTextureMode();
         _renderer = new FrameRenderer(host);
+        // With a window, sprites are painted on workers as soon as content defines them.
+        host.Sprites.PaintAhead = true;
         _open = true;
     }
 
@@ -61,24 +84,66 @@ public sealed class GameWindow : IDisposable, IWindowControl
         }
         // raylib notes the working folder for its own captures when the window opens.
         var scratch = ScratchFolder.Enter(host);
-        SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        InitWindow(VirtualScreen.Width, VirtualScreen.Height, options.Title);
-        if (!IsWindowReady())
+        bool initialised = false;
+        try
         {
-            scratch?.Leave();
-            error = "cannot open a window (no OpenGL context); use --headless to run without one";
-            return null;
+            SetTraceLogLevel(TraceLogLevel.Warning);
+            SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+            WindowLibraryWatch.Run(() => InitWindow(VirtualScreen.Width, VirtualScreen.Height, options.Title), host.Log, reason =>
+            {
+                scratch?.Leave();
+                if (options.StartFailed is { } failed)
+                    failed(reason);
+                else
+                    host.Log.Error($"[window] cannot open a window: {reason}");
+            });
+            initialised = true;
+            if (!IsWindowReady())
+            {
+                error = "cannot open a window (no OpenGL context); use --headless to run without one";
+                return null;
+            }
+            if (options.Icon != null)
+                SetIcon(options.Icon);
+            // Escape is the game's "back" key, not a way out of the program.
+            SetExitKey(KeyboardKey.Null);
+            var window = new GameWindow(host, options) { _scratch = scratch };
+            scratch = null;
+            SetTargetFPS(60);
+            SetWindowMinSize(VirtualScreen.Width / 4, VirtualScreen.Height / 4);
+            if (options.Fullscreen)
+                window.ToggleFullscreen();
+            error = null;
+            return window;
         }
-        // Escape is the game's "back" key, not a way out of the program.
-        SetExitKey(KeyboardKey.Null);
-        var window = new GameWindow(host, options) { _scratch = scratch };
-        SetTargetFPS(60);
-        SetWindowMinSize(VirtualScreen.Width / 4, VirtualScreen.Height / 4);
-        if (options.Fullscreen)
-            window.ToggleFullscreen();
-        error = null;
-        return window;
+        finally
+        {
+            // Whatever went wrong before the window took it over, the scratch folder goes.
+            if (scratch != null)
+            {
+                if (initialised && IsWindowReady())
+                    CloseWindow();
+                scratch.Leave();
+            }
+        }
+    }
+
+    static unsafe void SetIcon(Sprite icon)
+    {
+        if (icon.GetPixels() is not { } pixels)
+            return;
+        fixed (Color32* p = pixels)
+        {
+            // The windowing library copies the pixels before the call returns.
+            SetWindowIcon(new Image
+            {
+                Data = p,
+                Width = icon.Width,
+                Height = icon.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            });
+        }
     }
 
     /// <summary>The letterbox of the last frame, in window pixels.</summary>
@@ -95,25 +160,35 @@ public sealed class GameWindow : IDisposable, IWindowControl
             _host.Quit();
             return;
         }
-        // Focus has no event: poll it, and tell the host only about changes.
-        bool focused = IsWindowFocused();
-        if (focused != _host.HasFocus)
+        // Focus has no event: poll it; the host hears only about changes.
+        var frame = new LoopFrame
         {
-            _host.Log.Info(focused ? "[window] focus gained" : "[window] focus lost");
-            _host.SetFocus(focused);
-        }
-        if (IsKeyPressed(KeyboardKey.F11))
-            ToggleFullscreen();
-        if (IsKeyPressed(KeyboardKey.F12))
-            SaveScreenshotToSaveFolder();
+            Seconds = Math.Min(GetFrameTime(), MaxFrameSeconds),
+            Focused = IsWindowFocused(),
+            ToggleFullscreen = IsKeyPressed(KeyboardKey.F11),
+        };
+        var filter = _host.FrameFilter;
+        if (_options.ScreenshotTrigger is { } trigger && !_triggerBroken && File.Exists(trigger))
+            SaveScreenshotOnRequest(trigger);
 
         Viewport = Letterbox.Fit(GetRenderWidth(), GetRenderHeight());
         if (!Viewport.IsEmpty)
             _host.Input.SetViewport(Viewport.OffsetX, Viewport.OffsetY, Viewport.Scale);
 
-        _host.Frame(Math.Min(GetFrameTime(), MaxFrameSeconds));
+        // A replay may run several recorded frames per drawing (--speed), or none.
+        int frames = filter?.FramesBeforeDraw(frame.Seconds) ?? 1;
+        for (int i = 0; i < frames && _host.LoopFrame(frame); i++)
+            frame.ToggleFullscreen = false;
+        // Read through the host's input, which keeps a key tapped quicker than a frame (the
+        // library's own "pressed" loses it). A replay's screenshots are not part of it.
+        if (filter is not { ReplacesInput: true } && _host.Input.IsKeyPressed(Input.Key.F12))
+            SaveScreenshotToSaveFolder();
         Draw();
+        FrameShown?.Invoke();
     }
+
+    /// <summary>Raised after each frame has gone to the screen (launch timings listen to it).</summary>
+    public event Action? FrameShown;
 
     void Draw()
     {
@@ -199,7 +274,7 @@ public sealed class GameWindow : IDisposable, IWindowControl
             _host.Log.Warning("[window] no save folder to put the screenshot in");
             return;
         }
-        var name = string.Create(CultureInfo.InvariantCulture, $"amorphs-{_host.WallClock.Now:yyyyMMdd-HHmmss-fff}.png");
+        var name = string.Create(CultureInfo.InvariantCulture, $"amorphs-{(_options.ScreenshotClock ?? _host.WallClock).Now:yyyyMMdd-HHmmss-fff}.png");
         var path = Path.Combine(folder, name);
         if (SaveScreenshot(path, out var error))
             _host.Log.Info($"[window] screenshot saved to {path}");
@@ -207,11 +282,48 @@ public sealed class GameWindow : IDisposable, IWindowControl
             _host.Log.Warning($"[window] {error}");
     }
 
+    void SaveScreenshotOnRequest(string trigger)
+    {
+        string target;
+        try
+        {
+            target = File.ReadAllText(trigger).Trim();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return; // still being written: the next frame looks again
+        }
+        if (target.Length == 0)
+        {
+            SaveScreenshotToSaveFolder();
+        }
+        else
+        {
+            // A relative path is taken from the trigger's folder: the working folder is a scratch one.
+            var path = Path.GetFullPath(target, Path.GetDirectoryName(trigger) ?? "/");
+            if (SaveScreenshot(path, out var error))
+                _host.Log.Info($"[window] screenshot saved to {path}");
+            else
+                _host.Log.Warning($"[window] {error}");
+        }
+        try
+        {
+            File.Delete(trigger);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Left in place it asks again next frame; say so once rather than sixty times a second.
+            _host.Log.Warning($"[window] cannot delete the screenshot trigger {trigger}: {ex.Message}; no longer watching it");
+            _triggerBroken = true;
+        }
+    }
+
     public void Dispose()
     {
         if (!_open)
             return;
         _open = false;
+        _host.Sprites.PaintAhead = false;
         _renderer.Unload();
         UnloadRenderTexture(_target);
         CloseWindow();

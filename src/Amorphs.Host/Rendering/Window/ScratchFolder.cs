@@ -5,17 +5,22 @@ namespace Amorphs.Host.Rendering.Window;
 /// the working folder it saw when the window opened, and cannot be told not to. While the
 /// window is open the working folder is a scratch folder of our own, removed at the end,
 /// so those copies litter nothing; the game's own F12 screenshot goes to the save folder.
-/// Paths from the command line must be made absolute before the window opens.
+/// Paths from the command line must be made absolute before the window opens. It goes on
+/// every way out: the window closing, a failed start, and an exit of the whole process.
 /// </summary>
 internal sealed class ScratchFolder
 {
     readonly string _path;
     readonly string _previous;
+    readonly EventHandler _onProcessExit;
+    int _left;
 
     ScratchFolder(string path, string previous)
     {
         _path = path;
         _previous = previous;
+        _onProcessExit = (_, _) => Leave();
+        AppDomain.CurrentDomain.ProcessExit += _onProcessExit;
     }
 
     public static ScratchFolder? Enter(GameHost host)
@@ -37,6 +42,9 @@ internal sealed class ScratchFolder
 
     public void Leave()
     {
+        if (Interlocked.Exchange(ref _left, 1) != 0)
+            return;
+        AppDomain.CurrentDomain.ProcessExit -= _onProcessExit;
         try
         {
             Directory.SetCurrentDirectory(_previous);

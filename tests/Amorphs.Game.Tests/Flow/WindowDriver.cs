@@ -1,0 +1,292 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using Amorphs.Game.Tests.App;
+
+namespace Amorphs.Game.Tests.Flow;
+
+/// <summary>
+/// The game's window, driven with xdotool. A display without a window manager hands the
+/// keyboard to whichever window was focused last and clicks to the top one under the pointer,
+/// so before every key and click the driver puts its window back on top, with the focus and
+/// the pointer, if anything took them. Keys and clicks are pressed and released with a pause,
+/// as the window needs. Screenshots go through a trigger file the game watches, which needs no
+/// focus at all.
+/// </summary>
+internal sealed class WindowDriver : IDisposable
+{
+    static readonly TimeSpan ToolTimeout = TimeSpan.FromSeconds(10);
+
+    readonly Process _process;
+    readonly ConcurrentQueue<string> _lines = new();
+    readonly string _window;
+    readonly string _trigger;
+
+    WindowDriver(Process process, string trigger)
+    {
+        _process = process;
+        _trigger = trigger;
+        process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data != null)
+                _lines.Enqueue(e.Data);
+        };
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data != null)
+                _lines.Enqueue(e.Data);
+        };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        _window = FindWindow();
+        Hold();
+    }
+
+    public IEnumerable<string> Lines => _lines;
+
+    /// <summary>
+    /// Starts the game in its window; <paramref name="scratch"/> holds the screenshot trigger. A
+    /// loaded virtual display now and then refuses a connection, and the game then ends at once
+    /// saying so: that is the machine, not the game, and the launch is tried again.
+    /// </summary>
+    public static WindowDriver Launch(IEnumerable<string> args, string scratch)
+    {
+        var trigger = Path.Combine(scratch, "screenshot.trigger");
+        for (int attempt = 1; ; attempt++)
+        {
+            var process = AppRunner.Start([.. args, "--screenshot-trigger", trigger]);
+            try
+            {
+                return new WindowDriver(process, trigger);
+            }
+            catch (DisplayRefusedException) when (attempt < 3)
+            {
+                process.Dispose();
+            }
+        }
+    }
+
+    sealed class DisplayRefusedException(string message) : Exception(message);
+
+    string FindWindow()
+    {
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+        while (DateTime.UtcNow < until)
+        {
+            var found = Run("search", "--pid", _process.Id.ToString()).Trim();
+            if (found.Length > 0)
+                return found.Split('\n')[0].Trim();
+            if (_process.HasExited)
+            {
+                _process.WaitForExit(); // the last lines
+                var run = new AppRun(_process.ExitCode, string.Join('\n', _lines), string.Join('\n', _lines));
+                if (run.ExitCode == Amorphs.GameApp.ExitFailed && AppRunner.DisplayRefused(run))
+                    throw new DisplayRefusedException(Tail());
+                break;
+            }
+            Wait(0.2);
+        }
+        throw new InvalidOperationException("the game's window did not appear:\n" + Tail());
+    }
+
+    /// <summary>Raises the window and gives it the keyboard focus and the pointer, where another window has them.</summary>
+    void Hold(int pointerX = 640, int pointerY = 700)
+    {
+        if (PointerWindow() != _window)
+        {
+            Run("windowraise", _window);
+            Run("mousemove", "--window", _window, pointerX.ToString(), pointerY.ToString());
+        }
+        for (int attempt = 0; attempt < 20 && Run("getwindowfocus").Trim() != _window; attempt++)
+        {
+            Run("windowfocus", _window);
+            Wait(0.05);
+        }
+    }
+
+    string PointerWindow()
+    {
+        foreach (var line in Run("getmouselocation", "--shell").Split('\n'))
+            if (line.StartsWith("WINDOW=", StringComparison.Ordinal))
+                return line["WINDOW=".Length..].Trim();
+        return "";
+    }
+
+    public bool HasLine(string text) => _lines.Any(l => l.Contains(text, StringComparison.Ordinal));
+
+    public void WaitForLine(string text, TimeSpan timeout)
+    {
+        var until = DateTime.UtcNow + timeout;
+        while (!HasLine(text))
+        {
+            if (DateTime.UtcNow > until || _process.HasExited)
+                throw new TimeoutException($"no line \"{text}\":\n" + Tail());
+            Wait(0.05);
+        }
+    }
+
+    /// <summary>How many lines so far hold <paramref name="text"/>.</summary>
+    public int Count(string text) => _lines.Count(l => l.Contains(text, StringComparison.Ordinal));
+
+    /// <summary>How many times the scene has been loaded so far.</summary>
+    public int Loads(string scene) => Count($"[host] scene \"{scene}\" loaded");
+
+    /// <summary>Waits until the scene has been loaded <paramref name="times"/> times in all.</summary>
+    public void WaitForScene(string scene, TimeSpan timeout, int times = 1) =>
+        WaitForAnyScene([scene], timeout, new Dictionary<string, int> { [scene] = times - 1 });
+
+    /// <summary>Waits for a load of one of the scenes beyond the counts in <paramref name="before"/>, and says which.</summary>
+    public string WaitForAnyScene(string[] scenes, TimeSpan timeout, IReadOnlyDictionary<string, int> before) =>
+        TryWaitForAnyScene(scenes, timeout, before)
+        ?? throw new TimeoutException($"none of {string.Join(", ", scenes)} was loaded:\n" + Tail());
+
+    string? TryWaitForAnyScene(string[] scenes, TimeSpan timeout, IReadOnlyDictionary<string, int> before)
+    {
+        var until = DateTime.UtcNow + timeout;
+        while (true)
+        {
+            foreach (var s in scenes)
+                if (Loads(s) > before.GetValueOrDefault(s))
+                    return s;
+            if (_process.HasExited)
+                throw new InvalidOperationException("the game ended:\n" + Tail());
+            if (DateTime.UtcNow > until)
+                return null;
+            Wait(0.05);
+        }
+    }
+
+    public void Click(int x, int y)
+    {
+        Hold(x, y);
+        Run("mousemove", "--window", _window, x.ToString(), y.ToString());
+        Wait(0.15);
+        Run("mousedown", "1");
+        Wait(0.12);
+        Run("mouseup", "1");
+        Wait(0.2);
+    }
+
+    /// <summary>Press and release in one go, with no pause: both usually reach the window between two of its frames.</summary>
+    public void QuickClick(int x, int y)
+    {
+        Hold(x, y);
+        Run("mousemove", "--window", _window, x.ToString(), y.ToString());
+        Wait(0.15);
+        Run("mousedown", "1", "mouseup", "1");
+        Wait(0.2);
+    }
+
+    public void QuickKey(string key)
+    {
+        Hold();
+        Run("keydown", key, "keyup", key);
+    }
+
+    /// <summary>
+    /// Clicks a button that leaves for one of <paramref name="scenes"/>, and clicks again while
+    /// none has loaded: on a loaded machine the window may still be fading in and ignore a click.
+    /// </summary>
+    public string ClickToScene(int x, int y, string[] scenes, TimeSpan timeout)
+    {
+        var before = scenes.ToDictionary(s => s, Loads);
+        var until = DateTime.UtcNow + timeout;
+        while (true)
+        {
+            Click(x, y);
+            // Long enough for a transition out on a slow machine, so a click that took is not repeated.
+            var left = until - DateTime.UtcNow;
+            var wait = left < TimeSpan.FromSeconds(8) ? left : TimeSpan.FromSeconds(8);
+            if (TryWaitForAnyScene(scenes, wait > TimeSpan.Zero ? wait : TimeSpan.Zero, before) is { } reached)
+                return reached;
+            if (DateTime.UtcNow > until)
+                throw new TimeoutException($"none of {string.Join(", ", scenes)} was loaded:\n" + Tail());
+        }
+    }
+
+    public void KeyDown(string key)
+    {
+        Hold();
+        Run("keydown", key);
+    }
+
+    public void KeyUp(string key)
+    {
+        Hold();
+        Run("keyup", key);
+    }
+
+    public void Key(string key)
+    {
+        KeyDown(key);
+        Wait(0.1);
+        KeyUp(key);
+    }
+
+    /// <summary>
+    /// The game writes its frame to <paramref name="path"/>: the path goes into the trigger file
+    /// (written beside it and moved into place, so the game never reads half of it), and the game
+    /// deletes the trigger once the picture is written.
+    /// </summary>
+    public void Screenshot(string path)
+    {
+        var full = Path.GetFullPath(path);
+        if (File.Exists(full))
+            File.Delete(full);
+        var pending = _trigger + ".pending";
+        File.WriteAllText(pending, full);
+        File.Move(pending, _trigger);
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+        while (File.Exists(_trigger) || !HasLine("screenshot saved to " + full))
+        {
+            if (_process.HasExited || DateTime.UtcNow > until)
+                throw new TimeoutException($"the screenshot {full} was not written:\n" + Tail());
+            Wait(0.05);
+        }
+    }
+
+    public void Wait(double seconds) => Thread.Sleep(TimeSpan.FromSeconds(seconds));
+
+    /// <summary>Asks the game to end as a window manager would and returns its exit code.</summary>
+    public int Stop()
+    {
+        if (!_process.HasExited)
+            AppRunner.Terminate(_process);
+        if (!_process.WaitForExit(TimeSpan.FromSeconds(30)))
+            _process.Kill(entireProcessTree: true);
+        _process.WaitForExit();
+        return _process.ExitCode;
+    }
+
+    public string Tail() => string.Join("\n", _lines.TakeLast(40));
+
+    static string Run(params string[] args)
+    {
+        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args)
+            start.ArgumentList.Add(a);
+        using var p = Process.Start(start)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        _ = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(ToolTimeout))
+        {
+            p.Kill();
+            return "";
+        }
+        return output.Result;
+    }
+
+    public void Dispose()
+    {
+        if (!_process.HasExited)
+        {
+            try
+            {
+                _process.Kill(entireProcessTree: true);
+            }
+            catch (InvalidOperationException)
+            {
+            }
+        }
+        _process.Dispose();
+    }
+}
