@@ -125,6 +125,9 @@ public sealed partial class GameHost
 
     public bool HasFocus { get; private set; } = true;
 
+    /// <summary>Raised when <see cref="Quit"/> begins, before any component hears of it.</summary>
+    public event Action? Quitting;
+
     /// <summary>Asks the application to close at the end of this frame.</summary>
     public void RequestQuit() => QuitRequested = true;
 
@@ -135,6 +138,7 @@ public sealed partial class GameHost
             return;
         HasQuit = true;
         QuitRequested = true;
+        Quitting?.Invoke();
         ForEachActiveComponent(static c => c.Callbacks.Quit, static c => c.OnQuit(), "OnQuit");
         Store.Checkpoint();
     }

@@ -21,8 +21,12 @@ internal static class GameApp
     /// <summary>Headless runs step the same loop by this much game time per frame.</summary>
     public const float HeadlessFrameSeconds = 1f / 60f;
 
-    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr) => Run(args, stdout, stderr, null);
+
+    /// <summary>A run whose headless frames are each preceded by <paramref name="headlessScript"/> (tests, benchmarks).</summary>
+    internal static int Run(string[] args, TextWriter stdout, TextWriter stderr, Action<GameHost>? headlessScript)
     {
+        LaunchTimings.MarkEntry();
         var parsed = CommandLine.Parse(args);
         if (!parsed.Ok)
         {
@@ -40,6 +44,20 @@ internal static class GameApp
             options = options with { ScreenshotPath = Path.GetFullPath(shot) };
         if (options.ScreenshotTrigger is { } trigger)
             options = options with { ScreenshotTrigger = Path.GetFullPath(trigger) };
+        options = options with { HeadlessScript = headlessScript };
+
+        // A replay that cannot be played is refused before anything starts.
+        Amorphs.Host.Replay.ReplayContent? replay = null;
+        if (options.ReplayPath is { } replayPath)
+        {
+            replay = ReplayRun.Load(replayPath, out var replayError);
+            if (replay == null)
+            {
+                stderr.WriteLine($"Amorphs: {replayError}");
+                return ExitUsage;
+            }
+            options = ReplayRun.Apply(options, replay.Header);
+        }
 
         // The database code takes tens of milliseconds to warm up; do it beside the rest of start-up.
         _ = Amorphs.Host.Storage.KeyValueStoreFactory.Preload();
@@ -47,14 +65,16 @@ internal static class GameApp
         // The file keeps every line; the console only what needs a look, unless asked for more.
         log.AddSink(new ConsoleLogSink(stdout, stderr) { MinimumLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning });
         var wallClock = new Amorphs.Host.Time.SystemWallClock();
-        using var saves = SaveStore.Open(options.SaveDir, log, wallClock, out var refusal);
+        using var saves = replay == null
+            ? SaveStore.Open(options.SaveDir, log, wallClock, out var refusal)
+            : ReplayRun.OpenSaves(replay.Header, options.SaveDir, log, wallClock, out refusal);
         if (saves == null)
         {
             log.Error($"[app] {refusal}");
             return ExitFailed;
         }
         string? usableFolder = saves.Folder;
-        var notice = Notice(saves.StatusLine, saves.Kept);
+        var notice = replay == null ? Notice(saves.StatusLine, saves.Kept) : ReplayRun.Notice(replay.Header);
         int seed = options.Seed ?? RandomNumberGenerator.GetInt32(int.MaxValue);
         var host = new GameHost(new GameHostOptions
         {
@@ -69,6 +89,12 @@ internal static class GameApp
             Game.Content.Menus.GameSettings.Current = options.Game;
             GameScenes.Register(host);
             log.Info($"[app] save folder {usableFolder ?? "(none)"}, seed {seed}, {(options.Headless ? "headless" : "windowed")}");
+            var replayRun = ReplayRun.Attach(host, options, replay, seed, notice, out var recordError);
+            if (recordError != null)
+            {
+                log.Error($"[app] {recordError}");
+                return ExitFailed;
+            }
 
             // The window library failed inside its start-up, where it cannot be returned to:
             // the run ends here, as a quit does, with everything closed that it opened.
@@ -88,7 +114,8 @@ internal static class GameApp
             using var stop = new StopSignal();
             int code = options.Headless
                 ? RunHeadless(host, options, notice, stop)
-                : RunWindowed(host, options, usableFolder, notice, stop, Abandon);
+                : RunWindowed(host, options, usableFolder, notice, stop, wallClock, Abandon);
+            code = replayRun?.Finish(host, code, stdout, stderr) ?? code;
             LogEnd(host);
             return code;
         }
@@ -136,14 +163,15 @@ internal static class GameApp
         LoadStartScene(host, options, notice);
         while (!host.HasQuit)
         {
-            host.Frame(HeadlessFrameSeconds);
+            options.HeadlessScript?.Invoke(host);
+            host.LoopFrame(LoopFrame.Headless(HeadlessFrameSeconds));
             EndIfDue(host, options, stop);
         }
         return ExitOk;
     }
 
     static int RunWindowed(GameHost host, CommandLineOptions options, string? saveFolder, (string Title, string Text)? notice,
-        StopSignal stop, Action<string> abandon)
+        StopSignal stop, Amorphs.Host.Time.IWallClock screenshotClock, Action<string> abandon)
     {
         // The command line decides for one run; otherwise the player's last choice does.
         bool fullscreen = options.Fullscreen || (!options.Windowed && PlayerSettings.For(host).Fullscreen);
@@ -151,6 +179,8 @@ internal static class GameApp
         {
             Fullscreen = fullscreen,
             ScreenshotFolder = saveFolder,
+            Icon = Game.Content.Menus.GameIcon.Create(host.Sprites),
+            ScreenshotClock = screenshotClock,
             ScreenshotTrigger = options.ScreenshotTrigger,
             StartFailed = abandon,
         }, out var error);
@@ -161,6 +191,7 @@ internal static class GameApp
             return ExitFailed;
         }
         host.Window = window;
+        LaunchTimings.Watch(host, window);
         using (window)
         {
             // The scene is built once the window exists, so its objects may use the GPU.

@@ -76,6 +76,10 @@ internal sealed class SaveStore : IDisposable
         return new SaveStore(log, held, logFile, opened, folder != null && Directory.Exists(folder) ? folder : null);
     }
 
+    /// <summary>A run with no save folder at all: a replay's store, in memory with the recorded start.</summary>
+    public static SaveStore InMemory(DebugLog log, IKeyValueStore store) =>
+        new(log, null, null, new StoreOpenResult(store, null, null), null);
+
     public void Dispose()
     {
         Store.Dispose();

@@ -248,6 +248,21 @@ public class SevenKindsSecondBench
         }
     }
 
+    /// <summary>A digest of every engine body's pose, to tell whether a change kept a seeded run's course.</summary>
+    internal string PoseFingerprint()
+    {
+        // FNV-1a over the bits: the same run gives the same digest in every process.
+        ulong hash = 14695981039346656037UL;
+        void Add(float value) => hash = (hash ^ (uint)BitConverter.SingleToInt32Bits(value)) * 1099511628211UL;
+        foreach (var b in _host.Physics.Engine.BodyList)
+        {
+            Add(b.Position.X);
+            Add(b.Position.Y);
+            Add(b.Rotation);
+        }
+        return hash.ToString("x16");
+    }
+
     [GlobalCleanup(Targets = new[] { nameof(SevenKindsSecond), nameof(SevenKindsBytesBeyondEngine), nameof(SevenKindsWorstFrame) })]
     public void Cleanup()
     {

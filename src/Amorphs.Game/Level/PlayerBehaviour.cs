@@ -298,6 +298,12 @@ public sealed class PlayerBehaviour : Component
     /// <summary>The cause of being melted: the Melter's and the Spiker's.</summary>
     public const string DeathCauseMelter = "Melter";
 
+    /// <summary>The cause of the player's first death in this level; none while alive.</summary>
+    public string? DeathCause { get; private set; }
+
+    /// <summary>Raised at the player's first death, with its cause (the effects and the summary follow it).</summary>
+    public event Action<string>? Died;
+
     /// <summary>Kills the player by the named cause (<see cref="DeathCauseHunter"/> or <see cref="DeathCauseMelter"/>); every call spends one energy.</summary>
     public void PlayerDeath(string type)
     {
@@ -317,6 +323,11 @@ public sealed class PlayerBehaviour : Component
             default:
                 Host.Log.Info("Causa di Morte non Riconosciuta");
                 break;
+        }
+        if (DeathCause == null && PlayerState == PStates.dead)
+        {
+            DeathCause = type;
+            Died?.Invoke(type);
         }
         if (GManager.GMinstance is { } gm)
             gm.AddEnergy(-1);

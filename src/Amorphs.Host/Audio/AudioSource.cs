@@ -165,7 +165,9 @@ public sealed class AudioSource : Component
                 silentPlaying = false;
             }
         }
-        _playing = Voice?.IsPlaying(silentPlaying) ?? silentPlaying;
+        // A recorded or replayed run goes by the silent clock even when heard: the device's
+        // flag follows real time, which a replay cannot repeat.
+        _playing = Voice is { } voice && !Host.Audio.FlagsFollowGameTime ? voice.IsPlaying(silentPlaying) : silentPlaying;
         if (!_playing)
             _position = 0;
     }

@@ -21,6 +21,12 @@ public sealed class AudioSystem : HostSystem
 
     internal GameHost Host => _host;
 
+    /// <summary>
+    /// Sources report playing by the game's clock (the clip's length), heard or not, so the
+    /// game sees the same flags on every run of the same frames: set for recorded and replayed runs.
+    /// </summary>
+    public bool FlagsFollowGameTime { get; set; }
+
     /// <summary>True when sources are heard; false when they run silently.</summary>
     public bool HasDevice => _device != null;
 

@@ -155,17 +155,52 @@ public sealed class InputState : HostSystem
 
     // ---- the frame ----------------------------------------------------------------------------
 
+    /// <summary>
+    /// While set (a replay), each frame's input is this frame and nothing else: the window and
+    /// injection are not read, so only what was recorded drives the game.
+    /// </summary>
+    public Func<InputFrame>? Playback { get; set; }
+
+    /// <summary>Called once each frame's input has been read (a recorder).</summary>
+    public Action<InputState>? Observer { get; set; }
+
     protected internal override void BeginFrame(float frameSeconds)
     {
         _polled.BeginFrame();
         _injected.BeginFrame();
-        if (WindowStandIn != null)
-            WindowStandIn(this);
-        else if (!_host.Headless && Raylib.IsWindowReady())
-            Poll();
-        ApplyInjected();
+        if (Playback is { } playback)
+        {
+            Load(playback());
+        }
+        else
+        {
+            if (WindowStandIn != null)
+                WindowStandIn(this);
+            else if (!_host.Headless && Raylib.IsWindowReady())
+                Poll();
+            ApplyInjected();
+        }
         AnyKeyPressed = _polled.AnyKeyPressed || _injected.AnyKeyPressed;
         AnyButtonPressed = _polled.AnyButtonPressed || _injected.AnyButtonPressed;
+        Observer?.Invoke(this);
+    }
+
+    void Load(InputFrame frame)
+    {
+        _queue.Clear();
+        _injected.ReleaseAll();
+        _injected.BeginFrame();
+        _injectedGamepad = false;
+        for (int i = 0; i < frame.Keys.Length; i++)
+            _polled.Keys[i] = Control.From(frame.Keys[i]);
+        for (int i = 0; i < frame.Buttons.Length; i++)
+            _polled.Buttons[i] = Control.From(frame.Buttons[i]);
+        frame.Axes.CopyTo(_polled.Axes, 0);
+        _polled.Pointer = Control.From(frame.Pointer);
+        _pointer = frame.PointerPosition;
+        _polledGamepad = frame.GamepadConnected;
+        _polled.AnyKeyPressed = Array.Exists(_polled.Keys, k => k.Pressed);
+        _polled.AnyButtonPressed = Array.Exists(_polled.Buttons, b => b.Pressed);
     }
 
     void ApplyInjected()
@@ -303,6 +338,13 @@ public sealed class InputState : HostSystem
     struct Control
     {
         public bool Down, Pressed, Released;
+
+        public static Control From(byte bits) => new()
+        {
+            Down = (bits & InputFrame.DownBit) != 0,
+            Pressed = (bits & InputFrame.PressedBit) != 0,
+            Released = (bits & InputFrame.ReleasedBit) != 0,
+        };
 
         public void Set(bool down)
         {

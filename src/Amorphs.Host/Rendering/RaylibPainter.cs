@@ -14,10 +14,19 @@ internal sealed unsafe class RaylibPainter : IFramePainter, ITextMeasurer
         public int Version;
     }
 
-    readonly FontBook _fonts;
-    readonly List<GpuTexture> _uploaded = new();
+    /// <summary>Textures made ahead of their first draw per frame: enough to keep up, few enough to keep a frame short.</summary>
+    public const int UploadsPerFrame = 6;
 
-    public RaylibPainter(FontBook fonts) => _fonts = fonts;
+    readonly FontBook _fonts;
+    readonly SpriteLibrary? _library;
+    readonly List<GpuTexture> _uploaded = new();
+    readonly Sprite?[] _ahead = new Sprite?[UploadsPerFrame];
+
+    public RaylibPainter(FontBook fonts, SpriteLibrary? library = null)
+    {
+        _fonts = fonts;
+        _library = library;
+    }
 
     public FontBook Fonts => _fonts;
 
@@ -33,6 +42,20 @@ internal sealed unsafe class RaylibPainter : IFramePainter, ITextMeasurer
     {
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        UploadAhead();
+    }
+
+    /// <summary>A few sprites painted ahead become textures now, before anything draws them.</summary>
+    void UploadAhead()
+    {
+        if (_library == null)
+            return;
+        int n = _library.TakePainted(_ahead);
+        for (int i = 0; i < n; i++)
+        {
+            TextureOf(_ahead[i]!);
+            _ahead[i] = null;
+        }
     }
 
     public void EndFrame() => Raylib.EndBlendMode();
@@ -175,8 +198,10 @@ internal sealed unsafe class RaylibPainter : IFramePainter, ITextMeasurer
     {
         if (sprite.Texture is GpuTexture gpu && gpu.Version == sprite.PixelsVersion)
             return gpu.Texture;
-        var pixels = sprite.GetPixels();
-        if (pixels == null)
+        // Every level comes from the CPU (a worker made it ahead, or it is made now): the
+        // software renderer's own mipmap pass costs several milliseconds per texture.
+        var chain = sprite.GetMipChain();
+        if (chain == null)
             return null;
         if (sprite.Texture is GpuTexture stale)
         {
@@ -184,20 +209,19 @@ internal sealed unsafe class RaylibPainter : IFramePainter, ITextMeasurer
             _uploaded.Remove(stale);
         }
         Texture2D tex;
-        fixed (Color32* p = pixels)
+        fixed (Color32* p = chain)
         {
             var image = new Raylib_cs.Image
             {
                 Data = p,
                 Width = sprite.Width,
                 Height = sprite.Height,
-                Mipmaps = 1,
+                Mipmaps = MipChain.LevelCount(sprite.Width, sprite.Height),
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             tex = Raylib.LoadTextureFromImage(image);
         }
         // Mipmaps keep sprites drawn far below their size from shimmering.
-        Raylib.GenTextureMipmaps(ref tex);
         Raylib.SetTextureFilter(tex, tex.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         var entry = new GpuTexture { Texture = tex, Version = sprite.PixelsVersion };

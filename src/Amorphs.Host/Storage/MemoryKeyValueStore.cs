@@ -1,7 +1,7 @@
 namespace Amorphs.Host.Storage;
 
 /// <summary>A store that lives as long as the process: tests, and the fallback when the save folder cannot be used.</summary>
-public sealed class MemoryKeyValueStore : IKeyValueStore
+public sealed class MemoryKeyValueStore : IKeyValueStore, IStoreContents
 {
     readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
 
@@ -34,6 +34,9 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
     public IReadOnlyDictionary<string, object> Snapshot() => new Dictionary<string, object>(_values);
 
     public IEnumerable<string> Keys => _values.Keys;
+
+    public IReadOnlyList<KeyValuePair<string, object>> ReadAll() =>
+        _values.OrderBy(kv => kv.Key, StringComparer.Ordinal).ToList();
 
     public void Checkpoint() { }
 

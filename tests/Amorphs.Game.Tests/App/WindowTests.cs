@@ -92,7 +92,8 @@ public class WindowTests
             var until = DateTime.UtcNow.AddSeconds(30);
             while (File.Exists(trigger))
             {
-                Assert.True(DateTime.UtcNow < until && !process.HasExited, "the trigger was not taken:\n" + Said());
+                Assert.True(DateTime.UtcNow < until && !process.HasExited,
+                    $"the trigger was not taken ({(process.HasExited ? $"the game ended with exit code {process.ExitCode}" : "the game still runs")}):\n" + Said());
                 Thread.Sleep(50);
             }
         }

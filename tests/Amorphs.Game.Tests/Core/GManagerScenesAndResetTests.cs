@@ -89,7 +89,8 @@ public sealed class GManagerScenesAndResetTests : IDisposable
 
         Assert.NotNull(routine);
         Assert.Empty(Progress());
-        Assert.Equal(PlayerSettings.AllKeys().Order(), _world.Store.Keys.Order());
+        // The captions' flags are part of the save: a new game shows its captions again.
+        Assert.Equal(PlayerSettings.AllKeys().Except(PlayerSettings.HintKeys()).Order(), _world.Store.Keys.Order());
         Assert.True(_world.Log.Contains("cancellato tutto", LogLevel.Info));
 
         _world.Host.RunFrames(6); // 0.1 s, across the scene change

@@ -76,7 +76,7 @@ public sealed class EndToEndWindowTests
 
         // Next: on to the next level, or, while the build has no next level, the level selection.
         string[] onwards = ["Level1", "LevelSelection"];
-        var reached = game.ClickToScene(775, 412, onwards, SceneTimeout);
+        var reached = game.ClickToScene(775, 502, onwards, SceneTimeout);
         game.Wait(1.0);
         game.Screenshot(Path.Combine(artifacts, "06-" + reached + ".png"));
         if (reached == "LevelSelection")

@@ -29,6 +29,9 @@ public sealed record AmorphKind
     /// <summary>What the Blobarium says about it.</summary>
     public required string Description { get; init; }
 
+    /// <summary>One line on what it does to the player, shown the first time it comes onto the field.</summary>
+    public required string Caption { get; init; }
+
     /// <summary>Makes the template a level spawns, with the level's shared pieces.</summary>
     public required Func<GameHost, AmorphShared, Template> Template { get; init; }
 

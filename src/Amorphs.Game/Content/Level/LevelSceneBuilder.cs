@@ -69,6 +69,9 @@ public static class LevelSceneBuilder
             shares.Add(e.Percentage);
         }
 
+        // Every kind's pictures and code are readied now, not on the kind's first appearance.
+        LevelWarmUp.Prepare(host);
+
         var (checkedTypes, checkedShares) = Levels.LevelDataCheck.Check(host, level.SceneName, types, shares);
 
         var managerObject = host.CreateObject(LevelManager.ObjectName);

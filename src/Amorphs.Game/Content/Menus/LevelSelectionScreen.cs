@@ -78,7 +78,7 @@ public static class LevelSelectionScreen
             72, Color.White, outline: 4f);
         var marker = MenuKit.Rect(o, "DnaObtained", UiAnchor.Bottom, new Vector2(0, -18), new Vector2(130, 40));
         MenuKit.Image(marker, MenuArt.Pill(sprites), sliced: true);
-        MenuKit.Picture(marker, "Coin", UiAnchor.Left, new Vector2(4, 0), new Vector2(34, 34), MenuArt.Coin(sprites));
+        MenuKit.Picture(marker, "Trophy", UiAnchor.Left, new Vector2(4, 0), new Vector2(34, 34), MenuArt.Trophy(sprites));
         MenuKit.Label(marker, "HSText", UiAnchor.Left, new Vector2(42, 0), new Vector2(82, 36), "0", 26, Color.FromHex(0xFFE27A),
             TextAlignment.MiddleCenter, outline: 2f);
         return button;

@@ -115,6 +115,8 @@ public static class MainMenuScreen
         MenuKit.Label(canvas, "Hint", UiAnchor.Bottom, new Vector2(0, -30), new Vector2(700, 28),
             "Mouse, arrows and Enter, or a gamepad. Escape goes back.", 18, MenuKit.Muted.WithAlpha(0.8f));
 
+        MenuKit.Label(canvas, "Version", UiAnchor.BottomRight, new Vector2(-24, -4), new Vector2(230, 18), "v" + GameIcon.Version, 14,
+            MenuKit.Muted.WithAlpha(0.6f)).Alignment = TextAlignment.MiddleRight;
         DevPanel.AddIfEnabled(canvas, DevPanel.TriggerTest(host));
         warning = Warning(canvas);
         // The same panel asks for Erase progress in its own words; New Game puts its own back.

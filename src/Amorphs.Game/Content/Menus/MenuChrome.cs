@@ -78,7 +78,11 @@ public static class MenuChrome
         MenuKit.Image(o, MenuArt.Pill(parent.Host.Sprites), sliced: true);
         MenuKit.Picture(o, "Bolt", UiAnchor.Left, new Vector2(10, 0), new Vector2(44, 44), MenuArt.EnergyIcon(parent.Host.Sprites));
         MenuKit.Label(o, "Amount", UiAnchor.Left, new Vector2(56, 0), new Vector2(56, 48), ":0", 30, alignment: TextAlignment.MiddleLeft, outline: 2f);
-        return o.AddComponent<EnergyPanelScript>();
+        var script = o.AddComponent<EnergyPanelScript>();
+        // Made after the amount, so the counter's own text stays the first one found.
+        script.GainText = MenuKit.Label(o, "EnergyGain", UiAnchor.Bottom, new Vector2(0, 62), new Vector2(200, 36), "", 26,
+            Color.FromHex(0xFFE27A), outline: 2.5f);
+        return script;
     }
 
     /// <summary>The energy-timer panel "EnergyTimerPanel": the countdown, a rewarded video and a close button.</summary>
@@ -96,8 +100,8 @@ public static class MenuChrome
             ButtonStyle.Gold, panel.ButtonPressedWhatchAd);
         MenuKit.IconButton(window, "CloseEnergyBtn", UiAnchor.TopRight, new Vector2(-14, 14), 56, MenuArt.Close(sprites),
             ButtonStyle.Danger, panel.CloseButtonPressed);
-        MenuKit.Label(window, "Hint", UiAnchor.Bottom, new Vector2(0, -34), new Vector2(500, 40), "A full refill, on the house.", 20,
-            MenuKit.Muted);
+        panel.NoticeText = MenuKit.Label(window, "Hint", UiAnchor.Bottom, new Vector2(0, -34), new Vector2(500, 40),
+            "A full refill, on the house.", 20, MenuKit.Muted);
         root.AddComponent(new Animator { Controller = MenuAnimations.Panel("TransitionIn", "TransitionOut", nameof(EnergyTimerPnlScript.DeactivateEneTimerPanel)) });
         root.AddComponent(new PanelFocus { DefaultButton = watch, OnBack = panel.CloseButtonPressed });
         return panel;

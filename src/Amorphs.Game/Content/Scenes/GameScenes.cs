@@ -20,6 +20,8 @@ public static class GameScenes
 
     public static void Register(GameHost host)
     {
+        // The clips take a fraction of a second to make: they are made beside the loading screen.
+        Sounds.GameSounds.SynthesizeAhead();
         // The player's key and button bindings drive the host's actions from the first scene on.
         Core.Settings.InputBindings.Attach(host);
         foreach (var (name, build) in BuildOrder)

@@ -16,5 +16,7 @@ public static class LoadingScene
         var manager = host.CreateObject("LoadingManager");
         manager.AddComponent<LoadingManagerScript>();
         Menus.LoadingScreen.Build(host);
+        // After the screen's own pictures, so they are painted and shown first.
+        Menus.MenuWarmUp.DefineSprites(host);
     }
 }

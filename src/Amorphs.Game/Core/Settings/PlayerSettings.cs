@@ -106,6 +106,34 @@ public sealed class PlayerSettings
 
     static string KeyKey(PlayerAction a) => Prefix + "key." + a;
 
+    /// <summary>The first-play captions about the controls, by name.</summary>
+    public static readonly IReadOnlyList<string> ControlHints = new[] { "move", "charge", "multikill", "pause" };
+
+    /// <summary>The name of a new kind's caption.</summary>
+    public static string KindHint(string kindName) => "kind." + kindName;
+
+    /// <summary>
+    /// The key that remembers a caption was shown ("settings.hint." + name = 1). Unlike the
+    /// preferences, these are part of the save: New Game's reset erases them and does not write
+    /// them back, so a new game shows its captions again.
+    /// </summary>
+    public static string HintKey(string name) => Prefix + "hint." + name;
+
+    /// <summary>Every caption's key.</summary>
+    public static IEnumerable<string> HintKeys()
+    {
+        foreach (var h in ControlHints)
+            yield return HintKey(h);
+        foreach (var kind in Content.Catalogue.AmorphKinds.All)
+            yield return HintKey(KindHint(kind.Name));
+    }
+
+    /// <summary>Whether the caption has been shown in this save.</summary>
+    public bool HintSeen(string name) => _host.Store.GetInt(HintKey(name), 0) == 1;
+
+    /// <summary>Remembers that the caption has been shown.</summary>
+    public void MarkHintSeen(string name) => _host.Store.SetInt(HintKey(name), 1);
+
     static string PadKey(PlayerAction a) => Prefix + "pad." + a;
 
     /// <summary>Every key of the store this class may write, for the README and for resets.</summary>
@@ -124,6 +152,8 @@ public sealed class PlayerSettings
             yield return KeyKey(a);
         foreach (var a in PadActions)
             yield return PadKey(a);
+        foreach (var k in HintKeys())
+            yield return k;
     }
 
     public void SetMusicVolume(int percent) => SetInt(MusicVolumeKey, Math.Clamp(percent, 0, 100), v => MusicVolume = v);

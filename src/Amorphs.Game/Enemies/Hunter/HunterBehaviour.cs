@@ -190,11 +190,12 @@ public sealed class HunterBehaviour : AmorphBehaviourBase
     /// <summary>A ray from the eye along its x axis; the player on it starts an attack, if the Hunter may.</summary>
     void FrontCheckPlayer()
     {
-        if (EyePoint == null)
+        // The ray's answer only counts for a Hunter that may attack, and looking costs a cast.
+        if (EyePoint == null || !canAttack)
             return;
         var direction = Transform.Rotate(Vector2.UnitX, EyePoint.Rotation);
         var hit = Host.Physics.Raycast(EyePoint.Position, direction, AtkRange, LayerMask.DefaultRaycastLayers);
-        if (hit.Hit && hit.GameObject!.CompareTag(Tags.Player) && canAttack)
+        if (hit.Hit && hit.GameObject!.CompareTag(Tags.Player))
             ChangeEStatus(EStates.attacking);
     }
 

@@ -13,8 +13,14 @@ public sealed class GameWindowOptions
 
     public bool Fullscreen { get; init; }
 
+    /// <summary>The window's icon, painted when the window opens; none keeps the system's.</summary>
+    public Sprite? Icon { get; init; }
+
     /// <summary>Where F12 writes its screenshots; null when there is no usable save folder.</summary>
     public string? ScreenshotFolder { get; init; }
+
+    /// <summary>The clock that names F12's screenshots; the host's when null. A recorded run passes the real one, so a screenshot is no part of the replay.</summary>
+    public Amorphs.Host.Time.IWallClock? ScreenshotClock { get; init; }
 
     /// <summary>
     /// An absolute path that scripts use to ask for a screenshot without the keyboard: when the
@@ -63,6 +69,8 @@ public sealed class GameWindow : IDisposable, IWindowControl
         ClearBackground(RColor.Black);
         EndTextureMode();
         _renderer = new FrameRenderer(host);
+        // With a window, sprites are painted on workers as soon as content defines them.
+        host.Sprites.PaintAhead = true;
         _open = true;
     }
 
@@ -95,6 +103,8 @@ public sealed class GameWindow : IDisposable, IWindowControl
                 error = "cannot open a window (no OpenGL context); use --headless to run without one";
                 return null;
             }
+            if (options.Icon != null)
+                SetIcon(options.Icon);
             // Escape is the game's "back" key, not a way out of the program.
             SetExitKey(KeyboardKey.Null);
             var window = new GameWindow(host, options) { _scratch = scratch };
@@ -118,6 +128,24 @@ public sealed class GameWindow : IDisposable, IWindowControl
         }
     }
 
+    static unsafe void SetIcon(Sprite icon)
+    {
+        if (icon.GetPixels() is not { } pixels)
+            return;
+        fixed (Color32* p = pixels)
+        {
+            // The windowing library copies the pixels before the call returns.
+            SetWindowIcon(new Image
+            {
+                Data = p,
+                Width = icon.Width,
+                Height = icon.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            });
+        }
+    }
+
     /// <summary>The letterbox of the last frame, in window pixels.</summary>
     public Letterbox Viewport { get; private set; }
 
@@ -132,13 +160,14 @@ public sealed class GameWindow : IDisposable, IWindowControl
             _host.Quit();
             return;
         }
-        // Focus has no event: poll it, and tell the host only about changes.
-        bool focused = IsWindowFocused();
-        if (focused != _host.HasFocus)
+        // Focus has no event: poll it; the host hears only about changes.
+        var frame = new LoopFrame
         {
-            _host.Log.Info(focused ? "[window] focus gained" : "[window] focus lost");
-            _host.SetFocus(focused);
-        }
+            Seconds = Math.Min(GetFrameTime(), MaxFrameSeconds),
+            Focused = IsWindowFocused(),
+            ToggleFullscreen = IsKeyPressed(KeyboardKey.F11),
+        };
+        var filter = _host.FrameFilter;
         if (_options.ScreenshotTrigger is { } trigger && !_triggerBroken && File.Exists(trigger))
             SaveScreenshotOnRequest(trigger);
 
@@ -146,16 +175,20 @@ public sealed class GameWindow : IDisposable, IWindowControl
         if (!Viewport.IsEmpty)
             _host.Input.SetViewport(Viewport.OffsetX, Viewport.OffsetY, Viewport.Scale);
 
-        _host.Frame(Math.Min(GetFrameTime(), MaxFrameSeconds));
+        // A replay may run several recorded frames per drawing (--speed), or none.
+        int frames = filter?.FramesBeforeDraw(frame.Seconds) ?? 1;
+        for (int i = 0; i < frames && _host.LoopFrame(frame); i++)
+            frame.ToggleFullscreen = false;
         // Read through the host's input, which keeps a key tapped quicker than a frame (the
-        // library's own "pressed" loses it, and a slow frame makes every tap that quick). The
-        // screenshot is still of the last frame drawn.
-        if (_host.Input.IsKeyPressed(Input.Key.F11))
-            ToggleFullscreen();
-        if (_host.Input.IsKeyPressed(Input.Key.F12))
+        // library's own "pressed" loses it). A replay's screenshots are not part of it.
+        if (filter is not { ReplacesInput: true } && _host.Input.IsKeyPressed(Input.Key.F12))
             SaveScreenshotToSaveFolder();
         Draw();
+        FrameShown?.Invoke();
     }
+
+    /// <summary>Raised after each frame has gone to the screen (launch timings listen to it).</summary>
+    public event Action? FrameShown;
 
     void Draw()
     {
@@ -241,7 +274,7 @@ public sealed class GameWindow : IDisposable, IWindowControl
             _host.Log.Warning("[window] no save folder to put the screenshot in");
             return;
         }
-        var name = string.Create(CultureInfo.InvariantCulture, $"amorphs-{_host.WallClock.Now:yyyyMMdd-HHmmss-fff}.png");
+        var name = string.Create(CultureInfo.InvariantCulture, $"amorphs-{(_options.ScreenshotClock ?? _host.WallClock).Now:yyyyMMdd-HHmmss-fff}.png");
         var path = Path.Combine(folder, name);
         if (SaveScreenshot(path, out var error))
             _host.Log.Info($"[window] screenshot saved to {path}");
@@ -290,6 +323,7 @@ public sealed class GameWindow : IDisposable, IWindowControl
         if (!_open)
             return;
         _open = false;
+        _host.Sprites.PaintAhead = false;
         _renderer.Unload();
         UnloadRenderTexture(_target);
         CloseWindow();
