@@ -3,18 +3,31 @@ using Amorphs.Bench.Rendering;
 using Amorphs.Bench.Storage;
 using BenchmarkDotNet.Running;
 
-// Plain timed modes first: "--store-worst" measures the worst store write, and "render" is a
-// timed loop in a real window (GL needs the main thread). Everything else is BenchmarkDotNet.
+// Plain timed modes first: "--store-worst" measures the worst store write, "--store-locked"
+// the frames of writes against a save another process has locked, and "render" is a
+// timed loop in a real window (GL needs the main thread); "launch" times the real program's launch. Everything else is BenchmarkDotNet.
 // "level-look" stages the first level's moments in a window and writes their screenshots.
 if (LevelLook.TryRun(args, out int lookExit))
     return lookExit;
 if (Amorphs.Bench.Enemies.AmorphLook.TryRun(args, out int amorphLookExit))
     return amorphLookExit;
+if (Amorphs.Bench.Replay.ReplaySpeed.TryRun(args, out int replayExit))
+    return replayExit;
 // "soak" plays an hour of levels headless and compares the managed heap at its start and end.
+// "frame-cost" times many frames with the log attached and counts their bytes beyond the engine's.
+if (Amorphs.Bench.Host.FrameCostRun.TryRun(args, out int costExit))
+    return costExit;
 if (Amorphs.Bench.Soak.SoakRun.TryRun(args, out int soakExit))
     return soakExit;
-if (StoreLatency.TryRun(args))
+// "ratio" alternates the level's simulated second with the bare engine's and prints their ratio.
+if (Amorphs.Bench.Physics.SecondRatio.TryRun(args, out int ratioExit))
+    return ratioExit;
+if (StoreLatency.TryRun(args) || LockedStoreLatency.TryRun(args))
     return 0;
+if (args.Length > 0 && args[0] == "icon")
+    return Amorphs.Bench.IconExport.Run(args[1..]);
+if (args.Length > 0 && args[0] == "launch")
+    return Amorphs.Bench.LaunchBench.Run(args[1..]);
 if (args.Length > 0 && args[0] == "render")
     return RenderBench.Run(args[1..]);
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Amorphs.Host.Scenes;
+using Amorphs.Host.Time;
 
 namespace Amorphs.Host;
 
@@ -12,6 +13,9 @@ public sealed partial class GameHost
         {
             SceneName = parent?.SceneName ?? Scenes.ActiveSceneName,
             UnderConstruction = _constructionDepth > 0,
+            // A root made while the pause is on belongs to the pause's own interface (a screen
+            // opened from the pause menu, an overlay), so it runs rather than freeze at birth.
+            PauseMode = parent == null && Pause.IsPaused ? PauseMode.Always : PauseMode.Inherit,
         };
         o.AttachInitialParent(parent);
         if (o.UnderConstruction)
@@ -125,9 +129,9 @@ public sealed partial class GameHost
             if (c.Destroyed || !c.Enabled || !c.GameObject.ActiveInHierarchy)
                 return;
             c.Live = true;
-            if (c.Callbacks.Frame && _inFrameList.Add(c))
+            if (c.Callbacks.Frame)
                 _frameList.Add(c);
-            if (c.Callbacks.Step && _inStepList.Add(c))
+            if (c.Callbacks.Step)
                 _stepList.Add(c);
             if (!c.Started && _inStartList.Add(c))
                 _pendingStart.Add(c);
@@ -143,8 +147,10 @@ public sealed partial class GameHost
         else
         {
             c.Live = false;
-            _frameListDirty |= c.Callbacks.Frame;
-            _stepListDirty |= c.Callbacks.Step;
+            if (c.Callbacks.Frame)
+                _frameList.MarkRemoved();
+            if (c.Callbacks.Step)
+                _stepList.MarkRemoved();
             try
             {
                 c.OnDisabled();
@@ -191,7 +197,7 @@ public sealed partial class GameHost
             Destroy(o);
             return;
         }
-        _delayedDestroys.Add((o, Time.Time + delaySeconds));
+        _delayedDestroys.Add(new DelayedDestroy { Target = o, Due = Time.PlayTime + delaySeconds, OnPlayClock = true });
     }
 
     /// <summary>Removes one component at the end of this frame.</summary>

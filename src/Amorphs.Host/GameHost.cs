@@ -1,4 +1,3 @@
-using System.Numerics;
 using Amorphs.Host.Logging;
 using Amorphs.Host.Scenes;
 using Amorphs.Host.Storage;
@@ -32,17 +31,21 @@ public sealed partial class GameHost
     readonly List<HostSystem> _systems = new();
 
     // Components that run callbacks; entries stay until the walk after they stop being live.
-    readonly List<Component> _frameList = new();
-    readonly List<Component> _stepList = new();
+    readonly ComponentRoster<Component> _frameList = new();
+    readonly ComponentRoster<Component> _stepList = new();
     readonly List<Component> _pendingStart = new();
-    readonly HashSet<Component> _inFrameList = new(ReferenceEqualityComparer.Instance);
-    readonly HashSet<Component> _inStepList = new(ReferenceEqualityComparer.Instance);
     readonly HashSet<Component> _inStartList = new(ReferenceEqualityComparer.Instance);
-    bool _frameListDirty, _stepListDirty;
 
     readonly List<GameObject> _destroyQueue = new();
     readonly List<Component> _componentDestroyQueue = new();
-    readonly List<(GameObject Target, double Due)> _delayedDestroys = new();
+    readonly List<DelayedDestroy> _delayedDestroys = new();
+
+    struct DelayedDestroy
+    {
+        public GameObject Target;
+        public double Due;
+        public bool OnPlayClock;
+    }
 
     // Construction: components whose OnCreate waits for the outermost build to finish.
     int _constructionDepth;
@@ -60,6 +63,7 @@ public sealed partial class GameHost
         Time = new FrameClock();
         var clock = Time;
         Log.BindFrameCounter(() => clock.FrameCount);
+        Pause = new PauseScope(this);
         Routines = new RoutineRunner(this);
         Scheduler = new Scheduler(this);
         Scenes = new SceneManager(this);
@@ -83,6 +87,9 @@ public sealed partial class GameHost
     public GameRandom CosmeticRandom { get; }
 
     public FrameClock Time { get; }
+
+    /// <summary>The pause: which objects freeze while it is on, and when it takes effect.</summary>
+    public PauseScope Pause { get; }
 
     public RoutineRunner Routines { get; }
 
@@ -118,6 +125,9 @@ public sealed partial class GameHost
 
     public bool HasFocus { get; private set; } = true;
 
+    /// <summary>Raised when <see cref="Quit"/> begins, before any component hears of it.</summary>
+    public event Action? Quitting;
+
     /// <summary>Asks the application to close at the end of this frame.</summary>
     public void RequestQuit() => QuitRequested = true;
 
@@ -128,6 +138,7 @@ public sealed partial class GameHost
             return;
         HasQuit = true;
         QuitRequested = true;
+        Quitting?.Invoke();
         ForEachActiveComponent(static c => c.Callbacks.Quit, static c => c.OnQuit(), "OnQuit");
         Store.Checkpoint();
     }
@@ -174,15 +185,21 @@ public sealed partial class GameHost
 
     // ---- the frame ------------------------------------------------------------------
 
+    /// <summary>True from the start of <see cref="Frame"/> until its end-of-frame work is done.</summary>
+    internal bool InFrame { get; private set; }
+
     /// <summary>Runs one frame of <paramref name="frameSeconds"/> (everything but drawing).</summary>
     public void Frame(float frameSeconds)
     {
         if (HasQuit)
             return;
+        InFrame = true;
         frameSeconds = Math.Max(0f, frameSeconds);
         Time.FrameCount++;
         Time.FrameDeltaTime = frameSeconds;
         Time.Time += frameSeconds;
+        if (!Pause.IsPaused)
+            Time.PlayTime += frameSeconds;
         Time.DeltaTime = frameSeconds;
 
         // Starts first: a button press routed by the interface below may reach a component
@@ -192,7 +209,7 @@ public sealed partial class GameHost
             s.BeginFrame(frameSeconds);
         RunPendingStarts();
 
-        int steps = Time.TakeSteps(frameSeconds);
+        int steps = Time.TakeSteps(frameSeconds, Pause.IsPaused);
         for (int i = 0; i < steps; i++)
             PhysicsStep();
 
@@ -214,11 +231,12 @@ public sealed partial class GameHost
         Time.InPhysicsStep = true;
         Time.DeltaTime = FrameClock.FixedStep;
         RunPendingStarts();
+        bool paused = Pause.IsPaused;
         int n = _stepList.Count;
         for (int i = 0; i < n; i++)
         {
             var c = _stepList[i];
-            if (!c.Live || !c.Started)
+            if (!c.Live || !c.Started || (paused && Pause.IsFrozen(c.GameObject)))
                 continue;
             try
             {
@@ -233,17 +251,17 @@ public sealed partial class GameHost
             s.PhysicsStep(FrameClock.FixedStep);
         Time.PhysicsStepCount++;
         Time.InPhysicsStep = false;
-        if (_stepListDirty)
-            Compact(_stepList, _inStepList, ref _stepListDirty, static c => c.Callbacks.Step);
+        _stepList.Compact();
     }
 
     void WalkFrame()
     {
+        bool paused = Pause.IsPaused;
         int n = _frameList.Count;
         for (int i = 0; i < n; i++)
         {
             var c = _frameList[i];
-            if (!c.Live || !c.Started)
+            if (!c.Live || !c.Started || (paused && Pause.IsFrozen(c.GameObject)))
                 continue;
             try
             {
@@ -254,21 +272,7 @@ public sealed partial class GameHost
                 ReportException(c, "OnFrame", ex);
             }
         }
-        if (_frameListDirty)
-            Compact(_frameList, _inFrameList, ref _frameListDirty, static c => c.Callbacks.Frame);
-    }
-
-    static void Compact(List<Component> list, HashSet<Component> members, ref bool dirty, Func<Component, bool> _)
-    {
-        for (int i = list.Count - 1; i >= 0; i--)
-        {
-            var c = list[i];
-            if (c.Live)
-                continue;
-            list.RemoveAt(i);
-            members.Remove(c);
-        }
-        dirty = false;
+        _frameList.Compact();
     }
 
     void RunPendingStarts()
@@ -301,19 +305,37 @@ public sealed partial class GameHost
         {
             for (int i = _delayedDestroys.Count - 1; i >= 0; i--)
             {
-                var (target, due) = _delayedDestroys[i];
-                if (Time.Time + 1e-9 < due)
+                var d = _delayedDestroys[i];
+                bool held = !d.Target.IsDestroyed && Pause.Holds(d.Target, ref d.Due, ref d.OnPlayClock);
+                _delayedDestroys[i] = d;
+                if (held || Pause.Now(d.OnPlayClock) + 1e-9 < d.Due)
                     continue;
                 _delayedDestroys.RemoveAt(i);
-                Destroy(target);
+                Destroy(d.Target);
             }
         }
         FlushDestroyed();
         Scenes.ProcessPending();
         foreach (var s in _systems)
             s.EndFrame();
+        InFrame = false;
+        Pause.ApplyRequested();
         if (QuitRequested && !HasQuit)
             Quit();
+    }
+
+    /// <summary>The pause has just begun: every wait goes onto the clock its owner counts on.</summary>
+    internal void MoveWaitsToTheirClocks()
+    {
+        Routines.MoveToTheirClocks();
+        Scheduler.MoveToTheirClocks();
+        for (int i = 0; i < _delayedDestroys.Count; i++)
+        {
+            var d = _delayedDestroys[i];
+            if (!d.Target.IsDestroyed)
+                Pause.Holds(d.Target, ref d.Due, ref d.OnPlayClock);
+            _delayedDestroys[i] = d;
+        }
     }
 
     /// <summary>Runs <paramref name="count"/> frames of <paramref name="frameSeconds"/> each (tests, headless runs).</summary>
@@ -435,7 +457,4 @@ public sealed partial class GameHost
     internal void AddRoot(GameObject o) => _roots.Add(o);
 
     internal void RemoveRoot(GameObject o) => _roots.Remove(o);
-
-    /// <summary>A point in world space at the anchor of a new object, for templates.</summary>
-    internal static Vector2 Origin => Vector2.Zero;
 }

@@ -14,18 +14,37 @@ internal sealed record CommandLineOptions
     /// <summary>Seed of the game's random source; null for a fresh one each launch.</summary>
     public int? Seed { get; init; }
 
+    /// <summary>--fullscreen: this run starts full screen whatever the player's setting.</summary>
     public bool Fullscreen { get; init; }
+
+    /// <summary>--windowed: this run starts in a window whatever the player's setting.</summary>
+    public bool Windowed { get; init; }
 
     /// <summary>Scene to start in instead of the first of the build order (development).</summary>
     public string? Scene { get; init; }
 
     public bool Headless { get; init; }
 
+    /// <summary>--verbose: every log line on the console too, not only warnings and errors.</summary>
+    public bool Verbose { get; init; }
+
     /// <summary>Seconds of game time after which the run ends as a quit request does.</summary>
     public double? ExitAfter { get; init; }
 
     /// <summary>PNG written from the last frame just before the run ends.</summary>
     public string? ScreenshotPath { get; init; }
+
+    /// <summary>--record: the file this run's replay is written to.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>--replay: the recording this run plays back instead of taking input.</summary>
+    public string? ReplayPath { get; init; }
+
+    /// <summary>--speed: recorded seconds a windowed replay plays per real second.</summary>
+    public float? Speed { get; init; }
+
+    /// <summary>Called before each headless frame (tests and benchmarks that play by script); never from the command line.</summary>
+    public Action<Host.GameHost>? HeadlessScript { get; init; }
 
     /// <summary>A file whose appearance asks the window for a screenshot (scripted tests).</summary>
     public string? ScreenshotTrigger { get; init; }
@@ -56,12 +75,15 @@ internal static class CommandLine
                                (default: $XDG_DATA_HOME/Amorphs, or ~/.local/share/Amorphs).
           --seed N             Seed the game's random source with the whole number N
                                (default: a new seed each launch, written to the log).
-          --windowed           Start in a window (the default).
-          --fullscreen         Start full screen (F11 toggles while playing).
+          --windowed           Start in a window (the default, unless the game's settings say
+                               full screen).
+          --fullscreen         Start full screen (F11 or the settings toggle while playing).
           --scene NAME         Start in the scene NAME instead of the loading scene (development).
           --headless           Run the same game loop without a window, sound or drawing, at a
                                fixed 1/60 s per frame, as fast as the machine allows. Without
                                --exit-after it runs until the game asks to quit (or Ctrl+C).
+          --verbose            Show every log line on the console (default: warnings and errors;
+                               the log file always has every line).
           --exit-after SECONDS End the run after SECONDS of game time, as a quit does.
           --screenshot PATH    Write the last frame to PATH (a .png) just before the run ends.
                                Needs a window: it cannot be combined with --headless.
@@ -77,9 +99,16 @@ internal static class CommandLine
           --ad-seconds S       Length of a sponsored break that runs to its end (default 5).
           --ad-game-id ID      The game's identifier with the video service (default 3817402).
           --ad-test            Start the video service in its test mode.
+          --record FILE        Write a replay of this run to FILE (windowed or headless).
+          --replay FILE        Play the replay FILE back: its own seed, scene, settings and saves
+                               (in memory; with --save-dir, into that empty folder). Stops with
+                               exit code 1 where the game does not do what was recorded.
+          --speed N            Play a windowed replay N times as fast (default 1; headless
+                               replays run as fast as the machine allows).
 
         Keys: F11 toggles full screen; F12 saves a screenshot into the save folder.
-        Exit codes: 0 done, 1 the run failed (no window, screenshot not written), 2 bad command line.
+        Exit codes: 0 done, 1 the run failed (no window, screenshot not written, a replay
+        diverged), 2 bad command line (or a replay file that cannot be played).
         """;
 
     public static CommandLineResult Parse(IReadOnlyList<string> args)
@@ -137,6 +166,7 @@ internal static class CommandLine
                     break;
                 case "--windowed":
                     windowed = true;
+                    o = o with { Windowed = true };
                     break;
                 case "--fullscreen":
                     o = o with { Fullscreen = true };
@@ -149,6 +179,9 @@ internal static class CommandLine
                     break;
                 case "--headless":
                     o = o with { Headless = true };
+                    break;
+                case "--verbose":
+                    o = o with { Verbose = true };
                     break;
                 case "--exit-after":
                     if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double seconds)
@@ -184,6 +217,18 @@ internal static class CommandLine
                 case "--ad-test":
                     o = o with { Game = o.Game with { AdTestMode = true } };
                     break;
+                case "--record":
+                    o = o with { RecordPath = value };
+                    break;
+                case "--replay":
+                    o = o with { ReplayPath = value };
+                    break;
+                case "--speed":
+                    if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float speed)
+                        || !float.IsFinite(speed) || speed < 0.1f || speed > 100f)
+                        return Fail($"--speed needs a number from 0.1 to 100, not '{value}'");
+                    o = o with { Speed = speed };
+                    break;
             }
         }
 
@@ -195,9 +240,26 @@ internal static class CommandLine
             return Fail("--headless and --windowed cannot be used together");
         if (o.Headless && o.ScreenshotPath != null)
             return Fail("--screenshot needs a window to draw in; it cannot be combined with --headless");
+        if (ReplayConflict(o, seen) is { } conflict)
+            return Fail(conflict);
         if (o.Headless && o.ScreenshotTrigger != null)
             return Fail("--screenshot-trigger needs a window to draw in; it cannot be combined with --headless");
         return new CommandLineResult(o, null);
+    }
+
+    /// <summary>A replay brings its own seed, scene and settings; the flags that would set them contradict it.</summary>
+    static string? ReplayConflict(CommandLineOptions o, HashSet<string> seen)
+    {
+        if (o.ReplayPath == null)
+            return o.Speed != null ? "--speed applies to a replay: give --replay FILE too" : null;
+        if (o.RecordPath != null)
+            return "--record and --replay cannot be used together";
+        if (o.Headless && o.Speed != null)
+            return "--speed sets the pace of a windowed replay; a headless one runs as fast as it can";
+        foreach (var flag in new[] { "--seed", "--scene", "--dev", "--ads", "--ad-seconds", "--ad-game-id", "--ad-test" })
+            if (seen.Contains(flag))
+                return $"{flag} cannot be combined with --replay: the replay holds the run's own";
+        return null;
     }
 
     /// <summary>The two lines printed on standard error for a refused command line.</summary>
@@ -207,12 +269,14 @@ internal static class CommandLine
 
     static readonly HashSet<string> Known = new(StringComparer.Ordinal)
     {
-        "--save-dir", "--seed", "--windowed", "--fullscreen", "--scene", "--headless", "--exit-after", "--screenshot",
-        "--screenshot-trigger", "--dev", "--ads", "--ad-seconds", "--ad-game-id", "--ad-test",
+        "--save-dir", "--seed", "--windowed", "--fullscreen", "--scene", "--headless", "--verbose", "--exit-after",
+        "--screenshot", "--screenshot-trigger", "--dev", "--ads", "--ad-seconds", "--ad-game-id", "--ad-test",
+        "--record", "--replay", "--speed",
     };
 
     static readonly HashSet<string> WithValue = new(StringComparer.Ordinal)
     {
         "--save-dir", "--seed", "--scene", "--exit-after", "--screenshot", "--screenshot-trigger", "--ads", "--ad-seconds", "--ad-game-id",
+        "--record", "--replay", "--speed",
     };
 }

@@ -1,4 +1,5 @@
 using Amorphs.Host.Logging;
+using Amorphs.Host.Storage;
 
 namespace Amorphs;
 
@@ -7,28 +8,18 @@ internal static class SaveLocation
 {
     public const string LogFileName = "amorphs.log";
 
-    /// <summary>A log bigger than this at launch is moved aside to amorphs.log.1, so it cannot grow without end.</summary>
-    const long LogRollBytes = 2 * 1024 * 1024;
-
     /// <summary>
-    /// The override if given; otherwise the platform's per-user data folder: on Linux
-    /// $XDG_DATA_HOME/Amorphs (when that is an absolute path) or ~/.local/share/Amorphs.
+    /// The override if given; otherwise the platform's per-user data folder (see
+    /// <see cref="SaveFolder"/>: on Linux $XDG_DATA_HOME/Amorphs when that is an absolute
+    /// path, or ~/.local/share/Amorphs). Null when no home folder is known.
     /// </summary>
-    public static string Resolve(string? overrideDir, Func<string, string?> environment)
+    public static string? Resolve(string? overrideDir, Func<string, string?> environment) =>
+        SaveFolder.Locate(overrideDir, SaveFolder.CurrentPlatform, environment, KnownFolder);
+
+    static string? KnownFolder(Environment.SpecialFolder folder)
     {
-        if (!string.IsNullOrEmpty(overrideDir))
-            return Path.GetFullPath(overrideDir);
-        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
-        {
-            var xdg = environment("XDG_DATA_HOME");
-            if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg))
-                return Path.Combine(xdg, "Amorphs");
-            var home = environment("HOME");
-            if (string.IsNullOrEmpty(home))
-                home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            return Path.Combine(home, ".local", "share", "Amorphs");
-        }
-        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Amorphs");
+        var path = Environment.GetFolderPath(folder, Environment.SpecialFolderOption.DoNotVerify);
+        return path.Length == 0 ? null : path;
     }
 
     /// <summary>
@@ -40,16 +31,22 @@ internal static class SaveLocation
         try
         {
             Directory.CreateDirectory(folder);
-            var path = Path.Combine(folder, LogFileName);
-            var info = new FileInfo(path);
-            if (info.Exists && info.Length > LogRollBytes)
-                File.Move(path, path + ".1", overwrite: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            problem = $"cannot use the save folder {folder}: {ex.Message.TrimEnd('.')}";
+            return null;
+        }
+        var path = Path.Combine(folder, LogFileName);
+        try
+        {
+            // The sink moves a full file aside, at launch and during the run (amorphs.log.1 to .3).
             problem = null;
             return new FileLogSink(path);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            problem = $"cannot use the save folder {folder}: {ex.Message.TrimEnd('.')}";
+            problem = $"cannot write the log file {path}: {ex.Message.TrimEnd('.')}";
             return null;
         }
     }

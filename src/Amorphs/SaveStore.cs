@@ -4,18 +4,90 @@ using Amorphs.Host.Time;
 
 namespace Amorphs;
 
-/// <summary>The store the game plays with, and what went wrong opening it (shown on screen).</summary>
-internal readonly record struct StoreOpening(IKeyValueStore Store, string? Problem);
-
-/// <summary>Opens the player's key-value store in the save folder.</summary>
-internal static class SaveStore
+/// <summary>
+/// What one run holds of the player's save folder: the lock that keeps a second copy of the
+/// game off it, the log file and the store. Disposed in the reverse order: the store's last
+/// lines still reach the log, and the folder is free only once both are closed.
+/// </summary>
+internal sealed class SaveStore : IDisposable
 {
-    /// <param name="folder">The save folder, or null when it cannot be used (then nothing is kept).</param>
-    public static StoreOpening Open(string? folder, DebugLog log, IWallClock clock)
+    readonly DebugLog _log;
+    readonly SaveFolderLock? _lock;
+    readonly FileLogSink? _logFile;
+
+    SaveStore(DebugLog log, SaveFolderLock? folderLock, FileLogSink? logFile, StoreOpenResult opened, string? folder)
     {
-        if (folder == null)
-            return new StoreOpening(new MemoryKeyValueStore(), null);
-        var result = KeyValueStoreFactory.Open(folder, log, clock);
-        return new StoreOpening(result.Store, result.Problem);
+        _log = log;
+        _lock = folderLock;
+        _logFile = logFile;
+        Store = opened.Store;
+        StatusLine = opened.Problem;
+        Kept = opened.IsPersistent;
+        Folder = folder;
+    }
+
+    /// <summary>The store the game plays with; in memory when nothing can be saved.</summary>
+    public IKeyValueStore Store { get; }
+
+    /// <summary>What went wrong with the saves, for the line on screen; null when all is well.</summary>
+    public string? StatusLine { get; }
+
+    /// <summary>Whether what is played is kept past this run (false: a store in memory).</summary>
+    public bool Kept { get; }
+
+    /// <summary>The save folder when it exists (screenshots go there), else null.</summary>
+    public string? Folder { get; }
+
+    /// <summary>
+    /// Locks the folder, opens the log file and the store. Null, with <paramref name="refusal"/>
+    /// saying why, when another copy of the game already runs on this folder. The log file
+    /// never decides whether saves are kept: a log that cannot be written leaves the log on
+    /// the console, and the store opens all the same.
+    /// </summary>
+    public static SaveStore? Open(string? saveDirOverride, DebugLog log, IWallClock clock, out string? refusal)
+    {
+        refusal = null;
+        var folder = SaveLocation.Resolve(saveDirOverride, Environment.GetEnvironmentVariable);
+        SaveFolderLock? held = null;
+        if (folder != null)
+        {
+            switch (SaveFolderLock.TryAcquire(folder, out held, out var lockProblem))
+            {
+                case SaveFolderLock.Outcome.Busy:
+                    refusal = $"{lockProblem}: close it first, or give this one another folder with --save-dir";
+                    return null;
+                case SaveFolderLock.Outcome.Unavailable:
+                    log.Warning($"[app] {lockProblem}; nothing keeps a second copy of the game off this folder");
+                    break;
+            }
+        }
+
+        FileLogSink? logFile = null;
+        if (folder != null)
+        {
+            logFile = SaveLocation.TryOpenLogFile(folder, out var logProblem);
+            if (logFile != null)
+                log.AddSink(logFile);
+            else
+                log.Warning($"[app] {logProblem}; the log goes to the console only");
+        }
+
+        var opened = KeyValueStoreFactory.Open(folder, log, clock);
+        return new SaveStore(log, held, logFile, opened, folder != null && Directory.Exists(folder) ? folder : null);
+    }
+
+    /// <summary>A run with no save folder at all: a replay's store, in memory with the recorded start.</summary>
+    public static SaveStore InMemory(DebugLog log, IKeyValueStore store) =>
+        new(log, null, null, new StoreOpenResult(store, null, null), null);
+
+    public void Dispose()
+    {
+        Store.Dispose();
+        if (_logFile != null)
+        {
+            _log.RemoveSink(_logFile);
+            _logFile.Dispose();
+        }
+        _lock?.Dispose();
     }
 }

@@ -1,4 +1,3 @@
-using Amorphs.Host;
 using Amorphs.Host.Logging;
 
 namespace Amorphs.Host.Tests;

@@ -1,6 +1,5 @@
 using System.Numerics;
-using Amorphs.Game.Audio;
-using Amorphs.Game.Content.Enemies;
+using Amorphs.Game.Content.Catalogue;
 using Amorphs.Game.Content.Level;
 using Amorphs.Game.Core;
 using Amorphs.Game.Enemies;
@@ -45,8 +44,7 @@ internal static class AmorphLook
         public Stage(string folder, Vector2 playerAt)
         {
             _folder = folder;
-            GManager.GMinstance = null;
-            AudioManager.instance = null;
+            GameStatics.Reset();
             Host = new GameHost(new GameHostOptions { Seed = 4, Headless = false, Store = new MemoryKeyValueStore() });
             var quiet = LevelTable.All[^1] with { MaxEnemiesOnScreen = 0 };
             Host.Scenes.Register(quiet.SceneName, h => Parts = LevelSceneBuilder.Build(h, quiet));
@@ -125,7 +123,7 @@ internal static class AmorphLook
     /// <summary>Takes the kill reports of a staged sword.</summary>
     sealed class PointSink : Component
     {
-        public void AddPointToStack(int pAmount) { }
+        public void AddPointToStack(int _) { }
     }
 
     static readonly string[] Six = { "Glooper", "Melter", "Spiker", "Hunter", "Rooter", "Ingester" };

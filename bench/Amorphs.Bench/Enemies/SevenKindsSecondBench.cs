@@ -1,12 +1,10 @@
 using System.Diagnostics;
 using System.Numerics;
-using Amorphs.Game.Audio;
+using Amorphs.Game.Content.Catalogue;
 using Amorphs.Game.Content.Level;
 using Amorphs.Game.Core;
-using Amorphs.Game.Level;
 using Amorphs.Host;
 using Amorphs.Host.Physics;
-using Amorphs.Host.Scenes;
 using BenchmarkDotNet.Attributes;
 using nkast.Aether.Physics2D.Dynamics;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
@@ -73,10 +71,9 @@ public class SevenKindsSecondBench
             BareEngine();
     }
 
-    static GameHost BuildLevel()
+    internal static GameHost BuildLevel()
     {
-        GManager.GMinstance = null;
-        AudioManager.instance = null;
+        GameStatics.Reset();
         var host = new GameHost(new GameHostOptions { Seed = 11, Headless = true });
         int total = Crowd.Sum(c => c.Count);
         var settings = LevelTable.All[^1] with { MaxEnemiesOnScreen = total, KillToWin = 1_000_000 };
@@ -249,6 +246,21 @@ public class SevenKindsSecondBench
             }
             _frames++;
         }
+    }
+
+    /// <summary>A digest of every engine body's pose, to tell whether a change kept a seeded run's course.</summary>
+    internal string PoseFingerprint()
+    {
+        // FNV-1a over the bits: the same run gives the same digest in every process.
+        ulong hash = 14695981039346656037UL;
+        void Add(float value) => hash = (hash ^ (uint)BitConverter.SingleToInt32Bits(value)) * 1099511628211UL;
+        foreach (var b in _host.Physics.Engine.BodyList)
+        {
+            Add(b.Position.X);
+            Add(b.Position.Y);
+            Add(b.Rotation);
+        }
+        return hash.ToString("x16");
     }
 
     [GlobalCleanup(Targets = new[] { nameof(SevenKindsSecond), nameof(SevenKindsBytesBeyondEngine), nameof(SevenKindsWorstFrame) })]

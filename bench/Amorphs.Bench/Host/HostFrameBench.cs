@@ -7,7 +7,8 @@ namespace Amorphs.Bench.Host;
 
 /// <summary>
 /// One host frame (1/60 s, headless) with 1,000 objects, each with a component that has
-/// every-frame and every-step callbacks and a routine that resumes every frame.
+/// every-frame and every-step callbacks and a routine that resumes every frame; also with the
+/// host paused, which freezes all of them (the frame then only looks at each and holds it).
 /// Goal: under 0.25 ms per frame and no managed allocation in steady state.
 /// </summary>
 [MemoryDiagnoser]
@@ -19,6 +20,9 @@ public class HostFrameBench
 
     [Params(1000)]
     public int Objects { get; set; }
+
+    [Params(false, true)]
+    public bool Paused { get; set; }
 
     [GlobalSetup]
     public void Setup()
@@ -34,6 +38,11 @@ public class HostFrameBench
         _host.RunFrames(120, FrameSeconds);
         if (BusyComponent.Frames == 0 || BusyComponent.Steps == 0 || BusyComponent.Resumes == 0)
             throw new InvalidOperationException("the bench objects are not running");
+        if (Paused)
+        {
+            _host.Pause.Pause();
+            _host.RunFrames(120, FrameSeconds);
+        }
     }
 
     [Benchmark]
@@ -43,19 +52,20 @@ public class HostFrameBench
     {
         public static long Frames, Steps, Resumes;
 
-        float _value;
+        // Public so the work each callback does is observable and cannot be optimised away.
+        public float Value;
 
         protected internal override void OnStart() => StartRoutine(Loop());
 
         protected internal override void OnFrame()
         {
-            _value += Time.DeltaTime;
+            Value += Time.DeltaTime;
             Frames++;
         }
 
         protected internal override void OnPhysicsStep()
         {
-            _value -= Time.DeltaTime * 0.5f;
+            Value -= Time.DeltaTime * 0.5f;
             Steps++;
         }
 

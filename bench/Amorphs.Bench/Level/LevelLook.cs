@@ -1,10 +1,11 @@
 using System.Numerics;
-using Amorphs.Game.Audio;
+using Amorphs.Game.Content.Catalogue;
 using Amorphs.Game.Content.Level;
 using Amorphs.Game.Core;
 using Amorphs.Game.Enemies;
 using Amorphs.Game.Level;
 using Amorphs.Host;
+using Amorphs.Host.Input;
 using Amorphs.Host.Physics;
 using Amorphs.Host.Rendering.Window;
 using Amorphs.Host.Storage;
@@ -13,8 +14,8 @@ namespace Amorphs.Bench.Level;
 
 /// <summary>
 /// Stages the moments of the first level that a player should see (slashes of the three sizes,
-/// a triple kill, a coin, a stun, slime, a melt, the bodies, the win and the loss) in a real
-/// window and writes a screenshot of each, to be looked at:
+/// a triple kill, a coin, a stun, slime, a melt, the bodies, the win and the loss, the pause)
+/// in a real window and writes a screenshot of each, to be looked at:
 /// <code>
 ///   Xvfb :99 -screen 0 1280x720x24 &amp;
 ///   DISPLAY=:99 dotnet run --project bench/Amorphs.Bench -- level-look OUTDIR
@@ -39,11 +40,16 @@ internal static class LevelLook
         public readonly GameWindow Window;
         public LevelSceneParts Parts = null!;
 
-        public Stage(LevelSettings settings, string? body = null, string? weapon = null)
+        public Stage(LevelSettings settings, string? body = null, string? weapon = null, int? energy = null)
         {
-            GManager.GMinstance = null;
-            AudioManager.instance = null;
+            GameStatics.Reset();
             var store = new MemoryKeyValueStore();
+            if (energy is { } e)
+            {
+                // A game under way, so the manager keeps the energy as stored.
+                store.SetInt("Level0lvlUnlocked", 1);
+                store.SetInt("PlayerEnergy", e);
+            }
             if (body != null)
                 store.SetString("BodyEquipped", body);
             if (weapon != null)
@@ -67,6 +73,12 @@ internal static class LevelLook
                 Console.Error.WriteLine(error);
             else
                 Console.WriteLine($"{name}.png");
+        }
+
+        public void Tap(Key key)
+        {
+            Host.Input.InjectKeyTap(key);
+            Frames(2);
         }
 
         public void Slimer(Vector2 at, int points = 10)
@@ -163,6 +175,19 @@ internal static class LevelLook
             s.Shot(folder, "11-melted");
             s.Frames(120);
             s.Shot(folder, "12-defeat");
+        }
+
+        using (var s = new Stage(LevelTable.Level0, energy: 0))
+        {
+            s.Frames(400);
+            s.Tap(Key.P);
+            s.Frames(40);
+            s.Shot(folder, "13-paused");
+            s.Tap(Key.Down);
+            s.Tap(Key.Down);
+            s.Tap(Key.Enter); // Restart with no energy: the countdown over the pause
+            s.Frames(40);
+            s.Shot(folder, "14-paused-no-energy");
         }
         return 0;
     }

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Amorphs.Game.Audio;
+using Amorphs.Game.Content.Catalogue;
+using Amorphs.Game.Content.Enemies;
 using Amorphs.Game.Content.Level;
 using Amorphs.Game.Core;
-using Amorphs.Game.Enemies;
 using Amorphs.Host;
 using Amorphs.Host.Physics;
 using BenchmarkDotNet.Attributes;
@@ -17,7 +17,8 @@ namespace Amorphs.Bench.Level;
 /// engine world holding the same bodies. The level's field is walled in for the run so that
 /// the 200 stay on it, and the player's body is switched off so that none of them dies on it:
 /// the steady state of a full field. Goal: at most 1.5 times the bare world, and nothing
-/// allocated beyond the engine's own step.
+/// allocated beyond the engine's own step. Neither world sweeps anything against a static
+/// body, as in the real level, where nothing static stands in an amorph's way.
 /// </summary>
 [MemoryDiagnoser]
 public class LevelSecondBench
@@ -35,8 +36,7 @@ public class LevelSecondBench
     [GlobalSetup(Targets = new[] { nameof(Level0Second), nameof(LevelBytesBeyondEngine) })]
     public void SetupLevel()
     {
-        GManager.GMinstance = null;
-        AudioManager.instance = null;
+        GameStatics.Reset();
         _host = new GameHost(new GameHostOptions { Seed = 11, Headless = true });
         var settings = LevelTable.Level0 with { MaxEnemiesOnScreen = Count, KillToWin = 1_000_000 };
         LevelSceneParts parts = null!;
@@ -51,6 +51,11 @@ public class LevelSecondBench
         parts.Player.GetComponent<BoxCollider>()!.Enabled = false;
         foreach (var pos in Grid())
             _host.Instantiate(parts.Slimer, pos);
+        _host.RunFrames(1, Frame);
+        // The real level stands nothing static in a Slimer's way, so nothing is swept against the walls here either.
+        foreach (var b in _host.Physics.Engine.BodyList)
+            if (b.BodyType == BodyType.Static)
+                b.IgnoreCCD = true;
         // Past every start and the first growth of every list and pool.
         _host.RunFrames(300, Frame);
         int listed = parts.LevelManager.EnemiesListed.Count;
@@ -67,6 +72,7 @@ public class LevelSecondBench
         foreach (var (pos, size, kind) in Walls().Concat(LevelStatics()))
         {
             var b = _bare.CreateBody(new AVector2(pos.X * k, pos.Y * k), 0f, BodyType.Static);
+            b.IgnoreCCD = true;
             var f = b.CreateRectangle(size.X * k, size.Y * k, 1f, AVector2.Zero);
             f.IsSensor = kind == Kind.Sensor;
             f.Friction = 0f;

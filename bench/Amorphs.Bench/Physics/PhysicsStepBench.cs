@@ -128,6 +128,7 @@ public class PhysicsStepBench
     [GlobalCleanup(Target = nameof(LayerBytesBeyondEngine))]
     public void ReportLayerBytes()
     {
+        Console.WriteLine($"// bare world: {_bareTriggers} sensor and {_bareCollisions} solid contacts began");
         Console.WriteLine($"// our layer allocated {_layerBytes} bytes in {_layerSteps} steps beyond the engine's own ({(double)_layerBytes / Math.Max(1, _layerSteps):F3} per step)");
         _host.Shutdown();
     }

@@ -67,6 +67,6 @@ public class ComposeBenchmark
 
         public void StrokeRect(Rect rect, float thickness, Color color) => Calls++;
 
-        public void DrawText(Text text, Rect box, float scale, Color tint) => Calls++;
+        public void DrawText(Text text, Rect box, float scale, float textScale, Color tint) => Calls++;
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Amorphs.Host;
-using Amorphs.Host.Input;
 using Amorphs.Host.Interface;
 using Amorphs.Host.Rendering;
 using Amorphs.Host.Scenes;

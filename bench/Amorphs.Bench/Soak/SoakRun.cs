@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using Amorphs.Game.Audio;
-using Amorphs.Game.Content.Level;
+using Amorphs.Game.Content.Catalogue;
 using Amorphs.Game.Content.Menus;
 using Amorphs.Game.Content.Scenes;
 using Amorphs.Game.Core;
@@ -64,10 +63,7 @@ internal static class SoakRun
     {
         long target = (long)(minutes * 60 * 60);
         var folder = Path.Combine(Path.GetTempPath(), "amorphs-soak-" + Environment.ProcessId);
-        GManager.ResetStatics();
-        AudioManager.instance = null;
-        AdController.instance = null;
-        GameSettings.Current = new GameSettings();
+        GameStatics.Reset();
         var log = new DebugLog();
         var play = new Play();
         bool ended = false;
@@ -146,7 +142,7 @@ internal static class SoakRun
         {
             play.Host.Shutdown();
             opening.Store.Dispose();
-            GManager.ResetStatics();
+            GameStatics.Reset();
             try
             {
                 Directory.Delete(folder, recursive: true);

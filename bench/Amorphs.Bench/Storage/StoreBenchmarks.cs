@@ -5,7 +5,7 @@ namespace Amorphs.Bench.Storage;
 
 /// <summary>
 /// One store call as the frame loop makes it: a durable write (target: median under 50 µs)
-/// and a read. Run with
+/// and a read; and the full integrity check that opening runs. Run with
 /// <c>dotnet run -c Release --project bench/Amorphs.Bench -- --filter *StoreBenchmarks*</c>.
 /// The worst case over many writes and the cold open are measured by <see cref="StoreLatency"/>.
 /// </summary>
@@ -20,6 +20,8 @@ public class StoreBenchmarks
 
     string _dir = "";
     SqliteKeyValueStore _store = null!;
+    Microsoft.Data.Sqlite.SqliteConnection _small = null!;
+    Microsoft.Data.Sqlite.SqliteCommand _integrity = null!, _quick = null!;
     int _n;
 
     [GlobalSetup]
@@ -29,6 +31,18 @@ public class StoreBenchmarks
         Directory.CreateDirectory(_dir);
         _store = SqliteKeyValueStore.Open(Path.Combine(_dir, SqliteKeyValueStore.FileName));
         StoreLatency.FillLikeAGame(_store);
+
+        // The launch check on a save of a player's size: 40 keys, closed cleanly.
+        string small = Path.Combine(_dir, "small.db");
+        using (var store = SqliteKeyValueStore.Open(small))
+            for (int i = 0; i < 40; i++)
+                store.SetInt($"Level{i}lvlUnlocked", i % 2);
+        _small = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={small};Pooling=False");
+        _small.Open();
+        _integrity = _small.CreateCommand();
+        _integrity.CommandText = "PRAGMA integrity_check";
+        _quick = _small.CreateCommand();
+        _quick.CommandText = "PRAGMA quick_check";
     }
 
     [IterationCleanup]
@@ -37,6 +51,9 @@ public class StoreBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
+        _integrity.Dispose();
+        _quick.Dispose();
+        _small.Dispose();
         _store.Dispose();
         Directory.Delete(_dir, recursive: true);
     }
@@ -49,4 +66,11 @@ public class StoreBenchmarks
 
     [Benchmark(Description = "GetInt")]
     public int GetInt() => _store.GetInt("Level7HScore", -1);
+
+    /// <summary>What opening pays to find a damaged key index (target: under 0.1 ms on 40 keys).</summary>
+    [Benchmark(Description = "integrity_check, 40 keys")]
+    public object? IntegrityCheck() => _integrity.ExecuteScalar();
+
+    [Benchmark(Description = "quick_check, 40 keys (what it replaced)")]
+    public object? QuickCheck() => _quick.ExecuteScalar();
 }

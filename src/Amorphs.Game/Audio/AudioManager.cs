@@ -10,6 +10,9 @@ namespace Amorphs.Game.Audio;
 /// </summary>
 public sealed class AudioManager : Component
 {
+    /// <summary>The object the manager lives on; the toggles look it up by this name.</summary>
+    public const string ObjectName = "Audio_Manager";
+
     public Sound[] sounds = Array.Empty<Sound>();
 
     /// <summary>The one live manager; empty until the first manager is created.</summary>
@@ -21,8 +24,8 @@ public sealed class AudioManager : Component
     /// <summary>Sound effects may play. Kept in memory only, like <see cref="musicEnabled"/>.</summary>
     public bool soundEnabled = true;
 
-    /// <summary>Forgets the live manager; for tests that build many hosts in one process.</summary>
-    internal static void ResetStatics() => instance = null;
+    /// <summary>How loud the music plays, of its own volume, while the level is paused.</summary>
+    public const float PausedMusicShare = 0.3f;
 
     /// <summary>Inside the creation of the object: keep one manager, and give every entry its own source.</summary>
     protected override void OnCreate()
@@ -34,6 +37,7 @@ public sealed class AudioManager : Component
         }
         instance = this;
         Host.KeepAcrossLoads(GameObject);
+        Host.Pause.Changed += LowerMusicWhilePaused;
         foreach (var s in sounds)
         {
             if (s == null)
@@ -44,6 +48,8 @@ public sealed class AudioManager : Component
                 Volume = s.volume,
                 Pitch = s.pitch,
                 Loop = s.loop,
+                // The player's music volume follows the entry's kind, as the toggles do.
+                Channel = s.isMusic ? AudioChannel.Music : AudioChannel.Sound,
             });
         }
     }
@@ -51,17 +57,33 @@ public sealed class AudioManager : Component
     /// <summary>At the end of the frame the object went: a destroyed manager is no manager.</summary>
     protected override void OnDestroyed()
     {
+        Host.Pause.Changed -= LowerMusicWhilePaused;
         if (instance == this)
             instance = null;
+    }
+
+    // The theme goes on under the pause panel, quieter, and comes back when play does.
+    void LowerMusicWhilePaused(bool paused)
+    {
+        foreach (var s in sounds)
+            if (s is { isMusic: true, source: { } source })
+                source.Volume = paused ? s.volume * PausedMusicShare : s.volume;
     }
 
     // A manager of another host (a world that has been thrown away) no longer counts.
     bool IsLiveIn(Amorphs.Host.GameHost host) =>
         GameObject is { IsAlive: true, IsPendingDestroy: false } && GameObject.Host == host;
 
+    /// <summary>
+    /// Sees every name asked of <see cref="Play"/> before the table is searched, so a test can
+    /// count two pops in one frame (the one source of an entry restarts, so it cannot tell).
+    /// </summary>
+    internal static Action<string>? PlayRequested;
+
     /// <summary>Plays the first entry of that name from its beginning, if its kind is enabled.</summary>
     public void Play(string name)
     {
+        PlayRequested?.Invoke(name);
         var s = Find(name);
         if (s == null)
         {

@@ -24,7 +24,7 @@ public sealed class AudioOnOffBtn : AudioToggle
     protected override void SwitchOn(AudioManager manager)
     {
         manager.musicEnabled = true;
-        AudioManager.instance?.Play("Snd_MenuTheme");
+        AudioManager.instance?.Play(SoundNames.MenuTheme);
     }
 
     /// <summary>Button press.</summary>

@@ -1,3 +1,4 @@
+using Amorphs.Host;
 using Amorphs.Host.Rendering;
 using Amorphs.Host.Scenes;
 
@@ -11,6 +12,8 @@ namespace Amorphs.Game.Audio;
 /// </summary>
 public abstract class AudioToggle : Component
 {
+    public const string NotFoundMessage = "Audio_Manager non trovato";
+
     protected AudioManager? AM;
     ISpriteTarget? MySpriteRenderer;
 
@@ -29,10 +32,10 @@ public abstract class AudioToggle : Component
     protected override void OnStart()
     {
         MySpriteRenderer = GetComponent<ISpriteTarget>();
-        AM = AudioManagerLookup.Find(Host);
+        AM = FindManagerObject(Host);
         if (AM == null)
         {
-            Host.Log.Error(AudioManagerLookup.NotFoundMessage);
+            Host.Log.Error(NotFoundMessage);
             return;
         }
         UpdateSprite();
@@ -50,11 +53,32 @@ public abstract class AudioToggle : Component
         // Without a manager there is nothing to switch; the error was written at start.
         if (AM == null)
             return;
-        AudioManager.instance?.Play("Snd_Click");
+        AudioManager.instance?.Play(SoundNames.Click);
         if (IsOn(AM))
             SwitchOff(AM);
         else
             SwitchOn(AM);
         UpdateSprite();
+    }
+
+    /// <summary>
+    /// The manager on the first active object named "Audio_Manager". A copy that a scene has
+    /// just brought is still there until the end of its first frame, removing itself; it is
+    /// passed over so that the toggle binds to the manager that stays.
+    /// </summary>
+    static AudioManager? FindManagerObject(GameHost host)
+    {
+        AudioManager? pending = null;
+        foreach (var o in host.AllObjects())
+        {
+            if (o.Name != AudioManager.ObjectName || !o.ActiveInHierarchy || o.IsDestroyed)
+                continue;
+            if (o.GetComponent<AudioManager>() is not { } am)
+                continue;
+            if (!o.IsPendingDestroy)
+                return am;
+            pending ??= am;
+        }
+        return pending;
     }
 }

@@ -1,3 +1,4 @@
+using Amorphs.Game.Content.Catalogue;
 using Amorphs.Game.Content.Records;
 using Amorphs.Game.Core;
 using Amorphs.Host.Rendering;
@@ -18,15 +19,17 @@ public static class GameManagerTemplate
     /// <param name="findSprite">Looks the records' pictures up by <see cref="RecordSprites"/> key; none: no pictures yet.</param>
     public static Template Create(Func<string, Sprite?>? findSprite = null) => new(ObjectName, root =>
     {
-        var items = EquipmentRecords.Create();
-        var amorphs = AmorphRecords.Create();
+        var items = EquipmentItems.CreateRecords();
+        var amorphs = AmorphKinds.CreateRecords();
         if (findSprite != null)
             RecordSprites.Attach(items, amorphs, findSprite);
         root.AddComponent(new GManager
         {
-            lvlDatas = LevelRecords.Create(),
+            lvlDatas = LevelTable.CreateRecords(),
             equipDatas = items,
             amorphDatas = amorphs,
+            DefaultWeaponName = EquipmentItems.DefaultWeapon.Name,
+            DefaultBodyName = EquipmentItems.DefaultBody.Name,
         });
         root.AddComponent<RechargeTimerScript>();
     });

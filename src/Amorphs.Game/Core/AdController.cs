@@ -77,9 +77,12 @@ public sealed class AdController : Component
     public void PlayVideoAd() => PlayVideo(video_ad, rewarded: false);
 
     /// <summary>A rewarded video: a finished one refills the energy, a failed one shows the error panel.</summary>
-    public void PlayRewardedVideoAd() => PlayVideo(rewardedVideo_ad, rewarded: true);
+    public void PlayRewardedVideoAd() => LastVideoStarted = PlayVideo(rewardedVideo_ad, rewarded: true);
 
-    void PlayVideo(string placement, bool rewarded)
+    /// <summary>Whether the last rewarded video asked for began playing (false: none was ready, or it held no video).</summary>
+    public bool LastVideoStarted { get; private set; }
+
+    bool PlayVideo(string placement, bool rewarded)
     {
         var service = Service;
         if (service != null && service.IsReady(placement))
@@ -90,12 +93,13 @@ public sealed class AdController : Component
                     service.Show(video, HandleShowResult);
                 else
                     service.Show(video);
-                return;
+                return true;
             }
             Host.Log.Error("Error! videoAd: " + placement + " not found");
-            return;
+            return false;
         }
         Host.Log.Error("Error! videoAd: " + placement + " not ready to be played");
+        return false;
     }
 
     void HandleShowResult(ShowResult result)

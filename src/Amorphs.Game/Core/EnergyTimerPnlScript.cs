@@ -1,5 +1,7 @@
 using System.Globalization;
+using Amorphs.Game.Audio;
 using Amorphs.Game.Ui;
+using Amorphs.Host;
 using Amorphs.Host.Animation;
 using Amorphs.Host.Interface;
 using Amorphs.Host.Scenes;
@@ -16,8 +18,19 @@ public sealed class EnergyTimerPnlScript : Component
 
     public Text? TimerText;
 
+    /// <summary>The panel's small print; it says so when no video could be had.</summary>
+    public Text? NoticeText;
+
+    /// <summary>What the player reads when the press found no video to play.</summary>
+    public const string NoVideoNotice = "No video is available right now";
+
+    string? _usualNotice;
+    Color _usualColour;
+
     Animator? MyAnim;
+#pragma warning disable IDE0052 // a specified reference found at start, kept though nothing here reads it yet
     UIManager? UiManager;
+#pragma warning restore IDE0052
 
     // The first time the panel is shown. The display keeps its schedule while the panel is hidden.
     protected override void OnStart()
@@ -46,24 +59,57 @@ public sealed class EnergyTimerPnlScript : Component
     }
 
     /// <summary>
-    /// The watch-video button. The video's result comes later: this press closes the panel and
-    /// refreshes the counter (still with the old energy) whatever the video does.
+    /// The watch-video button. The video's result comes later: a video that starts closes the
+    /// panel and refreshes the counter (still with the old energy). One that cannot start keeps
+    /// the panel open and says so, or the press would look as if it had been ignored.
     /// </summary>
     public void ButtonPressedWhatchAd()
     {
         var ads = AdController.instance;
+        bool started = false;
         if (ads != null && ads.GameObject.IsAlive)
+        {
             ads.PlayRewardedVideoAd();
+            started = ads.LastVideoStarted;
+        }
         else
+        {
             Host.Log.Error("AdController non trovato: nessun video");
+        }
         Host.Log.Info("Energy Restored!");
-        CloseButtonPressed();
+        if (started)
+            CloseButtonPressed();
+        else
+            ShowNotice(NoVideoNotice);
         Host.Find(EnergyPanelScript.ObjectName)?.GetComponent<EnergyPanelScript>()?.UpdatePanel();
     }
 
+    void ShowNotice(string text)
+    {
+        AudioManager.instance?.Play(SoundNames.Click);
+        if (NoticeText == null)
+            return;
+        if (_usualNotice == null)
+        {
+            _usualNotice = NoticeText.Content;
+            _usualColour = NoticeText.Color;
+        }
+        NoticeText.Content = text;
+        NoticeText.Color = NoticeColour;
+    }
+
+    static readonly Color NoticeColour = Color.FromHex(0xFF9A8A);
+
     public void CloseButtonPressed()
     {
-        MenuLookups.Click();
+        // The next opening starts with the usual small print again.
+        if (_usualNotice != null && NoticeText != null)
+        {
+            NoticeText.Content = _usualNotice;
+            NoticeText.Color = _usualColour;
+            _usualNotice = null;
+        }
+        AudioManager.instance?.Play(SoundNames.Click);
         (MyAnim ??= GetComponent<Animator>())?.SetTrigger("TransitionOut");
     }
 

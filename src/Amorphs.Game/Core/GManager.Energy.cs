@@ -32,7 +32,7 @@ public sealed partial class GManager
         Energy = DefaultEnergy;
         Store.SetInt(SaveEnergyString, Energy);
         // The counter is a menu object; scenes without it (levels, the loading scene) skip the refresh.
-        Host.Find("EnergyPanel")?.SendMessage("UpdatePanel");
+        Host.Find(EnergyPanelScript.ObjectName)?.SendMessage(nameof(EnergyPanelScript.UpdatePanel));
     }
 
     /// <summary>Time left until the energy refills.</summary>

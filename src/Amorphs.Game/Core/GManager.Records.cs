@@ -36,6 +36,14 @@ public sealed partial class GManager
         return null;
     }
 
+    /// <summary>Whether the amorph is in the Blobarium, asked without a word in the log (false for a name with no record).</summary>
+    internal bool IsAmorphUnlockedQuietly(string amName) =>
+        Array.Exists(amorphDatas, a => a != null && a.AmorphUnlocked && string.Equals(a.AmorphName, amName, StringComparison.Ordinal));
+
+    /// <summary>Whether the level is unlocked, asked without a word in the log (false for a name with no record).</summary>
+    internal bool IsLvlUnlockedQuietly(string lvlName) =>
+        Array.Exists(lvlDatas, l => l != null && l.LevelUnlocked && string.Equals(l.LevelName, lvlName, StringComparison.Ordinal));
+
     // ---- levels -----------------------------------------------------------------------
 
     public string GetLastLevelUnlocked() => LastLevelUnlocked;

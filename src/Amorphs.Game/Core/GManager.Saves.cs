@@ -1,4 +1,5 @@
 using System.Collections;
+using Amorphs.Game.Core.Settings;
 using Amorphs.Host.Time;
 using static System.FormattableString;
 
@@ -68,11 +69,13 @@ public sealed partial class GManager
     /// The new game: empties the store at once, then 0.2 seconds later writes the starting
     /// state. Start it by name ("ClearAllSaves") on the manager; it belongs to the manager's
     /// persistent object, so a scene change in the gap does not end it. Queries in the gap
-    /// see the old in-memory state over the emptied store.
+    /// see the old in-memory state over the emptied store. The player's settings are not
+    /// progress: they are written back at once.
     /// </summary>
     public IEnumerator ClearAllSaves()
     {
         Store.DeleteAll();
+        PlayerSettings.For(Host).WriteAll();
         Log.Info("cancellato tutto");
         yield return ResetDelay;
         ResetSavesToDefault();

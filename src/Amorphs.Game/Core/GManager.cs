@@ -59,19 +59,14 @@ public sealed partial class GManager : Component
     /// <summary>True while this manager is the live one (a duplicate never becomes it).</summary>
     public bool IsLiveInstance => GMinstance == this;
 
-    /// <summary>Forgets the live manager and the launch flag; for tests that build many hosts in one process.</summary>
-    internal static void ResetStatics()
-    {
-        GMinstance = null;
-        Ui.LoadingManagerScript.isAppStarted = false;
-    }
-
     // Inside the creation of the manager's object, before anything starts.
     protected override void OnCreate()
     {
-        if (GMinstance is { } live && live.GameObject.IsAlive && !live.GameObject.IsPendingDestroy)
+        if (GMinstance is { } live && live != this && live.GameObject is { IsAlive: true, IsPendingDestroy: false }
+            && live.Host == Host)
         {
-            // A scene that holds another copy was loaded again: the first manager stays.
+            // A scene that holds another copy was loaded again: the first manager stays. A
+            // manager of another host (a game that has ended) is not this game's.
             Host.Destroy(GameObject);
             return;
         }

@@ -1,4 +1,4 @@
-using Amorphs.Game.Ui;
+using Amorphs.Game.Audio;
 using Amorphs.Host.Animation;
 using Amorphs.Host.Interface;
 using Amorphs.Host.Scenes;
@@ -33,7 +33,7 @@ public sealed class OfflinePanelScript : Component
         if (_closing)
             return;
         _closing = true;
-        MenuLookups.Click();
+        AudioManager.instance?.Play(SoundNames.Click);
         Host.Interface.RemoveBack(_back);
         var anim = GetComponent<Animator>();
         if (anim != null && anim.Controller != null)

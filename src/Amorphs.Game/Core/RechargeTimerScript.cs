@@ -20,13 +20,18 @@ public sealed class RechargeTimerScript : Component
 {
     const string TickMethod = nameof(TimerUp);
 
+#pragma warning disable IDE0052 // the timer's specified fields: the pause instant is kept though only the span is used
     DateTime TSRecharge;
+#pragma warning restore IDE0052
     TimeSpan Timer = TimeSpan.Zero;
     readonly TimeSpan OneSec = TimeSpan.FromSeconds(1);
     readonly string T_Amount_SaveString = SaveKeys.T_Amount;
 
     GManager? _manager;
     bool _loaded;
+
+    // Between a loss of focus and the next gain: the stored pause instant is when the game left the foreground.
+    bool _inBackground;
 
     /// <summary>The recharge time counted so far.</summary>
     internal TimeSpan CurrentTimer => Timer;
@@ -61,8 +66,10 @@ public sealed class RechargeTimerScript : Component
             StopTimer();
             SaveTimer();
             gm.SaveTimeStartPause();
+            _inBackground = true;
             return;
         }
+        _inBackground = false;
         StartTimer();
         Timer = LoadTimer();
         gm.GetTimeStartPause();
@@ -82,7 +89,10 @@ public sealed class RechargeTimerScript : Component
         StopTimer();
         SaveTimer();
         Host.Log.Info("Gioco chiuso");
-        gm.SaveTimeStartPause();
+        // Closed from the background: the count has not moved since the focus went, so the
+        // pause keeps that instant and the next launch counts the background time as well.
+        if (!_inBackground)
+            gm.SaveTimeStartPause();
     }
 
     /// <summary>The stored count; zero when nothing (or nothing readable) is stored.</summary>

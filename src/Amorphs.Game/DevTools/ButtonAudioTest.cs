@@ -1,4 +1,4 @@
-using Amorphs.Game.Ui;
+using Amorphs.Game.Audio;
 using Amorphs.Host.Scenes;
 
 namespace Amorphs.Game.DevTools;
@@ -6,7 +6,7 @@ namespace Amorphs.Game.DevTools;
 /// <summary>Developer buttons that play the two test sounds, under the same toggles as every sound.</summary>
 public sealed class ButtonAudioTest : Component
 {
-    public void PlayCopter() => MenuLookups.Play("Suono_Copter");
+    public void PlayCopter() => AudioManager.instance?.Play(SoundNames.Copter);
 
-    public void PlayBling() => MenuLookups.Play("Suono_Bling");
+    public void PlayBling() => AudioManager.instance?.Play(SoundNames.Bling);
 }

@@ -1,4 +1,4 @@
-using Amorphs.Game.Ui;
+using Amorphs.Game.Audio;
 using Amorphs.Host.Animation;
 using Amorphs.Host.Scenes;
 
@@ -22,14 +22,14 @@ public sealed class DevPanelScript : Component
     public void Open()
     {
         _opened = true;
-        MenuLookups.Click();
+        AudioManager.instance?.Play(SoundNames.Click);
         GameObject.SetActive(true);
         GetComponent<Animator>()?.SetTrigger("OpenPanel");
     }
 
     public void Close()
     {
-        MenuLookups.Click();
+        AudioManager.instance?.Play(SoundNames.Click);
         GetComponent<Animator>()?.SetTrigger("ClosePanel");
     }
 

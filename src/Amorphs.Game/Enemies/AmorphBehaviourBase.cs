@@ -157,7 +157,7 @@ public abstract class AmorphBehaviourBase : Component
     protected static void SendUp(Collider other, string message, object? argument = null) =>
         other.GameObject.SendMessageUpwards(message, argument);
 
-    protected static void PlaySound(string name) => SoundRequests.Play(name);
+    protected static void PlaySound(string name) => AudioManager.instance?.Play(name);
 
     protected void LogUnrecognisedTrigger(Collider other) =>
         Host.Log.Info($"trigger di {other.GameObject} non riconosciuto: la tag è ({other.GameObject.Tag})");

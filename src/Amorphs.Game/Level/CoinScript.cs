@@ -45,7 +45,7 @@ public sealed class CoinScript : Component
     // A contact with a trigger began; only the player's body collects.
     protected override void OnTriggerEntry(Collider other)
     {
-        if (!other.GameObject.CompareTag("Player"))
+        if (!other.GameObject.CompareTag(Tags.Player))
             return;
         // Off first, so the coin pays only once.
         if (myColl != null)

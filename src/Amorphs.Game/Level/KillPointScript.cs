@@ -47,6 +47,13 @@ public sealed class KillPointScript : Component
         if (KpText == null)
             return;
         KpText.FontSize = 45;
+        // Three kills and more in one slash are the moment to be proud of: the whole pop-up is
+        // drawn larger (its animation scales only the label) with a heavier outline.
+        if (mult >= 3)
+        {
+            Transform.LocalScale = new System.Numerics.Vector2(1f + 0.25f * Math.Min(mult - 2, 3));
+            KpText.OutlineWidth = Math.Max(KpText.OutlineWidth, 4.5f);
+        }
         KpText.Content = string.Format(System.Globalization.CultureInfo.InvariantCulture, "x{0}", mult);
         KpText.Color = MultiplierColor;
     }

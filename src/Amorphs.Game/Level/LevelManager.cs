@@ -74,6 +74,17 @@ public sealed class LevelManager : Component
         set => canSpawn = value;
     }
 
+    /// <summary>How the level ended, told once its win or loss has run in full (the summary reads it).</summary>
+    public event Action<LevelOutcome>? Ended;
+
+    /// <summary>How the level ended; none while it runs.</summary>
+    public LevelOutcome? Outcome { get; private set; }
+
+    // Noted as the end happens, for the summary; nothing of the level's own reads them.
+    int _moneyAtStart;
+    int _bestBefore = -1;
+    int _payout;
+
     internal IReadOnlyList<GameObject> EnemiesListed => EnemiesInScene;
 
     internal int KillsCounted => EnemyKilled;
@@ -95,6 +106,7 @@ public sealed class LevelManager : Component
         JoyStick = Host.Find("Joystick");
         AtkBtn = Host.Find("AttackButton");
 
+        _moneyAtStart = GManager.GMinstance?.Money ?? 0;
         EnemiesInScene = new List<GameObject>();
         canSpawn = true;
         SetNextWaveTime();
@@ -106,10 +118,13 @@ public sealed class LevelManager : Component
             Host.Log.Warning("ATTENZIONE: Le percentuali di Spawn dei nemici in totale non sono uguali a 100");
 
         // A retry or the next level finds the levels' theme already on and leaves it running.
-        if (SoundRequests.IsPlaying(SoundNames.MenuTheme))
-            SoundRequests.StopAllMusic();
-        if (!SoundRequests.IsPlaying(SoundNames.LevelsTheme))
-            SoundRequests.Play(SoundNames.LevelsTheme);
+        if (AudioManager.instance is { } audio)
+        {
+            if (audio.isThisAudioPlaying(SoundNames.MenuTheme))
+                audio.StopAllMusic();
+            if (!audio.isThisAudioPlaying(SoundNames.LevelsTheme))
+                audio.Play(SoundNames.LevelsTheme);
+        }
     }
 
     // Every frame: the wave timer.
@@ -152,7 +167,22 @@ public sealed class LevelManager : Component
         panelWinLose?.OpenLosePanel();
         JoyStick?.SetActive(false);
         HomeBtn?.SetActive(false);
-        SoundRequests.Play(SoundNames.Lose);
+        AudioManager.instance?.Play(SoundNames.Lose);
+        End(new LevelOutcome
+        {
+            Won = false,
+            Score = Score,
+            Kills = EnemyKilled,
+            KillTarget = KillToWin,
+            BestBefore = -1,
+            EnergyLeft = GManager.GMinstance?.Energy ?? 0,
+        });
+    }
+
+    void End(LevelOutcome outcome)
+    {
+        Outcome = outcome;
+        Ended?.Invoke(outcome);
     }
 
     public void LoadNextLvl() => GManager.GMinstance?.ChangeToScene(-1, NextLvlName);
@@ -250,30 +280,50 @@ public sealed class LevelManager : Component
         HomeBtn?.SetActive(false);
         Player?.SetActive(false);
         panelWinLose?.OpenWinPanel();
-        SoundRequests.Play(SoundNames.Victory);
+        AudioManager.instance?.Play(SoundNames.Victory);
         var gm = GManager.GMinstance;
         if (gm == null)
         {
             Host.Log.Error("LevelManager: no game manager, the win is not stored");
             return;
         }
+        bool amorphWasIn = gm.IsAmorphUnlockedQuietly(EnemyUnlocked);
         gm.UnlockAmorph(EnemyUnlocked);
-        if (!gm.IsLvlUnlocked(NextLvlName))
+        bool nextWasOpen = gm.IsLvlUnlocked(NextLvlName);
+        if (!nextWasOpen)
             gm.UnlockLvl(NextLvlName);
+        int moneyBeforePayout = gm.Money;
         UpdateMoney(gm);
+        End(new LevelOutcome
+        {
+            Won = true,
+            Score = Score,
+            Kills = EnemyKilled,
+            KillTarget = KillToWin,
+            BestBefore = _bestBefore,
+            Payout = _payout,
+            CoinsPicked = Math.Max(0, moneyBeforePayout - _moneyAtStart),
+            LevelUnlocked = !nextWasOpen && gm.IsLvlUnlockedQuietly(NextLvlName) ? NextLvlName : null,
+            AmorphJoined = !amorphWasIn && gm.IsAmorphUnlockedQuietly(EnemyUnlocked) ? EnemyUnlocked : null,
+            EnergyLeft = gm.Energy,
+        });
     }
 
     void UpdateMoney(GManager gm)
     {
         string name = Host.Scenes.ActiveSceneName;
         int h = gm.GetHighScore(name);
+        _bestBefore = h;
         // A scene without a level record answers -1 (the manager has said so): paying against
         // it would pay every win again, since no best score could be kept.
         if (h < 0)
             return;
         // Only the improvement on the best score is paid.
         if (Score - h > 0)
+        {
+            _payout = Score - h;
             gm.AddMoney(Score - h);
+        }
         if (Score > h)
             gm.SetHighScore(name, Score);
     }

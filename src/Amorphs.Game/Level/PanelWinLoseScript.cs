@@ -11,6 +11,9 @@ public sealed class PanelWinLoseScript : Component
     public Text? WinLoseTxt;
     Animator? PanelAnim;
 
+    /// <summary>Raised once the panel has opened, as a win or as a loss (its controls take the keys then).</summary>
+    public event Action? Opened;
+
     // Once, before the first frame.
     protected override void OnStart()
     {
@@ -25,6 +28,7 @@ public sealed class PanelWinLoseScript : Component
         if (WinLoseTxt != null)
             WinLoseTxt.Content = "Victory!";
         PanelAnim?.SetTrigger("OpenPanel");
+        Opened?.Invoke();
     }
 
     public void OpenLosePanel()
@@ -33,5 +37,6 @@ public sealed class PanelWinLoseScript : Component
         if (WinLoseTxt != null)
             WinLoseTxt.Content = "Defeat";
         PanelAnim?.SetTrigger("OpenPanel");
+        Opened?.Invoke();
     }
 }

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Amorphs.Game.Audio;
 using Amorphs.Game.Core;
+using Amorphs.Game.Core.Settings;
 using Amorphs.Host.Animation;
 using Amorphs.Host.Input;
 using Amorphs.Host.Interface;
@@ -135,7 +136,8 @@ public sealed class PlayerBehaviour : Component
         ChangePStatus(PStates.walking);
     }
 
-    // Every frame: the sword charges while the player may attack; Space attacks.
+    // Every frame: the sword charges while the player may attack; the attack binding (Space, the
+    // pad's west button and a click on the field unless the player changed them) attacks.
     protected override void OnFrame()
     {
         if (canAttack && swordCharge < MaxCharge)
@@ -148,7 +150,7 @@ public sealed class PlayerBehaviour : Component
         else
             shown = 2;
         ChargeAnimator?.SetInteger("SwordCharge", shown);
-        if (Host.Input.IsKeyPressed(Key.Space) && canAttack)
+        if (InputBindings.IsPressed(Host, PlayerAction.Attack) && canAttack)
             Attack();
     }
 
@@ -240,7 +242,7 @@ public sealed class PlayerBehaviour : Component
                     canAttack = false;
                     canWalk = false;
                     swordCharge = 0;
-                    SoundRequests.Play(SoundNames.Whoosh);
+                    AudioManager.instance?.Play(SoundNames.Whoosh);
                     break;
                 case PStates.stunned:
                     canAttack = false;
@@ -290,25 +292,42 @@ public sealed class PlayerBehaviour : Component
         }
     }
 
-    /// <summary>Kills the player by the named cause ("Hunter" or "Melter"); every call spends one energy.</summary>
+    /// <summary>The cause of being bitten: the Hunter's and the Ingester's.</summary>
+    public const string DeathCauseHunter = "Hunter";
+
+    /// <summary>The cause of being melted: the Melter's and the Spiker's.</summary>
+    public const string DeathCauseMelter = "Melter";
+
+    /// <summary>The cause of the player's first death in this level; none while alive.</summary>
+    public string? DeathCause { get; private set; }
+
+    /// <summary>Raised at the player's first death, with its cause (the effects and the summary follow it).</summary>
+    public event Action<string>? Died;
+
+    /// <summary>Kills the player by the named cause (<see cref="DeathCauseHunter"/> or <see cref="DeathCauseMelter"/>); every call spends one energy.</summary>
     public void PlayerDeath(string type)
     {
         switch (type)
         {
-            case "Hunter":
-                SoundRequests.Play(SoundNames.Death);
+            case DeathCauseHunter:
+                AudioManager.instance?.Play(SoundNames.Death);
                 PlayerAnim?.SetTrigger("PlayerMelted");
                 ChangePStatus(PStates.dead);
                 break;
-            case "Melter":
+            case DeathCauseMelter:
                 PlayerAnim?.SetTrigger("PlayerMelted");
-                SoundRequests.Play(SoundNames.Death);
-                SoundRequests.Play(SoundNames.Fizzle);
+                AudioManager.instance?.Play(SoundNames.Death);
+                AudioManager.instance?.Play(SoundNames.Fizzle);
                 ChangePStatus(PStates.dead);
                 break;
             default:
                 Host.Log.Info("Causa di Morte non Riconosciuta");
                 break;
+        }
+        if (DeathCause == null && PlayerState == PStates.dead)
+        {
+            DeathCause = type;
+            Died?.Invoke(type);
         }
         if (GManager.GMinstance is { } gm)
             gm.AddEnergy(-1);

@@ -1,3 +1,4 @@
+using Amorphs.Game.Audio;
 using Amorphs.Host.Animation;
 using Amorphs.Host.Interface;
 using Amorphs.Host.Scenes;
@@ -9,7 +10,9 @@ public sealed class AmorphDescPanelScript : Component
 {
     string amorphName = "";
     Animator? myAnim;
+#pragma warning disable IDE0052 // a specified reference found at start, kept though nothing here reads it yet
     UIManager? uiManager;
+#pragma warning restore IDE0052
 
     public Text? AmorphNameText;
     public Text? AmorphDescriptionText;
@@ -51,7 +54,7 @@ public sealed class AmorphDescPanelScript : Component
 
     public void CloseButtonPressed()
     {
-        MenuLookups.Click();
+        AudioManager.instance?.Play(SoundNames.Click);
         (myAnim ??= GetComponent<Animator>())?.SetTrigger("ClosePanel");
     }
 

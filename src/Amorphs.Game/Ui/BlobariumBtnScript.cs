@@ -1,3 +1,4 @@
+using Amorphs.Game.Audio;
 using Amorphs.Host.Interface;
 using Amorphs.Host.Rendering;
 using Amorphs.Host.Scenes;
@@ -43,7 +44,7 @@ public sealed class BlobariumBtnScript : Component
     /// <summary>Button press: the description panel for this amorph.</summary>
     public void ChiamaPannelloDescrizione()
     {
-        MenuLookups.Click();
+        AudioManager.instance?.Play(SoundNames.Click);
         (uiManager ??= MenuLookups.FindUiManager(Host))?.ActivateBlobariumPanel(AmorphName);
     }
 }

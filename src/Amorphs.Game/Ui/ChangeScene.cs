@@ -1,3 +1,4 @@
+using Amorphs.Game.Audio;
 using Amorphs.Host.Scenes;
 
 namespace Amorphs.Game.Ui;
@@ -19,7 +20,7 @@ public sealed class ChangeScene : Component
             uiManager.StartTransitionToScene(SceneName);
         else
             Host.Log.Warning(MenuLookups.NoUiManagerMessage);
-        MenuLookups.Click();
+        AudioManager.instance?.Play(SoundNames.Click);
     }
 
     /// <summary>Developer button: shows the current money on the scene's money counter.</summary>
@@ -28,6 +29,6 @@ public sealed class ChangeScene : Component
         uiManager ??= MenuLookups.FindUiManager(Host);
         uiManager?.UpdateMoneyCounter();
         Host.Log.Info("counteraggionrato");
-        MenuLookups.Click();
+        AudioManager.instance?.Play(SoundNames.Click);
     }
 }

@@ -1,3 +1,4 @@
+using Amorphs.Game.Audio;
 using Amorphs.Host.Interface;
 using Amorphs.Host.Scenes;
 
@@ -40,12 +41,12 @@ public sealed class ContinueScript : Component
             return;
         }
         (UiManager ??= MenuLookups.FindUiManager(Host))?.ActivateEnergyTimerPanel();
-        MenuLookups.Click();
+        AudioManager.instance?.Play(SoundNames.Click);
     }
 
     public void GoToLastScene()
     {
-        MenuLookups.Click();
+        AudioManager.instance?.Play(SoundNames.Click);
         (UiManager ??= MenuLookups.FindUiManager(Host))?.StartTransitionToScene(lastLevel);
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Amorphs.Game.Audio;
 using Amorphs.Host.Interface;
 using Amorphs.Host.Scenes;
 
@@ -49,6 +50,6 @@ public sealed class EquipButtonScript : Component
     public void ChiamaPannelloUnlock()
     {
         (uiManager ??= MenuLookups.FindUiManager(Host))?.ActivateEquipPanel(ItemName, this);
-        MenuLookups.Click();
+        AudioManager.instance?.Play(SoundNames.Click);
     }
 }

@@ -1,3 +1,4 @@
+using Amorphs.Game.Audio;
 using Amorphs.Host.Animation;
 using Amorphs.Host.Interface;
 using Amorphs.Host.Scenes;
@@ -63,7 +64,7 @@ public sealed class EquipPanelScript : Component
     /// <summary>The action: buys when not owned, then equips, then closes.</summary>
     public void UnlockButtonPressed()
     {
-        MenuLookups.Click();
+        AudioManager.instance?.Play(SoundNames.Click);
         var gm = MenuLookups.Manager(Host);
         if (gm == null)
             return;
@@ -80,7 +81,7 @@ public sealed class EquipPanelScript : Component
 
     public void CloseButtonPressed()
     {
-        MenuLookups.Click();
+        AudioManager.instance?.Play(SoundNames.Click);
         btnCaller?.UpdatePanel();
         (myAnim ??= GetComponent<Animator>())?.SetTrigger("ClosePanel");
         RefreshScene();

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Amorphs.Game.Audio;
 using Amorphs.Host.Interface;
 using Amorphs.Host.Rendering;
 using Amorphs.Host.Scenes;
@@ -61,7 +62,7 @@ public sealed class LvlSelectionBtn : Component
     /// <summary>Button press: enters the level when at least one unit of energy is left.</summary>
     public void GoToLevel()
     {
-        MenuLookups.Click();
+        AudioManager.instance?.Play(SoundNames.Click);
         var gm = MenuLookups.Manager(Host);
         if (gm == null)
             return;

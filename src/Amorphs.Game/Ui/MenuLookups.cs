@@ -1,4 +1,3 @@
-using Amorphs.Game.Audio;
 using Amorphs.Game.Core;
 using Amorphs.Host;
 
@@ -6,12 +5,11 @@ namespace Amorphs.Game.Ui;
 
 /// <summary>
 /// How the menus' components reach what they share: the scene's interface manager by its
-/// object's name, the live game manager, and the click every button plays.
+/// object's name, and the live game manager.
 /// </summary>
 public static class MenuLookups
 {
     public const string UIManagerName = "UIManager";
-    public const string ClickSound = "Snd_Click";
     public const string NoManagerMessage = "GManager non trovato: il GameManager deve stare nella scena";
     public const string NoUiManagerMessage = "UIManager non trovato: la scena deve avere un oggetto \"UIManager\"";
 
@@ -28,9 +26,4 @@ public static class MenuLookups
         host.Log.Error(NoManagerMessage);
         return null;
     }
-
-    /// <summary>Plays a named sound through the persistent audio manager; silent when there is none.</summary>
-    public static void Play(string soundName) => AudioManager.instance?.Play(soundName);
-
-    public static void Click() => Play(ClickSound);
 }

@@ -1,3 +1,4 @@
+using Amorphs.Game.Audio;
 using Amorphs.Host.Interface;
 using Amorphs.Host.Scenes;
 
@@ -39,6 +40,6 @@ public sealed class MenuLvlBtnScript : Component
     public void ChangeToScene(string SceneName)
     {
         (uiManager ??= MenuLookups.FindUiManager(Host))?.StartTransitionToScene(SceneName);
-        MenuLookups.Click();
+        AudioManager.instance?.Play(SoundNames.Click);
     }
 }

@@ -1,3 +1,4 @@
+using Amorphs.Game.Audio;
 using Amorphs.Host.Scenes;
 
 namespace Amorphs.Game.Ui;
@@ -15,7 +16,7 @@ public sealed class NewGameBtn : Component
     /// <summary>Button press. No energy check: a new game starts with full energy anyway.</summary>
     public void StartNewGame()
     {
-        MenuLookups.Click();
+        AudioManager.instance?.Play(SoundNames.Click);
         var gm = MenuLookups.Manager(Host);
         if (gm == null)
             return;

@@ -4,17 +4,25 @@ using Amorphs.Host.Scenes;
 namespace Amorphs.Game.Ui;
 
 /// <summary>
-/// Keyboard and gamepad manners of a panel: while it is shown the focus keys move among its
-/// own buttons, its <see cref="DefaultButton"/> takes the focus, and Escape or the gamepad's
-/// east button runs <see cref="OnBack"/> (its close or cancel). When it hides, the focus goes
-/// back to the button that had it before.
+/// Keyboard and gamepad manners of a panel: while it is shown it is modal (the focus, the focus
+/// keys, the pointer and the joysticks stay inside it), its <see cref="DefaultButton"/> takes the
+/// focus (<see cref="FallbackButton"/> when the default is hidden or locked), and Escape or the
+/// gamepad's east button runs <see cref="OnBack"/> (its close or cancel). When it hides, the
+/// focus goes back to the button that had it before. A panel that stays active while closed
+/// (shut by its animation) sets <see cref="EnterWhenShown"/> to false and calls <see cref="Enter"/>
+/// when it opens.
 /// </summary>
 public sealed class PanelFocus : Component
 {
     public Button? DefaultButton;
 
+    public Button? FallbackButton;
+
     /// <summary>What the back action does while the panel is shown; nothing when null.</summary>
     public Action? OnBack;
+
+    /// <summary>Whether showing the panel's object is what opens it; false for a panel opened by <see cref="Enter"/>.</summary>
+    public bool EnterWhenShown = true;
 
     BackEntry? _back;
     Button? _previous;
@@ -27,16 +35,24 @@ public sealed class PanelFocus : Component
     // for a frame lets the scene's start hide its panels before any of them grabs anything.
     protected override void OnFrame()
     {
-        if (_entered)
+        if (EnterWhenShown)
+            Enter();
+    }
+
+    /// <summary>Makes the shown panel modal and gives the focus to its default button; once per opening.</summary>
+    public void Enter()
+    {
+        if (_entered || !IsActiveAndEnabled)
             return;
         _entered = true;
         _previous = Host.Interface.FocusedButton;
-        _back = Host.Interface.PushBack(Back, GameObject);
-        if (DefaultButton is { Interactable: true })
-            DefaultButton.Select();
-        else
-            Host.Interface.Focus(null);
+        var first = Usable(DefaultButton) ?? Usable(FallbackButton);
+        _back = Host.Interface.PushBack(Back, GameObject, first);
+        // Without a usable default the interface seats the focus on the panel's top-left button.
+        Host.Interface.Focus(first);
     }
+
+    static Button? Usable(Button? b) => b is { IsActiveAndEnabled: true, Interactable: true } ? b : null;
 
     // Each time the panel stops being shown.
     protected override void OnDisabled()

@@ -1,3 +1,4 @@
+using Amorphs.Game.Audio;
 using Amorphs.Host.Scenes;
 
 namespace Amorphs.Game.Ui;
@@ -7,7 +8,7 @@ public sealed class QuitButton : Component
 {
     public void QuitApp()
     {
-        MenuLookups.Click();
+        AudioManager.instance?.Play(SoundNames.Click);
         Host.Log.Info("App Chiusa");
         Host.RequestQuit();
     }

@@ -1,3 +1,4 @@
+using Amorphs.Game.Audio;
 using Amorphs.Host.Scenes;
 
 namespace Amorphs.Game.Ui;
@@ -22,6 +23,6 @@ public sealed class RetryBtnScript : Component
             return;
         }
         (UiManager ??= MenuLookups.FindUiManager(Host))?.ActivateEnergyTimerPanel();
-        MenuLookups.Click();
+        AudioManager.instance?.Play(SoundNames.Click);
     }
 }

@@ -1,9 +1,9 @@
 using System.Globalization;
 using Amorphs.Game.Audio;
 using Amorphs.Host.Animation;
+using Amorphs.Host.Interface;
 using Amorphs.Host.Rendering;
 using Amorphs.Host.Scenes;
-using Amorphs.Host.Interface;
 
 namespace Amorphs.Game.Ui;
 
@@ -59,10 +59,10 @@ public sealed class UIManager : Component
             var audio = AudioManager.instance;
             if (audio != null)
             {
-                if (audio.isThisAudioPlaying("Snd_LevelsTheme"))
+                if (audio.isThisAudioPlaying(SoundNames.LevelsTheme))
                     audio.StopAllMusic();
-                if (!audio.isThisAudioPlaying("Snd_MenuTheme"))
-                    audio.Play("Snd_MenuTheme");
+                if (!audio.isThisAudioPlaying(SoundNames.MenuTheme))
+                    audio.Play(SoundNames.MenuTheme);
             }
         }
 

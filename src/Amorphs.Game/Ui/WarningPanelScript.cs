@@ -1,3 +1,4 @@
+using Amorphs.Game.Audio;
 using Amorphs.Host.Animation;
 using Amorphs.Host.Scenes;
 
@@ -24,7 +25,7 @@ public sealed class WarningPanelScript : Component
     /// </summary>
     public void ButtonPressedYes()
     {
-        MenuLookups.Click();
+        AudioManager.instance?.Play(SoundNames.Click);
         var gm = MenuLookups.Manager(Host);
         if (gm == null)
             return;
@@ -36,7 +37,7 @@ public sealed class WarningPanelScript : Component
     /// <summary>Cancel: closes the panel with its animation.</summary>
     public void ButtonPressedNo()
     {
-        MenuLookups.Click();
+        AudioManager.instance?.Play(SoundNames.Click);
         (MyAnim ??= GetComponent<Animator>())?.SetTrigger("TransitionOut");
     }
 

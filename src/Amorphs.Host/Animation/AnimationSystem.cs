@@ -1,9 +1,11 @@
+using Amorphs.Host.Scenes;
+
 namespace Amorphs.Host.Animation;
 
 /// <summary>
 /// Advances every live <see cref="Animator"/> and <see cref="SimpleAnimation"/> once a frame,
 /// after the frame's routines and scheduled calls, so that animation writes win over what the
-/// frame's scripts set on the same properties.
+/// frame's scripts set on the same properties. Those the host's pause freezes hold their pose.
 /// </summary>
 public sealed class AnimationSystem : HostSystem
 {
@@ -34,11 +36,11 @@ public sealed class AnimationSystem : HostSystem
 
     internal void Register(SimpleAnimation a) => _simple.Add(a);
 
-    internal void Unregister(Animator a) => Unregistered(_animators);
+    internal void Unregister(Animator _) => Unregistered(_animators);
 
-    internal void Unregister(SimpleAnimation a) => Unregistered(_simple);
+    internal void Unregister(SimpleAnimation _) => Unregistered(_simple);
 
-    void Unregistered<T>(ComponentRoster<T> roster) where T : Scenes.Component
+    void Unregistered<T>(ComponentRoster<T> roster) where T : Component
     {
         roster.MarkRemoved();
         if (!_walking)
@@ -49,13 +51,15 @@ public sealed class AnimationSystem : HostSystem
     protected internal override void LateFrame(float frameSeconds)
     {
         _walking = true;
+        var pause = _host.Pause;
+        bool paused = pause.IsPaused;
         try
         {
             int n = _animators.Count;
             for (int i = 0; i < n; i++)
             {
                 var a = _animators[i];
-                if (!a.Live)
+                if (!a.Live || (paused && pause.IsFrozen(a.GameObject)))
                     continue;
                 try
                 {
@@ -70,7 +74,7 @@ public sealed class AnimationSystem : HostSystem
             for (int i = 0; i < n; i++)
             {
                 var s = _simple[i];
-                if (!s.Live)
+                if (!s.Live || (paused && pause.IsFrozen(s.GameObject)))
                     continue;
                 try
                 {

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Amorphs.Host.Rendering;
 using Amorphs.Host.Scenes;
 

@@ -24,6 +24,7 @@ public sealed class AudioSource : Component
     float _pitch = 1f;
     bool _loop;
     bool _mute;
+    AudioChannel _channel;
     bool _playing;
     double _position;
 
@@ -77,6 +78,17 @@ public sealed class AudioSource : Component
         }
     }
 
+    /// <summary>The master volume this source answers to (the host's music or sound channel).</summary>
+    public AudioChannel Channel
+    {
+        get => _channel;
+        set
+        {
+            _channel = value;
+            Voice?.ApplySettings(this);
+        }
+    }
+
     /// <summary>Silenced without stopping: the playing flag is unaffected.</summary>
     public bool Mute
     {
@@ -95,7 +107,11 @@ public sealed class AudioSource : Component
 
     internal float EffectivePitch => float.IsFinite(_pitch) ? Math.Clamp(_pitch, MinPitch, MaxPitch) : 1f;
 
-    internal float EffectiveVolume => _mute ? 0f : _volume;
+    /// <summary>
+    /// How loud the source is heard (or would be, silently): its own volume times its
+    /// channel's master volume, 0 while muted.
+    /// </summary>
+    public float EffectiveVolume => _mute ? 0f : _volume * (TryGetHost()?.Audio.ChannelVolume(_channel) ?? 1f);
 
     /// <summary>Plays the clip from its beginning, restarting it if it is already playing.</summary>
     public void Play()
@@ -149,7 +165,9 @@ public sealed class AudioSource : Component
                 silentPlaying = false;
             }
         }
-        _playing = Voice?.IsPlaying(silentPlaying) ?? silentPlaying;
+        // A recorded or replayed run goes by the silent clock even when heard: the device's
+        // flag follows real time, which a replay cannot repeat.
+        _playing = Voice is { } voice && !Host.Audio.FlagsFollowGameTime ? voice.IsPlaying(silentPlaying) : silentPlaying;
         if (!_playing)
             _position = 0;
     }

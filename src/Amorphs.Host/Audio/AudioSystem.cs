@@ -21,11 +21,46 @@ public sealed class AudioSystem : HostSystem
 
     internal GameHost Host => _host;
 
+    /// <summary>
+    /// Sources report playing by the game's clock (the clip's length), heard or not, so the
+    /// game sees the same flags on every run of the same frames: set for recorded and replayed runs.
+    /// </summary>
+    public bool FlagsFollowGameTime { get; set; }
+
     /// <summary>True when sources are heard; false when they run silently.</summary>
     public bool HasDevice => _device != null;
 
     /// <summary>Sources playing as of this frame's start (plus those started since).</summary>
     public int PlayingCount => _playing.Count;
+
+    float _musicVolume = 1f, _soundVolume = 1f;
+
+    /// <summary>Master loudness of the music channel, 0 to 1; multiplies every music source's own volume, playing ones at once.</summary>
+    public float MusicVolume
+    {
+        get => _musicVolume;
+        set => SetChannelVolume(AudioChannel.Music, value);
+    }
+
+    /// <summary>Master loudness of the sound-effect channel, 0 to 1, like <see cref="MusicVolume"/>.</summary>
+    public float SoundVolume
+    {
+        get => _soundVolume;
+        set => SetChannelVolume(AudioChannel.Sound, value);
+    }
+
+    public float ChannelVolume(AudioChannel channel) => channel == AudioChannel.Music ? _musicVolume : _soundVolume;
+
+    public void SetChannelVolume(AudioChannel channel, float volume)
+    {
+        volume = float.IsNaN(volume) ? 0f : Math.Clamp(volume, 0f, 1f);
+        if (channel == AudioChannel.Music)
+            _musicVolume = volume;
+        else
+            _soundVolume = volume;
+        // A theme that is already playing must get quieter now, not at its next start.
+        _device?.ApplySettingsToAll();
+    }
 
     /// <summary>Tries to open the audio device (also for tests that bring a sound server of their own).</summary>
     internal bool OpenDevice()

@@ -95,6 +95,8 @@ internal sealed class DeviceVoice
         return false;
     }
 
+    internal void ApplyOwnerSettings() => ApplySettings(_owner);
+
     internal void ApplySettings(AudioSource source)
     {
         if (_released || _device.IsClosed)

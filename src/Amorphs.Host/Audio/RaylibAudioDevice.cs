@@ -76,6 +76,13 @@ internal sealed unsafe class RaylibAudioDevice
 
     internal void Forget(DeviceVoice voice) => _voices.Remove(voice);
 
+    /// <summary>A master volume changed: every voice takes its source's loudness again.</summary>
+    internal void ApplySettingsToAll()
+    {
+        foreach (var v in _voices)
+            v.ApplyOwnerSettings();
+    }
+
     /// <summary>The clip's one-shot sound, uploaded on first use; false when the device refused it.</summary>
     internal bool TryGetSound(AudioClip clip, out Sound sound)
     {

@@ -8,7 +8,8 @@ namespace Amorphs.Host.Input;
 /// frame: in a window from the window library, and always from whatever was injected since
 /// the last frame (tests and headless runs drive the game only through injection). "Pressed"
 /// and "released" hold for the one frame in which the change was seen; a press and release
-/// injected in the same frame report both, with the key up at the end.
+/// in the same frame (injected, or a key or click quicker than a frame) report both, with the
+/// key up at the end.
 /// The pointer is in virtual-resolution canvas pixels (top left origin, y down).
 /// </summary>
 public sealed class InputState : HostSystem
@@ -23,7 +24,14 @@ public sealed class InputState : HostSystem
     bool _injectedGamepad;
     bool _polledGamepad;
 
-    internal InputState(GameHost host) => _host = host;
+    internal InputState(GameHost host)
+    {
+        _host = host;
+        Actions = new ActionMap(this);
+    }
+
+    /// <summary>The named actions (move, back, and whatever the game binds) and the keys and buttons that trigger them.</summary>
+    public ActionMap Actions { get; }
 
     internal GameHost Host => _host;
 
@@ -147,15 +155,52 @@ public sealed class InputState : HostSystem
 
     // ---- the frame ----------------------------------------------------------------------------
 
+    /// <summary>
+    /// While set (a replay), each frame's input is this frame and nothing else: the window and
+    /// injection are not read, so only what was recorded drives the game.
+    /// </summary>
+    public Func<InputFrame>? Playback { get; set; }
+
+    /// <summary>Called once each frame's input has been read (a recorder).</summary>
+    public Action<InputState>? Observer { get; set; }
+
     protected internal override void BeginFrame(float frameSeconds)
     {
         _polled.BeginFrame();
         _injected.BeginFrame();
-        if (!_host.Headless && Raylib.IsWindowReady())
-            Poll();
-        ApplyInjected();
+        if (Playback is { } playback)
+        {
+            Load(playback());
+        }
+        else
+        {
+            if (WindowStandIn != null)
+                WindowStandIn(this);
+            else if (!_host.Headless && Raylib.IsWindowReady())
+                Poll();
+            ApplyInjected();
+        }
         AnyKeyPressed = _polled.AnyKeyPressed || _injected.AnyKeyPressed;
         AnyButtonPressed = _polled.AnyButtonPressed || _injected.AnyButtonPressed;
+        Observer?.Invoke(this);
+    }
+
+    void Load(InputFrame frame)
+    {
+        _queue.Clear();
+        _injected.ReleaseAll();
+        _injected.BeginFrame();
+        _injectedGamepad = false;
+        for (int i = 0; i < frame.Keys.Length; i++)
+            _polled.Keys[i] = Control.From(frame.Keys[i]);
+        for (int i = 0; i < frame.Buttons.Length; i++)
+            _polled.Buttons[i] = Control.From(frame.Buttons[i]);
+        frame.Axes.CopyTo(_polled.Axes, 0);
+        _polled.Pointer = Control.From(frame.Pointer);
+        _pointer = frame.PointerPosition;
+        _polledGamepad = frame.GamepadConnected;
+        _polled.AnyKeyPressed = Array.Exists(_polled.Keys, k => k.Pressed);
+        _polled.AnyButtonPressed = Array.Exists(_polled.Buttons, b => b.Pressed);
     }
 
     void ApplyInjected()
@@ -197,42 +242,65 @@ public sealed class InputState : HostSystem
         _applying.Clear();
     }
 
-    void Poll()
-    {
-        var keys = RaylibInputMap.Keys;
-        for (int i = 1; i < keys.Length; i++)
-        {
-            bool down = Raylib.IsKeyDown(keys[i]);
-            // A tap shorter than a frame shows only as a press event.
-            if (!down && Raylib.IsKeyPressed(keys[i]))
-            {
-                _polled.SetKey(i, true);
-                _polled.SetKey(i, false);
-            }
-            else
-            {
-                _polled.SetKey(i, down);
-            }
-        }
+    /// <summary>Tests stand in for the window here: called where the window is polled, headless or not.</summary>
+    internal Action<InputState>? WindowStandIn { get; set; }
 
-        int touches = Raylib.GetTouchPointCount();
-        var window = touches > 0 ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
-        bool pointerDown = Raylib.IsMouseButtonDown(MouseButton.Left) || touches > 0;
-        if (!pointerDown && Raylib.IsMouseButtonPressed(MouseButton.Left))
-        {
-            _polled.Pointer.Set(true);
-            _polled.Pointer.Set(false);
-        }
-        else
-        {
-            _polled.Pointer.Set(pointerDown);
-        }
+    /// <summary>
+    /// One key as the window reports it this frame: held now, and whether it went down since the
+    /// last frame. A key that went down and is no longer held was tapped within the frame.
+    /// </summary>
+    internal void SetPolledKey(Key key, bool down, bool wentDown) => Merge(ref _polled.Keys[(int)key], down, wentDown, ref _polled.AnyKeyPressed);
+
+    /// <summary>The pointer as the window reports it this frame (window pixels), with the same rule as <see cref="SetPolledKey"/>.</summary>
+    internal void SetPolledPointer(Vector2 window, bool down, bool wentDown)
+    {
+        bool ignored = false;
+        Merge(ref _polled.Pointer, down, wentDown, ref ignored);
         var virt = WindowToVirtual(window);
         if (virt != _lastPolledPointer)
         {
             _pointer = virt;
             _lastPolledPointer = virt;
         }
+    }
+
+    static void Merge(ref Control c, bool down, bool wentDown, ref bool anyPressed)
+    {
+        if (!down && wentDown)
+        {
+            // Held before and up now, yet it went down: let go, tapped again, let go.
+            if (c.Down)
+                c.Set(false);
+            c.Set(true);
+        }
+        c.Set(down);
+        anyPressed |= c.Pressed;
+    }
+
+    void Poll()
+    {
+        // The library's "pressed" compares the state at two polls, so a key down and up between
+        // them shows only in its queue of pressed keys, and a click only to the press hook.
+        _tapped.Clear();
+        for (int code = Raylib.GetKeyPressed(); code != 0 && _tapped.Count < 64; code = Raylib.GetKeyPressed())
+            _tapped.Add(code);
+        var keys = RaylibInputMap.Keys;
+        for (int i = 1; i < keys.Length; i++)
+        {
+            var k = keys[i];
+            SetPolledKey((Key)i, Raylib.IsKeyDown(k), Raylib.IsKeyPressed(k) || _tapped.Contains((int)k));
+        }
+
+        if (!WindowPressHook.Attach() && !_warnedNoPressHook)
+        {
+            _warnedNoPressHook = true;
+            _host.Log.Info($"[input] clicks quicker than a frame may be missed: {WindowPressHook.Problem ?? "no window"}");
+        }
+        int presses = WindowPressHook.TakePresses();
+        int touches = Raylib.GetTouchPointCount();
+        var window = touches > 0 ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
+        bool pointerDown = Raylib.IsMouseButtonDown(MouseButton.Left) || touches > 0;
+        SetPolledPointer(window, pointerDown, Raylib.IsMouseButtonPressed(MouseButton.Left) || presses > 0);
 
         _polledGamepad = Raylib.IsGamepadAvailable(0);
         if (!_polledGamepad)
@@ -258,6 +326,8 @@ public sealed class InputState : HostSystem
     }
 
     Vector2 _lastPolledPointer = new(float.NaN, float.NaN);
+    readonly List<int> _tapped = new();
+    bool _warnedNoPressHook;
 
     // ---- state -----------------------------------------------------------------------------------
 
@@ -268,6 +338,13 @@ public sealed class InputState : HostSystem
     struct Control
     {
         public bool Down, Pressed, Released;
+
+        public static Control From(byte bits) => new()
+        {
+            Down = (bits & InputFrame.DownBit) != 0,
+            Pressed = (bits & InputFrame.PressedBit) != 0,
+            Released = (bits & InputFrame.ReleasedBit) != 0,
+        };
 
         public void Set(bool down)
         {

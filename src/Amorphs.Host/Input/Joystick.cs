@@ -8,13 +8,15 @@ namespace Amorphs.Host.Input;
 /// The on-screen joystick: a base (this object's <see cref="UiRect"/>) and a handle (a child
 /// rectangle). Pressing the pointer on the base starts a drag; the handle follows the pointer
 /// within <see cref="Radius"/> and the values follow the handle. While no drag is going on,
-/// the arrow keys, WASD, the gamepad's D-pad and its left stick drive the same values.
+/// the arrow keys, the keys bound to the move actions of <see cref="InputState.Actions"/>
+/// (WASD unless rebound), the gamepad's D-pad and its left stick drive the same values.
 /// <see cref="Horizontal"/> and <see cref="Vertical"/> run from -1 to 1, right and up
 /// positive; the pair never leaves the unit circle, and anything shorter than
 /// <see cref="DeadZone"/> reads as rest. Hidden (inactive or disabled) it reads 0.
 /// <para>
 /// While a joystick is shown, directional keys belong to it: the interface stops moving the
-/// button focus with them and Space does not press the focused button.
+/// button focus with them and Space does not press the focused button. A modal panel open
+/// over it takes them back, and the joystick reads rest until the panel closes.
 /// </para>
 /// </summary>
 public sealed class Joystick : Component
@@ -51,6 +53,24 @@ public sealed class Joystick : Component
     /// <summary>Whether keys and the gamepad drive the joystick too.</summary>
     public bool KeyboardAndGamepad { get; set; } = true;
 
+    /// <summary>
+    /// Whether a press on the base starts a drag. Off, the pointer passes through to what lies
+    /// under it while keys and the gamepad still drive the values (a joystick whose picture the
+    /// player has hidden).
+    /// </summary>
+    public bool TakesPointer
+    {
+        get => _takesPointer;
+        set
+        {
+            _takesPointer = value;
+            if (!value)
+                IsDragging = false;
+        }
+    }
+
+    bool _takesPointer = true;
+
     public float Horizontal => IsActiveAndEnabled ? _value.X : 0f;
 
     public float Vertical => IsActiveAndEnabled ? _value.Y : 0f;
@@ -83,12 +103,20 @@ public sealed class Joystick : Component
 
     internal void EndDrag() => IsDragging = false;
 
-    /// <summary>Start of every frame, after input is read and before anything steps.</summary>
-    internal void UpdateValue(InputState input)
+    /// <summary>
+    /// Start of every frame, after input is read and before anything steps. Without input (a
+    /// modal panel covers the joystick) it lets go and reads rest.
+    /// </summary>
+    internal void UpdateValue(InputState? input)
     {
         var baseRect = GetComponent<UiRect>();
         Vector2 raw;
-        if (IsDragging && baseRect != null)
+        if (input == null)
+        {
+            IsDragging = false;
+            raw = Vector2.Zero;
+        }
+        else if (IsDragging && baseRect != null)
         {
             var d = _dragPoint - baseRect.CanvasCenter;
             raw = new Vector2(d.X, -d.Y) / EffectiveRadius;
@@ -110,14 +138,15 @@ public sealed class Joystick : Component
 
     static Vector2 Directional(InputState input)
     {
+        var map = input.Actions;
         float x = 0, y = 0;
-        if (input.IsKeyDown(Key.Right) || input.IsKeyDown(Key.D) || input.IsButtonDown(GamepadButton.DPadRight))
+        if (input.IsKeyDown(Key.Right) || map.IsDown(ActionMap.Right) || input.IsButtonDown(GamepadButton.DPadRight))
             x += 1;
-        if (input.IsKeyDown(Key.Left) || input.IsKeyDown(Key.A) || input.IsButtonDown(GamepadButton.DPadLeft))
+        if (input.IsKeyDown(Key.Left) || map.IsDown(ActionMap.Left) || input.IsButtonDown(GamepadButton.DPadLeft))
             x -= 1;
-        if (input.IsKeyDown(Key.Up) || input.IsKeyDown(Key.W) || input.IsButtonDown(GamepadButton.DPadUp))
+        if (input.IsKeyDown(Key.Up) || map.IsDown(ActionMap.Up) || input.IsButtonDown(GamepadButton.DPadUp))
             y += 1;
-        if (input.IsKeyDown(Key.Down) || input.IsKeyDown(Key.S) || input.IsButtonDown(GamepadButton.DPadDown))
+        if (input.IsKeyDown(Key.Down) || map.IsDown(ActionMap.Down) || input.IsButtonDown(GamepadButton.DPadDown))
             y -= 1;
         return new Vector2(x, y);
     }

@@ -1,6 +1,6 @@
-using RK = Raylib_cs.KeyboardKey;
-using RB = Raylib_cs.GamepadButton;
 using RA = Raylib_cs.GamepadAxis;
+using RB = Raylib_cs.GamepadButton;
+using RK = Raylib_cs.KeyboardKey;
 
 namespace Amorphs.Host.Input;
 

@@ -5,8 +5,9 @@ namespace Amorphs.Host.Interface;
 /// <summary>
 /// One handler of the back action (Escape, the gamepad's east button), registered with
 /// <see cref="InterfaceSystem.PushBack"/>. The newest live entry handles the action; an entry
-/// with a scope is live only while its scope object is active, so a closed panel passes the
-/// action on to whatever is under it, and a destroyed scope drops the entry.
+/// with a scope makes its scope object a modal panel and is live only while that object is
+/// active, so a closed panel passes the action (and the focus) on to whatever is under it,
+/// and a destroyed scope drops the entry.
 /// </summary>
 public sealed class BackEntry
 {
@@ -18,8 +19,11 @@ public sealed class BackEntry
 
     internal Action Handler { get; }
 
-    /// <summary>The panel this entry belongs to; null for one that lives until removed.</summary>
+    /// <summary>The modal panel this entry belongs to; null for one that lives until removed.</summary>
     public GameObject? Scope { get; }
+
+    /// <summary>The button inside <see cref="Scope"/> that takes the focus whenever nothing in the panel has it.</summary>
+    public Button? DefaultButton { get; set; }
 
     public bool IsRemoved { get; internal set; }
 
@@ -27,3 +31,11 @@ public sealed class BackEntry
 }
 
 public enum NavigationDirection { Up, Down, Left, Right }
+
+/// <summary>What <see cref="InterfaceSystem.CaptureNextInput"/> caught: a key, a gamepad button, or nothing (cancelled).</summary>
+public readonly record struct CapturedInput(Input.Key Key, Input.GamepadButton? Button)
+{
+    public static readonly CapturedInput None = new(Input.Key.None, null);
+
+    public bool IsCancelled => Key == Input.Key.None && Button == null;
+}

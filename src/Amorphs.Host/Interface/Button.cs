@@ -19,7 +19,7 @@ public enum ButtonLook { Normal, Highlighted, Pressed, Disabled }
 /// A pressable area: its object's <see cref="UiRect"/>, drawn by its <see cref="TargetImage"/>
 /// (the image on the same object unless set). It is pressed by a click (press and release
 /// over it), by Enter / Space / the gamepad's south button while it has the focus, by its
-/// shortcut, or by <see cref="Press"/>. A button that is not <see cref="Interactable"/> shows
+/// shortcut, or by <see cref="Press()"/>. A button that is not <see cref="Interactable"/> shows
 /// its disabled look, ignores all of these and still stops clicks from reaching what lies
 /// under it. A disabled component or inactive object is not there at all.
 /// </summary>
@@ -67,6 +67,16 @@ public sealed class Button : Component
     public GamepadButton? ShortcutButton { get; set; }
 
     /// <summary>
+    /// While the button has the focus, a direction (arrow keys, d-pad, stick) is offered here
+    /// before it moves the focus; answering true keeps the focus where it is. Sliders and
+    /// option rows step their value this way.
+    /// </summary>
+    public Func<NavigationDirection, bool>? DirectionHandler { get; set; }
+
+    /// <summary>The slider this button is the handle of, if any: the pointer drags it while held.</summary>
+    internal Slider? Slider { get; set; }
+
+    /// <summary>
     /// Called on every press, in the order added. A handler that throws is logged with the
     /// button's name; the other handlers still run.
     /// </summary>
@@ -77,14 +87,14 @@ public sealed class Button : Component
 
     /// <summary>
     /// Presses the button as a player would: nothing happens (false) when it is not
-    /// interactable or not shown.
+    /// interactable, not shown, or frozen by the host's pause.
     /// </summary>
     public bool Press() => Press(flash: true);
 
     /// <summary>A click has shown the pressed look while held; keys and calls flash it briefly.</summary>
     internal bool Press(bool flash)
     {
-        if (!IsActiveAndEnabled || !Interactable)
+        if (!IsActiveAndEnabled || !Interactable || Host.Pause.IsFrozen(GameObject))
             return false;
         if (flash)
             _flashUntil = Host.Time.Time + 0.12;

@@ -14,8 +14,8 @@ public sealed partial class InterfaceSystem
 
     /// <summary>
     /// The button that Enter, Space and the gamepad's south button press; null when none. A
-    /// focused button outside the open panel (see <see cref="FocusScope"/>) does not count
-    /// while the panel is open, and counts again once it closes.
+    /// focused button outside the open modal panel (see <see cref="FocusScope"/>) does not
+    /// count while the panel is open, and counts again once it closes.
     /// </summary>
     public Button? FocusedButton
     {
@@ -59,13 +59,18 @@ public sealed partial class InterfaceSystem
     // ---- back ---------------------------------------------------------------------------------
 
     /// <summary>
-    /// Registers a handler of the back action (Escape, gamepad east). The newest live entry
-    /// handles it; with a <paramref name="scope"/> (a panel), the entry is live only while the
-    /// panel is active, and the focus keys then move only among the panel's buttons.
+    /// Registers a handler of the back action (<see cref="ActionMap.Back"/>: Escape and the
+    /// gamepad's east button unless rebound); the newest live entry
+    /// handles it. With a <paramref name="scope"/> the entry makes that object a modal panel,
+    /// live while the object is active: while the newest such panel is open, the back action,
+    /// the focus, the focus keys, Enter, shortcuts, the pointer and the on-screen joysticks all
+    /// stay inside it (a joystick outside reads rest), and whenever nothing inside it has the
+    /// focus, <paramref name="defaultButton"/> takes it (or the panel's top-left button when
+    /// that one cannot).
     /// </summary>
-    public BackEntry PushBack(Action onBack, GameObject? scope = null)
+    public BackEntry PushBack(Action onBack, GameObject? scope = null, Button? defaultButton = null)
     {
-        var e = new BackEntry(onBack, scope);
+        var e = new BackEntry(onBack, scope) { DefaultButton = defaultButton };
         _back.Add(e);
         return e;
     }
@@ -81,34 +86,54 @@ public sealed partial class InterfaceSystem
     /// <summary>Runs the back action now; false when no live entry took it.</summary>
     public bool GoBack()
     {
-        for (int i = _back.Count - 1; i >= 0; i--)
+        // An open modal panel takes it even from an entry pushed after it opened (a scene loaded
+        // under an overlay that survives loads): nothing acts behind the panel's back.
+        var entry = ModalEntry;
+        for (int i = _back.Count - 1; entry == null && i >= 0; i--)
+            if (_back[i].IsLive)
+                entry = _back[i];
+        if (entry == null)
+            return false;
+        try
         {
-            var e = _back[i];
-            if (!e.IsLive)
-                continue;
-            try
-            {
-                e.Handler();
-            }
-            catch (Exception ex)
-            {
-                _host.Log.Error($"{ex.GetType().Name} in a back handler: {ex.Message}\n{ex.StackTrace}");
-            }
-            return true;
+            entry.Handler();
         }
-        return false;
+        catch (Exception ex)
+        {
+            _host.Log.Error($"{ex.GetType().Name} in a back handler: {ex.Message}\n{ex.StackTrace}");
+        }
+        return true;
     }
 
-    /// <summary>The object whose buttons the focus keys move among: the newest live scoped back entry's, or null for all.</summary>
-    public GameObject? FocusScope
+    /// <summary>The open modal panel, whose buttons alone take input: the newest live scoped back entry's, or null for all.</summary>
+    public GameObject? FocusScope => ModalEntry?.Scope;
+
+    BackEntry? ModalEntry
     {
         get
         {
             for (int i = _back.Count - 1; i >= 0; i--)
-                if (_back[i].IsLive && _back[i].Scope is { } s)
-                    return s;
+                if (_back[i].IsLive && _back[i].Scope != null)
+                    return _back[i];
             return null;
         }
+    }
+
+    static bool InScope(Component c, GameObject? scope) => scope == null || c.GameObject.IsChildOf(scope);
+
+    /// <summary>Puts the focus inside the open modal panel when nothing pressable inside it has it.</summary>
+    void SeatFocus(BackEntry modal)
+    {
+        if (FocusedButton is { Interactable: true })
+            return;
+        if (modal.DefaultButton is { IsActiveAndEnabled: true, Interactable: true } d && InScope(d, modal.Scope))
+        {
+            Focus(d);
+            return;
+        }
+        CollectButtons(modal.Scope);
+        if (_candidates.Count > 0)
+            Focus(_candidates[TopLeftMost()]);
     }
 
     void PruneBackEntries()
@@ -128,8 +153,17 @@ public sealed partial class InterfaceSystem
 
     void RouteKeys(InputState input)
     {
-        if (input.IsKeyPressed(Key.Escape) || input.IsButtonPressed(GamepadButton.East))
+        if (_capture != null)
+        {
+            // While a key is being asked for (a binding), the next press is the answer and nothing else.
+            if (input.AnyKeyPressed || input.AnyButtonPressed)
+                EndCapture(FirstPressed(input));
+            return;
+        }
+        if (input.Actions.IsPressed(ActionMap.Back))
             GoBack();
+        if (ModalEntry is { } modal)
+            SeatFocus(modal);
 
         bool play = JoystickActive;
         bool consumedKey = false, consumedButton = false;
@@ -138,7 +172,7 @@ public sealed partial class InterfaceSystem
 
         if (!play)
         {
-            if (DirectionPressed(input) is { } dir)
+            if (DirectionPressed(input) is { } dir && !OfferDirection(dir))
                 Navigate(dir);
         }
         else
@@ -153,9 +187,75 @@ public sealed partial class InterfaceSystem
             focused.Press();
     }
 
+    /// <summary>The focused button's own use of a direction (a slider's step); false when it has none.</summary>
+    bool OfferDirection(NavigationDirection dir)
+    {
+        if (FocusedButton is not { DirectionHandler: { } handler })
+            return false;
+        FocusVisible = true;
+        try
+        {
+            return handler(dir);
+        }
+        catch (Exception ex)
+        {
+            _host.Log.Error($"{ex.GetType().Name} in the direction handler of button \"{_focused?.Name}\": {ex.Message}\n{ex.StackTrace}");
+            return true;
+        }
+    }
+
+    // ---- asking for a key ------------------------------------------------------------------------
+
+    Action<CapturedInput>? _capture;
+
+    /// <summary>True while <see cref="CaptureNextInput"/> waits for a press.</summary>
+    public bool IsCapturing => _capture != null;
+
+    /// <summary>
+    /// Hands the next key or gamepad button pressed to <paramref name="onCaptured"/> instead of
+    /// the interface (no back, no focus move, no press), for binding a key. A pointer press
+    /// cancels (the handler gets <see cref="CapturedInput.None"/>) and is itself swallowed.
+    /// A second call replaces the first, which is cancelled.
+    /// </summary>
+    public void CaptureNextInput(Action<CapturedInput> onCaptured)
+    {
+        CancelCapture();
+        _capture = onCaptured;
+    }
+
+    /// <summary>Stops waiting; the waiting handler hears <see cref="CapturedInput.None"/>.</summary>
+    public void CancelCapture() => EndCapture(CapturedInput.None);
+
+    void EndCapture(CapturedInput input)
+    {
+        var handler = _capture;
+        if (handler == null)
+            return;
+        _capture = null;
+        try
+        {
+            handler(input);
+        }
+        catch (Exception ex)
+        {
+            _host.Log.Error($"{ex.GetType().Name} in a key capture handler: {ex.Message}\n{ex.StackTrace}");
+        }
+    }
+
+    static CapturedInput FirstPressed(InputState input)
+    {
+        foreach (var k in Enum.GetValues<Key>())
+            if (k != Key.None && input.IsKeyPressed(k))
+                return new CapturedInput(k, null);
+        foreach (var b in Enum.GetValues<GamepadButton>())
+            if (input.IsButtonPressed(b))
+                return new CapturedInput(Key.None, b);
+        return CapturedInput.None;
+    }
+
     void RunShortcuts(InputState input, ref bool consumedKey, ref bool consumedButton)
     {
-        CollectButtons(null);
+        CollectButtons(FocusScope);
         for (int i = 0; i < _candidates.Count; i++)
         {
             var b = _candidates[i];
@@ -272,7 +372,7 @@ public sealed partial class InterfaceSystem
         public void Visit(GameObject o, in UiFrame frame)
         {
             var b = o.GetComponent<Button>();
-            if (b is not { Live: true, Interactable: true })
+            if (b is not { Live: true, Interactable: true } || o.Host.Pause.IsFrozen(o))
                 return;
             if (scope != null && !o.IsChildOf(scope))
                 return;

@@ -14,6 +14,13 @@ public sealed partial class InterfaceSystem
     public Button? HoveredButton => _hovered;
 
     /// <summary>
+    /// The pointer went down in this frame on nothing of the interface (no button, joystick or
+    /// pointer-blocking image under it) while no panel holds the focus: a press meant for the
+    /// world, such as an attack. A click on a button is the button's alone.
+    /// </summary>
+    public bool WorldPointerPressed { get; private set; }
+
+    /// <summary>
     /// What a pointer press at <paramref name="canvasPoint"/> reaches: the last-drawn button,
     /// joystick or pointer-blocking image under it, or null. A button that is not
     /// interactable is returned too: it takes the press and does nothing with it.
@@ -29,6 +36,15 @@ public sealed partial class InterfaceSystem
     {
         var p = input.PointerPosition;
         var target = PointerTargetAt(p);
+        // Behind an open modal panel nothing answers the pointer, not even a hover.
+        var scope = FocusScope;
+        if (target != null && !InScope(target, scope))
+            target = null;
+        if (_dragging != null && !InScope(_dragging, scope))
+        {
+            _dragging.EndDrag();
+            _dragging = null;
+        }
         var overButton = target as Button;
         if (!ReferenceEquals(overButton, _hovered))
         {
@@ -39,6 +55,16 @@ public sealed partial class InterfaceSystem
                 overButton.Hovered = true;
         }
 
+        WorldPointerPressed = false;
+        if (input.IsPointerPressed && _capture != null)
+        {
+            // A click while a key is asked for calls the asking off, and does nothing else.
+            CancelCapture();
+            return;
+        }
+
+        WorldPointerPressed = input.IsPointerPressed && target == null && FocusScope == null;
+
         if (input.IsPointerPressed)
         {
             ReleaseHeld();
@@ -47,6 +73,7 @@ public sealed partial class InterfaceSystem
                 _held = b;
                 b.HeldByPointer = true;
                 FocusFromPointer(b);
+                b.Slider?.DragTo(p);
             }
             else if (target is Joystick j)
             {
@@ -57,6 +84,8 @@ public sealed partial class InterfaceSystem
 
         if (_dragging != null && input.IsPointerDown)
             _dragging.DragTo(p);
+        if (_held is { Slider: { } slider } && (input.IsPointerDown || input.IsPointerReleased))
+            slider.DragTo(p);
 
         if (input.IsPointerReleased)
         {
@@ -102,8 +131,10 @@ public sealed partial class InterfaceSystem
                 var c = comps[i];
                 if (!c.Live)
                     continue;
-                if (c is Button or Joystick)
+                if (c is Button or Joystick { TakesPointer: true })
                 {
+                    if (o.Host.Pause.IsFrozen(o))
+                        continue;
                     candidate = c;
                     break;
                 }

@@ -1,16 +1,16 @@
 using System.Numerics;
 using Amorphs.Host.Input;
-using Amorphs.Host.Rendering;
-using Amorphs.Host.Scenes;
 
 namespace Amorphs.Host.Interface;
 
 /// <summary>
-/// The interface of a host: its canvases, cameras, world drawables and joysticks, and the
-/// turning of input into presses. At the start of every frame (after input is read, before
-/// any component runs) it routes the pointer to the topmost button or joystick under it,
-/// moves the focus and presses buttons by keys and gamepad, runs the back action and feeds
-/// the joysticks. Nothing here touches the window library, so all of it runs headless.
+/// The interface of a host: its canvases, cameras and joysticks, and the turning of input
+/// into presses. At the start of every frame (after input is read, before any component
+/// runs) it routes the pointer to the topmost button or joystick under it, moves the focus
+/// and presses buttons by keys and gamepad, runs the back action and feeds the joysticks.
+/// Nothing here touches the window library, so all of it runs headless. What is drawn in
+/// the world belongs to the renderer's side (<see cref="GameHost.WorldDrawables"/>). Buttons and
+/// joysticks that the host's pause freezes take no input, as if they were not there.
 /// </summary>
 public sealed partial class InterfaceSystem : HostSystem
 {
@@ -26,11 +26,7 @@ public sealed partial class InterfaceSystem : HostSystem
 
     readonly List<Joystick> _joysticks = new();
 
-    internal InterfaceSystem(GameHost host)
-    {
-        _host = host;
-        _world = new WorldList(host);
-    }
+    internal InterfaceSystem(GameHost host) => _host = host;
 
     internal GameHost Host => _host;
 
@@ -82,6 +78,21 @@ public sealed partial class InterfaceSystem : HostSystem
 
         static bool Before(Canvas a, Canvas b) =>
             a.SortingOrder < b.SortingOrder || (a.SortingOrder == b.SortingOrder && a.Sequence < b.Sequence);
+    }
+
+    // ---- text ---------------------------------------------------------------------------------
+
+    float _textScale = 1f;
+
+    /// <summary>
+    /// How much larger than designed every text of the interface is drawn (0.5 to 3; the
+    /// player's text size). Each text grows only as far as its rectangle has room, unless it
+    /// says otherwise (<see cref="Text.FitInRect"/>, <see cref="Text.ScalesWithInterface"/>).
+    /// </summary>
+    public float TextScale
+    {
+        get => _textScale;
+        set => _textScale = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 3f) : 1f;
     }
 
     // ---- cameras ----------------------------------------------------------------------------
@@ -144,26 +155,6 @@ public sealed partial class InterfaceSystem : HostSystem
 
     internal void RemoveCamera(Camera c) => _cameras.Remove(c);
 
-    // ---- world drawables ----------------------------------------------------------------------
-
-    readonly WorldList _world;
-
-    /// <summary>The particle emitters' entries in the world list; host-wide, so every renderer sees the same.</summary>
-    internal ParticleDrawables Particles { get; } = new();
-
-    /// <summary>Adds something drawn in the world (see <see cref="IWorldDrawable"/>); adding twice does nothing.</summary>
-    public void AddWorldDrawable(IWorldDrawable drawable) => _world.Add(drawable, (drawable as Component)?.GameObject);
-
-    /// <summary>The same, for a drawable that speaks for a component's object (its hierarchy place breaks ties).</summary>
-    internal void AddWorldDrawable(IWorldDrawable drawable, GameObject owner) => _world.Add(drawable, owner);
-
-    public void RemoveWorldDrawable(IWorldDrawable drawable) => _world.Remove(drawable);
-
-    /// <summary>The world drawables in drawing order (re-sorted only when something changed).</summary>
-    internal IReadOnlyList<IWorldDrawable> SortedWorld() => _world.Sorted();
-
-    public int WorldDrawableCount => _world.Count;
-
     // ---- joysticks ----------------------------------------------------------------------------
 
     internal void AddJoystick(Joystick j)
@@ -179,8 +170,21 @@ public sealed partial class InterfaceSystem : HostSystem
             _dragging = null;
     }
 
-    /// <summary>True while an on-screen joystick is shown: directional keys then drive it instead of the focus.</summary>
-    public bool JoystickActive => _joysticks.Count > 0;
+    /// <summary>
+    /// True while an on-screen joystick is shown, not frozen by the pause and not covered by a modal panel: directional keys
+    /// then drive it instead of the focus.
+    /// </summary>
+    public bool JoystickActive
+    {
+        get
+        {
+            var scope = FocusScope;
+            for (int i = 0; i < _joysticks.Count; i++)
+                if (!_host.Pause.IsFrozen(_joysticks[i].GameObject) && InScope(_joysticks[i], scope))
+                    return true;
+            return false;
+        }
+    }
 
     // ---- buttons by name ------------------------------------------------------------------------
 
@@ -210,8 +214,10 @@ public sealed partial class InterfaceSystem : HostSystem
             var input = _host.Input;
             RoutePointer(input);
             RouteKeys(input);
+            var scope = FocusScope;
             for (int i = 0; i < _joysticks.Count; i++)
-                _joysticks[i].UpdateValue(input);
+                if (!_host.Pause.IsFrozen(_joysticks[i].GameObject))
+                    _joysticks[i].UpdateValue(InScope(_joysticks[i], scope) ? input : null);
         }
         catch (Exception ex)
         {

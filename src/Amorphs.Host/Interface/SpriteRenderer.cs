@@ -21,10 +21,10 @@ public sealed class SpriteRenderer : Component, IColorTarget, ISpriteTarget, IWo
     public bool FlipY { get; set; }
 
     /// <summary>When enabled and active: joins the world's draw list.</summary>
-    protected internal override void OnEnabled() => Host.Interface.AddWorldDrawable(this);
+    protected internal override void OnEnabled() => Host.WorldDrawables.Add(this);
 
     /// <summary>When disabled, hidden or destroyed: leaves the draw list.</summary>
-    protected internal override void OnDisabled() => Host.Interface.RemoveWorldDrawable(this);
+    protected internal override void OnDisabled() => Host.WorldDrawables.Remove(this);
 
     void IWorldDrawable.Draw(WorldPainter painter)
     {

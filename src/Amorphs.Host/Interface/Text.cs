@@ -6,9 +6,11 @@ namespace Amorphs.Host.Interface;
 
 /// <summary>
 /// Text drawn in its object's <see cref="UiRect"/>, aligned as <see cref="Alignment"/> says;
-/// a line feed ("\n") starts a new line. Lines do not wrap and may run past the rectangle.
-/// The font is drawn at whole pixel sizes for crisp letters; an optional outline and shadow
-/// keep it readable over busy backgrounds.
+/// a line feed ("\n") starts a new line, and with <see cref="Wrap"/> lines also break between
+/// words to stay inside the rectangle. The interface's text scale
+/// (<see cref="InterfaceSystem.TextScale"/>) enlarges it, but with <see cref="FitInRect"/> only as
+/// far as the rectangle has room. The font is drawn at whole pixel sizes for crisp letters; an
+/// optional outline and shadow keep it readable over busy backgrounds.
 /// </summary>
 public sealed class Text : Component, IColorTarget
 {
@@ -37,6 +39,31 @@ public sealed class Text : Component, IColorTarget
 
     public Color Color { get; set; } = Color.White;
 
+    /// <summary>The interface's text scale enlarges this text (off: always <see cref="FontSize"/>).</summary>
+    public bool ScalesWithInterface { get; set; } = true;
+
+    /// <summary>Lines break between words so that none is wider than the rectangle.</summary>
+    public bool Wrap { get; set; }
+
+    /// <summary>
+    /// A text that would not fit its rectangle at its scaled size is drawn smaller, down to
+    /// <see cref="MinFontSize"/>. Off, it keeps its size and may run past the rectangle.
+    /// </summary>
+    public bool FitInRect { get; set; } = true;
+
+    /// <summary>
+    /// The smallest size fitting may choose; 0 means <see cref="FontSize"/> itself, so fitting
+    /// only holds back how far the text scale enlarges the text and never shrinks it below
+    /// what the screen was designed with.
+    /// </summary>
+    public int MinFontSize
+    {
+        get => _minFontSize;
+        set => _minFontSize = Math.Clamp(value, 0, 200);
+    }
+
+    int _minFontSize;
+
     public TextAlignment Alignment { get; set; } = TextAlignment.MiddleCenter;
 
     /// <summary>Distance between lines as a multiple of the usual line height.</summary>
@@ -56,62 +83,4 @@ public sealed class Text : Component, IColorTarget
     internal readonly TextLayout Layout = new();
 
     public override string ToString() => $"Text \"{_content}\" on \"{Name}\"";
-}
-
-/// <summary>
-/// A text's code points and line breaks, and the lines' widths for the font last measured
-/// with, so drawing a frame neither allocates nor measures again.
-/// </summary>
-internal sealed class TextLayout
-{
-    public int[] Codepoints = Array.Empty<int>();
-    public int CodepointCount;
-    public int[] LineStart = new int[1];
-    public int[] LineLength = new int[1];
-    public int LineCount = 1;
-    public float[] LineWidth = new float[1];
-    public object? MeasuredFont;
-    public float MeasuredSize;
-    public int Version;
-
-    public void Set(string s)
-    {
-        if (Codepoints.Length < s.Length)
-            Codepoints = new int[s.Length];
-        int n = 0, lines = 1;
-        for (int i = 0; i < s.Length; i++)
-        {
-            int cp = s[i];
-            if (char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]))
-            {
-                cp = char.ConvertToUtf32(s[i], s[i + 1]);
-                i++;
-            }
-            if (cp == '\r')
-                continue;
-            if (cp == '\n')
-                lines++;
-            Codepoints[n++] = cp;
-        }
-        CodepointCount = n;
-        if (LineStart.Length < lines)
-        {
-            LineStart = new int[lines];
-            LineLength = new int[lines];
-            LineWidth = new float[lines];
-        }
-        LineCount = lines;
-        int line = 0, start = 0;
-        for (int i = 0; i <= n; i++)
-        {
-            if (i < n && Codepoints[i] != '\n')
-                continue;
-            LineStart[line] = start;
-            LineLength[line] = i - start;
-            line++;
-            start = i + 1;
-        }
-        MeasuredFont = null;
-        Version++;
-    }
 }

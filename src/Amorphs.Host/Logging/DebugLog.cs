@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Amorphs.Host.Logging;
 
 public enum LogLevel
@@ -11,8 +13,9 @@ public readonly record struct LogEntry(LogLevel Level, string Message, long Fram
 
 /// <summary>
 /// The game's debug log. Lines go to every attached sink; tests attach a capture
-/// and read <see cref="Entries"/> back. Writing never throws: a failing sink is dropped
-/// so that a full disk cannot take the frame loop down.
+/// and read <see cref="Entries"/> back. Writing never throws: a failing sink is dropped,
+/// with a warning through the sinks that are left, so that a full disk cannot take the
+/// frame loop down.
 /// </summary>
 public sealed class DebugLog
 {
@@ -39,23 +42,76 @@ public sealed class DebugLog
 
     public void Error(string message) => Write(LogLevel.Error, message);
 
+    // A line built from parts goes through a reused buffer, and a text seen lately is not built
+    // again: the per-contact lines repeat the same few texts many times a second.
+    public void Info([InterpolatedStringHandlerArgument("")] ref LogLineHandler message) => Write(LogLevel.Info, ref message);
+
+    public void Warning([InterpolatedStringHandlerArgument("")] ref LogLineHandler message) => Write(LogLevel.Warning, ref message);
+
+    public void Error([InterpolatedStringHandlerArgument("")] ref LogLineHandler message) => Write(LogLevel.Error, ref message);
+
+    void Write(LogLevel level, ref LogLineHandler message)
+    {
+        string text = Intern(message.Text);
+        message.Clear();
+        Write(level, text);
+    }
+
+    /// <summary>How many different texts are kept for reuse; past that the table starts again.</summary>
+    const int RecentTexts = 4096;
+
+    readonly Dictionary<string, string> _recent = new(StringComparer.Ordinal);
+    Dictionary<string, string>.AlternateLookup<ReadOnlySpan<char>>? _recentBySpan;
+    readonly char[] _lineBuffer = new char[256];
+
+    internal Span<char> LineBuffer => _lineBuffer;
+
+    string Intern(ReadOnlySpan<char> text)
+    {
+        var lookup = _recentBySpan ??= _recent.GetAlternateLookup<ReadOnlySpan<char>>();
+        if (lookup.TryGetValue(text, out var known))
+            return known;
+        if (_recent.Count >= RecentTexts)
+            _recent.Clear();
+        var made = text.ToString();
+        _recent[made] = made;
+        return made;
+    }
+
     public void Write(LogLevel level, string message)
     {
         var entry = new LogEntry(level, message, _frame());
         if (Capture)
             _captured.Add(entry);
+        List<string>? failures = null;
         for (int i = _sinks.Count - 1; i >= 0; i--)
         {
             try
             {
                 _sinks[i].Write(entry);
             }
-            catch (Exception)
+            catch (Exception ex)
             {
+                (failures ??= new()).Add($"{_sinks[i].Name} stopped and was dropped: {ex.Message}");
+                Close(_sinks[i]);
                 _sinks.RemoveAt(i);
             }
         }
         Logged?.Invoke(entry);
+        if (failures != null)
+            foreach (var failure in failures)
+                Write(LogLevel.Warning, "[log] " + failure);
+    }
+
+    static void Close(ILogSink sink)
+    {
+        try
+        {
+            (sink as IDisposable)?.Dispose();
+        }
+        catch (Exception)
+        {
+        }
     }
 
     public void ClearCaptured() => _captured.Clear();
@@ -82,6 +138,9 @@ public sealed class DebugLog
 public interface ILogSink
 {
     void Write(LogEntry entry);
+
+    /// <summary>What the sink writes to, for the warning when it fails.</summary>
+    string Name => GetType().Name;
 }
 
 public sealed class ConsoleLogSink : ILogSink
@@ -98,33 +157,23 @@ public sealed class ConsoleLogSink : ILogSink
         _errors = errors;
     }
 
+    /// <summary>Lines below this level are left to the log file (a launch without --verbose shows warnings and errors).</summary>
+    public LogLevel MinimumLevel { get; init; } = LogLevel.Info;
+
     public void Write(LogEntry entry)
     {
+        if (entry.Level < MinimumLevel)
+            return;
         var writer = entry.Level == LogLevel.Info ? _output ?? Console.Out : _errors ?? Console.Error;
-        writer.WriteLine(Format(entry));
+        writer.Write(Prefix(entry.Level));
+        writer.WriteLine(entry.Message);
     }
 
-    internal static string Format(LogEntry entry) => entry.Level switch
+    internal static string Prefix(LogLevel level) => level switch
     {
-        LogLevel.Info => entry.Message,
-        LogLevel.Warning => "warning: " + entry.Message,
-        _ => "error: " + entry.Message,
+        LogLevel.Info => "",
+        LogLevel.Warning => "warning: ",
+        _ => "error: ",
     };
-}
 
-/// <summary>Appends to a text file, flushed line by line so a crash keeps the tail.</summary>
-public sealed class FileLogSink : ILogSink, IDisposable
-{
-    readonly StreamWriter _writer;
-
-    public FileLogSink(string path)
-    {
-        var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-        _writer = new StreamWriter(stream) { AutoFlush = true };
-    }
-
-    public void Write(LogEntry entry) =>
-        _writer.WriteLine($"[{entry.Frame,7}] {ConsoleLogSink.Format(entry)}");
-
-    public void Dispose() => _writer.Dispose();
 }

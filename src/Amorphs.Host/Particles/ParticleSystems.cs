@@ -1,8 +1,8 @@
-using Amorphs.Host.Animation;
+using Amorphs.Host.Scenes;
 
 namespace Amorphs.Host.Particles;
 
-/// <summary>Advances every live <see cref="ParticleEmitter"/> once a frame, after the animation.</summary>
+/// <summary>Advances every live <see cref="ParticleEmitter"/> once a frame, after the animation; those the host's pause freezes hold.</summary>
 public sealed class ParticleSystems : HostSystem
 {
     readonly GameHost _host;
@@ -21,7 +21,7 @@ public sealed class ParticleSystems : HostSystem
 
     internal void Register(ParticleEmitter e) => _emitters.Add(e);
 
-    internal void Unregister(ParticleEmitter e)
+    internal void Unregister(ParticleEmitter _)
     {
         _emitters.MarkRemoved();
         if (!_walking)
@@ -31,13 +31,15 @@ public sealed class ParticleSystems : HostSystem
     protected internal override void LateFrame(float frameSeconds)
     {
         _walking = true;
+        var pause = _host.Pause;
+        bool paused = pause.IsPaused;
         try
         {
             int n = _emitters.Count;
             for (int i = 0; i < n; i++)
             {
                 var e = _emitters[i];
-                if (!e.Live)
+                if (!e.Live || (paused && pause.IsFrozen(e.GameObject)))
                     continue;
                 try
                 {

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Amorphs.Host.Physics;
 
 /// <summary>A circle around the object's origin plus <see cref="Collider.Offset"/>; it grows with the larger axis of the object's scale.</summary>

@@ -91,9 +91,14 @@ public sealed partial class PhysicsWorld : HostSystem
 
     // ---- the step ---------------------------------------------------------------------------
 
-    /// <summary>Once per fixed step, after every component's physics-step callback.</summary>
+    /// <summary>
+    /// Once per fixed step, after every component's physics-step callback. The world holds
+    /// still while the host is paused: no body moves and no contact begins.
+    /// </summary>
     protected internal override void PhysicsStep(float stepSeconds)
     {
+        if (_host.Pause.IsPaused)
+            return;
         SyncTransforms();
         PrepareBodies(stepSeconds);
         BeginStepPairs();

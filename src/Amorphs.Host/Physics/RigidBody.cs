@@ -313,7 +313,12 @@ public sealed class RigidBody : Component
             return;
         var t = Transform;
         var p = PhysicsUnits.ToPhysics(t.Position);
-        _body.SetTransform(ref p, PhysicsUnits.AngleToPhysics(t.Rotation));
+        float angle = PhysicsUnits.AngleToPhysics(t.Rotation);
+        // Steering kinds turn their bodies every step without moving them.
+        if (p == _body.Position && !_body.World.IsLocked && EngineTurn.TurnsFreely(_body))
+            EngineTurn.Turn(_body, angle);
+        else
+            _body.SetTransform(ref p, angle);
         SyncedChain = t.ChainVersion;
     }
 

@@ -29,8 +29,7 @@ internal sealed class FrameComposer
         painter.Clear(camera?.BackgroundColor ?? DefaultBackground);
 
         _world.Begin(painter, camera?.View ?? CameraView.Default);
-        ui.Particles.Sync(_host);
-        var world = ui.SortedWorld();
+        var world = _host.WorldDrawables.ForFrame();
         for (int i = 0; i < world.Count; i++)
         {
             var d = world[i];
@@ -47,7 +46,7 @@ internal sealed class FrameComposer
         var canvases = ui.Canvases;
         var focused = ui.FocusVisible ? ui.FocusedButton : null;
         var focusCanvas = focused?.GameObject.GetComponentInParent<Canvas>();
-        var visitor = new DrawVisitor(painter);
+        var visitor = new DrawVisitor(painter, ui.TextScale);
         for (int i = 0; i < canvases.Count; i++)
         {
             CanvasWalker.WalkCanvas(canvases[i], ref visitor);
@@ -68,7 +67,7 @@ internal sealed class FrameComposer
 
     internal static Color Multiply(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
 
-    readonly struct DrawVisitor(IFramePainter painter) : IUiVisitor
+    readonly struct DrawVisitor(IFramePainter painter, float textScale) : IUiVisitor
     {
         public void Visit(GameObject o, in UiFrame frame)
         {
@@ -135,7 +134,7 @@ internal sealed class FrameComposer
             float scale = MathF.Abs(f.Scale.Y);
             if (scale < 0.01f)
                 return;
-            painter.DrawText(t, f.CanvasRect, scale, t.Color);
+            painter.DrawText(t, f.CanvasRect, scale, textScale, t.Color);
         }
     }
 }

@@ -33,7 +33,7 @@ public sealed class FrameRenderer
         // Headless hosts never reach the window library, not even to ask about a window.
         if (_host.Headless || !Raylib.IsWindowReady())
             return;
-        _painter ??= new RaylibPainter(new FontBook(_host.Log, FontFile));
+        _painter ??= new RaylibPainter(new FontBook(_host.Log, FontFile), _host.Sprites);
         _painter.BeginFrame();
         try
         {

@@ -32,6 +32,10 @@ internal interface IFramePainter
 
     void StrokeRect(Rect rect, float thickness, Color color);
 
-    /// <summary>A text laid out in <paramref name="box"/> (unrotated) at <paramref name="scale"/> times its font size.</summary>
-    void DrawText(Text text, Rect box, float scale, Color tint);
+    /// <summary>
+    /// A text laid out in <paramref name="box"/> (unrotated), its object scaled by
+    /// <paramref name="scale"/>; <paramref name="textScale"/> is the interface's text scale,
+    /// which enlarges the letters (as far as the text's fitting allows) but not the box.
+    /// </summary>
+    void DrawText(Text text, Rect box, float scale, float textScale, Color tint);
 }

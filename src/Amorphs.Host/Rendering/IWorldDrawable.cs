@@ -2,8 +2,8 @@ namespace Amorphs.Host.Rendering;
 
 /// <summary>
 /// Something drawn in the world, under the interface: sprite renderers, particle emitters.
-/// Register it with <see cref="Interface.InterfaceSystem.AddWorldDrawable"/> while it should
-/// draw (usually from <c>OnEnabled</c> to <c>OnDisabled</c>). Drawables draw in
+/// Add it to the host's <see cref="GameHost.WorldDrawables"/> while it should draw (usually
+/// from <c>OnEnabled</c> to <c>OnDisabled</c>). Drawables draw in
 /// <see cref="SortingOrder"/>, lower first; ties go in hierarchy order of their objects when
 /// they are components, then in the order they were added.
 /// </summary>

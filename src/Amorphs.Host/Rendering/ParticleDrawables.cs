@@ -9,7 +9,7 @@ namespace Amorphs.Host.Rendering;
 /// their orders say. Brought up to date before every drawn frame; allocates only when an
 /// emitter is seen for the first time.
 /// </summary>
-internal sealed class ParticleDrawables
+internal sealed class ParticleDrawables(WorldDrawList world)
 {
     readonly Dictionary<ParticleEmitter, EmitterDrawable> _byEmitter = new(ReferenceEqualityComparer.Instance);
     readonly List<EmitterDrawable> _listed = new();
@@ -35,7 +35,7 @@ internal sealed class ParticleDrawables
                 continue;
             d.Listed = true;
             _listed.Add(d);
-            host.Interface.AddWorldDrawable(d, e.GameObject);
+            world.Add(d, e.GameObject);
         }
         for (int i = _listed.Count - 1; i >= 0; i--)
         {
@@ -44,7 +44,7 @@ internal sealed class ParticleDrawables
                 continue;
             d.Listed = false;
             _listed.RemoveAt(i);
-            host.Interface.RemoveWorldDrawable(d);
+            world.Remove(d);
             if (d.Emitter.GameObject.IsDestroyed)
                 _byEmitter.Remove(d.Emitter);
         }

@@ -6,7 +6,7 @@ using RColor = Raylib_cs.Color;
 namespace Amorphs.Host.Rendering;
 
 /// <summary>The frame's drawing calls made with the window library; sprites become textures on their first draw.</summary>
-internal sealed unsafe class RaylibPainter : IFramePainter
+internal sealed unsafe class RaylibPainter : IFramePainter, ITextMeasurer
 {
     sealed class GpuTexture
     {
@@ -14,10 +14,19 @@ internal sealed unsafe class RaylibPainter : IFramePainter
         public int Version;
     }
 
-    readonly FontBook _fonts;
-    readonly List<GpuTexture> _uploaded = new();
+    /// <summary>Textures made ahead of their first draw per frame: enough to keep up, few enough to keep a frame short.</summary>
+    public const int UploadsPerFrame = 6;
 
-    public RaylibPainter(FontBook fonts) => _fonts = fonts;
+    readonly FontBook _fonts;
+    readonly SpriteLibrary? _library;
+    readonly List<GpuTexture> _uploaded = new();
+    readonly Sprite?[] _ahead = new Sprite?[UploadsPerFrame];
+
+    public RaylibPainter(FontBook fonts, SpriteLibrary? library = null)
+    {
+        _fonts = fonts;
+        _library = library;
+    }
 
     public FontBook Fonts => _fonts;
 
@@ -33,6 +42,20 @@ internal sealed unsafe class RaylibPainter : IFramePainter
     {
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        UploadAhead();
+    }
+
+    /// <summary>A few sprites painted ahead become textures now, before anything draws them.</summary>
+    void UploadAhead()
+    {
+        if (_library == null)
+            return;
+        int n = _library.TakePainted(_ahead);
+        for (int i = 0; i < n; i++)
+        {
+            TextureOf(_ahead[i]!);
+            _ahead[i] = null;
+        }
     }
 
     public void EndFrame() => Raylib.EndBlendMode();
@@ -93,16 +116,17 @@ internal sealed unsafe class RaylibPainter : IFramePainter
     public void StrokeRect(Rect rect, float thickness, Color color) =>
         Raylib.DrawRectangleRoundedLinesEx(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), 0.25f, 6, thickness, ToRaylib(color));
 
-    public void DrawText(Text text, Rect box, float scale, Color tint)
+    public void DrawText(Text text, Rect box, float scale, float textScale, Color tint)
     {
-        var face = _fonts.Get(text.FontSize);
+        var layout = text.Layout;
+        // Laid out in the object's own pixels, so a panel scaling in keeps its line breaks.
+        layout.Fit(text, box.Width / scale, box.Height / scale, textScale, this);
+        var face = _fonts.Get(layout.PixelSize);
         float size = face.DrawSize * scale;
         float spacing = face.Spacing * scale;
-        var layout = text.Layout;
-        Measure(layout, face, size, spacing);
 
         float lineHeight = size * 1.2f * text.LineSpacing;
-        float blockHeight = lineHeight * (layout.LineCount - 1) + size;
+        float blockHeight = lineHeight * (layout.DrawnCount - 1) + size;
         int align = (int)text.Alignment;
         int column = align % 3, row = align / 3;
         float y = row switch
@@ -121,12 +145,12 @@ internal sealed unsafe class RaylibPainter : IFramePainter
 
         fixed (int* cps = layout.Codepoints)
         {
-            for (int line = 0; line < layout.LineCount; line++, y += lineHeight)
+            for (int line = 0; line < layout.DrawnCount; line++, y += lineHeight)
             {
-                int count = layout.LineLength[line];
+                int count = layout.DrawnLength[line];
                 if (count == 0)
                     continue;
-                float w = layout.LineWidth[line];
+                float w = layout.DrawnWidth[line] * scale;
                 float x = column switch
                 {
                     0 => box.X,
@@ -135,7 +159,7 @@ internal sealed unsafe class RaylibPainter : IFramePainter
                 };
                 // Whole pixels keep the letters' edges on the atlas's pixel grid.
                 var at = new Vector2(MathF.Round(x), MathF.Round(y));
-                int* start = cps + layout.LineStart[line];
+                int* start = cps + layout.DrawnStart[line];
                 if (shadow)
                     Raylib.DrawTextCodepoints(face.Font, start, count, at + text.ShadowOffset * scale, size, spacing, shadowColor);
                 if (outline)
@@ -150,35 +174,34 @@ internal sealed unsafe class RaylibPainter : IFramePainter
         }
     }
 
-    /// <summary>Line widths as the library lays the glyphs out, cached until the content, font or size changes.</summary>
-    static void Measure(TextLayout layout, FontFace face, float size, float spacing)
+    float ITextMeasurer.DrawSize(int pixelSize) => _fonts.Get(pixelSize).DrawSize;
+
+    /// <summary>A run's width as the library lays the glyphs out, at the face of that pixel size.</summary>
+    float ITextMeasurer.Width(int pixelSize, int[] codepoints, int start, int count)
     {
-        if (ReferenceEquals(layout.MeasuredFont, face) && layout.MeasuredSize == size)
-            return;
+        if (count <= 0)
+            return 0f;
+        var face = _fonts.Get(pixelSize);
         var font = face.Font;
-        float k = size / font.BaseSize;
-        for (int line = 0; line < layout.LineCount; line++)
+        float k = face.DrawSize / font.BaseSize;
+        float w = 0;
+        for (int i = 0; i < count; i++)
         {
-            float w = 0;
-            int start = layout.LineStart[line], count = layout.LineLength[line];
-            for (int i = 0; i < count; i++)
-            {
-                int g = Raylib.GetGlyphIndex(font, layout.Codepoints[start + i]);
-                var glyph = font.Glyphs[g];
-                w += glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[g].Width + glyph.OffsetX;
-            }
-            layout.LineWidth[line] = count == 0 ? 0 : w * k + spacing * (count - 1);
+            int g = Raylib.GetGlyphIndex(font, codepoints[start + i]);
+            var glyph = font.Glyphs[g];
+            w += glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[g].Width + glyph.OffsetX;
         }
-        layout.MeasuredFont = face;
-        layout.MeasuredSize = size;
+        return w * k + face.Spacing * (count - 1);
     }
 
     Texture2D? TextureOf(Sprite sprite)
     {
         if (sprite.Texture is GpuTexture gpu && gpu.Version == sprite.PixelsVersion)
             return gpu.Texture;
-        var pixels = sprite.GetPixels();
-        if (pixels == null)
+        // Every level comes from the CPU (a worker made it ahead, or it is made now): the
+        // software renderer's own mipmap pass costs several milliseconds per texture.
+        var chain = sprite.GetMipChain();
+        if (chain == null)
             return null;
         if (sprite.Texture is GpuTexture stale)
         {
@@ -186,20 +209,19 @@ internal sealed unsafe class RaylibPainter : IFramePainter
             _uploaded.Remove(stale);
         }
         Texture2D tex;
-        fixed (Color32* p = pixels)
+        fixed (Color32* p = chain)
         {
             var image = new Raylib_cs.Image
             {
                 Data = p,
                 Width = sprite.Width,
                 Height = sprite.Height,
-                Mipmaps = 1,
+                Mipmaps = MipChain.LevelCount(sprite.Width, sprite.Height),
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             tex = Raylib.LoadTextureFromImage(image);
         }
         // Mipmaps keep sprites drawn far below their size from shimmering.
-        Raylib.GenTextureMipmaps(ref tex);
         Raylib.SetTextureFilter(tex, tex.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         var entry = new GpuTexture { Texture = tex, Version = sprite.PixelsVersion };

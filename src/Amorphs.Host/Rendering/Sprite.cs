@@ -18,8 +18,11 @@ public readonly record struct SpriteBorder(int Left, int Top, int Right, int Bot
 /// </summary>
 public sealed class Sprite
 {
+    // Painting may run on a worker ahead of the first draw; the gate makes one painter run once.
+    readonly object _gate = new();
     Action<PixelCanvas>? _painter;
     Color32[]? _pixels;
+    Color32[]? _mips;
 
     public Sprite(string name, int width, int height, float pixelsPerUnit = 100f, Vector2? pivot = null)
     {
@@ -70,24 +73,58 @@ public sealed class Sprite
     /// </summary>
     public Color32[]? GetPixels()
     {
-        if (_pixels == null && _painter is { } paint)
+        if (Volatile.Read(ref _pixels) is { } ready)
+            return ready;
+        lock (_gate)
         {
-            var canvas = new PixelCanvas(Width, Height);
-            paint(canvas);
-            _pixels = canvas.ToPixels();
-            _painter = null;
+            if (_pixels == null && _painter is { } paint)
+            {
+                var canvas = new PixelCanvas(Width, Height);
+                paint(canvas);
+                Volatile.Write(ref _pixels, canvas.ToPixels());
+                _painter = null;
+            }
+            return _pixels;
         }
-        return _pixels;
     }
+
+    /// <summary>
+    /// The pixels followed by their smaller levels (see <see cref="MipChain"/>), made once per
+    /// version of the pixels; null for a sprite that only has a size.
+    /// </summary>
+    public Color32[]? GetMipChain()
+    {
+        if (Volatile.Read(ref _mips) is { } ready)
+            return ready;
+        var pixels = GetPixels();
+        if (pixels == null)
+            return null;
+        lock (_gate)
+        {
+            if (_mips == null && ReferenceEquals(pixels, _pixels))
+                Volatile.Write(ref _mips, MipChain.Build(pixels, Width, Height));
+            return _mips ?? MipChain.Build(pixels, Width, Height);
+        }
+    }
+
+    /// <summary>True once the pixels and their levels exist, so a texture can be made without painting.</summary>
+    public bool IsBaked => Volatile.Read(ref _mips) != null;
+
+    /// <summary>True once the pixels exist (painted, or handed over), so a draw would not have to paint them.</summary>
+    public bool IsPainted => Volatile.Read(ref _pixels) != null;
 
     /// <summary>Replaces the pixels (top row first, Width × Height of them); the texture is rebuilt on the next draw.</summary>
     public void SetPixels(Color32[] pixels)
     {
         if (pixels.Length != Width * Height)
             throw new ArgumentException($"sprite \"{Name}\" holds {Width * Height} pixels, got {pixels.Length}", nameof(pixels));
-        _pixels = pixels;
-        _painter = null;
-        PixelsVersion++;
+        lock (_gate)
+        {
+            Volatile.Write(ref _pixels, pixels);
+            Volatile.Write(ref _mips, null);
+            _painter = null;
+            PixelsVersion++;
+        }
     }
 
     /// <summary>Bumped when the pixels are replaced, so the renderer knows to upload again.</summary>

@@ -7,12 +7,19 @@ namespace Amorphs.Host.Rendering;
 /// gets the same <see cref="Sprite"/> every time, so nothing needs an image file. The first
 /// definition of a name wins; asking again with other parameters returns the cached sprite.
 /// Pixels are painted on first use (the window's first draw of the sprite, or a test
-/// calling <see cref="Sprite.GetPixels"/>); headless runs only ever hold the sizes.
+/// calling <see cref="Sprite.GetPixels"/>); headless runs only ever hold the sizes. With
+/// <see cref="PaintAhead"/> (the window sets it) every sprite is painted, with its smaller
+/// levels, on a worker thread as soon as it is defined, and the window uploads the painted ones a few per
+/// frame, so content that defines its sprites early (while a loading screen shows) costs
+/// its first frame nothing.
 /// </summary>
 public sealed class SpriteLibrary
 {
     readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
     readonly GameHost? _host;
+    // Sprites painted (or being painted) ahead whose texture the window has not made yet, in definition order.
+    readonly List<Sprite> _toUpload = new();
+    bool _paintAhead;
 
     public SpriteLibrary(GameHost? host = null) => _host = host;
 
@@ -33,12 +40,79 @@ public sealed class SpriteLibrary
 
     public bool TryGet(string name, out Sprite sprite) => _sprites.TryGetValue(name, out sprite!);
 
+    /// <summary>Paint every sprite on a worker as soon as it is defined (and those already defined now).</summary>
+    public bool PaintAhead
+    {
+        get => _paintAhead;
+        set
+        {
+            if (value == _paintAhead)
+                return;
+            _paintAhead = value;
+            if (value)
+                foreach (var s in _sprites.Values)
+                    StartPainting(s);
+        }
+    }
+
+    /// <summary>Defines nothing new: the sprites are only painted ahead if they are not yet (content's warm-up).</summary>
+    public void Prepare(IEnumerable<Sprite> sprites)
+    {
+        if (!_paintAhead)
+            return;
+        foreach (var s in sprites)
+            if (!s.IsBaked && !_toUpload.Contains(s))
+                StartPainting(s);
+    }
+
+    void StartPainting(Sprite s)
+    {
+        if (!_paintAhead || !s.HasPixels)
+            return;
+        _toUpload.Add(s);
+        if (s.IsBaked)
+            return;
+        ThreadPool.UnsafeQueueUserWorkItem(static sprite =>
+        {
+            try
+            {
+                sprite.GetMipChain();
+            }
+            catch (Exception)
+            {
+                // The draw paints it again on the main thread, where the failure is logged.
+            }
+        }, s, preferLocal: false);
+    }
+
+    /// <summary>
+    /// As many sprites as <paramref name="into"/> holds, painted ahead and not yet taken, oldest first;
+    /// the window calls it once a frame to make their textures.
+    /// </summary>
+    internal int TakePainted(Span<Sprite?> into)
+    {
+        int n = 0;
+        for (int i = 0; i < _toUpload.Count && n < into.Length;)
+        {
+            var s = _toUpload[i];
+            if (s.IsBaked)
+            {
+                into[n++] = s;
+                _toUpload.RemoveAt(i);
+            }
+            else
+                i++;
+        }
+        return n;
+    }
+
     /// <summary>Adds a sprite made elsewhere; a name already present keeps its first sprite, which is returned.</summary>
     public Sprite Add(Sprite sprite)
     {
         if (_sprites.TryGetValue(sprite.Name, out var existing))
             return existing;
         _sprites.Add(sprite.Name, sprite);
+        StartPainting(sprite);
         return sprite;
     }
 
@@ -50,6 +124,7 @@ public sealed class SpriteLibrary
             return existing;
         var s = new Sprite(name, Math.Max(1, width), Math.Max(1, height), paint, pixelsPerUnit, pivot, border);
         _sprites.Add(name, s);
+        StartPainting(s);
         return s;
     }
 

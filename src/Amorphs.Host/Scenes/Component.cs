@@ -22,6 +22,8 @@ namespace Amorphs.Host.Scenes;
 /// <see cref="OnCreate"/> runs inside the creation of the object (before the create call
 /// returns; for a loading scene, on every object before any <see cref="OnStart"/>).
 /// <see cref="OnQuit"/> and <see cref="OnFocusChange"/> come from the application.
+/// While the host's pause freezes the object (<see cref="Time.PauseScope"/>), its frame and
+/// step callbacks, routines and scheduled calls wait; starts, quit and focus still come.
 /// </summary>
 public abstract class Component
 {

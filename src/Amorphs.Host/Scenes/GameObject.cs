@@ -7,7 +7,7 @@ namespace Amorphs.Host.Scenes;
 /// and components. Create objects through <see cref="GameHost.CreateObject"/>, a
 /// <see cref="Template"/> or a scene's build step; destroy them through the host.
 /// </summary>
-public sealed class GameObject
+public sealed class GameObject : ISpanFormattable
 {
     readonly List<Component> _components = new();
     readonly List<GameObject> _children = new();
@@ -82,6 +82,9 @@ public sealed class GameObject
 
     /// <summary>Marked to survive scene loads (only meaningful on a root).</summary>
     public bool KeptAcrossLoads { get; internal set; }
+
+    /// <summary>What this object (and the children that inherit) does while the host is paused.</summary>
+    public Time.PauseMode PauseMode { get; set; }
 
     /// <summary>The name of the scene this object was created in.</summary>
     public string SceneName { get; internal set; } = "";
@@ -289,6 +292,12 @@ public sealed class GameObject
         Messages.Send(this, methodName, argument);
 
     public override string ToString() => $"GameObject \"{Name}\"";
+
+    public string ToString(string? format, IFormatProvider? formatProvider) => ToString();
+
+    /// <summary>The same text as <see cref="ToString()"/>, written where a log line is being built.</summary>
+    public bool TryFormat(Span<char> destination, out int charsWritten, ReadOnlySpan<char> format, IFormatProvider? provider) =>
+        destination.TryWrite($"GameObject \"{Name}\"", out charsWritten);
 
     /// <summary>A convenience for building: a child created under this object.</summary>
     public GameObject CreateChild(string name, Vector2? localPosition = null)

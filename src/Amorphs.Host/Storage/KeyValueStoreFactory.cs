@@ -6,9 +6,16 @@ using Microsoft.Data.Sqlite;
 namespace Amorphs.Host.Storage;
 
 /// <summary>
-/// Opens the game's store at start-up and never fails: a damaged save file is set aside
-/// (renamed, never deleted) and replaced by a fresh one; a folder or file that cannot be
-/// used leaves the game running on a store in memory. Either way the player is told.
+/// Opens the game's store at start-up and never fails, and never loses a save without a copy
+/// kept aside and a message for the player:
+/// - a damaged save file is set aside (renamed, never deleted) and replaced by a fresh one;
+///   one whose key index alone is damaged is copied aside and rebuilt from its values;
+/// - a -wal beside the file that does not belong to it is set aside unreplayed; one the game
+///   did not write itself is copied aside with the file before it is replayed;
+/// - a sound file that cannot be written (locked by another program, read-only, disk full)
+///   is played on in memory with its values, unsaved;
+/// - a folder or file that cannot be used at all (a pipe, a folder where the file should be)
+///   leaves the game running on an empty store in memory and the file as it is.
 /// </summary>
 public static class KeyValueStoreFactory
 {
@@ -40,21 +47,109 @@ public static class KeyValueStoreFactory
     static StoreOpenResult OpenIn(string dir, DebugLog log, IWallClock clock)
     {
         var path = Path.Combine(dir, SqliteKeyValueStore.FileName);
+        var notes = new List<string>();
+        string? aside = null;
+        try
+        {
+            // Before anything reads them: a pipe where a file should be blocks for good.
+            SaveFileChecks.RequireRegularFiles(path);
+            aside = JudgeLog(dir, path, log, clock, notes);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return InMemory(log, $"cannot open the save file {path}: {ex.Message}",
+                $"The save file {path} cannot be opened ({ex.Message}). It was left as it is; the game will run, but progress will not be saved.");
+        }
+
         try
         {
             var store = SqliteKeyValueStore.Open(path, log);
             log.Info($"save file: {path}");
-            return new StoreOpenResult(store, dir, null);
+            return Result(store, dir, notes, aside);
+        }
+        catch (SaveIndexDamageException ex)
+        {
+            return Repair(dir, path, ex.Message, log, clock, notes, aside);
+        }
+        catch (SaveNotWritableException ex)
+        {
+            return WithoutSaving(path, ex, log, notes, aside);
         }
         catch (Exception ex) when (IsDamage(ex))
         {
             return Replace(dir, path, ex.Message, log, clock);
+        }
+        catch (SqliteException ex) when (ex.SqliteErrorCode is 5 or 6)
+        {
+            return InMemory(log, $"the save file {path} is locked by another program: {ex.Message}",
+                $"The save file {path} is locked by another program and cannot even be read. It was left as it is; the game will run, but progress will not be saved.");
         }
         catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException)
         {
             return InMemory(log, $"cannot open the save file {path}: {ex.Message}",
                 $"The save file {path} cannot be opened ({ex.Message}). It was left as it is; the game will run, but progress will not be saved.");
         }
+    }
+
+    static StoreOpenResult Result(IKeyValueStore store, string? dir, List<string> notes, string? aside) =>
+        new(store, dir, notes.Count == 0 ? null : string.Join(" ", notes), aside);
+
+    /// <summary>
+    /// Deals with a -wal beside the file before SQLite replays it: a log that cannot belong
+    /// goes aside unreplayed; one the game did not write itself is replayed only once the
+    /// pair, as found, is copied aside. Returns the set-aside name, if any.
+    /// </summary>
+    static string? JudgeLog(string dir, string path, DebugLog log, IWallClock clock, List<string> notes)
+    {
+        var inspection = WriteAheadLog.Inspect(path);
+        switch (inspection.Verdict)
+        {
+            case LogVerdict.Foreign:
+            {
+                string aside = SetAsideLog(path, clock.Now);
+                log.Error($"the log beside the save file {path} does not belong to it ({inspection.Reason}); not replayed, kept as {aside}-wal");
+                notes.Add($"A log of changes (save.db-wal) found beside the save did not belong to it, so it was not applied; it was kept as {Path.GetFileName(aside)}-wal in {dir}.");
+                return aside;
+            }
+            case LogVerdict.Unvouched:
+            {
+                string aside = CopyAside(path, clock.Now);
+                log.Warning($"the log beside the save file {path} was not written by this game ({inspection.Reason}); the pair as found is kept as {aside}, then the log is replayed");
+                notes.Add($"A log of changes (save.db-wal) that this game had not written was applied to the save; the save as it was is kept as {Path.GetFileName(aside)} in {dir}.");
+                return aside;
+            }
+            default:
+                return null;
+        }
+    }
+
+    static StoreOpenResult Repair(string dir, string path, string reason, DebugLog log, IWallClock clock, List<string> notes, string? aside)
+    {
+        try
+        {
+            aside ??= CopyAside(path, clock.Now);
+            var outcome = SaveRepair.Rebuild(path);
+            var store = SqliteKeyValueStore.Open(path, log);
+            log.Error($"save file {path}: {reason}; the file as found is kept as {aside}, and it was rebuilt from its table: "
+                + $"{outcome.Rows} keys kept, {outcome.DuplicatesDropped} older duplicates dropped");
+            notes.Add($"The save file's index was damaged; the save was rebuilt from its values and your progress kept. The file as it was is kept as {Path.GetFileName(aside)} in {dir}.");
+            return Result(store, dir, notes, aside);
+        }
+        catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            log.Error($"save file {path}: {reason}; the rebuild failed: {ex.Message}");
+            return Replace(dir, path, reason, log, clock);
+        }
+    }
+
+    /// <summary>A sound save that cannot be written: play on its values in memory, and say so.</summary>
+    static StoreOpenResult WithoutSaving(string path, SaveNotWritableException ex, DebugLog log, List<string> notes, string? aside)
+    {
+        log.Error($"{ex.Message}: {path}; its {ex.Values.Count} values were loaded, and progress will not be saved");
+        notes.Add(ex.Locked
+            ? $"The save file {path} is in use by another program, so progress will not be saved this time (your saved progress was loaded)."
+            : $"The save file {path} cannot be written ({ex.Message}), so progress will not be saved this time (your saved progress was loaded).");
+        return Result(new MemoryKeyValueStore(ex.Values), null, notes, aside);
     }
 
     static bool IsDamage(Exception ex) =>
@@ -97,17 +192,54 @@ public static class KeyValueStoreFactory
     /// </summary>
     internal static string SetAside(string path, DateTime localNow)
     {
-        string stamp = localNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string target = $"{path}.corrupt-{stamp}";
-        for (int n = 2; Taken(target); n++)
-            target = $"{path}.corrupt-{stamp}-{n}";
-
+        string target = AsideName(path, localNow);
         // The database first: if that cannot move, nothing has changed.
         Move(path, target);
         foreach (var suffix in new[] { "-wal", "-shm", "-journal" })
             if (File.Exists(path + suffix))
                 Move(path + suffix, target + suffix);
         return target;
+    }
+
+    /// <summary>Copies the file and its -wal under the set-aside name, leaving both in place.</summary>
+    internal static string CopyAside(string path, DateTime localNow)
+    {
+        string target = AsideName(path, localNow);
+        CopyDurably(path, target);
+        if (File.Exists(path + "-wal"))
+            CopyDurably(path + "-wal", target + "-wal");
+        return target;
+    }
+
+    /// <summary>Moves the -wal (and its index, -shm) under the set-aside name, beside a copy of the file as found.</summary>
+    internal static string SetAsideLog(string path, DateTime localNow)
+    {
+        string target = AsideName(path, localNow);
+        if (File.Exists(path))
+            CopyDurably(path, target);
+        Move(path + "-wal", target + "-wal");
+        if (File.Exists(path + "-shm"))
+            Move(path + "-shm", target + "-shm");
+        return target;
+    }
+
+    static string AsideName(string path, DateTime localNow)
+    {
+        string stamp = localNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string target = $"{path}.corrupt-{stamp}";
+        for (int n = 2; Taken(target); n++)
+            target = $"{path}.corrupt-{stamp}-{n}";
+        return target;
+    }
+
+    // A copy that is the only one left of the player's save must be on the disk before the
+    // original is touched.
+    static void CopyDurably(string from, string to)
+    {
+        using var source = new FileStream(from, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        using var target = new FileStream(to, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        source.CopyTo(target);
+        target.Flush(flushToDisk: true);
     }
 
     static bool Taken(string target) =>

@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Amorphs.Host.Storage;
 
 public enum SavePlatform

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Amorphs.Host.Logging;
 using Microsoft.Data.Sqlite;
-using SQLitePCL;
 
 namespace Amorphs.Host.Storage;
 
@@ -21,13 +20,20 @@ namespace Amorphs.Host.Storage;
 ///
 /// Checkpoints: automatic checkpoints are off, because one lands inside whichever write
 /// happens to fill the log and stalls that frame for milliseconds. The host calls
-/// <see cref="Checkpoint"/> at moments nobody is playing (scene change, focus lost, quit),
+/// <see cref="Checkpoint()"/> at moments nobody is playing (scene change, focus lost, quit),
 /// and opening checkpoints whatever a killed process left in the log.
 ///
+/// Never a stall: every statement runs straight on SQLite (<see cref="RawStatement"/>)
+/// with a busy timeout of a few milliseconds. Opening tries one write, so a save that
+/// another program has locked, a read-only file or a full disk is found before play starts
+/// (<see cref="SaveNotWritableException"/>). A write that meets such a fault later (another
+/// program takes the lock mid-game, the disk fills) is kept in memory, answers reads, and
+/// is written at the next checkpoint, or at the latest when the store closes.
+///
 /// Failures never throw into the game: a read that fails answers the default, a write
-/// that fails does nothing further; both write an error to the log.
+/// that fails for good does nothing further; both write an error to the log.
 /// </remarks>
-public sealed class SqliteKeyValueStore : IKeyValueStore
+public sealed partial class SqliteKeyValueStore : IKeyValueStore
 {
     public const string FileName = "save.db";
 
@@ -37,218 +43,59 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     const string IntKind = "int";
     const string StringKind = "string";
 
-    // A second copy of the game (or a sqlite3 shell) may hold the lock for a moment; wait
-    // briefly with SQLite's own fine-grained retries rather than the provider's 30 s loop.
-    const int BusyTimeoutMs = 1000;
-    const int CommandTimeoutSeconds = 1;
+    /// <summary>How long a write waits for another program's lock during play: a frame can afford this much.</summary>
+    internal const int BusyTimeoutMs = 4;
+
+    /// <summary>At open, before the first frame: a moment's lock (a backup copying the file) may pass.</summary>
+    internal const int OpenBusyTimeoutMs = 100;
+
+    /// <summary>At close, the last chance for changes that are waiting; the game is going anyway.</summary>
+    const int CloseBusyTimeoutMs = 1000;
 
     readonly SqliteConnection _connection;
     readonly DebugLog? _log;
-    readonly SqliteCommand _getInt, _getString, _set, _has, _delete, _deleteAll, _restartLog;
-    readonly SqliteParameter _getIntKey, _getStringKey, _setKey, _setKind, _setValue, _hasKey, _deleteKey;
+    readonly RawStatement _getInt, _getString, _set, _has, _delete, _deleteAll, _saveId, _begin, _commit, _rollback;
+    readonly RawStatement _checkpointPassive, _checkpointTruncate;
     bool _disposed;
+
+    // Changes that could not be written yet (null: a deleted key), and whether a delete of
+    // everything comes before them. Null while nothing waits.
+    Dictionary<string, (string Kind, object Value)?>? _waiting;
+    bool _waitingDeleteAll;
 
     SqliteKeyValueStore(string path, SqliteConnection connection, DebugLog? log)
     {
         Path = path;
         _connection = connection;
         _log = log;
-        _getInt = Prepare("SELECT value FROM prefs WHERE key = $key AND kind = 'int'", out _getIntKey);
-        _getString = Prepare("SELECT value FROM prefs WHERE key = $key AND kind = 'string'", out _getStringKey);
-        _has = Prepare("SELECT 1 FROM prefs WHERE key = $key", out _hasKey);
-        _delete = Prepare("DELETE FROM prefs WHERE key = $key", out _deleteKey);
-        _deleteAll = Command("DELETE FROM prefs");
-        _deleteAll.Prepare();
-        // Any write restarts an emptied log; this one also marks the file as save format 1.
-        _restartLog = Command($"PRAGMA user_version = {FormatVersion}");
-
-        _set = Command("INSERT INTO prefs(key, kind, value) VALUES ($key, $kind, $value) "
+        _getInt = new(connection, "SELECT value FROM prefs WHERE key = $key AND kind = 'int'");
+        _getString = new(connection, "SELECT value FROM prefs WHERE key = $key AND kind = 'string'");
+        _has = new(connection, "SELECT 1 FROM prefs WHERE key = $key");
+        _delete = new(connection, "DELETE FROM prefs WHERE key = $key");
+        _deleteAll = new(connection, "DELETE FROM prefs");
+        _saveId = new(connection, "PRAGMA application_id");
+        _set = new(connection, "INSERT INTO prefs(key, kind, value) VALUES ($key, $kind, $value) "
             + "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value");
-        _setKey = _set.Parameters.Add("$key", SqliteType.Text);
-        _setKind = _set.Parameters.Add("$kind", SqliteType.Text);
-        _setValue = _set.Parameters.Add("$value", SqliteType.Integer);
-        _setKey.Value = "";
-        _setKind.Value = IntKind;
-        _setValue.Value = 0L;
-        _set.Prepare();
+        _begin = new(connection, "BEGIN IMMEDIATE");
+        _commit = new(connection, "COMMIT");
+        _rollback = new(connection, "ROLLBACK");
+        _checkpointPassive = new(connection, "PRAGMA wal_checkpoint(PASSIVE)");
+        _checkpointTruncate = new(connection, "PRAGMA wal_checkpoint(TRUNCATE)");
     }
 
     /// <summary>The database file.</summary>
     public string Path { get; }
 
-    /// <summary>
-    /// Opens (or creates) the database at <paramref name="path"/>, creating the table when it
-    /// is missing, and folds back any log a killed process left.
-    /// </summary>
-    /// <exception cref="InvalidDataException">The file is damaged: not an SQLite file, an
-    /// integrity check that fails, or a prefs table of the wrong shape.</exception>
-    /// <exception cref="SqliteException">The file is damaged in a way SQLite reports itself
-    /// (error 26, not a database; error 11, malformed), or it cannot be opened or written.</exception>
-    /// <exception cref="IOException">The file cannot be read.</exception>
-    public static SqliteKeyValueStore Open(string path, DebugLog? log = null)
-    {
-        CheckHeader(path);
-        var connection = new SqliteConnection(ConnectionString(path));
-        try
-        {
-            connection.Open();
-            // Until the file has passed its checks, closing must leave it and its log exactly
-            // as found: SQLite would otherwise fold the log into a damaged file and delete it.
-            SetCheckpointOnClose(connection, false);
-            Execute(connection, $"PRAGMA busy_timeout = {BusyTimeoutMs}");
-            // Reads only, so a file that fails them is set aside as it was.
-            CheckIntegrity(connection);
-            bool hasTable = CheckTable(connection);
-
-            // Takes effect only when the file is new. The save holds a few hundred short rows,
-            // and every write appends one whole page to the log: small pages make the log a
-            // quarter the size, and the checkpoint that folds it back four times quicker.
-            Execute(connection, "PRAGMA page_size = 1024");
-            string mode = Convert.ToString(Scalar(connection, "PRAGMA journal_mode = WAL"), CultureInfo.InvariantCulture) ?? "";
-            if (!mode.Equals("wal", StringComparison.OrdinalIgnoreCase))
-                throw new SqliteException($"cannot switch the save file to WAL mode (got \"{mode}\")", 14);
-            Execute(connection, "PRAGMA synchronous = NORMAL");
-            Execute(connection, "PRAGMA wal_autocheckpoint = 0");
-            if (!hasTable)
-                Execute(connection, "CREATE TABLE prefs(key TEXT PRIMARY KEY, kind TEXT NOT NULL, value)");
-            SetCheckpointOnClose(connection, true);
-
-            var store = new SqliteKeyValueStore(path, connection, log);
-            store.Checkpoint();
-            return store;
-        }
-        catch
-        {
-            connection.Dispose();
-            throw;
-        }
-    }
-
-    /// <summary>
-    /// Runs statements of every shape the store uses against a throw-away database in memory,
-    /// so the provider's native library is loaded and its code compiled. Touches no file and
-    /// no shared state. False when something failed; opening the real file meets the same
-    /// fault and reports it on the main thread.
-    /// </summary>
-    internal static bool Rehearse()
-    {
-        try
-        {
-            using var connection = new SqliteConnection(ConnectionString(":memory:"));
-            connection.Open();
-            SetCheckpointOnClose(connection, false);
-            Execute(connection, $"PRAGMA busy_timeout = {BusyTimeoutMs}");
-            CheckIntegrity(connection);
-            CheckTable(connection);
-            Execute(connection, "CREATE TABLE prefs(key TEXT PRIMARY KEY, kind TEXT NOT NULL, value)");
-            CheckTable(connection);
-            using var store = new SqliteKeyValueStore(":memory:", connection, null);
-            store.SetInt("rehearsal", 1);
-            store.SetString("rehearsal", "1");
-            store.Checkpoint();
-            return store.GetString("rehearsal") == "1" && store.GetInt("rehearsal", -1) == -1 && store.HasKey("rehearsal");
-        }
-        catch (Exception)
-        {
-            return false;
-        }
-    }
-
-    static string ConnectionString(string path) => new SqliteConnectionStringBuilder
-    {
-        DataSource = path,
-        Mode = SqliteOpenMode.ReadWriteCreate,
-        // A pooled connection would keep the file open after Dispose, so the file could
-        // not be set aside or backed up; the store opens once per run anyway.
-        Pooling = false,
-        DefaultTimeout = CommandTimeoutSeconds,
-    }.ToString();
-
-    static ReadOnlySpan<byte> Magic => "SQLite format 3\0"u8;
-
-    // Catches what is plainly not a save before SQLite opens it at all.
-    static void CheckHeader(string path)
-    {
-        if (!File.Exists(path))
-            return;
-        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        if (file.Length == 0)
-        {
-            // SQLite deletes the log of an empty database file; a log with something in it
-            // is the last of a save, so it goes aside rather than away.
-            var wal = new FileInfo(path + "-wal");
-            if (wal.Exists && wal.Length > 0)
-                throw new InvalidDataException("the file is empty but its write-ahead log is not");
-            return;
-        }
-        Span<byte> head = stackalloc byte[Magic.Length];
-        if (file.Length < 100 || file.ReadAtLeast(head, head.Length, throwOnEndOfStream: false) < head.Length
-            || !head.SequenceEqual(Magic))
-            throw new InvalidDataException("file is not a database: its header is not an SQLite header");
-    }
-
-    static void SetCheckpointOnClose(SqliteConnection connection, bool on)
-    {
-        int rc = raw.sqlite3_db_config(connection.Handle, raw.SQLITE_DBCONFIG_NO_CKPT_ON_CLOSE, on ? 0 : 1, out _);
-        if (rc != raw.SQLITE_OK)
-            throw new SqliteException("cannot configure the save file's connection", rc);
-    }
-
-    static void CheckIntegrity(SqliteConnection connection)
-    {
-        // quick_check reads every page of a small file in well under a millisecond and
-        // catches a damaged table that plain queries might only trip over later.
-        using var cmd = connection.CreateCommand();
-        cmd.CommandText = "PRAGMA quick_check";
-        using var reader = cmd.ExecuteReader();
-        var problems = new List<string>();
-        while (reader.Read())
-        {
-            string line = reader.GetString(0);
-            if (line != "ok" && problems.Count < 3)
-                problems.Add(line);
-        }
-        if (problems.Count > 0)
-            throw new InvalidDataException("integrity check failed: " + string.Join("; ", problems));
-    }
-
-    /// <summary>False when there is no prefs table yet; throws when there is one of the wrong shape.</summary>
-    static bool CheckTable(SqliteConnection connection)
-    {
-        var type = Scalar(connection, "SELECT type FROM sqlite_schema WHERE name = 'prefs'") as string;
-        if (type == null)
-            return false;
-        if (type != "table")
-            throw new InvalidDataException($"\"prefs\" is a {type}, not a table");
-
-        var columns = new List<(string Name, bool PrimaryKey)>();
-        using (var cmd = connection.CreateCommand())
-        {
-            cmd.CommandText = "PRAGMA table_info(prefs)";
-            using var reader = cmd.ExecuteReader();
-            while (reader.Read())
-                columns.Add((reader.GetString(1), reader.GetInt64(5) != 0));
-        }
-        bool shaped = columns.Count == 3
-            && columns.Exists(c => c.Name.Equals("key", StringComparison.OrdinalIgnoreCase) && c.PrimaryKey)
-            && columns.Exists(c => c.Name.Equals("kind", StringComparison.OrdinalIgnoreCase) && !c.PrimaryKey)
-            && columns.Exists(c => c.Name.Equals("value", StringComparison.OrdinalIgnoreCase) && !c.PrimaryKey);
-        if (!shaped)
-        {
-            var names = string.Join(", ", columns.ConvertAll(c => c.PrimaryKey ? c.Name + " (primary key)" : c.Name));
-            throw new InvalidDataException($"the prefs table has the columns ({names}), not (key, kind, value)");
-        }
-        return true;
-    }
-
     public int GetInt(string key, int defaultValue = 0)
     {
         if (!Usable(key, "read"))
             return defaultValue;
+        if (TryWaiting(key, out var entry))
+            return entry is { Kind: IntKind, Value: long l } ? (int)l : defaultValue;
         try
         {
-            _getIntKey.Value = key;
-            var value = _getInt.ExecuteScalar();
+            _getInt.Bind("$key", key);
+            var value = _getInt.Scalar();
             if (value is long l && l >= int.MinValue && l <= int.MaxValue)
                 return (int)l;
             if (value != null)
@@ -266,10 +113,12 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     {
         if (!Usable(key, "read"))
             return defaultValue;
+        if (TryWaiting(key, out var entry))
+            return entry is { Kind: StringKind, Value: string w } ? w : defaultValue;
         try
         {
-            _getStringKey.Value = key;
-            var value = _getString.ExecuteScalar();
+            _getString.Bind("$key", key);
+            var value = _getString.Scalar();
             if (value is string s)
                 return s;
             if (value != null)
@@ -283,7 +132,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         }
     }
 
-    public void SetInt(string key, int value) => Set(key, IntKind, (long)value, SqliteType.Integer);
+    public void SetInt(string key, int value) => Set(key, IntKind, (long)value);
 
     public void SetString(string key, string value)
     {
@@ -292,20 +141,29 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             _log?.Error($"save store: no value given for key \"{key}\"; nothing written");
             return;
         }
-        Set(key, StringKind, value, SqliteType.Text);
+        Set(key, StringKind, value);
     }
 
-    void Set(string key, string kind, object value, SqliteType type)
+    void Set(string key, string kind, object value)
     {
         if (!Usable(key, "write"))
             return;
+        if (_waiting != null)
+        {
+            _waiting[key] = (kind, value);
+            return;
+        }
         try
         {
-            _setKey.Value = key;
-            _setKind.Value = kind;
-            _setValue.SqliteType = type;
-            _setValue.Value = value;
-            _set.ExecuteNonQuery();
+            _set.Bind("$key", key);
+            _set.Bind("$kind", kind);
+            _set.Bind("$value", value);
+            _set.Run();
+        }
+        catch (SqliteException ex) when (WorthWaiting(ex))
+        {
+            StartWaiting(ex);
+            _waiting![key] = (kind, value);
         }
         catch (SqliteException ex)
         {
@@ -317,10 +175,12 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     {
         if (!Usable(key, "read"))
             return false;
+        if (TryWaiting(key, out var entry))
+            return entry != null;
         try
         {
-            _hasKey.Value = key;
-            return _has.ExecuteScalar() != null;
+            _has.Bind("$key", key);
+            return _has.Scalar() != null;
         }
         catch (SqliteException ex)
         {
@@ -333,10 +193,20 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     {
         if (!Usable(key, "delete"))
             return;
+        if (_waiting != null)
+        {
+            _waiting[key] = null;
+            return;
+        }
         try
         {
-            _deleteKey.Value = key;
-            _delete.ExecuteNonQuery();
+            _delete.Bind("$key", key);
+            _delete.Run();
+        }
+        catch (SqliteException ex) when (WorthWaiting(ex))
+        {
+            StartWaiting(ex);
+            _waiting![key] = null;
         }
         catch (SqliteException ex)
         {
@@ -351,9 +221,20 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             _log?.Error("save store: delete of all keys after the store was closed; ignored");
             return;
         }
+        if (_waiting != null)
+        {
+            _waiting.Clear();
+            _waitingDeleteAll = true;
+            return;
+        }
         try
         {
-            _deleteAll.ExecuteNonQuery();
+            _deleteAll.Run();
+        }
+        catch (SqliteException ex) when (WorthWaiting(ex))
+        {
+            StartWaiting(ex);
+            _waitingDeleteAll = true;
         }
         catch (SqliteException ex)
         {
@@ -361,23 +242,100 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         }
     }
 
+    /// <summary>How many changes wait to be written (a delete of everything counts as one).</summary>
+    internal int WaitingChanges => _waiting == null ? 0 : _waiting.Count + (_waitingDeleteAll ? 1 : 0);
+
+    // Faults that pass: another program's lock, a full disk, a failing write to the device.
+    static bool WorthWaiting(SqliteException ex) => ex.SqliteErrorCode is RawStatement.Busy or RawStatement.Locked or 13 or 10;
+
+    void StartWaiting(SqliteException ex)
+    {
+        _waiting = new Dictionary<string, (string Kind, object Value)?>(StringComparer.Ordinal);
+        _waitingDeleteAll = false;
+        _log?.Warning($"save store: the save file cannot be written just now ({ex.Message}); "
+            + "changes are kept and written at the next pause");
+    }
+
+    bool TryWaiting(string key, out (string Kind, object Value)? entry)
+    {
+        entry = null;
+        if (_waiting == null)
+            return false;
+        return _waiting.TryGetValue(key, out entry) || _waitingDeleteAll;
+    }
+
+    /// <summary>Writes what waits in one transaction; false (and it keeps waiting) when the fault is still there.</summary>
+    bool WriteWaiting()
+    {
+        if (_waiting == null)
+            return true;
+        int count = WaitingChanges;
+        try
+        {
+            _begin.Run();
+            try
+            {
+                if (_waitingDeleteAll)
+                    _deleteAll.Run();
+                foreach (var (key, entry) in _waiting)
+                {
+                    if (entry is { } e)
+                    {
+                        _set.Bind("$key", key);
+                        _set.Bind("$kind", e.Kind);
+                        _set.Bind("$value", e.Value);
+                        _set.Run();
+                    }
+                    else
+                    {
+                        _delete.Bind("$key", key);
+                        _delete.Run();
+                    }
+                }
+                _commit.Run();
+            }
+            catch (SqliteException)
+            {
+                try
+                {
+                    _rollback.Run();
+                }
+                catch (SqliteException)
+                {
+                }
+                throw;
+            }
+        }
+        catch (SqliteException ex)
+        {
+            _log?.Warning($"save store: {count} changes still wait to be written: {ex.Message}");
+            return false;
+        }
+        _waiting = null;
+        _waitingDeleteAll = false;
+        _log?.Info($"save store: {count} waiting changes written");
+        return true;
+    }
+
     /// <summary>
     /// Copies the log back into the database and empties it. Passive first, so a reader in
     /// another process is never waited on; the log is truncated only when nothing is left in it.
+    /// Changes that wait are written first.
     /// </summary>
     public void Checkpoint() => Checkpoint(restartLog: true);
 
     void Checkpoint(bool restartLog)
     {
-        if (_disposed)
+        if (_disposed || !WriteWaiting())
             return;
         try
         {
-            if (CheckpointStep("PASSIVE") && CheckpointStep("TRUNCATE") && restartLog)
+            if (CheckpointStep(_checkpointPassive) && CheckpointStep(_checkpointTruncate) && restartLog)
             {
                 // The first commit into an emptied log writes the log's header and syncs it,
                 // about a millisecond: pay that now rather than in the game's next write.
-                _restartLog.ExecuteNonQuery();
+                // It moves the save id on, which is how a log is known to be this file's own.
+                RestartLog();
             }
         }
         catch (SqliteException ex)
@@ -386,25 +344,60 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         }
     }
 
-    bool CheckpointStep(string mode)
+    void RestartLog()
     {
-        using var cmd = _connection.CreateCommand();
-        cmd.CommandText = $"PRAGMA wal_checkpoint({mode})";
-        using var reader = cmd.ExecuteReader();
-        if (!reader.Read())
+        uint id = unchecked((uint)(long)(_saveId.Scalar() ?? 0L));
+        int next = unchecked((int)WriteAheadLog.NextSaveId(id));
+        // A pragma takes no bound value; this is a number made here, not input.
+        RawStatement.Execute(_connection, $"PRAGMA application_id = {next}");
+    }
+
+    static bool CheckpointStep(RawStatement step)
+    {
+        var rows = step.Rows();
+        if (rows.Count == 0)
             return false;
-        long busy = reader.GetInt64(0), logFrames = reader.GetInt64(1), done = reader.GetInt64(2);
+        long busy = (long)rows[0][0]!, logFrames = (long)rows[0][1]!, done = (long)rows[0][2]!;
         return busy == 0 && logFrames == done;
+    }
+
+    /// <summary>Writes rows as they are (the rebuild of a damaged file), in one transaction.</summary>
+    internal void InsertRows(IEnumerable<(string Key, string Kind, object? Value)> rows)
+    {
+        using var insert = new RawStatement(_connection, "INSERT INTO prefs(key, kind, value) VALUES ($key, $kind, $value)");
+        _begin.Run();
+        try
+        {
+            foreach (var (key, kind, value) in rows)
+            {
+                insert.Bind("$key", key);
+                insert.Bind("$kind", kind);
+                insert.Bind("$value", value);
+                insert.Run();
+            }
+            _commit.Run();
+        }
+        catch
+        {
+            _rollback.Run();
+            throw;
+        }
     }
 
     public void Dispose()
     {
         if (_disposed)
             return;
+        if (_waiting != null)
+        {
+            SetBusyTimeout(_connection, CloseBusyTimeoutMs);
+            if (!WriteWaiting())
+                _log?.Error($"save store: {WaitingChanges} changes could not be saved before closing");
+        }
         Checkpoint(restartLog: false);
         _disposed = true;
-        foreach (var cmd in new[] { _getInt, _getString, _set, _has, _delete, _deleteAll, _restartLog })
-            cmd.Dispose();
+        foreach (var statement in new[] { _getInt, _getString, _set, _has, _delete, _deleteAll, _saveId, _begin, _commit, _rollback, _checkpointPassive, _checkpointTruncate })
+            statement.Dispose();
         // The last connection to close removes the -wal and -shm files.
         _connection.Dispose();
     }
@@ -435,35 +428,4 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         byte[] => "binary data",
         _ => value.GetType().Name,
     };
-
-    SqliteCommand Prepare(string sql, out SqliteParameter key)
-    {
-        var cmd = Command(sql);
-        key = cmd.Parameters.Add("$key", SqliteType.Text);
-        key.Value = "";
-        cmd.Prepare();
-        return cmd;
-    }
-
-    SqliteCommand Command(string sql)
-    {
-        var cmd = _connection.CreateCommand();
-        cmd.CommandText = sql;
-        cmd.CommandTimeout = CommandTimeoutSeconds;
-        return cmd;
-    }
-
-    static void Execute(SqliteConnection connection, string sql)
-    {
-        using var cmd = connection.CreateCommand();
-        cmd.CommandText = sql;
-        cmd.ExecuteNonQuery();
-    }
-
-    static object? Scalar(SqliteConnection connection, string sql)
-    {
-        using var cmd = connection.CreateCommand();
-        cmd.CommandText = sql;
-        return cmd.ExecuteScalar();
-    }
 }

@@ -25,6 +25,12 @@ public sealed class FrameClock
     /// <summary>Game seconds since the host started, up to the end of the current frame.</summary>
     public double Time { get; internal set; }
 
+    /// <summary>
+    /// Game seconds with the pauses left out: the clock that pausable objects' waits count on. It
+    /// equals <see cref="Time"/> until the first pause, and stands still while the pause is on.
+    /// </summary>
+    public double PlayTime { get; internal set; }
+
     public long FrameCount { get; internal set; }
 
     public long PhysicsStepCount { get; internal set; }
@@ -34,20 +40,27 @@ public sealed class FrameClock
 
     double _accumulator;
 
+    // The steps run while the pause is on (for the objects that it does not freeze) come from
+    // an accumulator of their own, so the frozen world's steps keep the phase they had.
+    double _pausedAccumulator;
+
     /// <summary>How many physics steps this frame owes, after the catch-up cap.</summary>
-    internal int TakeSteps(float frameSeconds)
+    internal int TakeSteps(float frameSeconds, bool paused = false) =>
+        paused ? Take(ref _pausedAccumulator, frameSeconds) : Take(ref _accumulator, frameSeconds);
+
+    int Take(ref double accumulator, float frameSeconds)
     {
-        _accumulator += frameSeconds;
-        int steps = (int)Math.Floor((_accumulator + 1e-9) / FixedStep);
+        accumulator += frameSeconds;
+        int steps = (int)Math.Floor((accumulator + 1e-9) / FixedStep);
         if (steps > MaxStepsPerFrame)
         {
             steps = MaxStepsPerFrame;
-            _accumulator = 0;
+            accumulator = 0;
             return steps;
         }
-        _accumulator -= steps * (double)FixedStep;
-        if (_accumulator < 0)
-            _accumulator = 0;
+        accumulator -= steps * (double)FixedStep;
+        if (accumulator < 0)
+            accumulator = 0;
         return steps;
     }
 }

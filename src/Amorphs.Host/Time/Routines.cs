@@ -38,13 +38,17 @@ public sealed class Routine
 
     internal readonly Stack<IEnumerator> Stack = new();
     internal double ResumeAt;
+    // Which clock ResumeAt is on; see PauseScope.Holds.
+    internal bool OnPlayClock = true;
     internal WaitUntil? Until;
     internal Routine? WaitingFor;
 }
 
 /// <summary>
 /// Runs the routines of every component. A routine advances right away up to its first
-/// yield, then once per frame after the frame callbacks when its wait is over.
+/// yield, then once per frame after the frame callbacks when its wait is over. While the
+/// host's pause freezes its object a routine does not advance, and its wait keeps what was
+/// left of it.
 /// </summary>
 public sealed class RoutineRunner
 {
@@ -139,14 +143,23 @@ public sealed class RoutineRunner
             Compact();
     }
 
+    /// <summary>The pause has just begun (see <see cref="PauseScope.Holds"/>).</summary>
+    internal void MoveToTheirClocks()
+    {
+        foreach (var r in _routines)
+            if (r.IsRunning)
+                _host.Pause.Holds(r.Owner.GameObject, ref r.ResumeAt, ref r.OnPlayClock);
+    }
+
     internal void Tick()
     {
         _walking = true;
+        var pause = _host.Pause;
         int n = _routines.Count;
         for (int i = 0; i < n; i++)
         {
             var r = _routines[i];
-            if (!r.IsRunning || !Ready(r))
+            if (!r.IsRunning || pause.Holds(r.Owner.GameObject, ref r.ResumeAt, ref r.OnPlayClock) || !Ready(r))
                 continue;
             Advance(r);
         }
@@ -171,7 +184,7 @@ public sealed class RoutineRunner
             r.Until = null;
             return true;
         }
-        return _host.Time.Time + 1e-9 >= r.ResumeAt;
+        return _host.Pause.Now(r.OnPlayClock) + 1e-9 >= r.ResumeAt;
     }
 
     void Advance(Routine r)
@@ -208,12 +221,12 @@ public sealed class RoutineRunner
                 {
                     case null:
                         // next frame
-                        r.ResumeAt = _host.Time.Time + 1e-6;
+                        r.ResumeAt = _host.Pause.Now(r.OnPlayClock) + 1e-6;
                         return;
                     case WaitForSeconds w:
-                        // Time.Time already covers the current frame, so a wait of N seconds
+                        // The clock already covers the current frame, so a wait of N seconds
                         // resumes on the first frame that ends N seconds or more from now.
-                        r.ResumeAt = _host.Time.Time + Math.Max(w.Seconds, 1e-6f);
+                        r.ResumeAt = _host.Pause.Now(r.OnPlayClock) + Math.Max(w.Seconds, 1e-6f);
                         return;
                     case WaitUntil u:
                         r.Until = u;
@@ -225,7 +238,7 @@ public sealed class RoutineRunner
                         r.Stack.Push(nested);
                         continue;
                     default:
-                        r.ResumeAt = _host.Time.Time + 1e-6;
+                        r.ResumeAt = _host.Pause.Now(r.OnPlayClock) + 1e-6;
                         return;
                 }
             }

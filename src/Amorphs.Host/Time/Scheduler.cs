@@ -5,7 +5,8 @@ namespace Amorphs.Host.Time;
 /// <summary>
 /// Calls methods by name after a delay and then every period. A call belongs to its
 /// component and ends with it; it keeps running while the object is inactive, as
-/// a countdown on a hidden panel should.
+/// a countdown on a hidden panel should. While the host's pause freezes the object the
+/// call holds, and what was left of its wait is kept.
 /// </summary>
 public sealed class Scheduler
 {
@@ -15,6 +16,7 @@ public sealed class Scheduler
         public required string Method;
         public required Action Call;
         public double Due;
+        public bool OnPlayClock = true;
         public float Period;
         public bool Cancelled;
     }
@@ -41,7 +43,7 @@ public sealed class Scheduler
             Owner = owner,
             Method = method,
             Call = call,
-            Due = _host.Time.Time + Math.Max(firstDelay, 0f),
+            Due = _host.Time.PlayTime + Math.Max(firstDelay, 0f),
             Period = period,
         });
     }
@@ -74,14 +76,25 @@ public sealed class Scheduler
             _entries.RemoveAll(static e => e.Cancelled);
     }
 
+    /// <summary>The pause has just begun (see <see cref="PauseScope.Holds"/>).</summary>
+    internal void MoveToTheirClocks()
+    {
+        foreach (var e in _entries)
+            if (!e.Cancelled)
+                _host.Pause.Holds(e.Owner.GameObject, ref e.Due, ref e.OnPlayClock);
+    }
+
     internal void Tick()
     {
         _walking = true;
-        double now = _host.Time.Time + 1e-9;
+        var pause = _host.Pause;
         int n = _entries.Count;
         for (int i = 0; i < n; i++)
         {
             var e = _entries[i];
+            if (e.Cancelled || pause.Holds(e.Owner.GameObject, ref e.Due, ref e.OnPlayClock))
+                continue;
+            double now = pause.Now(e.OnPlayClock) + 1e-9;
             // A long frame owes a repeating call several runs; run them all, in order.
             while (!e.Cancelled && e.Due <= now)
             {

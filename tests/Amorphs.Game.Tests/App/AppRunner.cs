@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
-using Amorphs;
+using Amorphs.Game.Core;
 
 namespace Amorphs.Game.Tests.App;
 
@@ -15,13 +15,19 @@ internal readonly record struct AppRun(int ExitCode, string Output, string Error
 /// <summary>Runs the game with a command line: in this process, or as its own process like a player would.</summary>
 internal static class AppRunner
 {
+    /// <summary>Starts from clear game statics, as a new process would; the run clears what it set when it ends.</summary>
     public static AppRun InProcess(params string[] args)
     {
+        GameStatics.Reset();
         var output = new StringWriter();
         var errors = new StringWriter();
-        int code = GameApp.Run(args, output, errors);
+        int code = GameApp.Run(Verbose(args), output, errors);
         return new AppRun(code, output.ToString(), errors.ToString());
     }
+
+    /// <summary>The tests read information lines off the console, which a plain launch leaves to the log file.</summary>
+    static string[] Verbose(IEnumerable<string> args) =>
+        args.Contains("--verbose") ? args.ToArray() : ["--verbose", .. args];
 
     /// <summary>The built game next to the tests, started through the same dotnet that runs them.</summary>
     public static AppRun Process(IEnumerable<string> args, Action<IDictionary<string, string?>>? environment = null, int timeoutSeconds = 60)
@@ -66,7 +72,7 @@ internal static class AppRunner
             UseShellExecute = false,
         };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Amorphs.dll"));
-        foreach (var a in args)
+        foreach (var a in Verbose(args))
             start.ArgumentList.Add(a);
         environment?.Invoke(start.Environment);
         var process = System.Diagnostics.Process.Start(start)!;

@@ -1,5 +1,3 @@
-using Amorphs;
-
 namespace Amorphs.Game.Tests.App;
 
 public class CommandLineTests
@@ -45,6 +43,7 @@ public class CommandLineTests
         Assert.Equal(7, headless.Seed);
         Assert.Equal("a=b", headless.SaveDir);
         Assert.False(Ok("--windowed").Fullscreen);
+        Assert.True(Ok("--verbose").Verbose);
     }
 
     [Theory]
@@ -74,6 +73,12 @@ public class CommandLineTests
     [InlineData("--headless --windowed", "cannot be used together")]
     [InlineData("--headless --fullscreen", "--headless has no window")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window")]
+    [InlineData("--record a.amr --replay b.amr", "--record and --replay cannot be used together")]
+    [InlineData("--replay b.amr --seed 3", "--seed cannot be combined with --replay")]
+    [InlineData("--replay b.amr --scene Level0", "--scene cannot be combined with --replay")]
+    [InlineData("--speed 2", "--speed applies to a replay")]
+    [InlineData("--replay b.amr --speed 0", "--speed needs a number from 0.1 to 100")]
+    [InlineData("--replay b.amr --headless --speed 2", "a headless one runs as fast as it can")]
     [InlineData("--headless --screenshot-trigger t", "--screenshot-trigger needs a window")]
     [InlineData("--scene Nowhere", "there is no scene named 'Nowhere' (the scenes are: Loading, MainMenu")]
     [InlineData("--scene mainmenu", "there is no scene named 'mainmenu'")]
@@ -87,7 +92,7 @@ public class CommandLineTests
     [Fact]
     public void The_usage_names_every_flag_and_a_refusal_points_to_it()
     {
-        foreach (var flag in new[] { "--help", "--save-dir", "--seed", "--windowed", "--fullscreen", "--scene", "--headless", "--exit-after", "--screenshot", "--screenshot-trigger", "F11", "F12" })
+        foreach (var flag in new[] { "--help", "--save-dir", "--seed", "--windowed", "--fullscreen", "--scene", "--headless", "--verbose", "--exit-after", "--screenshot", "--screenshot-trigger", "F11", "F12" })
             Assert.Contains(flag, CommandLine.Usage);
         Assert.Equal("Amorphs: boom\nTry 'Amorphs --help' for the options.", CommandLine.FormatError("boom"));
     }

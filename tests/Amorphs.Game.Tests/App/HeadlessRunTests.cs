@@ -1,5 +1,3 @@
-using Amorphs;
-
 namespace Amorphs.Game.Tests.App;
 
 // Runs in this process start the game's persistent managers, whose static instances these tests share.
@@ -51,6 +49,24 @@ public class HeadlessRunTests
         Assert.Contains("warning: [app] cannot use the save folder", run.Errors);
         Assert.Contains("the log goes to the console only", run.Errors);
         Assert.Contains("[host] scene \"MainMenu\" loaded", run.Output);
+        // The player is told on screen; the log has the whole text, the folder included.
+        Assert.Contains($"warning: [notice] Progress is not being saved: The save folder {Path.Combine(dir["a-file"], "saves")} cannot be used", run.Errors);
+    }
+
+    [Fact]
+    public void A_damaged_save_is_set_aside_with_a_notice_whose_whole_text_goes_to_the_log_once()
+    {
+        using var dir = new TempDir();
+        File.WriteAllBytes(dir["save.db"], Enumerable.Range(0, 4096).Select(i => (byte)(i * 37)).ToArray());
+        var run = AppRunner.InProcess("--headless", "--exit-after", "0.5", "--save-dir", dir.Path);
+        Assert.Equal(GameApp.ExitOk, run.ExitCode);
+        var notice = run.Errors.Split('\n').Single(l => l.Contains("[notice]"));
+        Assert.Contains("About your save: The save file was damaged", notice);
+        Assert.Contains("save.db.corrupt-", notice);
+        Assert.Contains(dir.Path, notice);
+
+        var next = AppRunner.InProcess("--headless", "--exit-after", "0.5", "--save-dir", dir.Path);
+        Assert.DoesNotContain("[notice]", next.Errors + next.Output);
     }
 
     [Theory]

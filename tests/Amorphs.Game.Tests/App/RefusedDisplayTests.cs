@@ -1,5 +1,3 @@
-using Amorphs;
-
 namespace Amorphs.Game.Tests.App;
 
 /// <summary>

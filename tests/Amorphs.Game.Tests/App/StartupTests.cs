@@ -1,4 +1,5 @@
 using Amorphs.Game.Content.Scenes;
+using Amorphs.Game.Core;
 using Amorphs.Game.Ui;
 using Amorphs.Host;
 using Amorphs.Host.Logging;
@@ -12,9 +13,7 @@ public class StartupTests
     [Fact]
     public void The_loading_scene_is_first_and_opens_the_main_menu_after_one_second()
     {
-        Amorphs.Game.Core.GManager.ResetStatics();
-        Amorphs.Game.Audio.AudioManager.instance = null;
-        Amorphs.Game.Core.AdController.instance = null;
+        GameStatics.Reset();
         var host = new GameHost(new GameHostOptions { Log = new DebugLog { Capture = true } });
         GameScenes.Register(host);
         Assert.Equal(GameScenes.Loading, host.Scenes.Scenes[0].Name);

@@ -1,9 +1,8 @@
-using Raylib_cs;
 using static Raylib_cs.Raylib;
 
 namespace Amorphs.Game.Tests.App;
 
-[Collection(RealWindowCollection.Name)]
+[Collection(Support.DisplayCollection.Name)]
 public class WindowTests
 {
     readonly record struct Picture(int Width, int Height, Raylib_cs.Color[] Pixels)
@@ -46,22 +45,31 @@ public class WindowTests
     }
 
     [WindowFact]
-    public void A_save_folder_that_cannot_be_used_shows_a_warning_line_at_the_bottom()
+    public void A_save_folder_that_cannot_be_used_is_told_in_a_panel_and_no_longer_in_a_line_over_the_buttons()
     {
         using var dir = new TempDir();
         File.WriteAllText(dir["a-file"], "");
         var shot = dir["warned.png"];
         var run = AppRunner.Process(["--exit-after", "0.3", "--save-dir", dir["a-file/saves"], "--screenshot", shot]);
         Assert.True(run.ExitCode == 0, run.Describe());
+        Assert.Contains("[notice] Progress is not being saved", run.Errors);
 
         var picture = Load(shot);
-        bool Reddish(Raylib_cs.Color p) => p.R > 180 && p.G < 160 && p.B < 160;
-        int red = 0;
-        for (int y = 690; y < 720; y++)
-            for (int x = 0; x < 900; x++)
-                if (Reddish(picture.At(x, y)))
-                    red++;
-        Assert.True(red > 500, $"{red} reddish pixels in the bottom strip");
+        int Count(int x0, int y0, int x1, int y1, Func<Raylib_cs.Color, bool> test)
+        {
+            int n = 0;
+            for (int y = y0; y < y1; y++)
+                for (int x = x0; x < x1; x++)
+                    if (test(picture.At(x, y)))
+                        n++;
+            return n;
+        }
+        // The panel's gold title in the middle of the screen...
+        int gold = Count(300, 160, 980, 250, p => p.R > 220 && p.G is > 160 and < 225 && p.B < 120);
+        Assert.True(gold > 400, $"{gold} gold pixels where the notice's title should be");
+        // ...and no red strip along the bottom any more.
+        int red = Count(0, 690, 900, 720, p => p.R > 180 && p.G < 160 && p.B < 160);
+        Assert.True(red < 100, $"{red} reddish pixels in the bottom strip");
     }
 
     [WindowFact]
@@ -84,7 +92,8 @@ public class WindowTests
             var until = DateTime.UtcNow.AddSeconds(30);
             while (File.Exists(trigger))
             {
-                Assert.True(DateTime.UtcNow < until && !process.HasExited, "the trigger was not taken:\n" + Said());
+                Assert.True(DateTime.UtcNow < until && !process.HasExited,
+                    $"the trigger was not taken ({(process.HasExited ? $"the game ended with exit code {process.ExitCode}" : "the game still runs")}):\n" + Said());
                 Thread.Sleep(50);
             }
         }

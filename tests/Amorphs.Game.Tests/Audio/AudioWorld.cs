@@ -1,4 +1,5 @@
 using Amorphs.Game.Audio;
+using Amorphs.Game.Core;
 using Amorphs.Host;
 using Amorphs.Host.Audio;
 using Amorphs.Host.Logging;
@@ -27,7 +28,7 @@ public sealed class AudioWorld : IDisposable
 
     public AudioWorld(IKeyValueStore? store = null)
     {
-        AudioManager.ResetStatics();
+        GameStatics.Reset();
         Log = new DebugLog { Capture = true };
         Host = new GameHost(new GameHostOptions { Log = Log, Store = store });
     }
@@ -74,6 +75,6 @@ public sealed class AudioWorld : IDisposable
     public void Dispose()
     {
         Host.Shutdown();
-        AudioManager.ResetStatics();
+        GameStatics.Reset();
     }
 }

@@ -1,6 +1,5 @@
 using Amorphs.Game.Audio;
 using Amorphs.Host.Logging;
-using Amorphs.Host.Scenes;
 using static Amorphs.Game.Tests.Audio.AudioWorld;
 
 namespace Amorphs.Game.Tests.Audio;

@@ -1,6 +1,7 @@
 using Amorphs.Game.Content;
 using Amorphs.Game.Core;
 using Amorphs.Game.Tests.Support;
+using Amorphs.Host;
 using Amorphs.Host.Logging;
 
 namespace Amorphs.Game.Tests.Core;
@@ -86,10 +87,10 @@ public sealed class GManagerCreationTests : IDisposable
         _world.Host.Frame(0f); // the timer's start: it reads, it does not write
 
         var expected = new Dictionary<string, object>();
-        for (int i = 0; i < 7; i++)
+        foreach (var level in gm.lvlDatas)
         {
-            expected[$"Level{i}lvlUnlocked"] = 0;
-            expected[$"Level{i}HScore"] = 0;
+            expected[level.LevelName + "lvlUnlocked"] = 0;
+            expected[level.LevelName + "HScore"] = 0;
         }
         foreach (var item in gm.equipDatas)
             expected[item.EquipName + "equipUnlocked"] = 0;
@@ -219,6 +220,31 @@ public sealed class GManagerCreationTests : IDisposable
     }
 
     [Fact]
+    public void A_second_host_in_the_same_process_gets_a_manager_of_its_own()
+    {
+        var first = _world.Launch(appStarted: false);
+        first.AddMoney(40);
+        _world.Host.Shutdown();
+
+        // No reset in between: the first host's manager is still the static one when the next host starts.
+        var store = new RecordingStore();
+        store.SetInt("PlayerMoney", 7);
+        var host = new GameHost(new GameHostOptions { Store = store, WallClock = _world.Clock, Log = new DebugLog { Capture = true } });
+        host.Scenes.Register("MainMenu", h => h.Instantiate(GameManagerTemplate.Create()));
+        host.Scenes.LoadImmediately("MainMenu");
+        host.Frame(0f);
+
+        var second = Assert.Single(host.FindAll<GManager>());
+        Assert.Same(second, GManager.GMinstance);
+        Assert.True(second.GameObject.IsAlive);
+        Assert.Equal(7, second.Money);
+        second.AddMoney(1);
+        Assert.Equal(8, store.GetInt("PlayerMoney"));
+        Assert.Equal(40, _world.Store.GetInt("PlayerMoney"));
+        host.Shutdown();
+    }
+
+    [Fact]
     public void The_template_holds_the_authored_records_and_the_timer()
     {
         var gm = _world.CreateManager();
@@ -226,9 +252,10 @@ public sealed class GManagerCreationTests : IDisposable
         Assert.Equal(GameManagerTemplate.ObjectName, gm.GameObject.Name);
         Assert.NotNull(gm.GetComponent<RechargeTimerScript>());
         Assert.Equal("Level0", gm.lvlDatas[0].LevelName);
-        Assert.Equal(Enumerable.Range(0, 7).Select(i => "Level" + i), gm.lvlDatas.Select(l => l.LevelName));
+        // Saves name these records, so today's come first and in this order; new ones go after them.
+        Assert.Equal(Enumerable.Range(0, 7).Select(i => "Level" + i), gm.lvlDatas.Take(7).Select(l => l.LevelName));
         Assert.Equal(new[] { "Slimer", "Glooper", "Melter", "Spiker", "Hunter", "Rooter", "Ingester" },
-            gm.amorphDatas.Select(a => a.AmorphName));
+            gm.amorphDatas.Take(7).Select(a => a.AmorphName));
         Assert.All(gm.amorphDatas, a => Assert.False(string.IsNullOrWhiteSpace(a.Descripion)));
         Assert.All(gm.equipDatas, e => Assert.False(string.IsNullOrWhiteSpace(e.Descripion)));
         Assert.Equal(gm.equipDatas.Length, gm.equipDatas.Select(e => e.EquipName).Distinct().Count());

@@ -1,4 +1,4 @@
-using Amorphs.Game.Core;
+using Amorphs.Game.Core.Settings;
 using Amorphs.Game.Tests.Support;
 using Amorphs.Host.Logging;
 
@@ -10,6 +10,10 @@ public sealed class GManagerScenesAndResetTests : IDisposable
     readonly GameWorld _world = new();
 
     public void Dispose() => _world.Dispose();
+
+    /// <summary>The store less the player's settings, which a reset writes back at once.</summary>
+    IEnumerable<KeyValuePair<string, object>> Progress() =>
+        _world.Store.Snapshot().Where(p => !p.Key.StartsWith(PlayerSettings.Prefix, StringComparison.Ordinal));
 
     int SceneLoads() => _world.Log.Entries.Count(e => e.Message.StartsWith("[host] scene "));
 
@@ -84,12 +88,14 @@ public sealed class GManagerScenesAndResetTests : IDisposable
         gm.ChangeToScene(-1, "Level0");
 
         Assert.NotNull(routine);
-        Assert.Empty(_world.Store.Keys);
+        Assert.Empty(Progress());
+        // The captions' flags are part of the save: a new game shows its captions again.
+        Assert.Equal(PlayerSettings.AllKeys().Except(PlayerSettings.HintKeys()).Order(), _world.Store.Keys.Order());
         Assert.True(_world.Log.Contains("cancellato tutto", LogLevel.Info));
 
         _world.Host.RunFrames(6); // 0.1 s, across the scene change
         Assert.Equal("Level0", gm.GetScene());
-        Assert.Empty(_world.Store.Keys);
+        Assert.Empty(Progress());
         // In the gap the old state answers over the emptied store.
         Assert.Equal(80, gm.GetMoney());
         Assert.Equal(3, gm.GetEnergy());
@@ -112,7 +118,7 @@ public sealed class GManagerScenesAndResetTests : IDisposable
             ["BodyEquipped"] = "Tancrazio",
             ["Level0lvlUnlocked"] = 1,
             ["LastLvlUnlocked"] = "Level0",
-        }.OrderBy(p => p.Key), _world.Store.Snapshot().OrderBy(p => p.Key));
+        }.OrderBy(p => p.Key), Progress().OrderBy(p => p.Key));
         Assert.Equal(0, gm.Money);
         Assert.Equal(5, gm.Energy);
         Assert.Equal("Level0", gm.GetLastLevelUnlocked());

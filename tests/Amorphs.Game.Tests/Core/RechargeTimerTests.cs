@@ -241,6 +241,31 @@ public sealed class RechargeTimerTests : IDisposable
     }
 
     [Theory]
+    // stored count (min), energy after the next launch, count after it (min)
+    [InlineData(0, 3, 55)]
+    [InlineData(10, 5, 0)]
+    public void Quitting_from_the_background_counts_the_background_time_at_the_next_launch(int storedMinutes, int energyAfter, int timerMinutes)
+    {
+        SeedClosedGame(3, TimeSpan.FromMinutes(storedMinutes), TimeSpan.Zero);
+        _world.Launch(appStarted: false);
+        _world.Host.SetFocus(false);
+        string pausedAt = _world.Store.GetString("TSPause");
+
+        _world.Clock.Advance(TimeSpan.FromMinutes(50));
+        _world.Store.ClearWrites();
+        _world.Host.Quit();
+        Assert.True(_world.Log.Contains("Gioco chiuso", LogLevel.Info));
+        Assert.Equal(pausedAt, _world.Store.GetString("TSPause"));
+        Assert.Equal(new[] { "T_Amount" }, _world.Store.WrittenKeys);
+
+        var gm = _world.Relaunch(TimeSpan.FromMinutes(5));
+
+        Assert.Equal(energyAfter, gm.Energy);
+        Assert.Equal(TimeSpan.FromMinutes(timerMinutes), _world.Timer.CurrentTimer);
+        Assert.Contains(_world.Lines(LogLevel.Info), l => l.StartsWith("Tempo sottratto all'avvio:00:55:00,", StringComparison.Ordinal));
+    }
+
+    [Theory]
     [InlineData("focus")]
     [InlineData("quit")]
     public void Notifications_before_the_timer_starts_leave_the_saved_time_alone(string what)

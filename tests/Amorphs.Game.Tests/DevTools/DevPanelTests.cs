@@ -1,5 +1,5 @@
+using Amorphs.Game.Content.Catalogue;
 using Amorphs.Game.Content.Menus;
-using Amorphs.Game.Content.Records;
 using Amorphs.Game.Tests.Flow;
 using Amorphs.Game.Tests.Support;
 using Amorphs.Host.Logging;
@@ -42,22 +42,24 @@ public sealed class DevPanelTests
 
         w.Press("DevUnlockAllBtn");
         Assert.True(w.Logged("SBLOCCATO TUTTO"));
-        Assert.Equal("Level6", w.Manager.GetLastLevelUnlocked());
+        string last = LevelTable.All[^1].SceneName;
+        Assert.Equal(last, w.Manager.GetLastLevelUnlocked());
         Assert.All(w.Manager.lvlDatas, l => Assert.True(l.LevelUnlocked));
         Assert.All(w.Manager.equipDatas, e => Assert.True(e.EquipUnlocked));
         Assert.All(w.Manager.amorphDatas, a => Assert.True(a.AmorphUnlocked));
-        // Six levels, five items and seven amorphs were locked; the last level is written each time.
-        Assert.Equal(6 * 2 + 5 + 7, w.Store.Writes.Count);
+        // All levels but the first, all items but the two free ones and every amorph were locked;
+        // the last unlocked level is written with each level.
+        Assert.Equal((LevelTable.All.Count - 1) * 2 + (EquipmentItems.All.Count - 2) + AmorphKinds.All.Count, w.Store.Writes.Count);
 
         w.Store.ClearWrites();
         w.Press("DevUnlockAllBtn");
         Assert.Empty(w.Store.Writes);
         Assert.Equal(2, w.Log.Count("SBLOCCATO TUTTO"));
-        Assert.Equal("Level6", w.Manager.GetLastLevelUnlocked());
+        Assert.Equal(last, w.Manager.GetLastLevelUnlocked());
 
         // A fresh visit shows the unlocks.
         w.Open(LevelSelectionScreen.Name);
-        Assert.True(w.Button("Level6Btn").Interactable);
+        Assert.True(w.Button(last + "Btn").Interactable);
     }
 
     [Fact]
@@ -68,7 +70,8 @@ public sealed class DevPanelTests
         w.PressAndSettle("DevBtn");
         w.Press("DevEraseSavesBtn");
         Assert.True(w.Logged("tutti i salvataggi resettati"));
-        Assert.Empty(w.Store.Keys);
+        // Only the player's settings are written back.
+        Assert.All(w.Store.Keys, k => Assert.StartsWith(Amorphs.Game.Core.Settings.PlayerSettings.Prefix, k));
         Assert.Equal(77, w.Manager.GetMoney());
         Assert.True(w.Manager.IsLvlUnlocked("Level1"));
 
@@ -103,7 +106,7 @@ public sealed class DevPanelTests
         w.PressAndSettle("DevUnlockAmorphsBtn");
         Assert.True(w.Logged("Sbloccati tutti gli amorph"));
         w.PressAndSettle("CloseDevBtn");
-        foreach (var kind in RecordArt.Amorphs)
+        foreach (var kind in AmorphKinds.All.Select(k => k.Name))
         {
             Assert.Equal(kind, w.TextOf("Amorph_" + kind));
             Assert.True(w.Button("Amorph_" + kind).Interactable);

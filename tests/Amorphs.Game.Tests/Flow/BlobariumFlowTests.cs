@@ -1,5 +1,5 @@
+using Amorphs.Game.Content.Catalogue;
 using Amorphs.Game.Content.Menus;
-using Amorphs.Game.Content.Records;
 using Amorphs.Game.Tests.Support;
 using Amorphs.Host.Interface;
 
@@ -13,7 +13,7 @@ public sealed class BlobariumFlowTests
     {
         using var w = new MenuWorld(store: MenuWorld.ProgressStore());
         w.Open(BlobariumScreen.Name);
-        foreach (var kind in RecordArt.Amorphs)
+        foreach (var kind in AmorphKinds.All.Select(k => k.Name))
         {
             Assert.Equal("UNKNOWN", w.TextOf("Amorph_" + kind));
             Assert.False(w.Button("Amorph_" + kind).Interactable);

@@ -19,7 +19,7 @@ public sealed class WindowDriverFactAttribute : FactAttribute
 /// played by scripted keys until it is won, then back to the main menu. Each scene's screenshot
 /// is kept in the test output's "artifacts/end-to-end" folder.
 /// </summary>
-[Collection(RealWindowCollection.Name)]
+[Collection(Support.DisplayCollection.Name)]
 public sealed class EndToEndWindowTests
 {
     static readonly TimeSpan SceneTimeout = TimeSpan.FromSeconds(40);
@@ -76,7 +76,7 @@ public sealed class EndToEndWindowTests
 
         // Next: on to the next level, or, while the build has no next level, the level selection.
         string[] onwards = ["Level1", "LevelSelection"];
-        var reached = game.ClickToScene(780, 454, onwards, SceneTimeout);
+        var reached = game.ClickToScene(775, 502, onwards, SceneTimeout);
         game.Wait(1.0);
         game.Screenshot(Path.Combine(artifacts, "06-" + reached + ".png"));
         if (reached == "LevelSelection")
@@ -91,5 +91,24 @@ public sealed class EndToEndWindowTests
         Assert.DoesNotContain(game.Lines, l => l.Contains("Exception", StringComparison.Ordinal));
         foreach (var shot in Directory.GetFiles(artifacts, "*.png"))
             Assert.True(new FileInfo(shot).Length > 10_000, $"{shot} looks empty");
+    }
+
+    [WindowDriverFact]
+    public void A_click_and_a_key_quicker_than_a_frame_still_press_their_buttons()
+    {
+        using var dir = new TempDir();
+        using var game = WindowDriver.Launch(["--save-dir", dir["saves"], "--scene", "BlobariumMenu", "--exit-after", "120"], dir.Path);
+        game.WaitForScene("BlobariumMenu", SceneTimeout);
+        game.Wait(1.5); // the entry fade
+
+        // Press and release sent together, as a touchpad's tap arrives: the Blobarium's Back button.
+        game.QuickClick(130, 662);
+        game.WaitForScene("MainMenu", SceneTimeout);
+        game.Wait(1.5);
+        // A fresh game focuses New Game, which goes straight into the first level.
+        game.QuickKey("Return");
+        game.WaitForScene("Level0", SceneTimeout);
+
+        Assert.True(game.Stop() == 0, game.Tail());
     }
 }

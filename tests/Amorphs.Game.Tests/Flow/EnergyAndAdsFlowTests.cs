@@ -86,16 +86,46 @@ public sealed class EnergyAndAdsFlowTests
     [Theory]
     [InlineData(AdServiceMode.NotReady, "Error! videoAd: rewardedVideo not ready to be played")]
     [InlineData(AdServiceMode.NoVideo, "Error! videoAd: rewardedVideo not found")]
-    public void Without_a_video_to_show_the_press_writes_its_error_and_still_closes_the_panel(AdServiceMode mode, string error)
+    public void Without_a_video_to_show_the_press_writes_its_error_and_says_so_in_the_panel(AdServiceMode mode, string error)
     {
         using var w = OutOfEnergy(mode);
+        string usual = w.Get<Text>("Hint").Content;
         w.Press("WatchVideoBtn");
         Assert.Equal(new[] { error }, w.Lines(LogLevel.Error));
         Assert.True(w.Logged("Energy Restored!"));
         Assert.False(w.IsShown(SponsoredBreak.ObjectName));
         w.Run(1f);
-        Assert.False(w.IsShown("EnergyTimerPanel"));
+        Assert.True(w.IsShown("EnergyTimerPanel"));
+        Assert.Equal(EnergyTimerPnlScript.NoVideoNotice, w.Get<Text>("Hint").Content);
         Assert.Equal(0, w.Manager.GetEnergy());
+
+        // Closed and opened again, the panel has its usual small print back.
+        w.PressAndSettle("CloseEnergyBtn");
+        Assert.False(w.IsShown("EnergyTimerPanel"));
+        w.PressAndSettle("Level0Btn");
+        Assert.Equal(usual, w.Get<Text>("Hint").Content);
+    }
+
+    [Fact]
+    public void A_refill_pops_up_what_it_gave_on_the_counter_and_the_first_showing_does_not()
+    {
+        using var w = OutOfEnergy();
+        var gain = w.Get("EnergyPanel").FindChild("EnergyGain")!.GetComponent<Text>()!;
+        Assert.False(gain.Enabled);
+        w.Press("WatchVideoBtn");
+        w.Run(3.5f);
+        Assert.Equal(":5", w.TextOf("EnergyPanel"));
+        Assert.True(gain.Enabled);
+        Assert.Equal("+5 energy", gain.Content);
+        w.Run(EnergyPanelScript.GainSeconds);
+        Assert.False(gain.Enabled);
+
+        // The hourly refill says the same.
+        w.Manager.AddEnergy(-3);
+        w.Get<EnergyPanelScript>("EnergyPanel").UpdatePanel();
+        w.Manager.RestoreEnergyDefault();
+        Assert.True(gain.Enabled);
+        Assert.Equal("+3 energy", gain.Content);
     }
 
     [Fact]

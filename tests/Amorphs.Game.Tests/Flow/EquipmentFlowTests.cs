@@ -30,6 +30,7 @@ public sealed class EquipmentFlowTests
         Assert.Equal("Spatula Furiosa", w.Get<Text>("ItemName").Content);
         Assert.Equal("Buy", w.TextOf("BuyEquipBtn"));
         Assert.Equal(canBuy, w.Button("BuyEquipBtn").Interactable);
+        Assert.Equal(canBuy ? "" : "You need 1 more coin", w.Get<Text>("ItemShortfall").Content);
 
         if (canBuy)
             w.PressAndSettle("BuyEquipBtn");
@@ -45,6 +46,17 @@ public sealed class EquipmentFlowTests
         var card = w.Get("Item_Spatula Furiosa");
         Assert.Equal(!canBuy, card.FindChild("Lock")!.ActiveSelf);
         Assert.Equal(!canBuy, card.FindChild("Price")!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(0, "You need 150 more coins")]
+    [InlineData(149, "You need 1 more coin")]
+    [InlineData(500, "")]
+    public void A_buy_out_of_reach_says_how_many_coins_are_missing(int money, string words)
+    {
+        using var w = Shop(money);
+        w.PressAndSettle("Item_Spatula Furiosa");
+        Assert.Equal(words, w.Get<Text>("ItemShortfall").Content);
     }
 
     [Fact]

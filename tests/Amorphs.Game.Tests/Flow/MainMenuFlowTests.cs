@@ -137,4 +137,25 @@ public sealed class MainMenuFlowTests
         Assert.True(source.PlaybackPosition >= before);
         Assert.Empty(w.Lines(LogLevel.Error));
     }
+
+    static string WarningTitle(MenuWorld w) =>
+        w.Get("ResetWarning").FindPath("Window/Title")!.GetComponent<Amorphs.Host.Interface.Text>()!.Content;
+
+    [Fact]
+    public void Erase_progress_and_New_Game_ask_in_their_own_words()
+    {
+        using var w = new MenuWorld(store: MenuWorld.ProgressStore(unlockedLevels: 2));
+        w.Open(MainMenuScreen.Name);
+
+        w.PressAndSettle("ResetBtn");
+        Assert.True(w.IsShown("ResetWarning"));
+        Assert.Equal("Erase all progress?", WarningTitle(w));
+        Assert.Equal("Erase", w.TextOf("YesBtn"));
+        w.PressAndSettle("NoBtn");
+        Assert.False(w.IsShown("ResetWarning"));
+
+        w.PressAndSettle("NewGameBtn");
+        Assert.Equal("Start a new game?", WarningTitle(w));
+        Assert.Equal("Start over", w.TextOf("YesBtn"));
+    }
 }

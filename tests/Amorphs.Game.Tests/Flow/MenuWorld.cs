@@ -1,4 +1,5 @@
 using Amorphs.Game.Audio;
+using Amorphs.Game.Content.Catalogue;
 using Amorphs.Game.Content.Level;
 using Amorphs.Game.Content.Menus;
 using Amorphs.Game.Core;
@@ -24,7 +25,7 @@ public sealed class MenuWorld : IDisposable
     /// <param name="realLevels">How many of the levels, from the first, are the real level scene (the rest stand in).</param>
     public MenuWorld(GameSettings? settings = null, RecordingStore? store = null, int realLevels = 0)
     {
-        ResetStatics();
+        GameStatics.Reset();
         GameSettings.Current = settings ?? new GameSettings();
         Store = store ?? new RecordingStore();
         Clock = new ManualWallClock(GameWorld.Epoch);
@@ -36,13 +37,13 @@ public sealed class MenuWorld : IDisposable
         scenes.Register(LevelSelectionScreen.Name, LevelSelectionScreen.Build);
         scenes.Register(EquipmentScreen.Name, EquipmentScreen.Build);
         scenes.Register(BlobariumScreen.Name, BlobariumScreen.Build);
-        for (int i = 0; i < 7; i++)
+        for (int i = 0; i < LevelTable.All.Count; i++)
         {
-            var real = i < realLevels ? LevelTable.Find("Level" + i) : null;
-            if (real != null)
-                scenes.Register(real.SceneName, h => LevelSceneBuilder.Build(h, real));
+            var level = LevelTable.All[i];
+            if (i < realLevels)
+                scenes.Register(level.SceneName, h => LevelSceneBuilder.Build(h, level));
             else
-                scenes.Register("Level" + i, StandInLevel.Build);
+                scenes.Register(level.SceneName, StandInLevel.Build);
         }
     }
 
@@ -113,10 +114,10 @@ public sealed class MenuWorld : IDisposable
     {
         bool? shown = null;
         var sounds = Audio.sounds;
-        Audio.sounds = sounds.Where(s => s.name != MenuLookups.ClickSound).ToArray();
+        Audio.sounds = sounds.Where(s => s.name != SoundNames.Click).ToArray();
         void Look(LogEntry e)
         {
-            if (e.Message.StartsWith("Sound: " + MenuLookups.ClickSound, StringComparison.Ordinal))
+            if (e.Message.StartsWith("Sound: " + SoundNames.Click, StringComparison.Ordinal))
                 shown ??= IsShown(objectName);
         }
         Log.Logged += Look;
@@ -145,17 +146,9 @@ public sealed class MenuWorld : IDisposable
         return store;
     }
 
-    static void ResetStatics()
-    {
-        GManager.ResetStatics();
-        AudioManager.instance = null;
-        AdController.instance = null;
-    }
-
     public void Dispose()
     {
         Host.Shutdown();
-        ResetStatics();
-        GameSettings.Current = new GameSettings();
+        GameStatics.Reset();
     }
 }

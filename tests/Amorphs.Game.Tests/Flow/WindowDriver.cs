@@ -181,6 +181,22 @@ internal sealed class WindowDriver : IDisposable
         Wait(0.2);
     }
 
+    /// <summary>Press and release in one go, with no pause: both usually reach the window between two of its frames.</summary>
+    public void QuickClick(int x, int y)
+    {
+        Hold(x, y);
+        Run("mousemove", "--window", _window, x.ToString(), y.ToString());
+        Wait(0.15);
+        Run("mousedown", "1", "mouseup", "1");
+        Wait(0.2);
+    }
+
+    public void QuickKey(string key)
+    {
+        Hold();
+        Run("keydown", key, "keyup", key);
+    }
+
     /// <summary>
     /// Clicks a button that leaves for one of <paramref name="scenes"/>, and clicks again while
     /// none has loaded: on a loaded machine the window may still be fading in and ignore a click.

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Amorphs.Game.Audio;
-using Amorphs.Game.Content.Level;
+using Amorphs.Game.Content.Catalogue;
 using Amorphs.Game.Content.Sounds;
-using Amorphs.Game.Level;
 using Amorphs.Game.Tests.Support;
 using Amorphs.Host.Interface;
 using Amorphs.Host.Logging;

@@ -1,3 +1,5 @@
+using Amorphs.Game.Content.Catalogue;
+using Amorphs.Game.Core;
 using Amorphs.Game.Level;
 using Amorphs.Game.Tests.Support;
 using Amorphs.Host;
@@ -21,6 +23,7 @@ public sealed class LevelManagerSpawnTests
 
     static (GameHost Host, LevelManager Manager) BareLevel(LevelManager manager, int seed = 3)
     {
+        GameStatics.Reset();
         var host = new GameHost(new GameHostOptions { Seed = seed, Log = new DebugLog { Capture = true } });
         host.Scenes.Register("Level0", h => h.CreateObject(LevelManager.ObjectName).AddComponent(manager));
         host.Scenes.LoadImmediately("Level0");
@@ -141,7 +144,7 @@ public sealed class LevelManagerSpawnTests
     [Fact]
     public void In_the_first_level_Slimers_come_in_from_off_screen_cross_and_leave_through_the_zones()
     {
-        using var w = new LevelWorld(Content.Level.LevelTable.Level0);
+        using var w = new LevelWorld(LevelTable.Level0);
         // Out of the way: nothing on the field kills them.
         w.Player.GetComponent<Host.Physics.BoxCollider>()!.Enabled = false;
         var seen = new HashSet<GameObject>();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Amorphs.Game.Audio;
+using Amorphs.Game.Content.Catalogue;
 using Amorphs.Game.Content.Level;
 using Amorphs.Game.Core;
 using Amorphs.Game.Enemies;
@@ -8,7 +9,6 @@ using Amorphs.Game.Tests.Support;
 using Amorphs.Host;
 using Amorphs.Host.Interface;
 using Amorphs.Host.Logging;
-using Amorphs.Host.Scenes;
 using Amorphs.Host.Time;
 
 namespace Amorphs.Game.Tests.Level;
@@ -28,16 +28,16 @@ public sealed class LevelWorld : IDisposable
 
     public LevelWorld(LevelSettings? settings = null, int seed = 7, RecordingStore? store = null, Action<GameHost>? beforeLoad = null)
     {
-        GManager.ResetStatics();
-        AudioManager.instance = null;
+        GameStatics.Reset();
         Settings = settings ?? Quiet;
         Store = store ?? new RecordingStore();
         Log = new DebugLog { Capture = true };
         Host = new GameHost(new GameHostOptions { Seed = seed, Store = Store, WallClock = new ManualWallClock(GameWorld.Epoch), Log = Log });
         Host.Scenes.Register(Settings.SceneName, h => Parts = LevelSceneBuilder.Build(h, Settings));
         Host.Scenes.Register("MainMenu", _ => { });
-        SoundRequests.Observer = Sounds.Add;
         beforeLoad?.Invoke(Host);
+        // What the test set up before the load is not the level's asking.
+        AudioManager.PlayRequested = Sounds.Add;
         Host.Scenes.LoadImmediately(Settings.SceneName);
     }
 
@@ -95,9 +95,8 @@ public sealed class LevelWorld : IDisposable
 
     public void Dispose()
     {
-        SoundRequests.Observer = null;
+        AudioManager.PlayRequested = null;
         Host.Shutdown();
-        GManager.ResetStatics();
-        AudioManager.instance = null;
+        GameStatics.Reset();
     }
 }

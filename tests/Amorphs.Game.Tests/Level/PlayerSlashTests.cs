@@ -1,5 +1,6 @@
 using System.Numerics;
 using Amorphs.Game.Audio;
+using Amorphs.Game.Content.Catalogue;
 using Amorphs.Game.Content.Level;
 using Amorphs.Game.Level;
 using Amorphs.Game.Tests.Support;

@@ -1,5 +1,4 @@
-using Amorphs.Game.Content.Level;
-using Amorphs.Game.Content.Records;
+using Amorphs.Game.Content.Catalogue;
 using Amorphs.Game.Tests.Level;
 using Amorphs.Game.Tests.Support;
 using Amorphs.Host.Logging;
@@ -9,7 +8,7 @@ namespace Amorphs.Game.Tests.Levels;
 [Collection(GameStaticsCollection.Name)]
 public sealed class CampaignTests
 {
-    public static TheoryData<int> LaterLevels() => new() { 1, 2, 3, 4, 5, 6 };
+    public static TheoryData<int> LaterLevels() => new(Enumerable.Range(1, LevelTable.All.Count - 1));
 
     [Theory]
     [MemberData(nameof(LaterLevels))]
@@ -17,18 +16,30 @@ public sealed class CampaignTests
     {
         var level = LevelTable.All[index];
         Assert.Equal("Level" + index, level.SceneName);
-        Assert.Equal(AmorphRecords.Create()[index].AmorphName, level.EnemyUnlocked);
-        Assert.Equal(index < LevelRecords.Count - 1 ? "Level" + (index + 1) : level.SceneName, level.NextLvlName);
+        Assert.Same(AmorphKinds.All[index], level.EnemyUnlocked);
+        Assert.Equal(index < LevelTable.All.Count - 1 ? "Level" + (index + 1) : level.SceneName, level.NextLvlName);
         Assert.Equal(100, level.Enemies.Sum(e => e.Percentage));
 
+        // A level may bring the next level's amorph in early (the second brings the first
+        // Melters, so that it can be lost), but never one from further on.
         var metBefore = LevelTable.All.Take(index).SelectMany(l => l.Enemies).Select(e => e.Kind).ToHashSet();
         var kinds = level.Enemies.Select(e => e.Kind).ToList();
-        Assert.Equal(new[] { level.EnemyUnlocked }, kinds.Except(metBefore));
+        Assert.Contains(level.EnemyUnlocked, kinds);
+        Assert.Subset(AmorphKinds.All.Take(index + 2).ToHashSet(), kinds.ToHashSet());
         Assert.Subset(kinds.ToHashSet(), metBefore);
 
         var before = LevelTable.All[index - 1];
         Assert.True(level.KillToWin > before.KillToWin && level.MaxEnemiesOnScreen > before.MaxEnemiesOnScreen);
         Assert.True(level.SpawnTime < before.SpawnTime);
+    }
+
+    [Fact]
+    public void The_second_level_can_be_lost()
+    {
+        // Slimers and Gloopers only slow and stun: a level is lost only to a kind that kills.
+        var lethal = new[] { AmorphKinds.Melter, AmorphKinds.Spiker, AmorphKinds.Hunter, AmorphKinds.Ingester };
+        Assert.DoesNotContain(LevelTable.Level0.Enemies, e => lethal.Contains(e.Kind));
+        Assert.Contains(LevelTable.All[1].Enemies, e => lethal.Contains(e.Kind) && e.Percentage > 0);
     }
 
     [Theory]
@@ -38,12 +49,18 @@ public sealed class CampaignTests
         var settings = LevelTable.All[index];
         using var w = new LevelWorld(settings);
         Assert.Equal(settings.Enemies.Count, w.Level.EnemyTypes.Length);
-        Assert.Equal(settings.Enemies.Select(e => e.Kind), w.Level.EnemyTypes.Select(t => t.Name));
+        Assert.Equal(settings.Enemies.Select(e => e.Kind.Name), w.Level.EnemyTypes.Select(t => t.Name));
         Assert.Empty(w.Lines(LogLevel.Warning));
 
-        w.Seconds(25f);
+        // A hero left standing may be killed early on; the waves came all the same.
+        int most = 0;
+        for (int s = 0; s < 25; s++)
+        {
+            w.Seconds(1f);
+            most = Math.Max(most, w.Level.EnemiesListed.Count);
+        }
         Assert.Empty(w.Lines(LogLevel.Error));
-        Assert.NotEmpty(w.Level.EnemiesListed);
+        Assert.True(most > 0, "no amorph came in 25 seconds");
     }
 
     [Fact]
@@ -54,7 +71,7 @@ public sealed class CampaignTests
         w.Manager.UnlockLvl(last.SceneName);
         w.Log.ClearCaptured();
         w.Level.AddLevelProgression(last.KillToWin, 500);
-        Assert.True(w.Manager.IsAmorphUnlocked("Ingester"));
+        Assert.True(w.Manager.IsAmorphUnlocked(last.EnemyUnlocked!.Name));
         Assert.Equal(last.SceneName, w.Manager.GetLastLevelUnlocked());
         Assert.Equal(500, w.Manager.GetHighScore(last.SceneName));
         Assert.Empty(w.Lines(LogLevel.Warning));

@@ -1,4 +1,3 @@
-using Amorphs.Game.Audio;
 using Amorphs.Game.Content.Menus;
 using Amorphs.Game.Content.Scenes;
 using Amorphs.Game.Core;
@@ -84,9 +83,7 @@ internal sealed class PlayWorld : IDisposable
 
     GameHost Launch()
     {
-        GManager.ResetStatics();
-        AudioManager.instance = null;
-        AdController.instance = null;
+        GameStatics.Reset();
         var host = new GameHost(new GameHostOptions { Seed = _seed, Store = _store, WallClock = Clock, Log = Log });
         GameScenes.Register(host);
         return host;
@@ -127,9 +124,6 @@ internal sealed class PlayWorld : IDisposable
     public void Dispose()
     {
         Host.Shutdown();
-        GManager.ResetStatics();
-        AudioManager.instance = null;
-        AdController.instance = null;
-        GameSettings.Current = new GameSettings();
+        GameStatics.Reset();
     }
 }

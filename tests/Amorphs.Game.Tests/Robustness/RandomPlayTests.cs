@@ -1,5 +1,5 @@
 using System.Globalization;
-using Amorphs.Game.Content.Level;
+using Amorphs.Game.Content.Catalogue;
 using Amorphs.Game.Content.Menus;
 using Amorphs.Game.Content.Scenes;
 using Amorphs.Game.Tests.Support;
@@ -62,7 +62,7 @@ public sealed class RandomPlayTests(ITestOutputHelper output)
                 run.Wins++;
         };
 
-        Amorphs.Game.Level.SoundRequests.Observer = sound =>
+        Amorphs.Game.Audio.AudioManager.PlayRequested = sound =>
         {
             if (sound == Amorphs.Game.Audio.SoundNames.Death)
                 run.Deaths++;
@@ -75,11 +75,9 @@ public sealed class RandomPlayTests(ITestOutputHelper output)
         }
         finally
         {
-            Amorphs.Game.Level.SoundRequests.Observer = null;
+            Amorphs.Game.Audio.AudioManager.PlayRequested = null;
         }
         output.WriteLine(run.Summary(frames));
-        if (run.NoEnergyDefeats > 0)
-            output.WriteLine($"known: {run.NoEnergyDefeats} time(s) a lost level with no energy left had no way out but a video (no main-menu button on the lose panel)");
     }
 
     static void Play(PlayWorld world, RandomInput input, RunRecord run, string screen, int frames)
@@ -109,9 +107,7 @@ public sealed class RandomPlayTests(ITestOutputHelper output)
             var trail = new List<string>();
             var result = WayOut.Take(world, input, trail);
             Check(world, input, run, "the way back");
-            if (result == WayOutResult.NoEnergyDefeat)
-                run.NoEnergyDefeats++;
-            else if (result == WayOutResult.Stuck)
+            if (result == WayOutResult.Stuck)
                 Fail(world, input, run, $"no way back to the main menu from \"{world.Scene}\"; tried: {string.Join("; ", trail)}");
             world.Open(screen);
             world.Frame();
@@ -123,7 +119,7 @@ public sealed class RandomPlayTests(ITestOutputHelper output)
     /// play would end it, through the calls that kills and deaths make: the target is reached
     /// (the win panel, the unlocks, the payout) or an amorph kills the player (one energy, and
     /// the lose panel two seconds later). Energy running out this way leads to the lose panel
-    /// with no energy, the known trap.
+    /// with no energy, whose Main menu button must still lead out.
     /// </summary>
     static void Shortcuts(PlayWorld world, RandomInput input)
     {
@@ -203,7 +199,6 @@ public sealed class RandomPlayTests(ITestOutputHelper output)
 
         public int Losses { get; set; }
 
-        public int NoEnergyDefeats { get; set; }
 
         public int MostObjects { get; set; }
 

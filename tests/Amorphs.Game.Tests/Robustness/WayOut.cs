@@ -1,6 +1,7 @@
 using Amorphs.Game.Content.Scenes;
+using Amorphs.Game.Core.Settings;
 using Amorphs.Game.Ui;
-using Amorphs.Host.Input;
+using Amorphs.Game.Ui.Settings;
 using Amorphs.Host.Interface;
 
 namespace Amorphs.Game.Tests.Robustness;
@@ -11,44 +12,33 @@ internal enum WayOutResult
     /// <summary>The main menu was reached.</summary>
     Reached,
 
-    /// <summary>
-    /// Stuck on a lost level's panel with no energy left: Retry opens the energy panel, whose
-    /// close leads back to the same panel, and the level has no other way out. Known; left as it is.
-    /// </summary>
-    NoEnergyDefeat,
-
     /// <summary>Anything else: a screen the player cannot leave.</summary>
     Stuck,
 }
 
 /// <summary>
 /// What a player does to get back to the main menu from wherever they are, with only what is
-/// on screen: close what is open with Escape, and in a level take its home button, or from the
-/// end-of-level panel go on (Next) or again (Retry) until a home button shows. Watching a video
-/// for energy is not part of it.
+/// on screen: close what is open with Escape, and in a level take the Main menu button of the
+/// pause or end-of-level panel, or the home button. Watching a video for energy is not part of
+/// it, so a lost level with no energy left must still lead out.
 /// </summary>
 internal static class WayOut
 {
     const int Attempts = 16;
     const int FramesPerAttempt = 100; // transitions and panel animations end well within this
-    const int TrappedAttempts = 4;
-
-    static readonly string[] LevelExits = ["HomeBtn", "NextLvlBtn", "RetryBtn"];
+    static readonly string[] LevelExits = ["PauseMainMenuBtn", "MainMenuBtn", "HomeBtn"];
 
     public static WayOutResult Take(PlayWorld world, RandomInput input, List<string> trail)
     {
         input.ReleaseAll();
         world.Frames(2);
-        int trapped = 0;
         for (int attempt = 0; attempt < Attempts; attempt++)
         {
             if (world.Scene == GameScenes.MainMenu)
                 return WayOutResult.Reached;
-            // Retry and Escape only go round between the lose panel and the energy panel; the
-            // recharge timer may refill the energy meanwhile, so look on every attempt.
-            if (InNoEnergyDefeat(world) && ++trapped >= TrappedAttempts)
-                return WayOutResult.NoEnergyDefeat;
-            var exit = world.Level != null && !world.IsShown(UIManager.EnergyTimerPanelName) ? FirstShownButton(world, LevelExits) : null;
+            // A panel over the pause or the end of the level (settings, energy) is closed first.
+            bool overlaid = world.IsShown(UIManager.EnergyTimerPanelName) || world.Host.Find(SettingsScreen.PanelName) != null;
+            var exit = world.Level != null && !overlaid ? FirstShownButton(world, LevelExits) : null;
             if (exit != null)
             {
                 trail.Add($"{world.Scene}: click {exit.Name}");
@@ -56,18 +46,16 @@ internal static class WayOut
             }
             else
             {
-                trail.Add($"{world.Scene}: Escape");
-                world.Host.Input.InjectKeyTap(Key.Escape);
+                // Random presses on the settings screen may have bound Back to another key: a
+                // player would use the key the screen shows.
+                var back = PlayerSettings.For(world.Host).KeyFor(PlayerAction.Back);
+                trail.Add($"{world.Scene}: {back}");
+                world.Host.Input.InjectKeyTap(back);
             }
             world.Frames(FramesPerAttempt);
         }
-        if (world.Scene == GameScenes.MainMenu)
-            return WayOutResult.Reached;
-        return InNoEnergyDefeat(world) ? WayOutResult.NoEnergyDefeat : WayOutResult.Stuck;
+        return world.Scene == GameScenes.MainMenu ? WayOutResult.Reached : WayOutResult.Stuck;
     }
-
-    static bool InNoEnergyDefeat(PlayWorld world) =>
-        world.Level != null && world.Energy == 0 && world.IsShown("RetryBtn") && !world.IsShown("HomeBtn");
 
     static Button? FirstShownButton(PlayWorld world, string[] names)
     {

@@ -6,10 +6,11 @@ using Amorphs.Host.Audio;
 using Amorphs.Host.Input;
 using Amorphs.Host.Interface;
 using Amorphs.Host.Particles;
-using Amorphs;
 
 namespace Amorphs.Game.Tests.Showcase;
 
+// The in-process run sets the run's settings for the game, and the world clears the statics.
+[Collection(Support.GameStaticsCollection.Name)]
 public class HostShowcaseTests
 {
     const float Frame = 1f / 60f;

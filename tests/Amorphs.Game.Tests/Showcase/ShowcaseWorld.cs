@@ -1,5 +1,6 @@
 using Amorphs.Game.Content.Scenes;
 using Amorphs.Game.Content.Showcase;
+using Amorphs.Game.Core;
 using Amorphs.Host;
 using Amorphs.Host.Logging;
 using Amorphs.Host.Physics;
@@ -12,6 +13,7 @@ internal sealed class ShowcaseWorld : IDisposable
 {
     public ShowcaseWorld()
     {
+        GameStatics.Reset();
         Log = new DebugLog { Capture = true };
         Host = new GameHost(new GameHostOptions { Seed = 5, Log = Log });
         // Through the game's own registration, as --scene reaches it.
@@ -49,5 +51,9 @@ internal sealed class ShowcaseWorld : IDisposable
 
     public RigidBody Body(GameObject ball) => ball.GetComponent<RigidBody>()!;
 
-    public void Dispose() => Host.Shutdown();
+    public void Dispose()
+    {
+        Host.Shutdown();
+        GameStatics.Reset();
+    }
 }

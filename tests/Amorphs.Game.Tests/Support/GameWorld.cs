@@ -1,4 +1,5 @@
 using Amorphs.Game.Content;
+using Amorphs.Game.Content.Catalogue;
 using Amorphs.Game.Core;
 using Amorphs.Game.Ui;
 using Amorphs.Host;
@@ -10,7 +11,7 @@ namespace Amorphs.Game.Tests.Support;
 /// <summary>
 /// A headless game with a fixed wall clock and a recording store, and the scenes the
 /// state tests need: "Loading" (the launch scene), "MainMenu" (holds the game manager),
-/// "Level0".."Level6" (empty) and "Other" (holds a second copy of the manager).
+/// every level of the level table (empty) and "Other" (holds a second copy of the manager).
 /// A relaunch quits this host and starts a new one on the same store and clock, as
 /// closing and reopening the game would.
 /// </summary>
@@ -20,7 +21,7 @@ public sealed class GameWorld : IDisposable
 
     public GameWorld(RecordingStore? store = null, ManualWallClock? clock = null)
     {
-        GManager.ResetStatics();
+        GameStatics.Reset();
         Store = store ?? new RecordingStore();
         Clock = clock ?? new ManualWallClock(Epoch);
         Log = new DebugLog { Capture = true };
@@ -28,8 +29,8 @@ public sealed class GameWorld : IDisposable
         var scenes = Host.Scenes;
         scenes.Register("Loading", h => h.CreateObject("LoadingManager").AddComponent<LoadingManagerScript>());
         scenes.Register("MainMenu", h => h.Instantiate(GameManagerTemplate.Create()));
-        for (int i = 0; i < 7; i++)
-            scenes.Register("Level" + i, h => h.CreateObject("LevelMarker"));
+        foreach (var level in LevelTable.All)
+            scenes.Register(level.SceneName, h => h.CreateObject("LevelMarker"));
         scenes.Register("Other", h => h.Instantiate(GameManagerTemplate.Create()));
     }
 
@@ -69,7 +70,8 @@ public sealed class GameWorld : IDisposable
     {
         Host.Quit();
         Clock.Advance(closedFor);
-        GManager.ResetStatics();
+        // A new process: nothing of the old run is left in memory.
+        GameStatics.Reset();
         Log = new DebugLog { Capture = true };
         var old = Host;
         Host = new GameHost(new GameHostOptions { Store = Store, WallClock = Clock, Log = Log });
@@ -85,6 +87,6 @@ public sealed class GameWorld : IDisposable
     public void Dispose()
     {
         Host.Shutdown();
-        GManager.ResetStatics();
+        GameStatics.Reset();
     }
 }

@@ -4,7 +4,6 @@ using Amorphs.Game.Tests.Flow;
 using Amorphs.Game.Tests.Support;
 using Amorphs.Game.Ui;
 using Amorphs.Host.Input;
-using Amorphs.Host.Interface;
 using Amorphs.Host.Logging;
 
 namespace Amorphs.Game.Tests.Ui;

@@ -88,4 +88,61 @@ public class InputStateTests
         Assert.Equal(new Vector2(640, 360), input.WindowToVirtual(new Vector2(160 + 960, 540)));
         Assert.Equal(new Vector2(-160 / 1.5f, 0), input.WindowToVirtual(new Vector2(0, 0)));
     }
+
+    // What the window reports each frame: held now, and whether it went down since the last frame.
+    [Theory]
+    [InlineData("down+went", "DP")] // an ordinary press
+    [InlineData("down+went down up", "DP D R")] // held, then let go
+    [InlineData("up+went", "PR")] // down and up between two polls: a tap, not lost
+    [InlineData("up+went up+went up", "PR PR -")] // two quick taps in a row, then nothing
+    [InlineData("down+went up+went", "DP PR")] // let go and tapped again within one frame
+    [InlineData("down down+went", "DP D")] // still held: a stray press report changes nothing
+    public void The_window_s_reports_of_a_key_and_the_pointer_keep_a_press_released_within_the_frame(string frames, string expected)
+    {
+        var host = NewHost();
+        var input = host.Input;
+        var seen = new List<string>();
+        foreach (var f in frames.Split(' '))
+        {
+            bool down = f.StartsWith("down", StringComparison.Ordinal), went = f.EndsWith("+went", StringComparison.Ordinal);
+            input.WindowStandIn = s =>
+            {
+                s.SetPolledKey(Key.Enter, down, went);
+                s.SetPolledPointer(new Vector2(10, 20), down, went);
+            };
+            host.Frame(1f / 60f);
+            string key = Flags(input.IsKeyDown(Key.Enter), input.IsKeyPressed(Key.Enter), input.IsKeyReleased(Key.Enter));
+            string pointer = Flags(input.IsPointerDown, input.IsPointerPressed, input.IsPointerReleased);
+            Assert.Equal(key, pointer);
+            Assert.Equal(input.IsKeyPressed(Key.Enter), input.AnyKeyPressed);
+            seen.Add(key);
+        }
+
+        Assert.Equal(expected, string.Join(" ", seen));
+
+        static string Flags(bool down, bool pressed, bool released)
+        {
+            var f = (down ? "D" : "") + (pressed ? "P" : "") + (released ? "R" : "");
+            return f.Length == 0 ? "-" : f;
+        }
+    }
+
+    [Fact]
+    public void A_click_and_an_enter_quicker_than_a_frame_press_their_buttons()
+    {
+        var ui = new Interface.UiFixture();
+        var play = ui.Button("Play", new Vector2(300, 300));
+        ui.Button("Quit", new Vector2(700, 300)).Select();
+        var input = ui.Host.Input;
+
+        input.WindowStandIn = s => s.SetPolledPointer(new Vector2(300, 300), down: false, wentDown: true);
+        ui.Frame();
+        input.WindowStandIn = s => s.SetPolledKey(Key.Enter, down: false, wentDown: true);
+        ui.Frame();
+        input.WindowStandIn = null;
+        ui.Frame();
+
+        Assert.Equal(new[] { "Play", "Play" }, ui.Presses); // the click gave Play the focus, which Enter pressed
+        Assert.False(input.IsPointerDown);
+    }
 }

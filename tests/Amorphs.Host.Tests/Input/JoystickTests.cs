@@ -115,4 +115,28 @@ public class JoystickTests
         Assert.False(joy.IsDragging);
         Assert.Equal(Vector2.Zero, joy.Value);
     }
+
+    [Fact]
+    public void A_joystick_that_takes_no_pointer_lets_clicks_through_and_still_reads_the_keys()
+    {
+        var ui = new UiFixture();
+        ui.Button("Under", Centre, new Vector2(200, 200)); // drawn first, so under the joystick
+        var joy = ui.Rect(ui.Canvas, "Joystick", new Vector2(100, 400), new Vector2(200, 200)).GameObject.AddComponent<Joystick>();
+        ui.Click(Centre);
+        Assert.Empty(ui.Presses);
+
+        joy.TakesPointer = false;
+        ui.Click(Centre);
+        ui.Host.Input.InjectPointerDown(Centre);
+        ui.Host.Input.InjectPointerMove(Centre + new Vector2(80, 0));
+        ui.Frame();
+        Assert.False(joy.IsDragging);
+        Assert.Equal(Vector2.Zero, joy.Value);
+        ui.Host.Input.InjectPointerUp();
+        ui.Host.Input.InjectKeyDown(Key.Left);
+        ui.Frame();
+
+        Assert.Equal(-1f, joy.Horizontal);
+        Assert.Equal(new[] { "Under", "Under" }, ui.Presses);
+    }
 }

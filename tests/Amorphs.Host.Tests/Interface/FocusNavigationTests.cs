@@ -87,7 +87,7 @@ public class FocusNavigationTests
 
         buttons["L5"].Select();
         ui.Tap(Key.Enter);
-        Assert.Empty(ui.Presses); // the focus left behind the panel does not press
+        Assert.Equal(new[] { "Ok" }, ui.Presses); // the focus left behind the panel moved into it
         ui.Tap(Key.Left);
         Assert.Same(ok, ui.Host.Interface.FocusedButton); // the open panel holds the focus
 

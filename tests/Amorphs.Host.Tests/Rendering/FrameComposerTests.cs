@@ -40,6 +40,10 @@ public class FrameComposerTests
         Assert.Equal(new[] { "back", "b", "a", "front" }, calls.Skip(1).Take(4).Select(c => c.Split(' ')[1]));
         Assert.StartsWith("text \"Hi\"", calls[5]);
 
+        // The player's text size reaches every text; the box stays as laid out.
+        host.Interface.TextScale = 1.5f;
+        Assert.EndsWith("scale 1 text scale 1.5", Compose(host).Single(c => c.StartsWith("text ")));
+
         // Changing a sorting order re-sorts on the next frame; hiding takes it out.
         host.Find("front")!.GetComponent<SpriteRenderer>()!.SortingOrder = -5;
         parent.GameObject.SetActive(false);

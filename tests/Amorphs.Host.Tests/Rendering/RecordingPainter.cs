@@ -24,8 +24,10 @@ internal sealed class RecordingPainter : IFramePainter
 
     public void StrokeRect(Rect rect, float thickness, Color color) => Calls.Add($"frame {rect}");
 
-    public void DrawText(Text text, Rect box, float scale, Color tint) =>
-        Calls.Add($"text \"{text.Content}\" in {box} scale {scale:0.##}");
+    public void DrawText(Text text, Rect box, float scale, float textScale, Color tint) =>
+        Calls.Add(textScale == 1f
+            ? $"text \"{text.Content}\" in {box} scale {scale:0.##}"
+            : $"text \"{text.Content}\" in {box} scale {scale:0.##} text scale {textScale:0.##}");
 
     static string P(Vector2 v) => $"({v.X:0.#},{v.Y:0.#})";
 

@@ -1,3 +1,8 @@
+using System.Collections;
+using System.Numerics;
+using Amorphs.Host.Animation;
+using Amorphs.Host.Input;
+using Amorphs.Host.Interface;
 using Amorphs.Host.Physics;
 using Amorphs.Host.Scenes;
 
@@ -17,9 +22,12 @@ public class LifecycleTests
         protected internal override void OnCreate() => Note("create");
         protected internal override void OnEnabled() => Note("enable");
         protected internal override void OnDisabled() => Note("disable");
-        protected internal override void OnStart() => Note("start");
+        // A start inside a physics step would see the step's clock instead of the frame's.
+        protected internal override void OnStart() => Note(Time.InPhysicsStep ? "start in a step" : "start");
         protected internal override void OnFrame() { if (LogFrames) Note("frame"); }
         protected internal override void OnPhysicsStep() { if (LogFrames) Note("step"); }
+        protected internal override void OnTriggerEntry(Collider other) => Note($"trigger {other.Name}");
+        protected internal override void OnCollision(Collider other) => Note($"collision {other.Name}");
         protected internal override void OnDestroyed() => Note("destroyed");
         protected internal override void OnQuit() => Note("quit");
         protected internal override void OnFocusChange(bool focused) => Note(focused ? "focus" : "blur");
@@ -201,6 +209,119 @@ public class LifecycleTests
         Assert.Equal(3, c.Frames);
     }
 
-    // Keep the physics placeholder referenced so a contact hook signature change breaks this file.
-    static void Unused(Component c, Collider other) => _ = (c, other);
+    /// <summary>
+    /// Drives the frame under test from inside it: a routine that resumes every frame, a
+    /// scheduled call that destroys the pressed object, and an animation event that loads
+    /// the next scene.
+    /// </summary>
+    sealed class Director : Component
+    {
+        public List<string> Journal = new();
+
+        protected internal override void OnStart()
+        {
+            StartRoutine(EveryFrame());
+            ScheduleOnce(nameof(Due), 0.03f);
+        }
+
+        IEnumerator EveryFrame()
+        {
+            while (true)
+            {
+                yield return null;
+                Journal.Add("director.routine");
+            }
+        }
+
+        public void Due()
+        {
+            Journal.Add("director.scheduled");
+            Host.Destroy(Host.Find("pressed"));
+        }
+
+        public void Cue()
+        {
+            Journal.Add("director.animation event");
+            Host.Scenes.LoadScene("Next");
+        }
+    }
+
+    /// <summary>On its first trigger entry, drops a crate onto its own object: the collision begins a step later.</summary>
+    sealed class CrateDropper : Component
+    {
+        protected internal override void OnTriggerEntry(Collider other)
+        {
+            if (Host.Find("crate") != null)
+                return;
+            var crate = Host.CreateObject("crate");
+            crate.Transform.Position = Transform.Position;
+            crate.AddComponent(new BoxCollider { Size = Vector2.One });
+        }
+    }
+
+    [Fact]
+    public void One_frame_runs_every_kind_of_callback_in_the_house_order()
+    {
+        var host = TestHost.Create();
+        var journal = new List<string>();
+        host.Scenes.Register("First", h =>
+        {
+            var runner = h.CreateObject("director");
+            runner.AddComponent(new Recorder { Id = "director", Journal = journal });
+            runner.AddComponent(new Director { Journal = journal });
+            // After the warm-up frame (0.02 s) the cue at 0.03 s falls in the frame under test.
+            var clip = AnimationClip.Create("cue").Length(1f).Event(0.03f, "Cue").Build();
+            runner.AddComponent(new Animator { Controller = AnimatorController.Create("c").State("Only", clip).Build() });
+
+            var zone = h.CreateObject("zone");
+            zone.Transform.Position = new Vector2(10f, 0f);
+            zone.AddComponent(new BoxCollider { Size = new Vector2(2f, 2f), IsTrigger = true });
+
+            var canvas = h.CreateObject("canvas");
+            canvas.AddComponent<Canvas>();
+            var rect = canvas.CreateChild("button").AddComponent<UiRect>().Place(UiAnchor.TopLeft, Vector2.Zero, new Vector2(100, 40));
+            var button = rect.GameObject.AddComponent(new Button { ShortcutKey = Key.P });
+            button.OnPress += () =>
+            {
+                journal.Add("button.press");
+                h.CreateObject("pressed").AddComponent(new Recorder { Id = "pressed", Journal = journal });
+            };
+        });
+        host.Scenes.Register("Next", h => h.CreateObject("next").AddComponent(new Recorder { Id = "next", Journal = journal }));
+        host.Scenes.LoadImmediately("First");
+        host.Frame(0.02f);
+        Assert.Equal(new[] { "director.create", "director.enable", "director.start", "director.step", "director.frame" }, journal);
+
+        // Between frames: a body made inside the zone, and a key press waiting for the interface.
+        var ball = host.CreateObject("ball");
+        ball.Transform.Position = new Vector2(10f, 0f);
+        ball.AddComponent(new RigidBody());
+        ball.AddComponent(new CircleCollider { Radius = 0.4f });
+        ball.AddComponent(new Recorder { Id = "ball", Journal = journal });
+        ball.AddComponent<CrateDropper>();
+        host.Input.InjectKeyTap(Key.P);
+        journal.Clear();
+
+        host.Frame(0.04f); // two physics steps
+
+        Assert.Equal(new[]
+        {
+            "ball.start",                                        // pending starts
+            "button.press", "pressed.create", "pressed.enable",  // input reaches the interface
+            "pressed.start",                                     // starts again, before any step
+            "director.step", "ball.step", "pressed.step",        // step 1: step callbacks,
+            "ball.trigger zone",                                 //   then the world steps and reports
+            "director.step", "ball.step", "pressed.step",        // step 2
+            "ball.collision crate",
+            "director.frame", "ball.frame", "pressed.frame",     // frame callbacks
+            "director.routine",                                  // routines
+            "director.scheduled",                                // scheduled calls
+            "director.animation event",                          // animation events
+            "pressed.disable", "pressed.destroyed",              // destruction
+            "director.disable", "director.destroyed",            // the scene load: the old scene goes,
+            "ball.disable", "ball.destroyed",
+            "next.create", "next.enable",                        //   the new one is built
+        }, journal);
+        Assert.DoesNotContain(host.Log.Entries, e => e.Level == Logging.LogLevel.Error);
+    }
 }

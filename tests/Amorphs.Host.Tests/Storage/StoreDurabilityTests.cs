@@ -79,7 +79,12 @@ public sealed class StoreDurabilityTests : IDisposable
         // Killed, not closed: the writes are still only in the log, as after a real crash.
         Assert.True(new FileInfo(_dir.SaveFile + "-wal").Length > 0, "the probe's log should be left behind");
 
-        using var store = SqliteKeyValueStore.Open(_dir.SaveFile);
+        // Through the factory, as the game opens it: the log the killed writer left is its own,
+        // so it is replayed with no message and nothing set aside.
+        var opened = KeyValueStoreFactory.Open(_dir.Path, new Amorphs.Host.Logging.DebugLog());
+        using var store = opened.Store;
+        Assert.Null(opened.Problem);
+        Assert.Empty(SaveFixture.SetAsideFiles(_dir.Path));
         var missing = acked.Where(i => store.GetInt($"probe{i}", -1) != i || store.GetString($"probe{i}s") != $"value {i}").ToList();
         Assert.True(missing.Count == 0, $"{missing.Count} of {acked.Count} acknowledged writes lost, first {missing.FirstOrDefault()}");
         // Opening folded the dead process's log back into the file.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Amorphs.Game.Enemies;
 using Amorphs.Host;
 using Amorphs.Host.Animation;
 using Amorphs.Host.Rendering;
@@ -14,8 +15,8 @@ internal static class AmorphClips
     public const float DeathLength = 0.5f;
     public const float MeltLength = 0.9f;
 
-    /// <summary>The end of every death and melt.</summary>
-    public const string DestroyMyself = "DestroyMyself";
+    /// <summary>The end of every death and melt. The Hunter's clips play on its picture, whose <see cref="HunterAnimLinker"/> has the same hook.</summary>
+    public const string DestroyMyself = nameof(AmorphBehaviourBase.DestroyMyself);
 
     /// <summary>The picture turns to its dead face, swells, then shrinks away.</summary>
     public static AnimationClipBuilder Death(string name, string picture, Sprite dead) => AnimationClip.Create(name)

@@ -25,6 +25,13 @@ public static class AmorphLayers
     public const int Sight = 11;
 
     /// <summary>
+    /// The Melter's heat: a trigger a little wider than its body, so that it melts the amorphs
+    /// it meets. It meets amorphs only. The player (and its sword, the boundary zones, the walls)
+    /// meets the body, so that running into a live Melter is the solid contact in which both die.
+    /// </summary>
+    public const int Heat = 12;
+
+    /// <summary>
     /// Sets the world up for the amorphs. The Hunter's look-ahead sees bodies only: a boundary
     /// zone, a sight, a root or a dying body between it and the player does not hide the player,
     /// and the player's sword colliders count through the player's own body.
@@ -38,5 +45,7 @@ public static class AmorphLayers
         world.SetLayerCollision(Sight, Swallowable, false);
         world.SetLayerCollision(Sight, Ingester, false);
         world.SetLayerCollision(Sight, Sight, false);
+        for (int layer = 0; layer <= 31; layer++)
+            world.SetLayerCollision(Heat, layer, layer is Swallowable or Ingester or Heat);
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Amorphs.Host;
 using Amorphs.Host.Animation;
 using Amorphs.Host.Interface;
 using Amorphs.Host.Physics;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Amorphs.Game.Content.Catalogue;
 using Amorphs.Game.Content.Records;
 using Amorphs.Host;
 using Amorphs.Host.Rendering;
@@ -6,13 +7,16 @@ using Amorphs.Host.Rendering;
 namespace Amorphs.Game.Content.Level;
 
 /// <summary>
-/// The player's three bodies (facing right; the look flips them) and the hand-held weapons
-/// (blade along +x, the grip at the pivot).
+/// The painters of the player's bodies (facing right; the look flips them) and hand-held weapons
+/// (blade along +x, the grip at the pivot) that the equipment records name, and the frame each
+/// kind of item is drawn in.
 /// </summary>
 internal static class CharacterSprites
 {
-    /// <summary>Index for index with <see cref="LevelArt.Bodies"/> and the animator's "PlayerBody".</summary>
-    public static readonly string[] BodyNames = { "Tancrazio", "Adalgisa", "Osvaldo" };
+    /// <summary>The item as the hero wears or holds it, under its <see cref="RecordSprites.EquipKey"/>.</summary>
+    public static Sprite Hero(SpriteLibrary lib, EquipmentItem item) => item.IsBody
+        ? lib.Create(RecordSprites.EquipKey(item.Name), 128, 128, item.Hero, BodyPpu)
+        : lib.Create(RecordSprites.EquipKey(item.Name), 96, 32, item.Hero, WeaponPpu, GripPivot);
 
     const float BodyPpu = 110f;
     static readonly Color Skin = Color.FromHex(0xf2c9a0);
@@ -28,7 +32,7 @@ internal static class CharacterSprites
     }
 
     /// <summary>A sturdy knight in blue plate under a steel helmet with a red plume.</summary>
-    public static Sprite Tancrazio(SpriteLibrary lib) => lib.Create(RecordSprites.EquipKey("Tancrazio"), 128, 128, c =>
+    public static void PaintTancrazio(PixelCanvas c)
     {
         c.FillRoundedRect(new Rect(46, 98, 14, 22), 5, Color.FromHex(0x2d2f3d));
         c.FillRoundedRect(new Rect(68, 98, 14, 22), 5, Color.FromHex(0x2d2f3d));
@@ -50,10 +54,10 @@ internal static class CharacterSprites
         c.DrawLine(new Vector2(56, 28), new Vector2(90, 28), 4f, Color.FromHex(0x4a5263));
         Eyes(c, 68, 41, 3.4f);
         c.DrawArc(new Vector2(76, 46), 5, 30f, 150f, 2f, SkinLine);
-    }, BodyPpu);
+    }
 
     /// <summary>A quick fighter in a red tunic with an orange ponytail.</summary>
-    public static Sprite Adalgisa(SpriteLibrary lib) => lib.Create(RecordSprites.EquipKey("Adalgisa"), 128, 128, c =>
+    public static void PaintAdalgisa(PixelCanvas c)
     {
         c.FillRoundedRect(new Rect(52, 100, 9, 20), 4, Color.FromHex(0x3b2233));
         c.FillRoundedRect(new Rect(67, 100, 9, 20), 4, Color.FromHex(0x3b2233));
@@ -73,10 +77,10 @@ internal static class CharacterSprites
         c.DrawLine(new Vector2(76, 41), new Vector2(80, 39), 1.6f, Ink);
         c.DrawArc(new Vector2(76, 52), 4, 30f, 150f, 2f, SkinLine);
         c.FillCircle(new Vector2(84, 52), 3, Color.FromHex(0xf59a9a).WithAlpha(0.7f));
-    }, BodyPpu);
+    }
 
     /// <summary>An old hand in a long purple robe, bald, with a great white beard.</summary>
-    public static Sprite Osvaldo(SpriteLibrary lib) => lib.Create(RecordSprites.EquipKey("Osvaldo"), 128, 128, c =>
+    public static void PaintOsvaldo(PixelCanvas c)
     {
         var robe = new Rect(36, 58, 56, 62);
         c.FillRoundedRect(robe, 18, Paint.Linear(Color.FromHex(0x9466e0), Color.FromHex(0x4e2c8a), new Vector2(0, 58), new Vector2(0, 120)));
@@ -96,51 +100,48 @@ internal static class CharacterSprites
         c.FillCircle(new Vector2(70, 40), 2.6f, Ink);
         c.FillCircle(new Vector2(81, 40), 2.6f, Ink);
         c.FillCircle(new Vector2(84, 45), 4, Color.FromHex(0xe0a080));
-    }, BodyPpu);
+    }
 
     const float WeaponPpu = 128f;
     static readonly Vector2 GripPivot = new(0.1f, 0.5f);
 
-    public static IReadOnlyDictionary<string, Sprite> Weapons(SpriteLibrary lib) => new Dictionary<string, Sprite>
+    public static void PaintGooSlasher(PixelCanvas c)
     {
-        ["Goo Slasher"] = Weapon(lib, "Goo Slasher", c =>
-        {
-            c.DrawLine(new Vector2(4, 16), new Vector2(20, 16), 7f, Color.FromHex(0x6b3f1f));
-            c.DrawLine(new Vector2(22, 5), new Vector2(22, 27), 5f, Color.FromHex(0xf3c542));
-            var blade = new Rect(24, 11, 68, 10);
-            c.FillRoundedRect(blade, 5, Paint.Linear(Color.FromHex(0xe6fff0), Color.FromHex(0x8fe3a8), new Vector2(0, 11), new Vector2(0, 21)));
-            c.StrokeRoundedRect(blade, 5, 1.5f, Color.FromHex(0x2f7a4a));
-            c.FillCircle(new Vector2(58, 22), 3f, Color.FromHex(0x5fd65a));
-            c.FillCircle(new Vector2(58, 26), 2f, Color.FromHex(0x5fd65a));
-        }),
-        ["Spatula Furiosa"] = Weapon(lib, "Spatula Furiosa", c =>
-        {
-            c.DrawLine(new Vector2(4, 16), new Vector2(52, 16), 6f, Color.FromHex(0xd83a3a));
-            var head = new Rect(52, 4, 38, 24);
-            c.FillRoundedRect(head, 6, Color.FromHex(0xc9d1dc));
-            c.StrokeRoundedRect(head, 6, 2f, Color.FromHex(0x5a6273));
-            for (int i = 0; i < 3; i++)
-                c.DrawLine(new Vector2(60 + i * 10, 9), new Vector2(60 + i * 10, 23), 3f, Color.FromHex(0x5a6273));
-        }),
-        ["Blob Cleaver"] = Weapon(lib, "Blob Cleaver", c =>
-        {
-            c.DrawLine(new Vector2(4, 20), new Vector2(30, 20), 7f, Color.FromHex(0x3b2416));
-            var blade = new Rect(28, 2, 62, 26);
-            c.FillRoundedRect(blade, 4, Paint.Linear(Color.FromHex(0xf4f7fb), Color.FromHex(0x8e98a8), new Vector2(0, 2), new Vector2(0, 28)));
-            c.StrokeRoundedRect(blade, 4, 2f, Color.FromHex(0x3e4656));
-            c.DrawLine(new Vector2(32, 25), new Vector2(86, 25), 2f, Color.White);
-            c.EraseCircle(new Vector2(80, 9), 3.5f);
-        }),
-        ["Ladle of Doom"] = Weapon(lib, "Ladle of Doom", c =>
-        {
-            c.DrawLine(new Vector2(4, 16), new Vector2(64, 16), 5f, Color.FromHex(0xaab3c2));
-            c.FillCircle(new Vector2(78, 16), 14, Color.FromHex(0x6e7889));
-            c.FillEllipse(new Vector2(78, 14), new Vector2(10, 8), Color.FromHex(0x2b3140));
-            c.StrokeCircle(new Vector2(78, 16), 14, 2f, Color.FromHex(0xd7dde6));
-            c.FillCircle(new Vector2(80, 12), 3, Color.FromHex(0x9be36a));
-        }),
-    };
+        c.DrawLine(new Vector2(4, 16), new Vector2(20, 16), 7f, Color.FromHex(0x6b3f1f));
+        c.DrawLine(new Vector2(22, 5), new Vector2(22, 27), 5f, Color.FromHex(0xf3c542));
+        var blade = new Rect(24, 11, 68, 10);
+        c.FillRoundedRect(blade, 5, Paint.Linear(Color.FromHex(0xe6fff0), Color.FromHex(0x8fe3a8), new Vector2(0, 11), new Vector2(0, 21)));
+        c.StrokeRoundedRect(blade, 5, 1.5f, Color.FromHex(0x2f7a4a));
+        c.FillCircle(new Vector2(58, 22), 3f, Color.FromHex(0x5fd65a));
+        c.FillCircle(new Vector2(58, 26), 2f, Color.FromHex(0x5fd65a));
+    }
 
-    static Sprite Weapon(SpriteLibrary lib, string name, Action<PixelCanvas> paint) =>
-        lib.Create(RecordSprites.EquipKey(name), 96, 32, paint, WeaponPpu, GripPivot);
+    public static void PaintSpatulaFuriosa(PixelCanvas c)
+    {
+        c.DrawLine(new Vector2(4, 16), new Vector2(52, 16), 6f, Color.FromHex(0xd83a3a));
+        var head = new Rect(52, 4, 38, 24);
+        c.FillRoundedRect(head, 6, Color.FromHex(0xc9d1dc));
+        c.StrokeRoundedRect(head, 6, 2f, Color.FromHex(0x5a6273));
+        for (int i = 0; i < 3; i++)
+            c.DrawLine(new Vector2(60 + i * 10, 9), new Vector2(60 + i * 10, 23), 3f, Color.FromHex(0x5a6273));
+    }
+
+    public static void PaintBlobCleaver(PixelCanvas c)
+    {
+        c.DrawLine(new Vector2(4, 20), new Vector2(30, 20), 7f, Color.FromHex(0x3b2416));
+        var blade = new Rect(28, 2, 62, 26);
+        c.FillRoundedRect(blade, 4, Paint.Linear(Color.FromHex(0xf4f7fb), Color.FromHex(0x8e98a8), new Vector2(0, 2), new Vector2(0, 28)));
+        c.StrokeRoundedRect(blade, 4, 2f, Color.FromHex(0x3e4656));
+        c.DrawLine(new Vector2(32, 25), new Vector2(86, 25), 2f, Color.White);
+        c.EraseCircle(new Vector2(80, 9), 3.5f);
+    }
+
+    public static void PaintLadleOfDoom(PixelCanvas c)
+    {
+        c.DrawLine(new Vector2(4, 16), new Vector2(64, 16), 5f, Color.FromHex(0xaab3c2));
+        c.FillCircle(new Vector2(78, 16), 14, Color.FromHex(0x6e7889));
+        c.FillEllipse(new Vector2(78, 14), new Vector2(10, 8), Color.FromHex(0x2b3140));
+        c.StrokeCircle(new Vector2(78, 16), 14, 2f, Color.FromHex(0xd7dde6));
+        c.FillCircle(new Vector2(80, 12), 3, Color.FromHex(0x9be36a));
+    }
 }

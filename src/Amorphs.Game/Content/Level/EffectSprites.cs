@@ -30,6 +30,33 @@ internal static class EffectSprites
         }, SlashPpu);
     }
 
+    /// <summary>The charge ring with four notches cut across it: the medium level, told from the plain one by its shape.</summary>
+    public static Sprite NotchedRing(SpriteLibrary lib) => lib.Create("level/charge-ring-notched", 96, 96, c =>
+    {
+        var centre = c.Center;
+        float r = 47f;
+        for (int k = 0; k < 4; k++)
+        {
+            float from = k * 90f + 12f;
+            c.DrawArc(centre, r - 3.5f, from, from + 66f, 7f, Color.White, 1f);
+        }
+        c.StrokeCircle(centre, r - 13f, 3f, Color.White.WithAlpha(0.8f));
+    }, 80f);
+
+    /// <summary>The charge ring with eight points standing out of it: the full level.</summary>
+    public static Sprite CrownedRing(SpriteLibrary lib) => lib.Create("level/charge-ring-crowned", 112, 112, c =>
+    {
+        var centre = c.Center;
+        float r = 42f;
+        c.StrokeCircle(centre, r, 8f, Color.White);
+        for (int k = 0; k < 8; k++)
+        {
+            float a = k * MathF.PI / 4f;
+            var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            c.DrawLine(centre + dir * (r + 2f), centre + dir * (r + 12f), 5f, Color.White);
+        }
+    }, 80f);
+
     /// <summary>A chevron ahead of the player that shows where the next slash goes.</summary>
     public static Sprite Pointer(SpriteLibrary lib) => lib.Create("level/pointer", 40, 40, c =>
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Amorphs.Game.Core.Settings;
 using Amorphs.Game.Level;
 using Amorphs.Host;
 using Amorphs.Host.Animation;
@@ -13,11 +14,11 @@ public static class EffectTemplates
 {
     public static Template Splat(GameHost host)
     {
-        var art = LevelArt.For(host);
+        var splat = Enemies.SlimerSprites.For(host, LookOptions.Of(host).Vision).Splat;
         var anims = LevelAnimations.For(host);
         return new Template("Splat", root =>
         {
-            root.AddComponent(new SpriteRenderer { Sprite = art.Splat, SortingOrder = -50, Color = new Color(1, 1, 1, 0.9f) });
+            root.AddComponent(new SpriteRenderer { Sprite = splat, SortingOrder = -50, Color = new Color(1, 1, 1, 0.9f) });
             root.AddComponent(new SplatAutoDestroy());
             root.AddComponent(new SimpleAnimation { Clip = anims.SplatFade });
         });

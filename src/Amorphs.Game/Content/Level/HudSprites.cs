@@ -14,8 +14,6 @@ public sealed class HudSprites
             Paint.Linear(Color.FromHex(0xb8f55e), Color.FromHex(0x3fae3a), new Vector2(0, 0), new Vector2(0, 24)));
         Panel = lib.RoundedRect("hud/panel", 128, 128, 30, Paint.Linear(Color.FromHex(0x3a2f5c), Color.FromHex(0x211a36), new Vector2(0, 0), new Vector2(0, 128)),
             Color.FromHex(0x9f8fe6), 5f);
-        Button = lib.RoundedRect("hud/button", 96, 64, 20, Paint.Linear(Color.FromHex(0x7a62e0), Color.FromHex(0x4d3aa6), new Vector2(0, 0), new Vector2(0, 64)),
-            Color.FromHex(0xe2dbff), 3f);
         AttackButton = lib.Create("hud/attack", 160, 160, c =>
         {
             c.FillCircle(c.Center, 76, Paint.Radial(Color.FromHex(0xff7a8a), Color.FromHex(0xb8283e), c.Center + new Vector2(-20, -24), 100));
@@ -45,6 +43,9 @@ public sealed class HudSprites
         });
         JoystickBase = lib.Create("hud/joystick-base", 220, 220, c =>
         {
+            // A dark backing first: an amorph passing under the joystick shows only dimly, and
+            // the rim, arrows and handle stay readable over it.
+            c.FillCircle(c.Center, 104, new Color(0.06f, 0.04f, 0.1f, 0.45f));
             c.FillCircle(c.Center, 104, new Color(1f, 1f, 1f, 0.10f));
             c.StrokeCircle(c.Center, 104, 5f, new Color(1f, 1f, 1f, 0.55f));
             for (int k = 0; k < 4; k++)
@@ -67,7 +68,6 @@ public sealed class HudSprites
     public Sprite BarFrame { get; }
     public Sprite BarFill { get; }
     public Sprite Panel { get; }
-    public Sprite Button { get; }
     public Sprite AttackButton { get; }
     public Sprite SpecialButton { get; }
     public Sprite HomeButton { get; }

@@ -1,42 +1,41 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
+using Amorphs.Game.Core.Settings;
+using Amorphs.Game.Level;
 using Amorphs.Host;
 using Amorphs.Host.Animation;
+using Amorphs.Host.Rendering;
 
 namespace Amorphs.Game.Content.Level;
 
 /// <summary>
-/// The level's clips and state machines, made once per host (some clips swap that host's
-/// sprites). Paths name children of the animated object; the names are the templates' own.
+/// The level's clips and state machines, made once per host and look. Paths name children of
+/// the animated object; the names are the templates' own. Each amorph kind's are in its folder.
 /// </summary>
 public sealed class LevelAnimations
 {
-    static readonly ConditionalWeakTable<GameHost, LevelAnimations> Cache = new();
+    static readonly PerHost<LookOptions, LevelAnimations> Cache = new(static (h, look) => new LevelAnimations(LevelArt.For(h, look.Vision), look));
 
-    public static LevelAnimations For(GameHost host) => Cache.GetValue(host, static h => new LevelAnimations(LevelArt.For(h)));
+    /// <summary>The clips for the look the player's settings ask for now.</summary>
+    public static LevelAnimations For(GameHost host) => For(host, LookOptions.Of(host));
+
+    public static LevelAnimations For(GameHost host, LookOptions look) => Cache[host, look];
 
     /// <summary>How long a slash of each size lasts; its sword collider is on for most of it.</summary>
     public const float SmallSlashLength = 0.26f, MediumSlashLength = 0.32f, LargeSlashLength = 0.4f;
 
-    /// <summary>How long a dying Slimer lies on the field (its body slimes whoever enters it meanwhile).</summary>
-    public const float SlimerDeathLength = 0.7f;
-
-    public const float SlimerMeltLength = 1.2f;
-
-    LevelAnimations(LevelArt art)
+    LevelAnimations(LevelArt art, LookOptions look)
     {
         PlayerBody = MakePlayerBody();
-        Slash = MakeSlash();
-        Charge = MakeCharge();
+        Slash = MakeSlash(look.ReduceFlashing);
+        Charge = MakeCharge(art.ChargeRings, look);
         Stun = MakeStun();
-        Slimer = MakeSlimer(art);
-        Coin = MakeCoin();
+        Coin = MakeCoin(look.ReduceFlashing);
         Panel = MakePanel();
         PopUp = AnimationClip.Create("PointPopUp")
             .Scale("Label", Interpolation.Smooth, (0f, new Vector2(0.5f)), (0.12f, new Vector2(1.25f)), (0.25f, Vector2.One))
             .Position("Label", Interpolation.Smooth, (0f, Vector2.Zero), (0.9f, new Vector2(0, -70)))
             .Alpha("Label", (0f, 1f), (0.55f, 1f), (0.9f, 0f))
-            .EventAtEnd("DestroyMyself")
+            .EventAtEnd(nameof(KillPointScript.DestroyMyself))
             .Build();
         AddedScore = AnimationClip.Create("AddedScore")
             .Scale("", Interpolation.Smooth, (0f, new Vector2(1.5f)), (0.18f, Vector2.One))
@@ -45,7 +44,7 @@ public sealed class LevelAnimations
         SplatFade = AnimationClip.Create("SplatFade")
             .Scale("", Interpolation.Smooth, (0f, new Vector2(0.5f)), (0.15f, Vector2.One))
             .Alpha("", (0f, 0.9f), (2.5f, 0.8f), (4f, 0f))
-            .EventAtEnd("DestroyMyself")
+            .EventAtEnd(nameof(SplatAutoDestroy.DestroyMyself))
             .Build();
     }
 
@@ -60,9 +59,6 @@ public sealed class LevelAnimations
 
     /// <summary>On the effect layer: bool "Stun".</summary>
     public AnimatorController Stun { get; }
-
-    /// <summary>On the Slimer's root: triggers "DeathAnim" and "MeltAnim".</summary>
-    public AnimatorController Slimer { get; }
 
     /// <summary>On the coin: triggers "Disappearing" and "Sparkle".</summary>
     public AnimatorController Coin { get; }
@@ -111,27 +107,30 @@ public sealed class LevelAnimations
 
     /// <summary>
     /// Each slash shows its arc, sweeps it across the front, switches its own collider on, all
-    /// off, and ends by returning the player to idle.
+    /// off, and ends by returning the player to idle. With flashing reduced the arc brightens
+    /// over half the slash, and less, instead of flaring up at once.
     /// </summary>
-    static AnimatorController MakeSlash()
+    static AnimatorController MakeSlash(bool reduceFlashing)
     {
         AnimationClip Clip(string name, string arc, string enable, float length, float sweep) => AnimationClip.Create(name)
             .Length(length)
             .Active(arc, (0f, true), (length, false))
             .Rotation(arc, Interpolation.Smooth, (0f, -sweep), (length * 0.7f, sweep * 0.4f), (length, sweep * 0.5f))
             .Scale(arc, Interpolation.Smooth, (0f, new Vector2(0.8f)), (length * 0.35f, new Vector2(1.05f)), (length, Vector2.One))
-            .Alpha(arc, (0f, 0.2f), (length * 0.15f, 1f), (length * 0.6f, 0.9f), (length, 0f))
+            .Alpha(arc, reduceFlashing
+                ? new[] { (0f, 0.2f), (length * 0.5f, 0.7f), (length, 0f) }
+                : new[] { (0f, 0.2f), (length * 0.15f, 1f), (length * 0.6f, 0.9f), (length, 0f) })
             .Event(length * 0.12f, enable)
-            .Event(length * 0.75f, "AE_DisableAllColliders")
-            .EventAtEnd("AE_SetToIdle")
+            .Event(length * 0.75f, nameof(SlashAnimScript.AE_DisableAllColliders))
+            .EventAtEnd(nameof(SlashAnimScript.AE_SetToIdle))
             .Build();
 
         return AnimatorController.Create("Slash")
             .Trigger("SmallSlash").Trigger("MediumSlash").Trigger("LargeSlash")
             .State("Ready")
-            .State("SmallSlash", Clip("SmallSlash", "SmallArc", "AE_EnableSmallCollider", SmallSlashLength, 35f))
-            .State("MediumSlash", Clip("MediumSlash", "MediumArc", "AE_EnableMediumCollider", MediumSlashLength, 45f))
-            .State("LargeSlash", Clip("LargeSlash", "LargeArc", "AE_EnableLargeCollider", LargeSlashLength, 60f))
+            .State("SmallSlash", Clip("SmallSlash", "SmallArc", nameof(SlashAnimScript.AE_EnableSmallCollider), SmallSlashLength, 35f))
+            .State("MediumSlash", Clip("MediumSlash", "MediumArc", nameof(SlashAnimScript.AE_EnableMediumCollider), MediumSlashLength, 45f))
+            .State("LargeSlash", Clip("LargeSlash", "LargeArc", nameof(SlashAnimScript.AE_EnableLargeCollider), LargeSlashLength, 60f))
             .FromAnyState("SmallSlash").If("SmallSlash")
             .FromAnyState("MediumSlash").If("MediumSlash")
             .FromAnyState("LargeSlash").If("LargeSlash")
@@ -143,23 +142,48 @@ public sealed class LevelAnimations
 
     /// <summary>
     /// A dim ring on the floor while charging, a blue pulse from the medium charge, a quick gold
-    /// pulse at full charge. The ring lies flat: its height is a fraction of its width.
+    /// pulse at full charge. The ring lies flat: its height is a fraction of its width. For
+    /// red-green vision the levels also step up in lightness and change shape (plain, notched,
+    /// crowned); with flashing reduced they hold steady instead of pulsing.
     /// </summary>
-    static AnimatorController MakeCharge()
+    static AnimatorController MakeCharge(IReadOnlyList<Sprite> rings, LookOptions look)
     {
         static Vector2 Flat(float s) => new(s, s * 0.42f);
-        var low = AnimationClip.Create("ChargeLow").Looping().Length(1f)
-            .Color("Ring", (0f, new Color(1f, 1f, 1f, 0.22f)))
+        bool redGreen = look.Vision == ColourVision.RedGreen;
+        var lowColour = new Color(1f, 1f, 1f, 0.22f);
+        var (mediumDim, mediumBright) = redGreen
+            ? (new Color(0.3f, 0.62f, 1f, 0.7f), new Color(0.45f, 0.75f, 1f, 0.95f))
+            : (new Color(0.35f, 0.8f, 1f, 0.55f), new Color(0.5f, 0.9f, 1f, 0.95f));
+        var (fullDim, fullBright) = redGreen
+            ? (new Color(1f, 0.9f, 0.3f, 0.95f), new Color(1f, 0.97f, 0.6f, 1f))
+            : (new Color(1f, 0.75f, 0.15f, 0.8f), new Color(1f, 0.95f, 0.5f, 1f));
+        AnimationClipBuilder Level(string name, int level)
+        {
+            var clip = AnimationClip.Create(name).Looping();
+            return redGreen ? clip.Sprites("Ring", (0f, rings[level])) : clip;
+        }
+        var low = Level("ChargeLow", 0).Length(1f)
+            .Color("Ring", (0f, lowColour))
             .Scale("Ring", (0f, Flat(0.9f)))
             .Build();
-        var medium = AnimationClip.Create("ChargeMedium").Looping()
-            .Color("Ring", Interpolation.Smooth, (0f, new Color(0.35f, 0.8f, 1f, 0.55f)), (0.3f, new Color(0.5f, 0.9f, 1f, 0.95f)), (0.6f, new Color(0.35f, 0.8f, 1f, 0.55f)))
-            .Scale("Ring", Interpolation.Smooth, (0f, Flat(1f)), (0.3f, Flat(1.08f)), (0.6f, Flat(1f)))
-            .Build();
-        var full = AnimationClip.Create("ChargeFull").Looping()
-            .Color("Ring", Interpolation.Smooth, (0f, new Color(1f, 0.75f, 0.15f, 0.8f)), (0.14f, new Color(1f, 0.95f, 0.5f, 1f)), (0.28f, new Color(1f, 0.75f, 0.15f, 0.8f)))
-            .Scale("Ring", Interpolation.Smooth, (0f, Flat(1.12f)), (0.14f, Flat(1.26f)), (0.28f, Flat(1.12f)))
-            .Build();
+        var medium = look.ReduceFlashing
+            ? Level("ChargeMedium", 1).Length(1f)
+                .Color("Ring", (0f, Color.Lerp(mediumDim, mediumBright, 0.5f)))
+                .Scale("Ring", (0f, Flat(1.04f)))
+                .Build()
+            : Level("ChargeMedium", 1)
+                .Color("Ring", Interpolation.Smooth, (0f, mediumDim), (0.3f, mediumBright), (0.6f, mediumDim))
+                .Scale("Ring", Interpolation.Smooth, (0f, Flat(1f)), (0.3f, Flat(1.08f)), (0.6f, Flat(1f)))
+                .Build();
+        var full = look.ReduceFlashing
+            ? Level("ChargeFull", 2).Length(1f)
+                .Color("Ring", (0f, fullBright))
+                .Scale("Ring", (0f, Flat(1.2f)))
+                .Build()
+            : Level("ChargeFull", 2)
+                .Color("Ring", Interpolation.Smooth, (0f, fullDim), (0.14f, fullBright), (0.28f, fullDim))
+                .Scale("Ring", Interpolation.Smooth, (0f, Flat(1.12f)), (0.14f, Flat(1.26f)), (0.28f, Flat(1.12f)))
+                .Build();
         return AnimatorController.Create("Charge")
             .Integer("SwordCharge")
             .State("Low", low)
@@ -188,53 +212,22 @@ public sealed class LevelAnimations
     }
 
     /// <summary>
-    /// Alive it wobbles; dying it bursts into its dead face, leaves a splat and fades; melting it
-    /// flushes orange and flattens into nothing. Both deaths end by destroying the Slimer.
+    /// A turning coin; it blinks out when left too long (with flashing reduced it fades out
+    /// instead, over the same time), and bursts into a sparkle when taken.
     /// </summary>
-    static AnimatorController MakeSlimer(LevelArt art)
-    {
-        const string body = "SlimerSprite/Body";
-        var alive = AnimationClip.Create("SlimerWobble").Looping()
-            .Scale(body, Interpolation.Smooth, (0f, Vector2.One), (0.22f, new Vector2(1.1f, 0.9f)), (0.45f, Vector2.One),
-                (0.67f, new Vector2(0.92f, 1.08f)), (0.9f, Vector2.One))
-            .Build();
-        float d = SlimerDeathLength;
-        var death = AnimationClip.Create("SlimerDeath")
-            .Sprites(body, (0f, art.SlimerDead))
-            .Scale(body, Interpolation.Smooth, (0f, Vector2.One), (0.12f, new Vector2(1.35f)), (d, new Vector2(1.6f, 0.55f)))
-            .Alpha(body, (0f, 1f), (d * 0.45f, 0.95f), (d, 0f))
-            .Event(0.12f, "DropSplat")
-            .EventAtEnd("DestroyMyself")
-            .Build();
-        float m = SlimerMeltLength;
-        var melt = AnimationClip.Create("SlimerMelt")
-            .Color(body, (0f, Color.White), (m * 0.3f, new Color(1f, 0.6f, 0.25f)), (m, new Color(1f, 0.35f, 0.1f, 0f)))
-            .Scale(body, Interpolation.Smooth, (0f, Vector2.One), (m, new Vector2(1.6f, 0.15f)))
-            .EventAtEnd("DestroyMyself")
-            .Build();
-        return AnimatorController.Create("Slimer")
-            .Trigger("DeathAnim").Trigger("MeltAnim")
-            .State("Alive", alive)
-            .State("Death", death)
-            .State("Melt", melt)
-            .FromAnyState("Melt").If("MeltAnim").CanTransitionToSelf(false)
-            .FromAnyState("Death").If("DeathAnim").CanTransitionToSelf(false)
-            .Build();
-    }
-
-    /// <summary>A turning coin; it blinks out when left too long, and bursts into a sparkle when taken.</summary>
-    static AnimatorController MakeCoin()
+    static AnimatorController MakeCoin(bool reduceFlashing)
     {
         var idle = AnimationClip.Create("CoinSpin").Looping()
             .Scale("Face", Interpolation.Smooth, (0f, Vector2.One), (0.5f, new Vector2(0.2f, 1f)), (1f, Vector2.One))
             .Position("Face", Interpolation.Smooth, (0f, Vector2.Zero), (0.5f, new Vector2(0, 0.05f)), (1f, Vector2.Zero))
             .Active("Sparkle", (0f, false))
             .Build();
-        var vanish = AnimationClip.Create("CoinVanish")
-            .Alpha("Face", Interpolation.Step, (0f, 1f), (0.3f, 0.25f), (0.5f, 1f), (0.8f, 0.25f), (0.95f, 1f), (1.15f, 0.25f),
-                (1.25f, 1f), (1.4f, 0.25f), (1.5f, 1f), (1.6f, 0.25f), (1.7f, 0f))
+        var vanish = (reduceFlashing
+                ? AnimationClip.Create("CoinVanish").Alpha("Face", (0f, 1f), (1.7f, 0f))
+                : AnimationClip.Create("CoinVanish").Alpha("Face", Interpolation.Step, (0f, 1f), (0.3f, 0.25f), (0.5f, 1f), (0.8f, 0.25f),
+                    (0.95f, 1f), (1.15f, 0.25f), (1.25f, 1f), (1.4f, 0.25f), (1.5f, 1f), (1.6f, 0.25f), (1.7f, 0f)))
             .Length(1.8f)
-            .EventAtEnd("DestroyMyself")
+            .EventAtEnd(nameof(CoinScript.DestroyMyself))
             .Build();
         var sparkle = AnimationClip.Create("CoinSparkle")
             .Scale("Face", Interpolation.Smooth, (0f, Vector2.One), (0.35f, new Vector2(1.7f)))
@@ -243,7 +236,7 @@ public sealed class LevelAnimations
             .Scale("Sparkle", Interpolation.Smooth, (0f, new Vector2(0.4f)), (0.2f, new Vector2(1.3f)), (0.45f, new Vector2(0.6f)))
             .Rotation("Sparkle", (0f, 0f), (0.45f, 90f))
             .Alpha("Sparkle", (0f, 1f), (0.25f, 1f), (0.45f, 0f))
-            .EventAtEnd("DestroyMyself")
+            .EventAtEnd(nameof(CoinScript.DestroyMyself))
             .Build();
         return AnimatorController.Create("Coin")
             .Trigger("Disappearing").Trigger("Sparkle")

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Amorphs.Game.Core;
+using Amorphs.Game.Content.Catalogue;
+using Amorphs.Game.Content.Menus;
 using Amorphs.Game.Level;
 using Amorphs.Game.Ui;
 using Amorphs.Host;
@@ -19,12 +20,15 @@ public sealed record LevelHudParts(
     Button SpecialButton,
     GameObject HomeButton,
     Button NextLevelButton,
-    Button RetryButton);
+    Button RetryButton,
+    Button MainMenuButton);
 
 /// <summary>
 /// The level's interface on "Canvas": progress bar and score at the top, the home button top
 /// right, the joystick (and its ghost) bottom left, attack and special buttons bottom right,
-/// and the win/lose panel over everything, closed until the level ends.
+/// and the win/lose panel over everything, closed until the level ends. The panel's buttons
+/// (Retry, Next and Main menu) come out when it opens, and then hold the keys: Escape or the
+/// gamepad's east button on it goes to the main menu, as the hidden home button would.
 /// </summary>
 public static class LevelHud
 {
@@ -99,50 +103,123 @@ public static class LevelHud
         special.AddComponent(new Image { Sprite = art.SpecialButton });
         var specialButton = special.AddComponent(new Button());
         special.AddComponent(new SpecialButtonScript());
+        canvas.AddComponent(new TouchControlsScript { Joystick = stick, JoystickGhost = ghost, Buttons = new[] { attack, special } });
 
-        var (next, retry) = BuildPanel(canvas, art, anims);
-        return new LevelHudParts(canvas, stick, joystick, attackButton, specialButton, home, next, retry);
+        Hints(canvas);
+        var flash = canvas.CreateChild("DeathFlash");
+        flash.AddComponent(new UiRect()).Stretch();
+        var flashImage = flash.AddComponent(new Image { Color = new Color(1f, 0.25f, 0.2f, 0f) });
+        var (next, retry, mainMenu) = BuildPanel(canvas, art, anims);
+        canvas.AddComponent(new BigMomentEffects
+        {
+            Camera = host.Find("Main Camera")?.GetComponent<Camera>(),
+            Flash = flashImage,
+            ConfettiLayer = host.Find("WinLosePanel")?.FindChild("Confetti"),
+            ConfettiSprite = MenuArt.White(host.Sprites),
+        });
+        return new LevelHudParts(canvas, stick, joystick, attackButton, specialButton, home, next, retry, mainMenu);
     }
 
-    static (Button Next, Button Retry) BuildPanel(GameObject canvas, HudSprites art, LevelAnimations anims)
+    static (Button Next, Button Retry, Button MainMenu) BuildPanel(GameObject canvas, HudSprites art, LevelAnimations anims)
     {
         var panel = canvas.CreateChild("WinLosePanel");
         panel.AddComponent(new UiRect()).Stretch();
         var dim = panel.CreateChild("Dim");
         dim.AddComponent(new UiRect()).Stretch();
         dim.AddComponent(new Image { Color = new Color(0.03f, 0.02f, 0.06f, 0f) });
+        // Behind the box: the win's confetti falls here.
+        panel.CreateChild("Confetti").AddComponent(new UiRect()).Stretch();
         var box = panel.CreateChild("Box");
-        box.AddComponent(new UiRect()).Place(UiAnchor.Center, Vector2.Zero, new Vector2(580, 360));
+        box.AddComponent(new UiRect()).Place(UiAnchor.Center, Vector2.Zero, new Vector2(640, 580));
         box.AddComponent(new Image { Sprite = art.Panel, Sliced = true, BlocksPointer = true });
         // Shut until the level ends, from the very first frame.
         box.Transform.LocalScale = Vector2.Zero;
 
         // The title is the panel's first text.
         var title = box.CreateChild("Title");
-        title.AddComponent(new UiRect()).Place(UiAnchor.Top, new Vector2(0, 56), new Vector2(520, 90));
+        title.AddComponent(new UiRect()).Place(UiAnchor.Top, new Vector2(0, 44), new Vector2(520, 90));
         title.AddComponent(new Text { Content = "", FontSize = 72, Color = Color.FromHex(0xffe14d), OutlineWidth = 4f, ShadowOffset = new Vector2(0, 4) });
+        var summary = Summary(box);
 
-        var next = PanelButton(box, art, "NextLvlBtn", "Next", new Vector2(140, -48));
-        var retry = PanelButton(box, art, "RetryBtn", "Retry", new Vector2(-140, -48));
+        // The buttons stay out of reach (of the focus keys too) until the panel opens.
+        var controls = box.CreateChild("Controls");
+        controls.AddComponent(new UiRect()).Stretch();
+        controls.SetActive(false);
+        // The menus' buttons, so the level's end reads like its pause and the screens around it.
+        var row = new Vector2(0, -112);
+        var size = new Vector2(230, 70);
+        var next = MenuKit.Button(controls, "NextLvlBtn", UiAnchor.Bottom, row + new Vector2(135, 0), size, "Next", ButtonStyle.Gold,
+            fontSize: 32);
+        var retry = MenuKit.Button(controls, "RetryBtn", UiAnchor.Bottom, row + new Vector2(-135, 0), size, "Retry", ButtonStyle.Primary,
+            fontSize: 32);
         retry.GameObject.AddComponent(new CentredWhenAlone
         {
             Partner = next.GameObject,
-            BesidePosition = new Vector2(-140, -48),
-            AlonePosition = new Vector2(0, -48),
+            BesidePosition = row + new Vector2(-135, 0),
+            AlonePosition = row,
         });
-        panel.AddComponent(new PanelWinLoseScript { NextLvlBtn = next.GameObject });
+        // The way out that a loss with no energy left would otherwise lack.
+        var mainMenu = MenuKit.Button(controls, "MainMenuBtn", UiAnchor.Bottom, new Vector2(0, -30), new Vector2(300, 58), "Main menu",
+            ButtonStyle.Secondary);
+        var toMenu = mainMenu.GameObject.AddComponent<ChangeScene>();
+        mainMenu.OnPress += () => toMenu.ChangeToScene(UIManager.MainMenuScene);
+        var keys = controls.AddComponent(new PanelFocus { DefaultButton = retry, OnBack = () => mainMenu.Press() });
+
+        var script = panel.AddComponent(new PanelWinLoseScript { NextLvlBtn = next.GameObject });
+        panel.AddComponent(summary);
+        script.Opened += () =>
+        {
+            keys.DefaultButton = next.GameObject.ActiveSelf ? next : retry;
+            controls.SetActive(true);
+        };
         panel.AddComponent(new Animator { Controller = anims.Panel });
-        return (next, retry);
+        return (next, retry, mainMenu);
     }
 
-    static Button PanelButton(GameObject box, HudSprites art, string name, string caption, Vector2 at)
+    /// <summary>The first-play captions' band, under the win/lose panel.</summary>
+    static void Hints(GameObject canvas)
     {
-        var o = box.CreateChild(name);
-        o.AddComponent(new UiRect()).Place(UiAnchor.Bottom, at, new Vector2(230, 76));
-        o.AddComponent(new Image { Sprite = art.Button, Sliced = true });
-        var label = o.CreateChild("Label");
-        label.AddComponent(new UiRect()).Stretch();
-        label.AddComponent(new Text { Content = caption, FontSize = 34, OutlineWidth = 2.5f });
-        return o.AddComponent(new Button());
+        // Below the score and the points it last added.
+        var top = new Vector2(0, -192);
+        var band = MenuKit.Rect(canvas, "HintBand", UiAnchor.Center, top, new Vector2(640, 78));
+        MenuKit.Image(band, MenuArt.Pill(canvas.Host.Sprites), new Color(1f, 1f, 1f, 0.85f), sliced: true);
+        var caption = MenuKit.Label(band, "HintText", UiAnchor.Center, Vector2.Zero, new Vector2(600, 70), "", 22, MenuKit.Cream, outline: 2f);
+        caption.Wrap = true;
+        canvas.AddComponent(new FirstPlayHints
+        {
+            Caption = caption,
+            Band = band.GetComponent<UiRect>(),
+            TopPlace = top,
+            BottomPlace = new Vector2(0, 300),
+            KindCaption = name => AmorphKinds.All.FirstOrDefault(k => k.Name == name)?.Caption,
+        });
+    }
+
+    /// <summary>The lines under the title; filled when the level ends.</summary>
+    static LevelSummaryScript Summary(GameObject box)
+    {
+        var host = box.Host;
+        var body = MenuKit.Rect(box, "Summary", UiAnchor.Top, new Vector2(0, 132), new Vector2(600, 250));
+        Text Line(string name, int y, int size, Color colour) =>
+            MenuKit.Label(body, name, UiAnchor.Top, new Vector2(0, y), new Vector2(580, size + 12), "", size, colour, outline: 2f);
+        var script = new LevelSummaryScript
+        {
+            Body = body,
+            ScoreLine = Line("SummaryScore", 0, 40, MenuKit.Cream),
+            BestLine = Line("SummaryBest", 52, 28, Color.FromHex(0xffe14d)),
+            CoinsLine = Line("SummaryCoins", 96, 26, MenuKit.Cream),
+            // Short of the portrait at its right.
+            UnlockLine = MenuKit.Label(body, "SummaryUnlocks", UiAnchor.Top, new Vector2(-32, 142), new Vector2(520, 36), "", 22,
+                Color.FromHex(0xb8f55e), outline: 2f),
+            EnergyLine = Line("SummaryEnergy", 196, 26, MenuKit.Muted),
+            Portrait = MenuKit.Picture(body, "SummaryPortrait", UiAnchor.TopRight, new Vector2(-4, 132), new Vector2(56, 56), null),
+            LevelTitle = name =>
+            {
+                int i = LevelTable.All.ToList().FindIndex(l => l.SceneName == name);
+                return i < 0 ? name : "Level " + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            },
+            PortraitFor = name => AmorphKinds.All.FirstOrDefault(k => k.Name == name) is { } kind ? RecordArt.Amorph(host.Sprites, kind) : null,
+        };
+        return script;
     }
 }

@@ -1,14 +1,14 @@
 using System.Numerics;
-using Amorphs.Game.Audio;
-using Amorphs.Game.Content.Sounds;
-using Amorphs.Game.Core;
+using Amorphs.Game.Content.Catalogue;
 using Amorphs.Game.Content.Menus;
+using Amorphs.Game.Core;
 using Amorphs.Game.Level;
 using Amorphs.Game.Ui;
 using Amorphs.Host;
 using Amorphs.Host.Interface;
 using Amorphs.Host.Physics;
 using Amorphs.Host.Scenes;
+using Amorphs.Host.Time;
 
 namespace Amorphs.Game.Content.Level;
 
@@ -17,6 +17,7 @@ public sealed record LevelSceneParts(
     LevelManager LevelManager,
     PlayerBehaviour Player,
     LevelHudParts Hud,
+    PauseMenuScript Pause,
     Template Slimer,
     Template Coin);
 
@@ -41,8 +42,8 @@ public static class LevelSceneBuilder
         MenuChrome.UiManager(host);
 
         var cameraObject = host.CreateObject("Main Camera");
-        cameraObject.Tag = "MainCamera";
-        cameraObject.AddComponent(new Camera { OrthographicSize = 5f, BackgroundColor = Color.FromHex(0x1a1526) });
+        cameraObject.Tag = Tags.MainCamera;
+        cameraObject.AddComponent(new Camera { OrthographicSize = 5f, BackgroundColor = level.Floor.Surround });
 
         BuildField(host, level);
 
@@ -53,18 +54,23 @@ public static class LevelSceneBuilder
         var player = playerObject.GetComponent<PlayerBehaviour>()!;
 
         var hud = LevelHud.Build(host);
-        MenuChrome.EnergyTimerPanel(hud.Canvas);
-        MenuChrome.TransitionLayer(host);
+        HudWalls.Place(host, hud.Canvas, cameraObject.GetComponent<Camera>()!.View);
+        var pause = PausePanel.Build(hud.Canvas);
+        // What the pause must not freeze: the energy countdown (a Restart with no energy opens it
+        // over the pause) and the way out to the main menu.
+        MenuChrome.EnergyTimerPanel(hud.Canvas).GameObject.PauseMode = PauseMode.Always;
+        MenuChrome.TransitionLayer(host).PauseMode = PauseMode.Always;
 
         var types = new List<Template>();
         var shares = new List<int>();
         foreach (var e in level.Enemies)
         {
-            if (AmorphTemplates.Create(host, e.Kind, shared) is not { } t)
-                continue;
-            types.Add(t);
+            types.Add(e.Kind.Template(host, shared));
             shares.Add(e.Percentage);
         }
+
+        // Every kind's pictures and code are readied now, not on the kind's first appearance.
+        LevelWarmUp.Prepare(host);
 
         var (checkedTypes, checkedShares) = Levels.LevelDataCheck.Check(host, level.SceneName, types, shares);
 
@@ -73,7 +79,7 @@ public static class LevelSceneBuilder
         {
             KillToWin = level.KillToWin,
             NextLvlName = level.NextLvlName,
-            EnemyUnlocked = level.EnemyUnlocked,
+            EnemyUnlocked = level.EnemyUnlocked?.Name ?? "",
             MaxEnemiesOnScreen = level.MaxEnemiesOnScreen,
             SpawnTime = level.SpawnTime,
             SpawnTimeDispersion = level.SpawnTimeDispersion,
@@ -97,13 +103,13 @@ public static class LevelSceneBuilder
         var next = hud.NextLevelButton.GameObject.AddComponent<NextLvlBtnScript>();
         hud.NextLevelButton.OnPress += next.GoNextLevel;
 
-        return new LevelSceneParts(manager, player, hud, types.Count > 0 ? types[0] : SlimerTemplate.Create(host, shared), coin);
+        return new LevelSceneParts(manager, player, hud, pause, types.Count > 0 ? types[0] : AmorphKinds.Slimer.Template(host, shared), coin);
     }
 
     static void BuildField(GameHost host, LevelSettings level)
     {
         var art = LevelArt.For(host);
-        host.CreateObject("Floor").AddComponent(new SpriteRenderer { Sprite = art.Floor, SortingOrder = -100 });
+        host.CreateObject("Floor").AddComponent(new SpriteRenderer { Sprite = art.Floor(level.Floor), SortingOrder = -100 });
 
         // Walls that hold the player on the field; amorphs pass through them.
         host.Physics.SetLayerCollision(LevelLayers.PlayerWalls, LevelLayers.Amorphs, false);
@@ -123,7 +129,7 @@ public static class LevelSceneBuilder
         Zone(host, "EB Right", new Vector2(x, 0), new Vector2(ZoneDepth, down));
     }
 
-    static void Wall(GameHost host, string name, Vector2 at, Vector2 size)
+    internal static void Wall(GameHost host, string name, Vector2 at, Vector2 size)
     {
         var o = host.CreateObject(name);
         o.Layer = LevelLayers.PlayerWalls;
@@ -134,7 +140,7 @@ public static class LevelSceneBuilder
     static void Zone(GameHost host, string name, Vector2 at, Vector2 size)
     {
         var o = host.CreateObject(name);
-        o.Tag = "EB";
+        o.Tag = Tags.Boundary;
         o.Transform.Position = at;
         o.AddComponent(new BoxCollider { Size = size, IsTrigger = true });
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Amorphs.Game.Core;
 using Amorphs.Game.Level;
 using Amorphs.Host;
 using Amorphs.Host.Animation;
@@ -40,13 +41,16 @@ public static class PlayerTemplate
     /// <summary>The player's body box, a little narrower than the picture so brushes read fairly.</summary>
     public static readonly Vector2 BodySize = new(0.6f, 0.85f);
 
+    /// <summary>How far the player's picture reaches past its body box: the shoulders to the sides, the plume above.</summary>
+    public static readonly Vector2 PictureOverhang = new(0.1f, 0.15f);
+
     public static Template Create(GameHost host, PlayerTuning tuning, Template popUp, Template slimedParticle)
     {
         var art = LevelArt.For(host);
         var anims = LevelAnimations.For(host);
         return new Template(ObjectName, root =>
         {
-            root.Tag = "Player";
+            root.Tag = Tags.Player;
             root.AddComponent(new RigidBody { Mass = 1f, LinearDrag = tuning.LinearDrag, FreezeRotation = true });
             root.AddComponent(new BoxCollider { Size = BodySize, Offset = new Vector2(0, -0.05f), Material = new PhysicsMaterial(0f, 0f) });
 
@@ -126,7 +130,7 @@ public static class PlayerTemplate
     static PolygonCollider Sword(GameObject pointer, string name, SlashShape shape)
     {
         var o = pointer.CreateChild(name);
-        o.Tag = "Sword";
+        o.Tag = Tags.Sword;
         // Off until a slash's animation switches it on.
         return o.AddComponent(new PolygonCollider { Points = shape.Polygon(), IsTrigger = true, Enabled = false });
     }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Amorphs.Game.Content.Records;
+using Amorphs.Game.Content.Catalogue;
 using Amorphs.Game.Ui;
 using Amorphs.Host;
 using Amorphs.Host.Animation;
@@ -31,16 +31,16 @@ public static class BlobariumScreen
             "Every amorph you have beaten, and what it does.", 22, MenuKit.Muted);
 
         var grid = MenuKit.Rect(canvas, "Amorphs", UiAnchor.Top, new Vector2(0, 164), new Vector2(900, 470));
-        var amorphs = AmorphRecords.Create();
-        var scripts = new BlobariumBtnScript[amorphs.Length];
+        var amorphs = AmorphKinds.All;
+        var scripts = new BlobariumBtnScript[amorphs.Count];
         var buttons = new List<Button>();
-        for (int i = 0; i < amorphs.Length; i++)
+        for (int i = 0; i < amorphs.Count; i++)
         {
             int row = i < 4 ? 0 : 1;
-            int inRow = row == 0 ? 4 : amorphs.Length - 4;
+            int inRow = row == 0 ? 4 : amorphs.Count - 4;
             int col = row == 0 ? i : i - 4;
             float x = (col - (inRow - 1) * 0.5f) * 210f;
-            scripts[i] = AmorphButton(grid, amorphs[i].AmorphName, new Vector2(x, row * 230f), out var button);
+            scripts[i] = AmorphButton(grid, amorphs[i].Name, new Vector2(x, row * 230f), out var button);
             buttons.Add(button);
         }
 
@@ -68,7 +68,7 @@ public static class BlobariumScreen
             DisabledColor = new Color(0.7f, 0.7f, 0.75f),
         });
         var picture = MenuKit.Picture(o, "Picture", UiAnchor.Top, new Vector2(0, 14), new Vector2(136, 136), MenuArt.UnknownAmorph(sprites));
-        var caption = MenuKit.Label(o, "Caption", UiAnchor.Bottom, new Vector2(0, -12), new Vector2(160, 36), BlobariumBtnScript.UnknownCaption,
+        var caption = MenuKit.Label(o, "Caption", UiAnchor.Bottom, new Vector2(0, -12), new Vector2(148, 36), BlobariumBtnScript.UnknownCaption,
             24, MenuKit.Cream, outline: 1.5f);
         var script = o.AddComponent(new BlobariumBtnScript
         {
@@ -90,6 +90,7 @@ public static class BlobariumScreen
         var name = MenuKit.Label(window, "AmorphName", UiAnchor.TopRight, new Vector2(-40, 70), new Vector2(420, 56), "", 48, outline: 3f);
         var description = MenuKit.Label(window, "AmorphDesc", UiAnchor.TopRight, new Vector2(-40, 150), new Vector2(420, 160), "",
             MenuKit.BodySize, MenuKit.Cream, TextAlignment.UpperCenter);
+        description.Wrap = true;
         var script = root.AddComponent(new AmorphDescPanelScript
         {
             AmorphNameText = name,
@@ -98,7 +99,7 @@ public static class BlobariumScreen
         });
         var close = MenuKit.IconButton(window, "CloseAmorphPanelBtn", UiAnchor.TopRight, new Vector2(-14, 14), 56, MenuArt.Close(sprites),
             ButtonStyle.Danger, script.CloseButtonPressed);
-        root.AddComponent(new Animator { Controller = MenuAnimations.Panel("OpenPanel", "ClosePanel", "OnClosingAnimEnd") });
+        root.AddComponent(new Animator { Controller = MenuAnimations.Panel("OpenPanel", "ClosePanel", nameof(AmorphDescPanelScript.OnClosingAnimEnd)) });
         root.AddComponent(new PanelFocus { DefaultButton = close, OnBack = script.CloseButtonPressed });
     }
 }

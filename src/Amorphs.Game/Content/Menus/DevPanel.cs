@@ -1,10 +1,10 @@
 using System.Numerics;
 using Amorphs.Game.DevTools;
-using Amorphs.Host;
-using Amorphs.Host.Physics;
 using Amorphs.Game.Ui;
+using Amorphs.Host;
 using Amorphs.Host.Animation;
 using Amorphs.Host.Interface;
+using Amorphs.Host.Physics;
 using Amorphs.Host.Scenes;
 
 namespace Amorphs.Game.Content.Menus;
@@ -66,7 +66,7 @@ public static class DevPanel
         foreach (var extra in extras)
             extra.Bind(Row(extra.Name, extra.Caption).GameObject);
 
-        root.AddComponent(new Animator { Controller = MenuAnimations.Panel("OpenPanel", "ClosePanel", "OnClosingAnimEnd") });
+        root.AddComponent(new Animator { Controller = MenuAnimations.Panel("OpenPanel", "ClosePanel", nameof(DevPanelScript.OnClosingAnimEnd)) });
         root.AddComponent(new PanelFocus { DefaultButton = unlockAll, OnBack = panel.Close });
         open.OnPress += panel.Open;
         return panel;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Amorphs.Game.Content.Records;
+using Amorphs.Game.Content.Catalogue;
 using Amorphs.Game.Ui;
 using Amorphs.Host;
 using Amorphs.Host.Animation;
@@ -52,9 +52,9 @@ public static class EquipmentScreen
 
         var grid = MenuKit.Rect(canvas, "Items", UiAnchor.TopLeft, new Vector2(440, 140), new Vector2(800, 460));
         var buttons = new List<Button>();
-        var items = EquipmentRecords.Create();
-        for (int i = 0; i < items.Length; i++)
-            buttons.Add(ItemButton(grid, items[i].EquipName, new Vector2((i % 4) * 200f, (i / 4) * 230f)));
+        var items = EquipmentItems.All;
+        for (int i = 0; i < items.Count; i++)
+            buttons.Add(ItemButton(grid, items[i].Name, new Vector2((i % 4) * 200f, (i / 4) * 230f)));
 
         var back = MenuChrome.BackButton(canvas);
         DevPanel.AddIfEnabled(canvas, DevPanel.RefreshMoney());
@@ -107,6 +107,7 @@ public static class EquipmentScreen
         var priceLine = MenuKit.Label(window, "ItemPrice", UiAnchor.Top, new Vector2(90, 84), new Vector2(440, 34), "", 24, MenuArt.Gold);
         var description = MenuKit.Label(window, "ItemDesc", UiAnchor.Top, new Vector2(90, 130), new Vector2(440, 110), "", MenuKit.BodySize,
             MenuKit.Cream, TextAlignment.UpperCenter);
+        description.Wrap = true;
         var action = MenuKit.Button(window, "BuyEquipBtn", UiAnchor.Bottom, new Vector2(0, -36), new Vector2(300, 70), "Buy", ButtonStyle.Gold,
             fontSize: 32);
         var script = root.AddComponent(new EquipPanelScript
@@ -118,8 +119,10 @@ public static class EquipmentScreen
         action.OnPress += script.UnlockButtonPressed;
         MenuKit.IconButton(window, "CloseEquipPanelBtn", UiAnchor.TopRight, new Vector2(-14, 14), 56, MenuArt.Close(sprites),
             ButtonStyle.Danger, script.CloseButtonPressed);
-        root.AddComponent(new EquipPanelExtras { Panel = script, Icon = icon, PriceText = priceLine });
-        root.AddComponent(new Animator { Controller = MenuAnimations.Panel("OpenPanel", "ClosePanel", "OnClosingAnimEnd") });
+        var shortfall = MenuKit.Label(window, "ItemShortfall", UiAnchor.Bottom, new Vector2(0, -110), new Vector2(560, 32), "", 22,
+            Color.FromHex(0xFF9A8A));
+        root.AddComponent(new EquipPanelExtras { Panel = script, Icon = icon, PriceText = priceLine, ShortfallText = shortfall });
+        root.AddComponent(new Animator { Controller = MenuAnimations.Panel("OpenPanel", "ClosePanel", nameof(EquipPanelScript.OnClosingAnimEnd)) });
         root.AddComponent(new PanelFocus { DefaultButton = action, OnBack = script.CloseButtonPressed });
     }
 }

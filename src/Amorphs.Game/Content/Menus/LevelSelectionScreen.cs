@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Amorphs.Game.Content.Records;
+using Amorphs.Game.Content.Catalogue;
 using Amorphs.Game.Ui;
 using Amorphs.Host;
 using Amorphs.Host.Interface;
@@ -26,18 +26,19 @@ public static class LevelSelectionScreen
 
         var canvas = MenuKit.Canvas(host, MenuChrome.MainCanvasName);
         MenuChrome.Title(canvas, "Choose a level", 36, MenuKit.TitleSize);
-        MenuKit.Label(canvas, "Subtitle", UiAnchor.Top, new Vector2(0, 118), new Vector2(800, 32),
-            "Win a level to open the next one. Each try needs one energy.", 22, MenuKit.Muted);
+        MenuKit.Label(canvas, "Subtitle", UiAnchor.Top, new Vector2(0, 116), new Vector2(1060, 40),
+            "Win a level to open the next one. Playing needs energy, and each death costs one.", 22, MenuKit.Muted);
 
         var grid = MenuKit.Rect(canvas, "Levels", UiAnchor.Top, new Vector2(0, 176), new Vector2(860, 420));
         var buttons = new List<Button>();
-        for (int i = 0; i < LevelRecords.Count; i++)
+        var levels = LevelTable.All;
+        for (int i = 0; i < levels.Count; i++)
         {
             int row = i < 4 ? 0 : 1;
-            int inRow = row == 0 ? 4 : LevelRecords.Count - 4;
+            int inRow = row == 0 ? 4 : levels.Count - 4;
             int col = row == 0 ? i : i - 4;
             float x = (col - (inRow - 1) * 0.5f) * 210f;
-            buttons.Add(LevelButton(grid, "Level" + i, i + 1, new Vector2(x, row * 220f)));
+            buttons.Add(LevelButton(grid, levels[i].SceneName, i + 1, new Vector2(x, row * 220f)));
         }
 
         MenuChrome.EnergyCounter(canvas, UiAnchor.TopRight, new Vector2(-24, 24));
@@ -77,7 +78,7 @@ public static class LevelSelectionScreen
             72, Color.White, outline: 4f);
         var marker = MenuKit.Rect(o, "DnaObtained", UiAnchor.Bottom, new Vector2(0, -18), new Vector2(130, 40));
         MenuKit.Image(marker, MenuArt.Pill(sprites), sliced: true);
-        MenuKit.Picture(marker, "Coin", UiAnchor.Left, new Vector2(4, 0), new Vector2(34, 34), MenuArt.Coin(sprites));
+        MenuKit.Picture(marker, "Trophy", UiAnchor.Left, new Vector2(4, 0), new Vector2(34, 34), MenuArt.Trophy(sprites));
         MenuKit.Label(marker, "HSText", UiAnchor.Left, new Vector2(42, 0), new Vector2(82, 36), "0", 26, Color.FromHex(0xFFE27A),
             TextAlignment.MiddleCenter, outline: 2f);
         return button;

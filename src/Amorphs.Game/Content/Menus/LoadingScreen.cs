@@ -1,4 +1,5 @@
 using System.Numerics;
+using Amorphs.Game.Content.Catalogue;
 using Amorphs.Host;
 using Amorphs.Host.Animation;
 using Amorphs.Host.Interface;
@@ -15,9 +16,9 @@ public static class LoadingScreen
         MenuKit.Background(host, MenuArt.NightTop, MenuArt.NightBottom);
         var canvas = MenuKit.Canvas(host, "LoadingCanvas");
         MenuKit.Label(canvas, "Title", UiAnchor.Center, new Vector2(0, -120), new Vector2(900, 130), MainMenuScreen.Title, 104,
-            MenuKit.Cream, outline: 4f);
+            MenuKit.Cream, outline: 4f).ScalesWithInterface = false;
         var blob = MenuKit.Picture(canvas, "Hopper", UiAnchor.Center, new Vector2(0, 40), new Vector2(110, 110),
-            RecordArt.Amorph(host.Sprites, "Slimer"));
+            RecordArt.Amorph(host.Sprites, AmorphKinds.Slimer));
         blob.GameObject.AddComponent(new SimpleAnimation { Clip = Hop() });
         MenuKit.Label(canvas, "Loading", UiAnchor.Center, new Vector2(0, 130), new Vector2(400, 40), "Loading...", 28, MenuKit.Muted);
     }

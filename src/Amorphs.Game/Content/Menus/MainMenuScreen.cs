@@ -1,6 +1,7 @@
 using System.Numerics;
 using Amorphs.Game.Audio;
 using Amorphs.Game.Ui;
+using Amorphs.Game.Ui.Settings;
 using Amorphs.Host;
 using Amorphs.Host.Animation;
 using Amorphs.Host.Interface;
@@ -10,12 +11,14 @@ namespace Amorphs.Game.Content.Menus;
 
 /// <summary>
 /// "MainMenu": the title over a sky of drifting amorphs, the column of Continue, the level
-/// button, New Game, Equipment, Blobarium and Quit, the energy counter, the music and sound
+/// button, New Game, Equipment, Blobarium, Settings and Quit, the energy counter, the music and sound
 /// toggles, the erase-progress button, the new-game warning and the energy-timer panel.
 /// </summary>
 public static class MainMenuScreen
 {
     public const string Name = UIManager.MainMenuScene;
+
+    public const string SettingsButtonName = "SettingsBtn";
 
     /// <summary>The game's name as the title shows it.</summary>
     public const string Title = "AMORPHS";
@@ -33,13 +36,13 @@ public static class MainMenuScreen
             26, MenuKit.Muted);
 
         // The column of the menu's buttons.
-        var column = MenuKit.Rect(canvas, "Buttons", UiAnchor.Top, new Vector2(0, 218), new Vector2(320, 420));
-        var size = new Vector2(320, 58);
+        var column = MenuKit.Rect(canvas, "Buttons", UiAnchor.Top, new Vector2(0, 214), new Vector2(320, 430));
+        var size = new Vector2(320, 54);
         float y = 0;
         Button Next(string name, string caption, ButtonStyle style)
         {
             var b = MenuKit.Button(column, name, UiAnchor.Top, new Vector2(0, y), size, caption, style);
-            y += 68;
+            y += 62;
             return b;
         }
 
@@ -54,6 +57,8 @@ public static class MainMenuScreen
 
         var newGameButton = Next("NewGameBtn", "New Game", ButtonStyle.Secondary);
         var newGame = newGameButton.GameObject.AddComponent<NewGameBtn>();
+        // The warning is made after everything it must cover; both buttons that open it set its words.
+        WarningTexts? warning = null;
         // On a fresh game the level button already reads "New Game": this one says where it goes.
         newGameButton.GameObject.AddComponent(new ProgressCaption { WithProgress = "New Game", WithoutProgress = "Play level 1" });
         newGameButton.OnPress += newGame.StartNewGame;
@@ -65,6 +70,13 @@ public static class MainMenuScreen
         var blobarium = Next("BlobariumBtn", "Blobarium", ButtonStyle.Secondary);
         var toBlobarium = blobarium.GameObject.AddComponent<ChangeScene>();
         blobarium.OnPress += () => toBlobarium.ChangeToScene(UIManager.BlobariumMenuScene);
+
+        var settingsButton = Next(SettingsButtonName, "Settings", ButtonStyle.Secondary);
+        settingsButton.OnPress += () =>
+        {
+            AudioManager.instance?.Play(SoundNames.Click);
+            SettingsScreen.Open(host, null);
+        };
 
         var quitButton = Next("QuitBtn", "Quit", ButtonStyle.Danger);
         var quit = quitButton.GameObject.AddComponent<QuitButton>();
@@ -95,15 +107,20 @@ public static class MainMenuScreen
         var uiManagerOfReset = reset.GameObject;
         reset.OnPress += () =>
         {
-            MenuLookups.Click();
+            AudioManager.instance?.Play(SoundNames.Click);
+            warning?.ForErase();
             MenuLookups.FindUiManager(uiManagerOfReset.Host)?.ActivateWarning();
         };
 
         MenuKit.Label(canvas, "Hint", UiAnchor.Bottom, new Vector2(0, -30), new Vector2(700, 28),
             "Mouse, arrows and Enter, or a gamepad. Escape goes back.", 18, MenuKit.Muted.WithAlpha(0.8f));
 
+        MenuKit.Label(canvas, "Version", UiAnchor.BottomRight, new Vector2(-24, -4), new Vector2(230, 18), "v" + GameIcon.Version, 14,
+            MenuKit.Muted.WithAlpha(0.6f)).Alignment = TextAlignment.MiddleRight;
         DevPanel.AddIfEnabled(canvas, DevPanel.TriggerTest(host));
-        Warning(canvas);
+        warning = Warning(canvas);
+        // The same panel asks for Erase progress in its own words; New Game puts its own back.
+        newGameButton.OnPress += warning.ForNewGame;
         MenuChrome.EnergyTimerPanel(canvas);
         MenuChrome.TransitionLayer(host);
 
@@ -118,20 +135,44 @@ public static class MainMenuScreen
         return o.AddComponent(new Button { NormalColor = new Color(0.92f, 0.92f, 0.92f), HighlightedColor = Color.White });
     }
 
-    /// <summary>The new-game warning "ResetWarning".</summary>
-    static void Warning(GameObject canvas)
+    /// <summary>What the warning says: New Game and Erase progress ask the same question in their own words.</summary>
+    sealed record WarningTexts(Text Title, Text Message, Text Yes, Text No)
     {
-        var (root, window) = MenuKit.Panel(canvas, UIManager.WarningName, new Vector2(620, 340));
+        public void ForNewGame() => Say("Start a new game?",
+            "Your levels, coins, equipment and Blobarium will be lost for good. Your settings are kept.", "Start over", "Keep playing");
+
+        public void ForErase() => Say("Erase all progress?",
+            "Every level, coin, item and amorph you have won will be deleted, and you start again at level 1. Your settings are kept.",
+            "Erase", "Cancel");
+
+        void Say(string title, string message, string yes, string no)
+        {
+            Title.Content = title;
+            Message.Content = message;
+            Yes.Content = yes;
+            No.Content = no;
+        }
+    }
+
+    /// <summary>The new-game warning "ResetWarning".</summary>
+    static WarningTexts Warning(GameObject canvas)
+    {
+        var (root, window) = MenuKit.Panel(canvas, UIManager.WarningName, new Vector2(660, 360));
         var panel = root.AddComponent<WarningPanelScript>();
-        MenuKit.Label(window, "Title", UiAnchor.Top, new Vector2(0, 34), new Vector2(560, 50), "Start a new game?", MenuKit.HeadingSize,
+        var title = MenuKit.Label(window, "Title", UiAnchor.Top, new Vector2(0, 30), new Vector2(600, 54), "", MenuKit.HeadingSize,
             outline: 2f);
-        MenuKit.Label(window, "Message", UiAnchor.Top, new Vector2(0, 100), new Vector2(560, 90),
-            "Your levels, coins, equipment and Blobarium\nwill be lost for good.", MenuKit.BodySize, MenuKit.Muted);
-        MenuKit.Button(window, "YesBtn", UiAnchor.Bottom, new Vector2(-140, -36), new Vector2(250, 64), "Start over", ButtonStyle.Danger,
-            panel.ButtonPressedYes);
-        var no = MenuKit.Button(window, "NoBtn", UiAnchor.Bottom, new Vector2(140, -36), new Vector2(250, 64), "Keep playing",
+        var message = MenuKit.Label(window, "Message", UiAnchor.Top, new Vector2(0, 96), new Vector2(600, 132), "", MenuKit.BodySize,
+            MenuKit.Muted);
+        message.Wrap = true;
+        message.MinFontSize = 16;
+        var yes = MenuKit.Button(window, "YesBtn", UiAnchor.Bottom, new Vector2(-150, -34), new Vector2(270, 64), "Start over",
+            ButtonStyle.Danger, panel.ButtonPressedYes);
+        var no = MenuKit.Button(window, "NoBtn", UiAnchor.Bottom, new Vector2(150, -34), new Vector2(270, 64), "Keep playing",
             ButtonStyle.Primary, panel.ButtonPressedNo);
-        root.AddComponent(new Animator { Controller = MenuAnimations.Panel("TransitionIn", "TransitionOut", "DeactivateWarningPanel") });
+        root.AddComponent(new Animator { Controller = MenuAnimations.Panel("TransitionIn", "TransitionOut", nameof(WarningPanelScript.DeactivateWarningPanel)) });
         root.AddComponent(new PanelFocus { DefaultButton = no, OnBack = panel.ButtonPressedNo });
+        var texts = new WarningTexts(title, message, yes.GetComponentInChildren<Text>()!, no.GetComponentInChildren<Text>()!);
+        texts.ForNewGame();
+        return texts;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Amorphs.Game.Ui;
 using Amorphs.Host.Animation;
 
 namespace Amorphs.Game.Content.Menus;
@@ -71,7 +72,7 @@ public static class MenuAnimations
         .State("Out", AnimationClip.Create("TransitionOut")
             .Alpha("", Interpolation.Smooth, (0f, 0f), (TransitionSeconds * 0.8f, 1f), (TransitionSeconds, 1f))
             .UniformScale("Blob", Interpolation.Smooth, (0f, 0f), (TransitionSeconds * 0.85f, 9f), (TransitionSeconds, 9f))
-            .EventAtEnd("ChangeScene")
+            .EventAtEnd(nameof(TransizioneOutScript.ChangeScene))
             .Build())
         .Transition("Idle", "Out").If("StartTransition")
         .Build();
@@ -79,7 +80,7 @@ public static class MenuAnimations
     /// <summary>The entry cover fading away; its last event calls <c>OnFadeInEnd</c>.</summary>
     public static AnimationClip FadeIn() => _fadeIn ??= AnimationClip.Create("FadeIn")
         .Alpha("", Interpolation.Smooth, (0f, 1f), (0.08f, 1f), (FadeInSeconds, 0f))
-        .EventAtEnd("OnFadeInEnd")
+        .EventAtEnd(nameof(SceneFadeIn.OnFadeInEnd))
         .Build();
 
     /// <summary>A slow breathing bob for titles.</summary>

@@ -79,6 +79,24 @@ public static class MenuArt
         ArtShapes.Helix(c, new Vector2(32, 15), new Vector2(32, 47), 8, 3.2f, Color.FromHex(0x7A3E00), Color.FromHex(0xFFF4C2));
     });
 
+    /// <summary>A gold cup: a best score, which is not money even where it equals what its wins paid.</summary>
+    public static Sprite Trophy(SpriteLibrary lib) => lib.Create("menu/trophy", 64, 64, c =>
+    {
+        var gold = Paint.Linear(Color.FromHex(0xFFF09A), Color.FromHex(0xE08A10), new Vector2(0, 4), new Vector2(0, 58));
+        for (int pass = 0; pass < 2; pass++)
+        {
+            Paint p = pass == 0 ? Outline : gold;
+            float g = pass == 0 ? 2.5f : 0f;
+            c.StrokeCircle(new Vector2(15, 21), 8.5f, 5f + 2 * g, p);
+            c.StrokeCircle(new Vector2(49, 21), 8.5f, 5f + 2 * g, p);
+            c.FillRect(new Rect(14 - g, 5 - g, 36 + 2 * g, 17 + g), p);
+            c.FillEllipse(new Vector2(32, 22), new Vector2(18 + g, 17 + g), p);
+            c.FillRect(new Rect(28 - g, 36, 8 + 2 * g, 12), p);
+            c.FillRoundedRect(new Rect(17 - g, 46 - g, 30 + 2 * g, 12 + 2 * g), 3, p);
+        }
+        c.FillEllipse(new Vector2(25, 17), new Vector2(4, 8), Color.White.WithAlpha(0.45f));
+    });
+
     public static Sprite EnergyIcon(SpriteLibrary lib) => lib.Create("menu/energy", 64, 64, c =>
         ArtShapes.Bolt(c, new Rect(4, 2, 56, 60), Paint.Linear(Color.FromHex(0xFFF27A), Color.FromHex(0xFFB020), new Vector2(0, 0), new Vector2(0, 64)), Outline));
 

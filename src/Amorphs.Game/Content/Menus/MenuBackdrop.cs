@@ -1,4 +1,5 @@
 using System.Numerics;
+using Amorphs.Game.Content.Catalogue;
 using Amorphs.Game.Ui;
 using Amorphs.Host;
 using Amorphs.Host.Interface;
@@ -25,8 +26,8 @@ public static class MenuBackdrop
         for (int i = 0; i < count; i++)
         {
             var (x, y, vx, vy, size) = Paths[i];
-            string kind = RecordArt.Amorphs[i % RecordArt.Amorphs.Length];
-            var o = MenuKit.Rect(layer, "Drifter " + kind, UiAnchor.TopLeft, new Vector2(x, y), new Vector2(size));
+            var kind = AmorphKinds.All[i % AmorphKinds.All.Count];
+            var o = MenuKit.Rect(layer, "Drifter " + kind.Name, UiAnchor.TopLeft, new Vector2(x, y), new Vector2(size));
             // Centred, so the wobble squashes about the middle.
             o.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 0.5f);
             MenuKit.Image(o, RecordArt.Amorph(host.Sprites, kind), new Color(0.62f, 0.58f, 0.74f, 0.8f), preserveAspect: true);

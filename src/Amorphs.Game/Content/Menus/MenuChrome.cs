@@ -2,6 +2,7 @@ using System.Numerics;
 using Amorphs.Game.Content.Sounds;
 using Amorphs.Game.Core;
 using Amorphs.Game.Core.Ads;
+using Amorphs.Game.Core.Settings;
 using Amorphs.Game.Ui;
 using Amorphs.Host;
 using Amorphs.Host.Animation;
@@ -21,12 +22,14 @@ public static class MenuChrome
     public const int TransitionSortingOrder = 500;
 
     /// <summary>
-    /// The game manager (with the records' pictures), the audio manager and the ad controller.
+    /// The player's settings put into effect, then the game manager (with the records'
+    /// pictures), the audio manager and the ad controller.
     /// Every scene that can be the first to run places them; a later scene's copies remove
     /// themselves, so the first ones live for the whole run.
     /// </summary>
     public static void PlacePersistent(GameHost host)
     {
+        SettingsEffects.Attach(host);
         host.Instantiate(GameManagerTemplate.Create(RecordArt.Finder(host)));
         AudioManagerTemplate.Create(host);
         host.Instantiate(AdControllerTemplate(host, GameSettings.Current));
@@ -75,26 +78,31 @@ public static class MenuChrome
         MenuKit.Image(o, MenuArt.Pill(parent.Host.Sprites), sliced: true);
         MenuKit.Picture(o, "Bolt", UiAnchor.Left, new Vector2(10, 0), new Vector2(44, 44), MenuArt.EnergyIcon(parent.Host.Sprites));
         MenuKit.Label(o, "Amount", UiAnchor.Left, new Vector2(56, 0), new Vector2(56, 48), ":0", 30, alignment: TextAlignment.MiddleLeft, outline: 2f);
-        return o.AddComponent<EnergyPanelScript>();
+        var script = o.AddComponent<EnergyPanelScript>();
+        // Made after the amount, so the counter's own text stays the first one found.
+        script.GainText = MenuKit.Label(o, "EnergyGain", UiAnchor.Bottom, new Vector2(0, 62), new Vector2(200, 36), "", 26,
+            Color.FromHex(0xFFE27A), outline: 2.5f);
+        return script;
     }
 
     /// <summary>The energy-timer panel "EnergyTimerPanel": the countdown, a rewarded video and a close button.</summary>
     public static EnergyTimerPnlScript EnergyTimerPanel(GameObject parent)
     {
         var sprites = parent.Host.Sprites;
-        var (root, window) = MenuKit.Panel(parent, UIManager.EnergyTimerPanelName, new Vector2(560, 400));
+        var (root, window) = MenuKit.Panel(parent, UIManager.EnergyTimerPanelName, new Vector2(560, 440));
         MenuKit.Picture(window, "Bolt", UiAnchor.Top, new Vector2(0, 26), new Vector2(72, 72), MenuArt.EnergyIcon(sprites));
         MenuKit.Label(window, "Title", UiAnchor.Top, new Vector2(0, 104), new Vector2(500, 50), "Out of energy!", MenuKit.HeadingSize, outline: 2f);
-        var timer = MenuKit.Label(window, "TimerText", UiAnchor.Top, new Vector2(0, 160), new Vector2(500, 80), "", MenuKit.BodySize,
+        // Two lines (the words, then the countdown), with room to grow before the button.
+        var timer = MenuKit.Label(window, "TimerText", UiAnchor.Top, new Vector2(0, 160), new Vector2(500, 100), "", MenuKit.BodySize,
             MenuKit.Muted);
         var panel = root.AddComponent(new EnergyTimerPnlScript { TimerText = timer });
         var watch = MenuKit.Button(window, "WatchVideoBtn", UiAnchor.Bottom, new Vector2(0, -96), new Vector2(360, 64), "Watch a video",
             ButtonStyle.Gold, panel.ButtonPressedWhatchAd);
         MenuKit.IconButton(window, "CloseEnergyBtn", UiAnchor.TopRight, new Vector2(-14, 14), 56, MenuArt.Close(sprites),
             ButtonStyle.Danger, panel.CloseButtonPressed);
-        MenuKit.Label(window, "Hint", UiAnchor.Bottom, new Vector2(0, -34), new Vector2(500, 40), "A full refill, on the house.", 20,
-            MenuKit.Muted);
-        root.AddComponent(new Animator { Controller = MenuAnimations.Panel("TransitionIn", "TransitionOut", "DeactivateEneTimerPanel") });
+        panel.NoticeText = MenuKit.Label(window, "Hint", UiAnchor.Bottom, new Vector2(0, -34), new Vector2(500, 40),
+            "A full refill, on the house.", 20, MenuKit.Muted);
+        root.AddComponent(new Animator { Controller = MenuAnimations.Panel("TransitionIn", "TransitionOut", nameof(EnergyTimerPnlScript.DeactivateEneTimerPanel)) });
         root.AddComponent(new PanelFocus { DefaultButton = watch, OnBack = panel.CloseButtonPressed });
         return panel;
     }
@@ -114,6 +122,8 @@ public static class MenuChrome
     {
         var title = MenuKit.Label(parent, "Title", UiAnchor.Top, new Vector2(0, y), new Vector2(900, size + 30), text, size,
             MenuKit.Cream, outline: 4f);
+        // Already large: a larger text size would only crowd what lies under it.
+        title.ScalesWithInterface = false;
         title.GameObject.AddComponent(new SimpleAnimation { Clip = MenuAnimations.Bob() });
         return title.GameObject;
     }

@@ -30,6 +30,9 @@ public static class MenuKit
     public const int BodySize = 24;
     public const int ButtonTextSize = 28;
 
+    /// <summary>Room left between a caption and the sides of its button.</summary>
+    public const float CaptionMargin = 14;
+
     public static readonly Color Ink = Color.FromHex(0x1A1228);
     public static readonly Color Cream = Color.FromHex(0xFFF6E0);
     public static readonly Color Muted = Color.FromHex(0xC9B8E8);
@@ -92,11 +95,15 @@ public static class MenuKit
         });
     }
 
-    /// <summary>A text filling its parent.</summary>
+    /// <summary>
+    /// A text filling its parent less a margin, so that a caption grown by the text size stops
+    /// short of its button's rim.
+    /// </summary>
     public static Text FillLabel(GameObject parent, string name, string content, int fontSize = ButtonTextSize, Color? color = null,
         float outline = 2f)
     {
-        var o = Fill(parent, name);
+        var o = parent.CreateChild(name);
+        o.AddComponent<UiRect>().Stretch(CaptionMargin, 4, CaptionMargin, 4);
         return o.AddComponent(new Text
         {
             Content = content,

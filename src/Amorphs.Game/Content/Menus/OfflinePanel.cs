@@ -3,6 +3,7 @@ using Amorphs.Game.Core;
 using Amorphs.Host.Animation;
 using Amorphs.Host.Interface;
 using Amorphs.Host.Scenes;
+using Amorphs.Host.Time;
 
 namespace Amorphs.Game.Content.Menus;
 
@@ -14,6 +15,8 @@ public static class OfflinePanel
     static void Build(GameObject root)
     {
         var sprites = root.Host.Sprites;
+        // A message to close, whatever else is frozen: a video can fail under a paused level.
+        root.PauseMode = PauseMode.Always;
         root.AddComponent<UiRect>().Stretch();
         var backdrop = MenuKit.Image(root, null, new Host.Color(0.04f, 0.02f, 0.08f, 0.62f));
         backdrop.BlocksPointer = true;
@@ -27,6 +30,6 @@ public static class OfflinePanel
         var close = MenuKit.Button(window, OfflinePanelScript.CloseButtonName, UiAnchor.Bottom, new Vector2(0, -34), new Vector2(240, 64),
             "OK", ButtonStyle.Secondary, script.CloseButtonPressed);
         script.CloseButton = close;
-        root.AddComponent(new Animator { Controller = MenuAnimations.Panel("OpenPanel", "ClosePanel", "OnClosingAnimEnd") });
+        root.AddComponent(new Animator { Controller = MenuAnimations.Panel("OpenPanel", "ClosePanel", nameof(OfflinePanelScript.OnClosingAnimEnd)) });
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Amorphs.Game.Content.Catalogue;
 using Amorphs.Game.Core.Ads;
 using Amorphs.Game.Ui;
 using Amorphs.Host;
@@ -31,7 +32,7 @@ public static class SponsoredBreakOverlay
 
         // A sponsor's mascot bobbing in the middle, so the wait has something to look at.
         var mascot = MenuKit.Picture(screen, "Mascot", UiAnchor.Center, new Vector2(0, -10), new Vector2(200, 200),
-            RecordArt.Amorph(sprites, "Glooper"));
+            RecordArt.Amorph(sprites, AmorphKinds.Glooper));
         mascot.GameObject.AddComponent(new DriftingAmorph
         {
             Velocity = new Vector2(60, 0),

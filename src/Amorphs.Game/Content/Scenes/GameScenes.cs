@@ -20,6 +20,10 @@ public static class GameScenes
 
     public static void Register(GameHost host)
     {
+        // The clips take a fraction of a second to make: they are made beside the loading screen.
+        Sounds.GameSounds.SynthesizeAhead();
+        // The player's key and button bindings drive the host's actions from the first scene on.
+        Core.Settings.InputBindings.Attach(host);
         foreach (var (name, build) in BuildOrder)
             host.Scenes.Register(name, build);
     }
@@ -35,7 +39,7 @@ public static class GameScenes
             (BlobariumScreen.Name, BlobariumScreen.Build),
         };
         // The levels follow the menus, in play order.
-        foreach (var level in Level.LevelTable.All)
+        foreach (var level in Catalogue.LevelTable.All)
             order.Add((level.SceneName, h => Level.LevelSceneBuilder.Build(h, level)));
         order.Add((Showcase.HostShowcaseScene.Name, Showcase.HostShowcaseScene.Build));
         return order.ToArray();

@@ -11,8 +11,12 @@ public static class LoadingScene
 
     public static void Build(GameHost host)
     {
+        // The text size counts from the first picture.
+        Core.Settings.SettingsEffects.Attach(host);
         var manager = host.CreateObject("LoadingManager");
         manager.AddComponent<LoadingManagerScript>();
         Menus.LoadingScreen.Build(host);
+        // After the screen's own pictures, so they are painted and shown first.
+        Menus.MenuWarmUp.DefineSprites(host);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Amorphs.Game.Core;
 using Amorphs.Host;
 using Amorphs.Host.Animation;
 using Amorphs.Host.Audio;
@@ -85,7 +86,7 @@ public static class HostShowcaseScene
     public static void Build(GameHost host)
     {
         var camera = host.CreateObject("Main Camera");
-        camera.Tag = "MainCamera";
+        camera.Tag = Tags.MainCamera;
         camera.AddComponent(new Camera { OrthographicSize = View.OrthographicSize, BackgroundColor = Background });
         var canvas = UiKit.Canvas(host).GameObject;
 

@@ -11,7 +11,7 @@ namespace Amorphs.Game.Content.Sounds;
 /// </summary>
 public static class AudioManagerTemplate
 {
-    public const string ObjectName = AudioManagerLookup.ObjectName;
+    public const string ObjectName = AudioManager.ObjectName;
 
     public static readonly Template Template = new(ObjectName, Build);
 

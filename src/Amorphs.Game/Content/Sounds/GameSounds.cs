@@ -41,6 +41,13 @@ public static class GameSounds
     /// <summary>Every clip by name; the first call synthesises them (a fraction of a second), later calls share them.</summary>
     public static IReadOnlyDictionary<string, AudioClip> Clips => LazyClips.Value;
 
+    /// <summary>Starts making the clips on a worker; the first use of <see cref="Clips"/> waits for them if they are not done.</summary>
+    public static void SynthesizeAhead()
+    {
+        if (!LazyClips.IsValueCreated)
+            ThreadPool.UnsafeQueueUserWorkItem(static _ => _ = LazyClips.Value, (object?)null);
+    }
+
     internal static IReadOnlyDictionary<string, AudioClip> SynthesizeAll()
     {
         // The rows do not depend on each other, so they are made side by side; each is

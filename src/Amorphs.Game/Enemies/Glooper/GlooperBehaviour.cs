@@ -1,4 +1,5 @@
 using Amorphs.Game.Audio;
+using Amorphs.Game.Core;
 using Amorphs.Game.Level;
 using Amorphs.Host.Animation;
 using Amorphs.Host.Physics;
@@ -58,11 +59,11 @@ public sealed class GlooperBehaviour : AmorphBehaviourBase
     {
         switch (TagOf(other))
         {
-            case "Player":
+            case Tags.Player:
                 // The player stops and sees stars; the Glooper bounces on.
                 other.GameObject.GetComponentInParent<PlayerBehaviour>()?.ChangePStatus(PStates.stunned);
                 break;
-            case "Glooper":
+            case Tags.Glooper:
                 Host.Log.Info("toccato glooper");
                 break;
         }
@@ -73,12 +74,12 @@ public sealed class GlooperBehaviour : AmorphBehaviourBase
     {
         switch (TagOf(other))
         {
-            case "EB":
+            case Tags.Boundary:
                 LeaveThroughBoundary();
                 break;
-            case "Sword":
+            case Tags.Sword:
                 // No guard flag: the collider goes off here, so the same slash cannot score twice.
-                SendUp(other, "AddPointToStack", Points);
+                SendUp(other, nameof(PlayerBehaviour.AddPointToStack), Points);
                 speedNow = 0f;
                 InstantiateKPCounter();
                 CoinRoulette();
@@ -88,18 +89,18 @@ public sealed class GlooperBehaviour : AmorphBehaviourBase
                 MyAnim?.SetTrigger("DeathAnim");
                 RemoveFromEnemyList();
                 break;
-            case "Melter":
+            case Tags.Melter:
                 speedNow = constantSpeed / 3f;
                 StartMelting(MyAnim, _body);
                 break;
-            case "Fang":
+            case Tags.Fang:
                 RemoveFromEnemyList();
                 speedNow = 0f;
                 SetBody(false);
                 PlaySound(SoundNames.Pop);
                 MyAnim?.SetTrigger("DeathAnim");
                 break;
-            case "Slimer":
+            case Tags.Slimer:
                 GetSlimed();
                 break;
             default:

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Amorphs.Game.Audio;
+using Amorphs.Game.Core;
 using Amorphs.Game.Level;
 using Amorphs.Host.Animation;
 using Amorphs.Host.Physics;
@@ -101,7 +102,7 @@ public sealed class HunterBehaviour : AmorphBehaviourBase
     {
         SetUpAtStart();
         _body = GetComponent<CircleCollider>();
-        playerObj = Host.FindWithTag("Player");
+        playerObj = Host.FindWithTag(Tags.Player);
         ChangeEStatus(EStates.walking);
         tempSpd = WalkingSpd;
         randomVector = new Vector2(Random.Range(-rndAleator, rndAleator), Random.Range(-rndAleator, rndAleator));
@@ -189,11 +190,12 @@ public sealed class HunterBehaviour : AmorphBehaviourBase
     /// <summary>A ray from the eye along its x axis; the player on it starts an attack, if the Hunter may.</summary>
     void FrontCheckPlayer()
     {
-        if (EyePoint == null)
+        // The ray's answer only counts for a Hunter that may attack, and looking costs a cast.
+        if (EyePoint == null || !canAttack)
             return;
         var direction = Transform.Rotate(Vector2.UnitX, EyePoint.Rotation);
         var hit = Host.Physics.Raycast(EyePoint.Position, direction, AtkRange, LayerMask.DefaultRaycastLayers);
-        if (hit.Hit && hit.GameObject!.CompareTag("Player") && canAttack)
+        if (hit.Hit && hit.GameObject!.CompareTag(Tags.Player))
             ChangeEStatus(EStates.attacking);
     }
 
@@ -209,10 +211,10 @@ public sealed class HunterBehaviour : AmorphBehaviourBase
     {
         switch (TagOf(other))
         {
-            case "Player":
+            case Tags.Player:
                 other.GameObject.GetComponentInParent<PlayerBehaviour>()?.ChangePStatus(PStates.stunned);
                 break;
-            case "Glooper":
+            case Tags.Glooper:
                 Host.Log.Info("toccato glooper");
                 break;
         }
@@ -232,13 +234,13 @@ public sealed class HunterBehaviour : AmorphBehaviourBase
         // A full ring (32 bumps within a second) drops the newest end; the older ones still clear the turn.
         if (_turnAwayCount == _turnAwayEnds.Length)
             return;
-        _turnAwayEnds[(_turnAwayFirst + _turnAwayCount) % _turnAwayEnds.Length] = Time.Time + TurnAwaySeconds;
+        _turnAwayEnds[(_turnAwayFirst + _turnAwayCount) % _turnAwayEnds.Length] = Time.PlayTime + TurnAwaySeconds;
         _turnAwayCount++;
     }
 
     void EndTurnAways()
     {
-        while (_turnAwayCount > 0 && Time.Time + 1e-9 >= _turnAwayEnds[_turnAwayFirst])
+        while (_turnAwayCount > 0 && Time.PlayTime + 1e-9 >= _turnAwayEnds[_turnAwayFirst])
         {
             tStun = false;
             _turnAwayFirst = (_turnAwayFirst + 1) % _turnAwayEnds.Length;
@@ -251,13 +253,13 @@ public sealed class HunterBehaviour : AmorphBehaviourBase
     {
         switch (TagOf(other))
         {
-            case "EB":
+            case Tags.Boundary:
                 LeaveThroughBoundary();
                 break;
-            case "Sword":
+            case Tags.Sword:
                 if (PointGiven)
                     return;
-                SendUp(other, "AddPointToStack", Points);
+                SendUp(other, nameof(PlayerBehaviour.AddPointToStack), Points);
                 PointGiven = true;
                 DestroyParticles();
                 InstantiateKPCounter();
@@ -266,16 +268,16 @@ public sealed class HunterBehaviour : AmorphBehaviourBase
                 PlaySound(SoundNames.Pop);
                 ChangeEStatus(EStates.dead);
                 break;
-            case "Player":
-                SendUp(other, "PlayerDeath", "Hunter");
+            case Tags.Player:
+                SendUp(other, nameof(PlayerBehaviour.PlayerDeath), PlayerBehaviour.DeathCauseHunter);
                 break;
-            case "Melter":
+            case Tags.Melter:
                 // The state stays: a melting Hunter walks on at a third of its speed.
                 canAttack = false;
                 tempSpd /= 3f;
                 StartMelting(HunterAnimator, _body, fangCollider);
                 break;
-            case "Slimer":
+            case Tags.Slimer:
                 GetSlimed();
                 PlaySound(SoundNames.Fizzle);
                 break;

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Amorphs.Game.Audio;
+using Amorphs.Game.Core;
 using Amorphs.Game.Level;
 using Amorphs.Host.Animation;
 using Amorphs.Host.Physics;
@@ -78,7 +79,7 @@ public sealed partial class IngesterBehaviour : AmorphBehaviourBase
     {
         SetUpAtStart();
         _body = GetComponent<CircleCollider>();
-        playerObj = Host.FindWithTag("Player");
+        playerObj = Host.FindWithTag(Tags.Player);
         ChangeEStatus(EStates.walking);
         tempSpd = WalkingSpd;
         SizeCheck();
@@ -137,10 +138,10 @@ public sealed partial class IngesterBehaviour : AmorphBehaviourBase
         var o = other.GameObject;
         switch (o.Tag)
         {
-            case "Player":
-                o.GetComponentInParent<PlayerBehaviour>()?.PlayerDeath("Hunter");
+            case Tags.Player:
+                o.GetComponentInParent<PlayerBehaviour>()?.PlayerDeath(PlayerBehaviour.DeathCauseHunter);
                 return;
-            case "Ingester":
+            case Tags.Ingester:
                 Host.Log.Info("toccato Ingester");
                 return;
         }
@@ -153,26 +154,26 @@ public sealed partial class IngesterBehaviour : AmorphBehaviourBase
     {
         switch (TagOf(other))
         {
-            case "EB":
+            case Tags.Boundary:
                 LeaveThroughBoundary();
                 break;
-            case "Sword":
+            case Tags.Sword:
                 // Every hit shrinks it; only the one that empties its health scores.
                 Health -= 1f;
                 SizeCheck();
                 if (Health > 0f)
                     return;
-                SendUp(other, "AddPointToStack", Points);
+                SendUp(other, nameof(PlayerBehaviour.AddPointToStack), Points);
                 InstantiateKPCounter();
                 CoinRoulette();
                 RemoveFromEnemyList();
                 PlaySound(SoundNames.Pop);
                 ChangeEStatus(EStates.dead);
                 break;
-            case "Player":
-            case "Melter":
+            case Tags.Player:
+            case Tags.Melter:
                 break;
-            case "Slimer":
+            case Tags.Slimer:
                 PlaySound(SoundNames.Fizzle);
                 break;
             default:

@@ -1,4 +1,6 @@
 using Amorphs.Game.Audio;
+using Amorphs.Game.Core;
+using Amorphs.Game.Level;
 using Amorphs.Host.Animation;
 using Amorphs.Host.Physics;
 using Amorphs.Host.Scenes;
@@ -7,8 +9,8 @@ namespace Amorphs.Game.Enemies;
 
 /// <summary>
 /// A drifting amorph whose touch is deadly. Running into it kills the player (and the Melter);
-/// entering its heat, or its dying body, kills the player too. Other amorphs that touch it
-/// melt; Melters leave each other alone.
+/// entering its dying body kills the player too. Other amorphs that touch it (its heat) melt;
+/// Melters leave each other alone.
 /// </summary>
 public sealed class MelterBehaviour : AmorphBehaviourBase
 {
@@ -61,33 +63,33 @@ public sealed class MelterBehaviour : AmorphBehaviourBase
     {
         switch (TagOf(other))
         {
-            case "Player":
+            case Tags.Player:
                 PointGiven = true;
-                SendUp(other, "PlayerDeath", "Melter");
+                SendUp(other, nameof(PlayerBehaviour.PlayerDeath), PlayerBehaviour.DeathCauseMelter);
                 MelterDeath();
                 break;
-            case "Glooper":
+            case Tags.Glooper:
                 Host.Log.Info("toccato glooper");
                 break;
         }
     }
 
     // A contact with a trigger began: the sword or a boundary zone entering the live Melter,
-    // anything meeting its heat, or anything passing through its dying body.
+    // an amorph meeting its heat, or anything passing through its dying body.
     protected override void OnTriggerEntry(Collider other)
     {
         switch (TagOf(other))
         {
-            case "EB":
+            case Tags.Boundary:
                 // A dying body is a trigger and lies where it died.
                 if (_body is { IsTrigger: true })
                     return;
                 LeaveThroughBoundary();
                 break;
-            case "Sword":
+            case Tags.Sword:
                 if (PointGiven)
                     return;
-                SendUp(other, "AddPointToStack", Points);
+                SendUp(other, nameof(PlayerBehaviour.AddPointToStack), Points);
                 PointGiven = true;
                 CoinRoulette();
                 InstantiateKPCounter();
@@ -95,17 +97,17 @@ public sealed class MelterBehaviour : AmorphBehaviourBase
                 PlaySound(SoundNames.Pop);
                 MelterDeath();
                 break;
-            case "Player":
+            case Tags.Player:
                 Host.Log.Info("player preso!");
                 PointGiven = true;
-                SendUp(other, "PlayerDeath", "Melter");
+                SendUp(other, nameof(PlayerBehaviour.PlayerDeath), PlayerBehaviour.DeathCauseMelter);
                 break;
-            case "Melter":
+            case Tags.Melter:
                 break;
-            case "Fang":
+            case Tags.Fang:
                 MelterDeath();
                 break;
-            case "Slimer":
+            case Tags.Slimer:
                 GetSlimed();
                 PlaySound(SoundNames.Fizzle);
                 break;

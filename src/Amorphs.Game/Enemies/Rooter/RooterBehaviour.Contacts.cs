@@ -1,4 +1,6 @@
 using Amorphs.Game.Audio;
+using Amorphs.Game.Core;
+using Amorphs.Game.Level;
 using Amorphs.Host.Physics;
 
 namespace Amorphs.Game.Enemies;
@@ -31,7 +33,7 @@ public sealed partial class RooterBehaviour
     // A solid contact of the body began; the player bumping in is not hurt.
     protected override void OnCollision(Collider other)
     {
-        if (TagOf(other) == "Glooper")
+        if (TagOf(other) == Tags.Glooper)
             Host.Log.Info("toccato glooper");
     }
 
@@ -40,17 +42,17 @@ public sealed partial class RooterBehaviour
     {
         if (TakeClaim(other))
             return;
-        bool ownTagged = GameObject.CompareTag("Rooter");
+        bool ownTagged = GameObject.CompareTag(Tags.Rooter);
         switch (TagOf(other))
         {
-            case "EB":
+            case Tags.Boundary:
                 if (ownTagged)
                     LeaveThroughBoundary();
                 break;
-            case "Sword":
+            case Tags.Sword:
                 if (!ownTagged)
                     return;
-                SendUp(other, "AddPointToStack", Points);
+                SendUp(other, nameof(PlayerBehaviour.AddPointToStack), Points);
                 InstantiateKPCounter();
                 CoinRoulette();
                 DestroyParticles();
@@ -58,18 +60,18 @@ public sealed partial class RooterBehaviour
                 PlaySound(SoundNames.Pop);
                 ChangeEStatus(EStates.dead);
                 break;
-            case "Player":
+            case Tags.Player:
                 RootThePlayer(other);
                 break;
-            case "Melter":
-                if (ownTagged || (GameObject.CompareTag("Root") && other.IsTrigger))
+            case Tags.Melter:
+                if (ownTagged || (GameObject.CompareTag(Tags.Root) && other.IsTrigger))
                     Melt();
                 break;
-            case "Slimer":
+            case Tags.Slimer:
                 GetSlimed();
                 PlaySound(SoundNames.Fizzle);
                 break;
-            case "Root":
+            case Tags.Root:
                 if (canAttack)
                 {
                     ChangeEStatus(EStates.attacking);
@@ -85,24 +87,24 @@ public sealed partial class RooterBehaviour
         bool ownPart = ReferenceEquals(GameObject.Root, collision.GameObject.Root);
         switch (TagOf(collision))
         {
-            case "EB":
+            case Tags.Boundary:
                 // The whole Rooter leaves with its root.
                 LeaveThroughBoundary();
                 break;
-            case "Sword":
+            case Tags.Sword:
                 break;
-            case "Player":
+            case Tags.Player:
                 RootThePlayer(collision);
                 break;
-            case "Melter":
-                if (GameObject.CompareTag("Root") && collision.IsTrigger)
+            case Tags.Melter:
+                if (GameObject.CompareTag(Tags.Root) && collision.IsTrigger)
                     Melt();
                 break;
-            case "Slimer":
+            case Tags.Slimer:
                 GetSlimed();
                 PlaySound(SoundNames.Fizzle);
                 break;
-            case "Root":
+            case Tags.Root:
                 if (!ownPart && canAttack)
                 {
                     ChangeEStatus(EStates.attacking);
@@ -119,13 +121,13 @@ public sealed partial class RooterBehaviour
     /// <summary>What the sight reports: the player in sight starts an attack, if the Rooter may.</summary>
     internal void SawInSight(Collider other)
     {
-        if (TagOf(other) == "Player" && canAttack)
+        if (TagOf(other) == Tags.Player && canAttack)
             ChangeEStatus(EStates.attacking);
     }
 
     void RootThePlayer(Collider player)
     {
         Host.Log.Info("player preso da roots!");
-        SendUp(player, "GetRooted", RootedDuration);
+        SendUp(player, nameof(PlayerBehaviour.GetRooted), RootedDuration);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Amorphs.Game.Audio;
+using Amorphs.Game.Core;
 using Amorphs.Host.Animation;
 using Amorphs.Host.Physics;
 using Amorphs.Host.Scenes;
@@ -77,7 +78,7 @@ public sealed partial class RooterBehaviour : AmorphBehaviourBase
     {
         SetUpAtStart();
         _body = GetComponent<CircleCollider>();
-        playerObj = Host.FindWithTag("Player");
+        playerObj = Host.FindWithTag(Tags.Player);
         ChangeEStatus(EStates.walking);
         tempSpd = WalkingSpd;
         PushTowardAimPoint();

@@ -1,4 +1,6 @@
 using Amorphs.Game.Audio;
+using Amorphs.Game.Core;
+using Amorphs.Game.Level;
 using Amorphs.Host.Animation;
 using Amorphs.Host.Physics;
 using Amorphs.Host.Scenes;
@@ -61,10 +63,10 @@ public sealed class SpikerBehaviour : AmorphBehaviourBase
     {
         switch (TagOf(other))
         {
-            case "Player":
-                SendUp(other, "PlayerDeath", "Melter");
+            case Tags.Player:
+                SendUp(other, nameof(PlayerBehaviour.PlayerDeath), PlayerBehaviour.DeathCauseMelter);
                 break;
-            case "Glooper":
+            case Tags.Glooper:
                 Host.Log.Info("toccato glooper");
                 break;
         }
@@ -74,16 +76,16 @@ public sealed class SpikerBehaviour : AmorphBehaviourBase
     protected override void OnTriggerEntry(Collider other)
     {
         // A Spiker that is itself a lethal part hears nothing, the sword included.
-        if (GameObject.CompareTag("Fang"))
+        if (GameObject.CompareTag(Tags.Fang))
             return;
         switch (TagOf(other))
         {
-            case "EB":
+            case Tags.Boundary:
                 LeaveThroughBoundary();
                 break;
-            case "Sword":
+            case Tags.Sword:
                 // No guard flag: both colliders go off here, so the same slash cannot score twice.
-                SendUp(other, "AddPointToStack", Points);
+                SendUp(other, nameof(PlayerBehaviour.AddPointToStack), Points);
                 speedNow = 0f;
                 InstantiateKPCounter();
                 CoinRoulette();
@@ -93,16 +95,16 @@ public sealed class SpikerBehaviour : AmorphBehaviourBase
                 MyAnim?.SetTrigger("DeathAnim");
                 RemoveFromEnemyList();
                 break;
-            case "Melter":
+            case Tags.Melter:
                 RemoveFromEnemyList();
                 speedNow = constantSpeed / 3f;
                 DisableAllColliders();
                 PlaySound(SoundNames.Fizzle);
                 MyAnim?.SetTrigger("MeltAnim");
                 break;
-            case "Fang":
+            case Tags.Fang:
                 break;
-            case "Slimer":
+            case Tags.Slimer:
                 GetSlimed();
                 break;
             default:

@@ -6,18 +6,21 @@ using RColor = Raylib_cs.Color;
 
 namespace Amorphs.Host.Rendering.Window;
 
-/// <summary>How the window starts, and what it shows besides the game.</summary>
+/// <summary>How the window starts, and where its screenshots go.</summary>
 public sealed class GameWindowOptions
 {
     public string Title { get; init; } = "Amorphs";
 
     public bool Fullscreen { get; init; }
 
+    /// <summary>The window's icon, painted when the window opens; none keeps the system's.</summary>
+    public Sprite? Icon { get; init; }
+
     /// <summary>Where F12 writes its screenshots; null when there is no usable save folder.</summary>
     public string? ScreenshotFolder { get; init; }
 
-    /// <summary>One line of warning shown over the bottom of the picture (saves that cannot be kept).</summary>
-    public string? StatusLine { get; init; }
+    /// <summary>The clock that names F12's screenshots; the host's when null. A recorded run passes the real one, so a screenshot is no part of the replay.</summary>
+    public Amorphs.Host.Time.IWallClock? ScreenshotClock { get; init; }
 
     /// <summary>
     /// An absolute path that scripts use to ask for a screenshot without the keyboard: when the
@@ -40,13 +43,10 @@ public sealed class GameWindowOptions
 /// <see cref="RunFrame"/> is one frame of the house frame loop: application events, the
 /// host's frame, then the drawing.
 /// </summary>
-public sealed class GameWindow : IDisposable
+public sealed class GameWindow : IDisposable, IWindowControl
 {
     /// <summary>A frame longer than this (a stall, a dragged window) counts as this long.</summary>
     public const float MaxFrameSeconds = 0.1f;
-
-    const int StatusBarHeight = 34;
-    const int StatusTextSize = 20;
 
     readonly GameHost _host;
     readonly GameWindowOptions _options;
@@ -69,6 +69,8 @@ public sealed class GameWindow : IDisposable
         ClearBackground(RColor.Black);
         EndTextureMode();
         _renderer = new FrameRenderer(host);
+        // With a window, sprites are painted on workers as soon as content defines them.
+        host.Sprites.PaintAhead = true;
         _open = true;
     }
 
@@ -101,6 +103,8 @@ public sealed class GameWindow : IDisposable
                 error = "cannot open a window (no OpenGL context); use --headless to run without one";
                 return null;
             }
+            if (options.Icon != null)
+                SetIcon(options.Icon);
             // Escape is the game's "back" key, not a way out of the program.
             SetExitKey(KeyboardKey.Null);
             var window = new GameWindow(host, options) { _scratch = scratch };
@@ -124,6 +128,24 @@ public sealed class GameWindow : IDisposable
         }
     }
 
+    static unsafe void SetIcon(Sprite icon)
+    {
+        if (icon.GetPixels() is not { } pixels)
+            return;
+        fixed (Color32* p = pixels)
+        {
+            // The windowing library copies the pixels before the call returns.
+            SetWindowIcon(new Image
+            {
+                Data = p,
+                Width = icon.Width,
+                Height = icon.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            });
+        }
+    }
+
     /// <summary>The letterbox of the last frame, in window pixels.</summary>
     public Letterbox Viewport { get; private set; }
 
@@ -138,17 +160,14 @@ public sealed class GameWindow : IDisposable
             _host.Quit();
             return;
         }
-        // Focus has no event: poll it, and tell the host only about changes.
-        bool focused = IsWindowFocused();
-        if (focused != _host.HasFocus)
+        // Focus has no event: poll it; the host hears only about changes.
+        var frame = new LoopFrame
         {
-            _host.Log.Info(focused ? "[window] focus gained" : "[window] focus lost");
-            _host.SetFocus(focused);
-        }
-        if (IsKeyPressed(KeyboardKey.F11))
-            ToggleFullscreen();
-        if (IsKeyPressed(KeyboardKey.F12))
-            SaveScreenshotToSaveFolder();
+            Seconds = Math.Min(GetFrameTime(), MaxFrameSeconds),
+            Focused = IsWindowFocused(),
+            ToggleFullscreen = IsKeyPressed(KeyboardKey.F11),
+        };
+        var filter = _host.FrameFilter;
         if (_options.ScreenshotTrigger is { } trigger && !_triggerBroken && File.Exists(trigger))
             SaveScreenshotOnRequest(trigger);
 
@@ -156,9 +175,20 @@ public sealed class GameWindow : IDisposable
         if (!Viewport.IsEmpty)
             _host.Input.SetViewport(Viewport.OffsetX, Viewport.OffsetY, Viewport.Scale);
 
-        _host.Frame(Math.Min(GetFrameTime(), MaxFrameSeconds));
+        // A replay may run several recorded frames per drawing (--speed), or none.
+        int frames = filter?.FramesBeforeDraw(frame.Seconds) ?? 1;
+        for (int i = 0; i < frames && _host.LoopFrame(frame); i++)
+            frame.ToggleFullscreen = false;
+        // Read through the host's input, which keeps a key tapped quicker than a frame (the
+        // library's own "pressed" loses it). A replay's screenshots are not part of it.
+        if (filter is not { ReplacesInput: true } && _host.Input.IsKeyPressed(Input.Key.F12))
+            SaveScreenshotToSaveFolder();
         Draw();
+        FrameShown?.Invoke();
     }
+
+    /// <summary>Raised after each frame has gone to the screen (launch timings listen to it).</summary>
+    public event Action? FrameShown;
 
     void Draw()
     {
@@ -174,12 +204,6 @@ public sealed class GameWindow : IDisposable
                 _host.Log.Error($"[window] drawing the frame failed: {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
             _drawFailed = true;
         }
-        if (StatusText() is { } line)
-        {
-            int top = VirtualScreen.Height - StatusBarHeight;
-            DrawRectangle(0, top, VirtualScreen.Width, StatusBarHeight, new RColor(0, 0, 0, 200));
-            DrawText(line, 12, top + (StatusBarHeight - StatusTextSize) / 2, StatusTextSize, new RColor(255, 120, 110, 255));
-        }
         EndTextureMode();
 
         BeginDrawing();
@@ -194,25 +218,23 @@ public sealed class GameWindow : IDisposable
         EndDrawing();
     }
 
-    string? _statusText;
-
-    /// <summary>The status line, cut with an ellipsis to the picture's width (measured once).</summary>
-    string? StatusText()
-    {
-        if (_statusText != null || _options.StatusLine is not { Length: > 0 } line)
-            return _statusText;
-        int room = VirtualScreen.Width - 24;
-        while (line.Length > 4 && MeasureText(line, StatusTextSize) > room)
-            line = line[..^4] + "...";
-        return _statusText = line;
-    }
-
     public void ToggleFullscreen()
     {
+        if (!_open)
+            return;
         // Borderless over the whole monitor: no video-mode switch, and the letterbox adapts.
         ToggleBorderlessWindowed();
         IsFullscreen = !IsFullscreen;
+        FullscreenChanged?.Invoke(IsFullscreen);
     }
+
+    public void SetFullscreen(bool on)
+    {
+        if (on != IsFullscreen)
+            ToggleFullscreen();
+    }
+
+    public event Action<bool>? FullscreenChanged;
 
     /// <summary>
     /// Writes the last drawn frame, at the virtual resolution whatever the window's size,
@@ -252,7 +274,7 @@ public sealed class GameWindow : IDisposable
             _host.Log.Warning("[window] no save folder to put the screenshot in");
             return;
         }
-        var name = string.Create(CultureInfo.InvariantCulture, $"amorphs-{_host.WallClock.Now:yyyyMMdd-HHmmss-fff}.png");
+        var name = string.Create(CultureInfo.InvariantCulture, $"amorphs-{(_options.ScreenshotClock ?? _host.WallClock).Now:yyyyMMdd-HHmmss-fff}.png");
         var path = Path.Combine(folder, name);
         if (SaveScreenshot(path, out var error))
             _host.Log.Info($"[window] screenshot saved to {path}");
@@ -301,6 +323,7 @@ public sealed class GameWindow : IDisposable
         if (!_open)
             return;
         _open = false;
+        _host.Sprites.PaintAhead = false;
         _renderer.Unload();
         UnloadRenderTexture(_target);
         CloseWindow();

@@ -24,8 +24,6 @@ public sealed class MelterTests
         return m;
     }
 
-    static Collider Heat(MelterBehaviour m) => m.GameObject.FindChild("HeatAura")!.GetComponent<Collider>()!;
-
     static string Observe(AmorphArena arena, MelterBehaviour m, GameObject toucher) =>
         new Outcome(arena, m.GameObject)
             .Speed(m.SpeedNow)
@@ -37,25 +35,34 @@ public sealed class MelterTests
             .Lines()
             .ToString();
 
+    /// <summary>A point inside the body of a Melter at rest.</summary>
+    static readonly Vector2 InTheBody = new(MelterTemplate.BodyRadius / 2f, 0f);
+
     [Theory]
-    [InlineData("EB", "gone")]
-    [InlineData("Player", "listed speed=1.7 body=on unscorable sent=PlayerDeath(Melter) player-preso")]
-    [InlineData("Melter", "listed speed=1.7 body=on")]
-    [InlineData("Fang", "unlisted speed=0 body=trigger unscorable sounds=Snd_Fizzle anim=Death")]
-    [InlineData("Slimer", "listed speed=0.8 body=on sounds=Snd_Fizzle slimed")]
-    [InlineData("Root", "listed speed=1.7 body=on unrecognised")]
-    [InlineData("Untagged", "listed speed=1.7 body=on unrecognised")]
-    public void Trigger_rules_by_the_others_tag(string tag, string expected)
+    // The tag of what touches it, whether that sits on the amorphs' layer (as fangs, roots and
+    // other amorphs do) or the player's, where it touches, and what follows.
+    [InlineData("EB", false, "body", "gone")]
+    [InlineData("EB", false, "heat", "listed speed=1.7 body=on")]
+    [InlineData("Player", false, "body", "listed speed=1.7 body=on unscorable sent=PlayerDeath(Melter) player-preso")]
+    [InlineData("Player", false, "heat", "listed speed=1.7 body=on")]
+    [InlineData("Sword", false, "heat", "listed speed=1.7 body=on")]
+    [InlineData("Melter", true, "heat", "listed speed=1.7 body=on")]
+    [InlineData("Fang", true, "heat", "unlisted speed=0 body=trigger unscorable sounds=Snd_Fizzle anim=Death")]
+    [InlineData("Slimer", true, "heat", "listed speed=0.8 body=on sounds=Snd_Fizzle slimed")]
+    [InlineData("Root", true, "heat", "listed speed=1.7 body=on unrecognised")]
+    [InlineData("Untagged", false, "body", "listed speed=1.7 body=on unrecognised")]
+    public void Trigger_rules_by_the_others_tag(string tag, bool amorphLayer, string where, string expected)
     {
         using var arena = new AmorphArena();
         var m = Still(arena);
-        var toucher = arena.Toucher(tag, InTheHeat, trigger: true, radius: 0.02f);
+        var at = where == "heat" ? InTheHeat : InTheBody;
+        var toucher = arena.Toucher(tag, at, trigger: true, radius: 0.02f, layer: amorphLayer ? AmorphLayers.Swallowable : 0);
         arena.Steps(1);
         Assert.Equal(expected, Observe(arena, m, toucher));
     }
 
     [Fact]
-    public void The_sword_scores_once_even_through_both_the_body_and_the_heat()
+    public void The_sword_scores_once_and_a_dying_Melter_ignores_it()
     {
         using var arena = new AmorphArena();
         var m = Still(arena);
@@ -75,42 +82,48 @@ public sealed class MelterTests
         Assert.True(m.GameObject.IsAlive);
     }
 
-    [Fact]
-    public void Running_into_its_body_kills_the_player_and_the_Melter_with_no_points()
+    /// <summary>A player a little to the left of a Melter at rest, running into it.</summary>
+    static PlayerBehaviour RunningIn(AmorphArena arena)
     {
-        using var arena = new AmorphArena();
-        var m = Still(arena);
-        // The body alone, so that this is the solid contact and not the heat.
-        Heat(m).Enabled = false;
-        var player = arena.Toucher("Player", new Vector2(0.3f, 0f), trigger: false);
-        arena.Steps(1);
-        Assert.Equal("unlisted speed=0 body=trigger unscorable sent=PlayerDeath(Melter) sounds=Snd_Fizzle anim=Death",
-            Observe(arena, m, player));
-    }
-
-    [Fact]
-    public void A_player_walking_into_its_heat_or_its_dying_body_dies()
-    {
-        using var arena = new AmorphArena();
-        var m = Still(arena);
         var player = arena.Player(new Vector2(-1.2f, 0f));
         arena.Steps(1);
         var body = player.GetComponent<RigidBody>()!;
         body.LinearDrag = 0f;
         body.Velocity = new Vector2(3f, 0f);
+        return player;
+    }
+
+    [Fact]
+    public void A_player_running_into_a_live_Melter_dies_and_so_does_the_Melter_with_no_points()
+    {
+        using var arena = new AmorphArena();
+        var m = Still(arena);
+        var player = RunningIn(arena);
         arena.Seconds(0.5f);
+
+        Assert.Equal(PStates.dead, player.PlayerState);
+        // The solid contact, not the trigger rule: the Melter dies, and "player preso!" is not written.
+        Assert.Equal("unlisted speed=0 body=trigger unscorable sent=PlayerDeath(Melter) sounds=Snd_Death+Snd_Fizzle+Snd_Fizzle anim=Death",
+            Observe(arena, m, player.GameObject));
+        Assert.False(arena.Logged("player preso!"));
+    }
+
+    [Fact]
+    public void A_player_running_into_a_dying_Melter_dies()
+    {
+        using var arena = new AmorphArena();
+        var m = Still(arena);
+        arena.Toucher("Fang", InTheHeat, trigger: true, radius: 0.02f, layer: AmorphLayers.Swallowable);
+        arena.Steps(1);
+        Assert.Equal("Death", m.GetComponent<Animator>()!.CurrentStateName);
+        arena.Forget();
+
+        var player = RunningIn(arena);
+        arena.Seconds(0.5f);
+
         Assert.Equal(PStates.dead, player.PlayerState);
         Assert.Equal(new[] { "PlayerDeath(Melter)" }, AmorphArena.Received(player.GameObject));
-
-        // A dying body still kills: a second player stepping into it.
-        using var second = new AmorphArena();
-        var dying = Still(second);
-        second.Toucher("Fang", InTheHeat, trigger: true, radius: 0.02f);
-        second.Steps(1);
-        Heat(dying).Enabled = false;
-        var late = second.Toucher("Player", Vector2.Zero, trigger: true, name: "Late");
-        second.Steps(1);
-        Assert.Equal(new[] { "PlayerDeath(Melter)" }, AmorphArena.Received(late));
+        Assert.True(arena.Logged("player preso!"));
     }
 
     [Fact]
@@ -135,9 +148,9 @@ public sealed class MelterTests
     {
         using var arena = new AmorphArena();
         var m = Still(arena, Stats with { SlimedDuration = 0.2f });
-        arena.Toucher("Slimer", InTheHeat, trigger: true, radius: 0.02f);
+        arena.Toucher("Slimer", InTheHeat, trigger: true, radius: 0.02f, layer: AmorphLayers.Swallowable);
         arena.Steps(1);
-        arena.Toucher("Fang", -InTheHeat, trigger: true, radius: 0.02f);
+        arena.Toucher("Fang", -InTheHeat, trigger: true, radius: 0.02f, layer: AmorphLayers.Swallowable);
         arena.Steps(1);
         arena.Seconds(0.25f);
         Assert.True(arena.Logged("return to normal speed"));

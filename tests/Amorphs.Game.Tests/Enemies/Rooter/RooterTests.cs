@@ -3,7 +3,6 @@ using Amorphs.Game.Content.Enemies;
 using Amorphs.Game.Enemies;
 using Amorphs.Game.Level;
 using Amorphs.Game.Tests.Support;
-using Amorphs.Host.Animation;
 using Amorphs.Host.Physics;
 using Amorphs.Host.Scenes;
 

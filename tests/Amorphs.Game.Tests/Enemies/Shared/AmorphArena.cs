@@ -2,6 +2,8 @@ using System.Numerics;
 using Amorphs.Game.Audio;
 using Amorphs.Game.Content.Enemies;
 using Amorphs.Game.Content.Level;
+using Amorphs.Game.Content.Sounds;
+using Amorphs.Game.Core;
 using Amorphs.Game.Level;
 using Amorphs.Host;
 using Amorphs.Host.Logging;
@@ -28,10 +30,10 @@ public sealed class MessageLog : Component
 }
 
 /// <summary>
-/// A headless field for amorphs: a level manager (no waves), the amorph layers set up, sounds
-/// and log lines captured, and builders for what touches an amorph: static triggers and
-/// solids with any tag, a sword on a wielder, a player. Every frame is one physics step
-/// (0.02 s), so steps and seconds convert exactly.
+/// A headless field for amorphs: a level manager (no waves), the audio manager, the amorph
+/// layers set up, sounds and log lines captured, and builders for what touches an amorph:
+/// static triggers and solids with any tag, a sword on a wielder, a player. Every frame is
+/// one physics step (0.02 s), so steps and seconds convert exactly.
 /// </summary>
 public sealed class AmorphArena : IDisposable
 {
@@ -39,13 +41,14 @@ public sealed class AmorphArena : IDisposable
 
     public AmorphArena(int seed = 7)
     {
-        AudioManager.ResetStatics();
+        GameStatics.Reset();
         Log = new DebugLog { Capture = true };
         Host = new GameHost(new GameHostOptions { Log = Log, Seed = seed });
         AmorphLayers.Configure(Host.Physics);
         Shared = AmorphShared.Create(Host);
         Level = Host.CreateObject(LevelManager.ObjectName).AddComponent(new LevelManager { MaxEnemiesOnScreen = 0 });
-        SoundRequests.Observer = Sounds.Add;
+        AudioManagerTemplate.Create(Host);
+        AudioManager.PlayRequested = Sounds.Add;
         Sounds.Clear();
         Log.ClearCaptured();
     }
@@ -85,10 +88,11 @@ public sealed class AmorphArena : IDisposable
     }
 
     /// <summary>A static collider with that tag, overlapping whatever is at <paramref name="at"/>; its chain ends in a <see cref="MessageLog"/>.</summary>
-    public GameObject Toucher(string tag, Vector2 at, bool trigger, float radius = 0.15f, string name = "Toucher")
+    public GameObject Toucher(string tag, Vector2 at, bool trigger, float radius = 0.15f, string name = "Toucher", int layer = 0)
     {
         var o = Host.CreateObject(name);
         o.Tag = tag;
+        o.Layer = layer;
         o.Transform.Position = at;
         o.AddComponent<MessageLog>();
         o.AddComponent(new CircleCollider { Radius = radius, IsTrigger = trigger });
@@ -132,7 +136,8 @@ public sealed class AmorphArena : IDisposable
 
     public void Dispose()
     {
-        SoundRequests.Observer = null;
+        AudioManager.PlayRequested = null;
         Host.Shutdown();
+        GameStatics.Reset();
     }
 }

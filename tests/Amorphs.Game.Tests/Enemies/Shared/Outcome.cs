@@ -17,7 +17,6 @@ public sealed class Outcome
     public Outcome(AmorphArena arena, GameObject amorph)
     {
         Arena = arena;
-        Amorph = amorph;
         if (amorph.IsDestroyed)
         {
             _parts.Add(arena.Listed.Contains(amorph) ? "gone but listed" : "gone");
@@ -28,8 +27,6 @@ public sealed class Outcome
     }
 
     AmorphArena Arena { get; }
-
-    GameObject Amorph { get; }
 
     bool Gone { get; }
 

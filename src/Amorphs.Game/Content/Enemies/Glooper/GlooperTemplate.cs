@@ -1,5 +1,7 @@
 using System.Numerics;
 using Amorphs.Game.Content.Level;
+using Amorphs.Game.Core;
+using Amorphs.Game.Core.Settings;
 using Amorphs.Game.Enemies;
 using Amorphs.Host;
 using Amorphs.Host.Animation;
@@ -22,7 +24,7 @@ public static class GlooperTemplate
     public const string Name = "Glooper";
 
     /// <summary>For the level table's kinds: the template with its default numbers.</summary>
-    public static Template Make(GameHost host, AmorphShared shared) => Create(shared);
+    public static Template Make(GameHost _, AmorphShared shared) => Create(shared);
     public const float BodyRadius = 0.4f;
     const string Picture = "GlooperSprite";
 
@@ -32,12 +34,12 @@ public static class GlooperTemplate
         var s = stats ?? GlooperStats.Default;
         return new Template(Name, o =>
         {
-            var art = AmorphArt.For(o.Host);
-            AmorphParts.Body(o, "Glooper", AmorphLayers.Swallowable, BodyRadius, shared.Bouncy);
+            var art = GlooperSprites.For(o.Host, shared.Look.Vision);
+            AmorphParts.Body(o, Tags.Glooper, AmorphLayers.Swallowable, BodyRadius, shared.Bouncy);
             AmorphParts.Shadow(o, 0.9f);
             AmorphClips.Puddle(o);
-            var sprite = AmorphParts.Picture(o, Picture, art.Glooper, AmorphParts.BodyOrder);
-            AmorphParts.Animate(o, AmorphControllers.For(o.Host).Glooper);
+            var sprite = AmorphParts.Picture(o, Picture, art.Alive, AmorphParts.BodyOrder);
+            AmorphParts.Animate(o, Controllers[o.Host, shared.Look]);
             o.AddComponent(new GlooperBehaviour
             {
                 Points = s.Points,
@@ -52,11 +54,13 @@ public static class GlooperTemplate
         });
     }
 
-    internal static AnimatorController Controller(AmorphArt art)
+    static readonly PerHost<LookOptions, AnimatorController> Controllers = new(static (h, look) => Controller(GlooperSprites.For(h, look.Vision), look.Vision));
+
+    static AnimatorController Controller(GlooperSprites art, ColourVision vision)
     {
         // A quick rubbery bounce: long along the motion, then squashed.
         var walk = AnimationClip.Create("Bounce")
-            .Sprites(Picture, (0f, art.Glooper))
+            .Sprites(Picture, (0f, art.Alive))
             .Scale(Picture, Interpolation.Smooth,
                 (0f, new Vector2(1f, 1f)), (0.12f, new Vector2(1.14f, 0.88f)), (0.24f, new Vector2(0.9f, 1.1f)), (0.36f, new Vector2(1f, 1f)))
             .Length(0.36f)
@@ -65,8 +69,8 @@ public static class GlooperTemplate
         return AnimatorController.Create("Glooper")
             .Trigger("DeathAnim").Trigger("MeltAnim")
             .State("Walk", walk)
-            .State("Death", AmorphClips.Death("GlooperDeath", Picture, art.GlooperDead).Build())
-            .State("Melt", AmorphClips.Melt("GlooperMelt", Picture, "Puddle", GlooperSprites.Blue).Build())
+            .State("Death", AmorphClips.Death("GlooperDeath", Picture, art.Dead).Build())
+            .State("Melt", AmorphClips.Melt("GlooperMelt", Picture, "Puddle", GlooperSprites.Colours(vision).Body).Build())
             .Transition("Walk", "Death").If("DeathAnim")
             .Transition("Walk", "Melt").If("MeltAnim")
             .Build();

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Amorphs.Game.Content.Level;
+using Amorphs.Game.Core;
+using Amorphs.Game.Core.Settings;
 using Amorphs.Game.Enemies;
 using Amorphs.Host;
 using Amorphs.Host.Animation;
@@ -33,7 +35,7 @@ public static class IngesterTemplate
     public const string Name = "Ingester";
 
     /// <summary>For the level table's kinds: the template with its default numbers.</summary>
-    public static Template Make(GameHost host, AmorphShared shared) => Create(shared);
+    public static Template Make(GameHost _, AmorphShared shared) => Create(shared);
 
     /// <summary>The body's radius at scale 1: 0.46 world units at the base scale of 4.</summary>
     public const float BodyRadius = 0.115f;
@@ -47,13 +49,13 @@ public static class IngesterTemplate
         Template? self = null;
         self = new Template(Name, o =>
         {
-            var art = AmorphArt.For(o.Host);
-            AmorphParts.Body(o, "Ingester", AmorphLayers.Ingester, BodyRadius, shared.Bouncy);
+            var art = IngesterSprites.For(o.Host, shared.Look.Vision);
+            AmorphParts.Body(o, Tags.Ingester, AmorphLayers.Ingester, BodyRadius, shared.Bouncy);
             o.Transform.LocalScale = new Vector2(IngesterBehaviour.BaseScale);
-            var shadow = AmorphParts.Picture(o, "Shadow", art.Shadow, AmorphParts.ShadowOrder, new Vector2(0.01f, -0.015f));
+            var shadow = AmorphParts.Picture(o, "Shadow", AmorphArt.For(o.Host).Shadow, AmorphParts.ShadowOrder, new Vector2(0.01f, -0.015f));
             shadow.Transform.LocalScale = new Vector2(0.27f, 0.15f);
-            var sprite = AmorphParts.Picture(o, Picture, art.Ingester, AmorphParts.BodyOrder + 1);
-            var animator = AmorphParts.Animate(o, AmorphControllers.For(o.Host).Ingester);
+            var sprite = AmorphParts.Picture(o, Picture, art.Alive, AmorphParts.BodyOrder + 1);
+            var animator = AmorphParts.Animate(o, Controllers[o.Host, shared.Look]);
             o.AddComponent(new IngesterBehaviour
             {
                 Points = s.Points,
@@ -74,11 +76,13 @@ public static class IngesterTemplate
         return self;
     }
 
-    internal static AnimatorController Controller(AmorphArt art)
+    static readonly PerHost<LookOptions, AnimatorController> Controllers = new(static (h, look) => Controller(IngesterSprites.For(h, look.Vision)));
+
+    static AnimatorController Controller(IngesterSprites art)
     {
         // A heavy, hungry wobble.
         var walk = AnimationClip.Create("HunterAnim")
-            .Sprites(Picture, (0f, art.Ingester))
+            .Sprites(Picture, (0f, art.Alive))
             .Scale(Picture, Interpolation.Smooth, (0f, Vector2.One), (0.5f, new Vector2(1.05f, 0.95f)), (1f, new Vector2(0.96f, 1.04f)), (1.5f, Vector2.One))
             .Length(1.5f)
             .Looping()
@@ -86,7 +90,7 @@ public static class IngesterTemplate
         return AnimatorController.Create("Ingester")
             .Trigger("HunterWalk").Trigger("DeathAnim")
             .State("HunterAnim", walk)
-            .State("Death", AmorphClips.Death("IngesterDeath", Picture, art.IngesterDead).Build())
+            .State("Death", AmorphClips.Death("IngesterDeath", Picture, art.Dead).Build())
             .FromAnyState("Death").If("DeathAnim").CanTransitionToSelf(false)
             .Build();
     }

@@ -1,20 +1,53 @@
 using System.Numerics;
+using Amorphs.Game.Content.Menus;
+using Amorphs.Game.Core.Settings;
 using Amorphs.Host;
 using Amorphs.Host.Rendering;
 
 namespace Amorphs.Game.Content.Enemies;
 
 /// <summary>The Melter: a glowing lava drop that sags and drips behind it, in a ring of heat.</summary>
-internal static class MelterSprites
+internal sealed class MelterSprites
 {
     public static readonly Color Lava = Color.FromHex(0xff7a1a);
 
-    public static Sprite Body(SpriteLibrary lib, bool dead) => lib.Create(dead ? "amorph/melter-dead" : "amorph/melter", 120, 112, c =>
+    // The light is the glowing core, the line its crust.
+    static readonly BodyColours Standard = new(Lava, Color.FromHex(0xffe27a), Color.FromHex(0x8c2a0c), Color.FromHex(0x5a3a2e), Color.FromHex(0x8a5a40));
+
+    /// <summary>Its colours in a palette; red-green: a deeper amber, darker than the Slimer's yellow, round a yellow core.</summary>
+    public static BodyColours Colours(ColourVision vision) => BodyColours.Pick(vision, Standard,
+        Standard with { Body = Color.FromHex(0xd96a00), Light = Color.FromHex(0xffd27a), Line = Color.FromHex(0x6a2a00) });
+
+    static readonly PerHost<ColourVision, MelterSprites> Made = new(static (h, v) => new MelterSprites(h.Sprites, v));
+
+    /// <summary>This host's pictures of the Melter in a palette, made on first use (pixels are painted when first drawn).</summary>
+    public static MelterSprites For(GameHost host, ColourVision vision) => Made[host, vision];
+
+    MelterSprites(SpriteLibrary lib, ColourVision vision)
+    {
+        var colours = Colours(vision);
+        string suffix = LookOptions.SpriteSuffix(vision);
+        Alive = Body(lib, colours, suffix, dead: false);
+        Dead = Body(lib, colours, suffix, dead: true);
+        Heat = MakeHeat(lib, colours.Body, suffix);
+        Ember = MakeEmber(lib);
+        All = new[] { Alive, Dead, Heat, Ember };
+    }
+
+    public Sprite Alive { get; }
+    public Sprite Dead { get; }
+    public Sprite Heat { get; }
+    public Sprite Ember { get; }
+
+    /// <summary>Every picture its template puts on the field, the live body first.</summary>
+    public IReadOnlyList<Sprite> All { get; }
+
+    static Sprite Body(SpriteLibrary lib, BodyColours colours, string suffix, bool dead) => lib.Create((dead ? "amorph/melter-dead" : "amorph/melter") + suffix, 120, 112, c =>
     {
         var centre = new Vector2(64, 56);
-        var core = dead ? Color.FromHex(0x8a5a40) : Color.FromHex(0xffe27a);
-        var body = dead ? Color.FromHex(0x5a3a2e) : Lava;
-        var crust = dead ? Color.FromHex(0x2e2220) : Color.FromHex(0x8c2a0c);
+        var core = dead ? colours.DeadLight : colours.Light;
+        var body = dead ? colours.DeadBody : colours.Body;
+        var crust = dead ? Color.FromHex(0x2e2220) : colours.Line;
         // The drips it leaves behind, then the sagging drop itself.
         (float X, float Y, float R)[] drips = { (14, 56, 9), (8, 40, 5), (10, 72, 6), (22, 30, 4), (22, 84, 4) };
         foreach (var d in drips)
@@ -45,13 +78,23 @@ internal static class MelterSprites
     }, 128f);
 
     /// <summary>The heat around a live Melter: a faint, wavy ring.</summary>
-    public static Sprite Heat(SpriteLibrary lib) => lib.Create("amorph/melter-heat", 136, 136, c =>
+    static Sprite MakeHeat(SpriteLibrary lib, Color lava, string suffix) => lib.Create("amorph/melter-heat" + suffix, 136, 136, c =>
     {
         var centre = c.Center;
-        c.FillCircle(centre, 64, Paint.Radial(Lava.WithAlpha(0f), Lava.WithAlpha(0.35f), centre, 64), 6f);
+        c.FillCircle(centre, 64, Paint.Radial(lava.WithAlpha(0f), lava.WithAlpha(0.35f), centre, 64), 6f);
         c.StrokeBlob(centre, 61, new BlobShape(5, 0.05f, 6), 2.5f, Color.FromHex(0xffc04a).WithAlpha(0.55f), 2f);
     }, 128f);
 
     /// <summary>An ember the Melter sheds.</summary>
-    public static Sprite Ember(SpriteLibrary lib) => lib.Glow("amorph/melter-ember", 20, Color.FromHex(0xffb13a), 128f);
+    static Sprite MakeEmber(SpriteLibrary lib) => lib.Glow("amorph/melter-ember", 20, Color.FromHex(0xffb13a), 128f);
+
+    /// <summary>Its Blobarium portrait: a cross blob under a crown of flames.</summary>
+    public static void Portrait(AmorphPortrait p)
+    {
+        var (c, centre, r) = (p.Canvas, p.Centre, p.R);
+        for (int i = -2; i <= 2; i++)
+            c.FillBlob(centre + new Vector2(i * r * 0.34f, -r * (0.82f + (i & 1) * 0.16f)), r * 0.26f, new BlobShape(i + 9, 0.2f), Color.FromHex(0xFFC83D));
+        p.DrawBody();
+        p.DrawFace(FaceStyle.Happy with { Mouth = MouthStyle.Frown, AngryBrows = true });
+    }
 }

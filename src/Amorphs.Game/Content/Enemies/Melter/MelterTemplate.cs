@@ -1,5 +1,7 @@
 using System.Numerics;
 using Amorphs.Game.Content.Level;
+using Amorphs.Game.Core;
+using Amorphs.Game.Core.Settings;
 using Amorphs.Game.Enemies;
 using Amorphs.Host;
 using Amorphs.Host.Animation;
@@ -17,15 +19,16 @@ public static class MelterStats
 
 /// <summary>
 /// The Melter's template: a solid lava body tagged "Melter" inside a ring of heat, a trigger
-/// tagged "Melter" too, so that whatever touches it (an amorph, or the player) meets the heat
-/// first. Embers rise off it until the sword puts it out.
+/// tagged "Melter" too, so that an amorph that touches it meets the heat first and melts. The
+/// heat is on a layer of its own that the player's does not meet: the player meets the body.
+/// Embers rise off it until the sword puts it out.
 /// </summary>
 public static class MelterTemplate
 {
     public const string Name = "Melter";
 
     /// <summary>For the level table's kinds: the template with its default numbers.</summary>
-    public static Template Make(GameHost host, AmorphShared shared) => Create(shared);
+    public static Template Make(GameHost _, AmorphShared shared) => Create(shared);
     public const float BodyRadius = 0.38f;
 
     /// <summary>How far the heat reaches beyond the body.</summary>
@@ -39,18 +42,18 @@ public static class MelterTemplate
         var s = stats ?? MelterStats.Default;
         return new Template(Name, o =>
         {
-            var art = AmorphArt.For(o.Host);
-            AmorphParts.Body(o, "Melter", AmorphLayers.Swallowable, BodyRadius, shared.Bouncy);
+            var art = MelterSprites.For(o.Host, shared.Look.Vision);
+            AmorphParts.Body(o, Tags.Melter, AmorphLayers.Swallowable, BodyRadius, shared.Bouncy);
             AmorphParts.Shadow(o, 0.85f);
-            var heat = AmorphParts.Picture(o, "HeatAura", art.MelterHeat, AmorphParts.BackOrder);
-            heat.Tag = "Melter";
-            heat.Layer = AmorphLayers.Swallowable;
+            var heat = AmorphParts.Picture(o, "HeatAura", art.Heat, AmorphParts.BackOrder);
+            heat.Tag = Tags.Melter;
+            heat.Layer = AmorphLayers.Heat;
             heat.AddComponent(new CircleCollider { Radius = BodyRadius + HeatReach, IsTrigger = true });
-            var sprite = AmorphParts.Picture(o, Picture, art.Melter, AmorphParts.BodyOrder);
+            var sprite = AmorphParts.Picture(o, Picture, art.Alive, AmorphParts.BodyOrder);
             var embers = o.CreateChild("Embers");
             embers.AddComponent(new ParticleEmitter
             {
-                Sprite = art.MelterEmber,
+                Sprite = art.Ember,
                 Rate = 5f,
                 MaxParticles = 12,
                 StartLifetime = new FloatRange(0.5f, 0.9f),
@@ -64,7 +67,7 @@ public static class MelterTemplate
                 ColorAtEnd = new Color(1f, 0.3f, 0.1f, 0f),
                 SortingOrder = AmorphParts.FrontOrder,
             });
-            AmorphParts.Animate(o, AmorphControllers.For(o.Host).Melter);
+            AmorphParts.Animate(o, Controllers[o.Host, shared.Look]);
             o.AddComponent(new MelterBehaviour
             {
                 Points = s.Points,
@@ -79,11 +82,13 @@ public static class MelterTemplate
         });
     }
 
-    internal static AnimatorController Controller(AmorphArt art)
+    static readonly PerHost<LookOptions, AnimatorController> Controllers = new(static (h, look) => Controller(MelterSprites.For(h, look.Vision)));
+
+    static AnimatorController Controller(MelterSprites art)
     {
         // A slow molten wobble with the heat flickering round it.
         var walk = AnimationClip.Create("Simmer")
-            .Sprites(Picture, (0f, art.Melter))
+            .Sprites(Picture, (0f, art.Alive))
             .Scale(Picture, Interpolation.Smooth,
                 (0f, new Vector2(1f, 1f)), (0.4f, new Vector2(1.06f, 0.95f)), (0.8f, new Vector2(0.97f, 1.04f)), (1.2f, new Vector2(1f, 1f)))
             .Alpha("HeatAura", Interpolation.Smooth, (0f, 0.7f), (0.3f, 1f), (0.7f, 0.55f), (1.2f, 0.7f))
@@ -91,7 +96,7 @@ public static class MelterTemplate
             .Looping()
             .Build();
         // The heat goes out with it; the body stays deadly until the end.
-        var death = AmorphClips.Death("MelterDeath", Picture, art.MelterDead)
+        var death = AmorphClips.Death("MelterDeath", Picture, art.Dead)
             .Alpha("HeatAura", (0f, 1f), (AmorphClips.DeathLength, 0f))
             .Build();
         return AnimatorController.Create("Melter")

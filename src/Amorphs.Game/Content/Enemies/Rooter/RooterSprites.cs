@@ -1,22 +1,52 @@
 using System.Numerics;
+using Amorphs.Game.Content.Menus;
+using Amorphs.Game.Core.Settings;
 using Amorphs.Host;
 using Amorphs.Host.Rendering;
 
 namespace Amorphs.Game.Content.Enemies;
 
 /// <summary>The Rooter: a squat olive bulb with a tuft of leaves, and the roots it spreads over the floor.</summary>
-internal static class RooterSprites
+internal sealed class RooterSprites
 {
     public static readonly Color Bark = Color.FromHex(0xa8943a);
     public static readonly Color Leaf = Color.FromHex(0x8ee04a);
 
-    public static Sprite Body(SpriteLibrary lib, bool dead) => lib.Create(dead ? "amorph/rooter-dead" : "amorph/rooter", 112, 112, c =>
+    static readonly BodyColours Standard = new(Bark, Color.FromHex(0xeadc86), Color.FromHex(0x3a2410), Color.FromHex(0x6a5a48), Color.FromHex(0xa09080));
+
+    /// <summary>Its colours in a palette; red-green: a dark chestnut, well below the yellows in lightness.</summary>
+    public static BodyColours Colours(ColourVision vision) => BodyColours.Pick(vision, Standard,
+        BodyColours.From(Color.FromHex(0x7a5418)) with { Line = Color.FromHex(0x2a1606) });
+
+    static readonly PerHost<ColourVision, RooterSprites> Made = new(static (h, v) => new RooterSprites(h.Sprites, v));
+
+    /// <summary>This host's pictures of the Rooter in a palette, made on first use (pixels are painted when first drawn).</summary>
+    public static RooterSprites For(GameHost host, ColourVision vision) => Made[host, vision];
+
+    RooterSprites(SpriteLibrary lib, ColourVision vision)
+    {
+        var colours = Colours(vision);
+        string suffix = LookOptions.SpriteSuffix(vision);
+        Alive = Body(lib, colours, suffix, dead: false);
+        Dead = Body(lib, colours, suffix, dead: true);
+        Root = MakeRoot(lib);
+        All = new[] { Alive, Dead, Root };
+    }
+
+    public Sprite Alive { get; }
+    public Sprite Dead { get; }
+    public Sprite Root { get; }
+
+    /// <summary>Every picture its template puts on the field, the live body first.</summary>
+    public IReadOnlyList<Sprite> All { get; }
+
+    static Sprite Body(SpriteLibrary lib, BodyColours colours, string suffix, bool dead) => lib.Create((dead ? "amorph/rooter-dead" : "amorph/rooter") + suffix, 112, 112, c =>
     {
         var centre = new Vector2(56, 56);
-        var body = dead ? Color.FromHex(0x6a5a48) : Bark;
-        var light = dead ? Color.FromHex(0xa09080) : Color.FromHex(0xeadc86);
+        var body = dead ? colours.DeadBody : colours.Body;
+        var light = dead ? colours.DeadLight : colours.Light;
         var leaf = dead ? Color.FromHex(0x8a8a5a) : Leaf;
-        var line = Color.FromHex(0x3a2410);
+        var line = colours.Line;
         // Little root feet poking out all round.
         for (int i = 0; i < 7; i++)
         {
@@ -54,7 +84,7 @@ internal static class RooterSprites
     }, 128f);
 
     /// <summary>The root spread flat on the floor: tendrils all round a dark knot, two world units across at scale 1.</summary>
-    public static Sprite Root(SpriteLibrary lib) => lib.Create("amorph/rooter-root", 256, 256, c =>
+    static Sprite MakeRoot(SpriteLibrary lib) => lib.Create("amorph/rooter-root", 256, 256, c =>
     {
         var centre = c.Center;
         var root = Color.FromHex(0x5a3418);
@@ -78,4 +108,22 @@ internal static class RooterSprites
         }
         c.FillCircle(centre, 26, root, 3f);
     }, 128f);
+
+    /// <summary>Its Blobarium portrait: a sleepy blob on roots, with a sprout on top.</summary>
+    public static void Portrait(AmorphPortrait p)
+    {
+        var (c, centre, r) = (p.Canvas, p.Centre, p.R);
+        for (int i = -2; i <= 2; i++)
+        {
+            var from = centre + new Vector2(i * r * 0.3f, r * 0.7f);
+            c.DrawLine(from, from + new Vector2(i * r * 0.22f, r * 0.42f), r * 0.12f, Color.FromHex(0x6A4A22));
+        }
+        var stem = centre + new Vector2(0, -r * 0.9f);
+        var leaf = Color.FromHex(0x5AB832);
+        c.DrawLine(stem, stem + new Vector2(0, -r * 0.28f), r * 0.08f, Color.FromHex(0x3E7A22));
+        c.FillEllipse(stem + new Vector2(-r * 0.2f, -r * 0.3f), new Vector2(r * 0.22f, r * 0.1f), leaf);
+        c.FillEllipse(stem + new Vector2(r * 0.2f, -r * 0.34f), new Vector2(r * 0.22f, r * 0.1f), leaf);
+        p.DrawBody();
+        p.DrawFace(FaceStyle.Sleepy);
+    }
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Amorphs.Game.Content.Level;
+using Amorphs.Game.Core;
+using Amorphs.Game.Core.Settings;
 using Amorphs.Game.Enemies;
 using Amorphs.Host;
 using Amorphs.Host.Animation;
@@ -32,7 +34,7 @@ public sealed record RooterStats
 /// <summary>
 /// The Rooter's template. The body (tagged "Rooter", solid) carries the controller, so that
 /// its animations call <see cref="RooterBehaviour.BackToWalk"/> and
-/// <see cref="RooterBehaviour.DestroyMyself"/> directly. The root (tagged "Root") is a trigger
+/// <see cref="AmorphBehaviourBase.DestroyMyself"/> directly. The root (tagged "Root") is a trigger
 /// circle drawn as tendrils on the floor, spread by the attack animation; the sight is a wide
 /// trigger on a layer of its own that only meets the player and the field.
 /// </summary>
@@ -41,7 +43,7 @@ public static class RooterTemplate
     public const string Name = "Rooter";
 
     /// <summary>For the level table's kinds: the template with its default numbers.</summary>
-    public static Template Make(GameHost host, AmorphShared shared) => Create(shared);
+    public static Template Make(GameHost _, AmorphShared shared) => Create(shared);
     public const float BodyRadius = 0.4f;
     const string Picture = "RooterSprite";
 
@@ -57,20 +59,20 @@ public static class RooterTemplate
         var s = stats ?? RooterStats.Default;
         return new Template(Name, o =>
         {
-            var art = AmorphArt.For(o.Host);
-            AmorphParts.Body(o, "Rooter", AmorphLayers.Swallowable, BodyRadius, shared.Bouncy);
-            var root = AmorphParts.Picture(o, "Root", art.RooterRoot, AmorphParts.GroundOrder);
-            root.Tag = "Root";
+            var art = RooterSprites.For(o.Host, shared.Look.Vision);
+            AmorphParts.Body(o, Tags.Rooter, AmorphLayers.Swallowable, BodyRadius, shared.Bouncy);
+            var root = AmorphParts.Picture(o, "Root", art.Root, AmorphParts.GroundOrder);
+            root.Tag = Tags.Root;
             root.Layer = AmorphLayers.Swallowable;
             root.Transform.LocalScale = new Vector2(Tucked);
             var rootCollider = root.AddComponent(new CircleCollider { Radius = RooterStats.RootReach, IsTrigger = true, Enabled = false });
             AmorphParts.Shadow(o, 0.9f);
             AmorphClips.Puddle(o);
-            var sprite = AmorphParts.Picture(o, Picture, art.Rooter, AmorphParts.BodyOrder);
+            var sprite = AmorphParts.Picture(o, Picture, art.Alive, AmorphParts.BodyOrder);
             var sight = o.CreateChild("RooterSight");
             sight.Layer = AmorphLayers.Sight;
             sight.AddComponent(new CircleCollider { Radius = s.SightRadius, IsTrigger = true });
-            var animator = AmorphParts.Animate(o, AmorphControllers.For(o.Host).Rooter);
+            var animator = AmorphParts.Animate(o, Controllers[o.Host, shared.Look]);
             var rooter = o.AddComponent(new RooterBehaviour
             {
                 Points = s.Points,
@@ -93,32 +95,35 @@ public static class RooterTemplate
         });
     }
 
-    internal static AnimatorController Controller(AmorphArt art)
+    static readonly PerHost<LookOptions, AnimatorController> Controllers = new(static (h, look) => Controller(RooterSprites.For(h, look.Vision), look));
+
+    static AnimatorController Controller(RooterSprites art, LookOptions look)
     {
         // Waddling on its root feet, the root tucked away.
         var walk = AnimationClip.Create("WalkAnim")
-            .Sprites(Picture, (0f, art.Rooter))
+            .Sprites(Picture, (0f, art.Alive))
             .Scale(Picture, Interpolation.Smooth, (0f, Vector2.One), (0.3f, new Vector2(0.94f, 1.06f)), (0.6f, Vector2.One))
             .Scale("Root", (0f, new Vector2(Tucked)))
             .Alpha("Root", (0f, 0f))
             .Length(0.6f)
             .Looping()
             .Build();
-        // The root bursts out over the floor, holds, and draws back in.
+        // The root bursts out over the floor, holds, and draws back in; with flashing reduced it
+        // comes up as it spreads rather than at once.
         var attack = AnimationClip.Create("RooterAttack")
             .Scale(Picture, Interpolation.Smooth, (0f, Vector2.One), (RootSpread, new Vector2(1.15f, 0.85f)), (RootHold, new Vector2(1.1f, 0.9f)), (AttackLength, Vector2.One))
             .Scale("Root", Interpolation.Smooth, (0f, new Vector2(Tucked)), (RootSpread, Vector2.One), (RootHold, Vector2.One), (RootBack, new Vector2(Tucked)))
-            .Alpha("Root", (0f, 0.2f), (0.1f, 1f), (RootHold, 1f), (AttackLength, 0f))
+            .Alpha("Root", (0f, 0.2f), (look.ReduceFlashing ? RootSpread : 0.1f, 1f), (RootHold, 1f), (AttackLength, 0f))
             .Length(AttackLength)
-            .EventAtEnd("BackToWalk")
+            .EventAtEnd(nameof(RooterBehaviour.BackToWalk))
             .Build();
         // Its root stays spread, and holds on, until the very end.
-        var death = AmorphClips.Death("RooterDeath", Picture, art.RooterDead)
+        var death = AmorphClips.Death("RooterDeath", Picture, art.Dead)
             .Scale("Root", Interpolation.Smooth, (0f, new Vector2(0.6f)), (0.2f, Vector2.One))
             .Alpha("Root", (0f, 1f), (0.6f, 1f), (0.9f, 0f))
             .Length(0.9f)
             .Build();
-        var melt = AmorphClips.Melt("RooterMelt", Picture, "Puddle", RooterSprites.Bark)
+        var melt = AmorphClips.Melt("RooterMelt", Picture, "Puddle", RooterSprites.Colours(look.Vision).Body)
             .Alpha("Root", (0f, 0f))
             .Build();
         return AnimatorController.Create("Rooter")

@@ -1,21 +1,50 @@
 using System.Numerics;
+using Amorphs.Game.Content.Menus;
+using Amorphs.Game.Core.Settings;
 using Amorphs.Host;
 using Amorphs.Host.Rendering;
 
 namespace Amorphs.Game.Content.Enemies;
 
 /// <summary>The Spiker: a purple, wide-eyed ball inside a slowly turning crown of pale, sharp spikes.</summary>
-internal static class SpikerSprites
+internal sealed class SpikerSprites
 {
     public static readonly Color Purple = Color.FromHex(0x9a5cff);
 
-    public static Sprite Body(SpriteLibrary lib, bool dead) => lib.Create(dead ? "amorph/spiker-dead" : "amorph/spiker", 96, 96, c =>
+    static readonly BodyColours Standard = new(Purple, Color.FromHex(0xdcc8ff), Color.FromHex(0x3a1a78), Color.FromHex(0x8a80a0), Color.FromHex(0xc8c0d8));
+
+    /// <summary>Its colours in a palette; red-green: an orchid pink, which keeps clear of both blues.</summary>
+    public static BodyColours Colours(ColourVision vision) => BodyColours.Pick(vision, Standard, Color.FromHex(0xcc79a7));
+
+    static readonly PerHost<ColourVision, SpikerSprites> Made = new(static (h, v) => new SpikerSprites(h.Sprites, v));
+
+    /// <summary>This host's pictures of the Spiker in a palette, made on first use (pixels are painted when first drawn).</summary>
+    public static SpikerSprites For(GameHost host, ColourVision vision) => Made[host, vision];
+
+    SpikerSprites(SpriteLibrary lib, ColourVision vision)
+    {
+        var colours = Colours(vision);
+        string suffix = LookOptions.SpriteSuffix(vision);
+        Alive = Body(lib, colours, suffix, dead: false);
+        Dead = Body(lib, colours, suffix, dead: true);
+        Spikes = MakeSpikes(lib);
+        All = new[] { Alive, Dead, Spikes };
+    }
+
+    public Sprite Alive { get; }
+    public Sprite Dead { get; }
+    public Sprite Spikes { get; }
+
+    /// <summary>Every picture its template puts on the field, the live body first.</summary>
+    public IReadOnlyList<Sprite> All { get; }
+
+    static Sprite Body(SpriteLibrary lib, BodyColours colours, string suffix, bool dead) => lib.Create((dead ? "amorph/spiker-dead" : "amorph/spiker") + suffix, 96, 96, c =>
     {
         var centre = c.Center;
-        var body = dead ? Color.FromHex(0x8a80a0) : Purple;
-        var light = dead ? Color.FromHex(0xc8c0d8) : Color.FromHex(0xdcc8ff);
+        var body = dead ? colours.DeadBody : colours.Body;
+        var light = dead ? colours.DeadLight : colours.Light;
         c.FillCircle(centre, 38, Paint.Radial(light, body, centre + new Vector2(-10, -10), 48));
-        c.StrokeCircle(centre, 38, 3.5f, Color.FromHex(0x3a1a78));
+        c.StrokeCircle(centre, 38, 3.5f, colours.Line);
         AmorphPaint.Gloss(c, centre, 38);
         for (int side = -1; side <= 1; side += 2)
         {
@@ -34,7 +63,7 @@ internal static class SpikerSprites
     }, 128f);
 
     /// <summary>Twelve spikes on a ring, drawn once and turned by the animation.</summary>
-    public static Sprite Spikes(SpriteLibrary lib) => lib.Create("amorph/spiker-spikes", 136, 136, c =>
+    static Sprite MakeSpikes(SpriteLibrary lib) => lib.Create("amorph/spiker-spikes", 136, 136, c =>
     {
         var centre = c.Center;
         var dark = Color.FromHex(0x3a2a5c);
@@ -49,4 +78,19 @@ internal static class SpikerSprites
         }
         c.StrokeCircle(centre, 37, 6f, dark);
     }, 128f);
+
+    /// <summary>Its Blobarium portrait: an angry blob behind a fan of spikes.</summary>
+    public static void Portrait(AmorphPortrait p)
+    {
+        var (c, centre, r) = (p.Canvas, p.Centre, p.R);
+        for (int i = 0; i < 9; i++)
+        {
+            float a = -MathF.PI / 2 + (i - 4) * 0.36f;
+            var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            ArtShapes.Spike(c, centre + dir * r * 0.7f, centre + dir * r * 1.32f, r * 0.34f, p.Ink);
+            ArtShapes.Spike(c, centre + dir * r * 0.72f, centre + dir * r * 1.24f, r * 0.22f, Color.FromHex(0xE8DCFF));
+        }
+        p.DrawBody();
+        p.DrawFace(FaceStyle.Angry);
+    }
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Amorphs.Game.Content.Level;
+using Amorphs.Game.Core;
+using Amorphs.Game.Core.Settings;
 using Amorphs.Game.Enemies;
 using Amorphs.Host;
 using Amorphs.Host.Animation;
@@ -25,7 +27,7 @@ public static class SpikerTemplate
     public const string Name = "Spiker";
 
     /// <summary>For the level table's kinds: the template with its default numbers.</summary>
-    public static Template Make(GameHost host, AmorphShared shared) => Create(shared);
+    public static Template Make(GameHost _, AmorphShared shared) => Create(shared);
     public const float BodyRadius = 0.36f;
     public const float SpikeRadius = 0.46f;
     const string Picture = "SpikerSprite";
@@ -36,17 +38,17 @@ public static class SpikerTemplate
         var s = stats ?? SpikerStats.Default;
         return new Template(Name, o =>
         {
-            var art = AmorphArt.For(o.Host);
-            var body = AmorphParts.Body(o, "Enemy", AmorphLayers.Swallowable, BodyRadius, shared.Bouncy);
+            var art = SpikerSprites.For(o.Host, shared.Look.Vision);
+            var body = AmorphParts.Body(o, Tags.Enemy, AmorphLayers.Swallowable, BodyRadius, shared.Bouncy);
             AmorphParts.Shadow(o, 0.95f);
             AmorphClips.Puddle(o);
-            AmorphParts.Picture(o, "Spikes", art.SpikerSpikes, AmorphParts.BackOrder);
-            var sprite = AmorphParts.Picture(o, Picture, art.Spiker, AmorphParts.BodyOrder);
+            AmorphParts.Picture(o, "Spikes", art.Spikes, AmorphParts.BackOrder);
+            var sprite = AmorphParts.Picture(o, Picture, art.Alive, AmorphParts.BodyOrder);
             var spikes = o.CreateChild("SpikeHitBox");
-            spikes.Tag = "Fang";
+            spikes.Tag = Tags.Fang;
             spikes.Layer = AmorphLayers.Swallowable;
             spikes.AddComponent(new CircleCollider { Radius = SpikeRadius, IsTrigger = true });
-            AmorphParts.Animate(o, AmorphControllers.For(o.Host).Spiker);
+            AmorphParts.Animate(o, Controllers[o.Host, shared.Look]);
             o.AddComponent(new SpikerBehaviour
             {
                 Points = s.Points,
@@ -63,11 +65,13 @@ public static class SpikerTemplate
         });
     }
 
-    internal static AnimatorController Controller(AmorphArt art)
+    static readonly PerHost<LookOptions, AnimatorController> Controllers = new(static (h, look) => Controller(SpikerSprites.For(h, look.Vision), look.Vision));
+
+    static AnimatorController Controller(SpikerSprites art, ColourVision vision)
     {
         // The crown turns slowly while the body breathes.
         var walk = AnimationClip.Create("Prickle")
-            .Sprites(Picture, (0f, art.Spiker))
+            .Sprites(Picture, (0f, art.Alive))
             .Rotation("Spikes", (0f, 0f), (3f, 360f))
             .Scale("Spikes", Interpolation.Smooth, (0f, Vector2.One), (1.5f, new Vector2(1.06f)), (3f, Vector2.One))
             .Alpha("Spikes", (0f, 1f))
@@ -75,11 +79,11 @@ public static class SpikerTemplate
             .Looping()
             .Build();
         // Killed or melted, the spikes wilt and fade with the body.
-        var death = AmorphClips.Death("SpikerDeath", Picture, art.SpikerDead)
+        var death = AmorphClips.Death("SpikerDeath", Picture, art.Dead)
             .Scale("Spikes", (0f, Vector2.One), (AmorphClips.DeathLength, new Vector2(0.5f)))
             .Alpha("Spikes", (0f, 1f), (AmorphClips.DeathLength, 0f))
             .Build();
-        var melt = AmorphClips.Melt("SpikerMelt", Picture, "Puddle", SpikerSprites.Purple)
+        var melt = AmorphClips.Melt("SpikerMelt", Picture, "Puddle", SpikerSprites.Colours(vision).Body)
             .Scale("Spikes", (0f, Vector2.One), (AmorphClips.MeltLength * 0.7f, new Vector2(0.4f)))
             .Alpha("Spikes", (0f, 1f), (AmorphClips.MeltLength * 0.7f, 0f))
             .Build();

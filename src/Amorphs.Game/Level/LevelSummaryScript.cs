@@ -1,0 +1,137 @@
+using System.Globalization;
+using Amorphs.Host.Interface;
+using Amorphs.Host.Rendering;
+using Amorphs.Host.Scenes;
+
+namespace Amorphs.Game.Level;
+
+/// <summary>
+/// The numbers under the win/lose panel's title. A win: the score, the best it is measured
+/// against ("New best!" when beaten), the coins picked up and the money paid for the new best,
+/// what it unlocked (the next level, the amorph that joined the Blobarium with its portrait)
+/// and the energy left. A loss: the score, the kills against the target, how the player died
+/// and the energy left. The numbers count up a stride per physics step, as the score does.
+/// </summary>
+public sealed class LevelSummaryScript : Component
+{
+    public Text? ScoreLine;
+    public Text? BestLine;
+    public Text? CoinsLine;
+    public Text? UnlockLine;
+    public Text? EnergyLine;
+    public Image? Portrait;
+
+    /// <summary>The whole summary, hidden until the level ends.</summary>
+    public GameObject? Body;
+
+    /// <summary>A level's scene name as the player knows it ("Level1" is "Level 2").</summary>
+    public Func<string, string>? LevelTitle;
+
+    /// <summary>An amorph's portrait by its name.</summary>
+    public Func<string, Sprite?>? PortraitFor;
+
+    /// <summary>Steps a count-up takes to reach its number, however large.</summary>
+    public const int CountUpSteps = 50;
+
+    LevelManager? _manager;
+    PlayerBehaviour? _player;
+    string? _deathWords;
+    int _shownScore, _shownCoins, _shownPayout, _shownKills;
+    bool _countedUp;
+
+    /// <summary>How the player died, in words; none while alive.</summary>
+    public string? DeathWordsShown => _deathWords;
+
+    public LevelOutcome? Shown { get; private set; }
+
+    /// <summary>Whether every number has reached its value.</summary>
+    public bool CountedUp => _countedUp;
+
+    // Once, before the first frame.
+    protected override void OnStart()
+    {
+        Body?.SetActive(false);
+        _manager = Host.Find(LevelManager.ObjectName)?.GetComponent<LevelManager>();
+        if (_manager != null)
+            _manager.Ended += Show;
+        _player = Host.Find("Player")?.GetComponent<PlayerBehaviour>();
+        if (_player != null)
+            _player.Died += OnPlayerDied;
+    }
+
+    // The killer is read at the moment of death: two seconds later it may have wandered off.
+    void OnPlayerDied(string cause) => _deathWords = DeathWords.At(Host, cause, _player!.GameObject);
+
+    void Show(LevelOutcome outcome)
+    {
+        Shown = outcome;
+        _countedUp = false;
+        _shownScore = _shownCoins = _shownPayout = _shownKills = 0;
+        Body?.SetActive(true);
+        if (!outcome.Won)
+            _deathWords ??= _player?.DeathCause is { } cause ? DeathWords.For(cause, null) : DeathWords.Unknown;
+        if (Portrait != null)
+        {
+            Portrait.Sprite = outcome.AmorphJoined is { } name ? PortraitFor?.Invoke(name) : null;
+            Portrait.Enabled = Portrait.Sprite != null;
+        }
+        Write();
+    }
+
+    // Every physics step while the panel counts up.
+    protected override void OnPhysicsStep()
+    {
+        if (Shown is not { } o || _countedUp)
+            return;
+        _shownScore = Step(_shownScore, o.Score);
+        _shownCoins = Step(_shownCoins, o.CoinsPicked);
+        _shownPayout = Step(_shownPayout, o.Payout);
+        _shownKills = Step(_shownKills, o.Kills);
+        _countedUp = _shownScore == o.Score && _shownCoins == o.CoinsPicked && _shownPayout == o.Payout && _shownKills == o.Kills;
+        Write();
+    }
+
+    // Every frame once the level has ended: a pop-up born now (the last slash's multiplier)
+    // would land on the panel's title.
+    protected override void OnFrame()
+    {
+        if (Shown == null)
+            return;
+        foreach (var popUp in Host.FindAll<KillPointScript>())
+            Host.Destroy(popUp.GameObject);
+    }
+
+    static int Step(int shown, int target) =>
+        shown >= target ? target : Math.Min(target, shown + Math.Max(1, (target + CountUpSteps - 1) / CountUpSteps));
+
+    static string N(int v) => v.ToString(CultureInfo.InvariantCulture);
+
+    void Write()
+    {
+        if (Shown is not { } o)
+            return;
+        Set(ScoreLine, "Score " + N(_shownScore));
+        Set(EnergyLine, "Energy left: " + N(o.EnergyLeft));
+        if (!o.Won)
+        {
+            Set(BestLine, "Kills " + N(_shownKills) + " / " + N(o.KillTarget));
+            Set(CoinsLine, _deathWords ?? DeathWords.Unknown);
+            Set(UnlockLine, "");
+            return;
+        }
+        Set(BestLine, o.BestBefore < 0 ? "" : o.NewBest ? "New best!  (was " + N(o.BestBefore) + ")" : "Best " + N(o.BestBefore));
+        Set(CoinsLine, "Coins picked up " + N(_shownCoins) + "   ·   New-best reward +" + N(_shownPayout));
+        var unlocks = new List<string>();
+        if (o.LevelUnlocked is { } level)
+            unlocks.Add((LevelTitle?.Invoke(level) ?? level) + " unlocked");
+        if (o.AmorphJoined is { } amorph)
+            unlocks.Add(amorph + " joined the Blobarium");
+        Set(UnlockLine, unlocks.Count == 0 ? "Nothing new unlocked" : string.Join("   ·   ", unlocks));
+    }
+
+    static void Set(Text? text, string content)
+    {
+        if (text != null)
+            text.Content = content;
+    }
+}

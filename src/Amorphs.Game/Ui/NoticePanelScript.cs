@@ -1,0 +1,41 @@
+using Amorphs.Game.Audio;
+using Amorphs.Host.Interface;
+using Amorphs.Host.Scenes;
+
+namespace Amorphs.Game.Ui;
+
+/// <summary>
+/// A notice the game has for the player before anything else (a save that could not be
+/// read, a save folder that cannot be used): a panel over every scene until it is dismissed
+/// by OK, Escape or the gamepad's back button. It survives the loading scene's change to
+/// the main menu, so it cannot flash by unread.
+/// </summary>
+public sealed class NoticePanelScript : Component
+{
+    public const string ObjectName = "NoticePanel";
+    public const string OkButtonName = "NoticeOkBtn";
+
+    BackEntry? _back;
+    bool _closed;
+
+    /// <summary>Takes the back action and the focus at once: the panel is built after the scene.</summary>
+    internal void Begin(Button ok)
+    {
+        _back = Host.Interface.PushBack(Dismiss, GameObject);
+        Host.Interface.Focus(ok);
+    }
+
+    public bool IsDismissed => _closed;
+
+    public void Dismiss()
+    {
+        if (_closed)
+            return;
+        _closed = true;
+        AudioManager.instance?.Play(SoundNames.Click);
+        Host.Interface.RemoveBack(_back);
+        var canvas = GameObject.Root;
+        canvas.SetActive(false);
+        Host.Destroy(canvas);
+    }
+}

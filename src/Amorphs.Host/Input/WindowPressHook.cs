@@ -1,0 +1,120 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Amorphs.Host.Input;
+
+/// <summary>
+/// Counts the window's left-button presses as they arrive. The window library keeps only each
+/// button's state at each poll, so a press and its release that arrive between two polls (a
+/// quick tap on a touchpad) leave no trace in it at all. Its windowing layer calls one function
+/// per button event; that slot is taken over here by a function that calls the library's own
+/// first and then counts. The windowing layer is linked inside the library without exports, so
+/// its setter is found through the library's symbol table, which only the Linux build carries;
+/// elsewhere, or when anything fails to check out, nothing is taken over and such taps stay lost.
+/// </summary>
+internal static unsafe class WindowPressHook
+{
+    const string Setter = "glfwSetMouseButtonCallback";
+    // Two exported functions pin the load address twice: if they disagree, the table is not this library's.
+    static readonly string[] Anchors = { "GetWindowHandle", "InitWindow" };
+
+    static delegate* unmanaged<nint, delegate* unmanaged<nint, int, int, int, void>, delegate* unmanaged<nint, int, int, int, void>> _set;
+    static delegate* unmanaged<nint, int, int, int, void> _chained;
+    static delegate* unmanaged<nint, int, int, int, void> _own;
+    static bool _resolved;
+    static int _presses;
+
+    /// <summary>Why taps cannot be counted here; null once the hook works (or before it was tried).</summary>
+    public static string? Problem { get; private set; }
+
+    /// <summary>
+    /// Makes sure the current window's button events pass through the counter (a new window
+    /// starts with the library's own function again). Cheap enough to call every frame.
+    /// </summary>
+    public static bool Attach()
+    {
+        if (!_resolved)
+        {
+            _resolved = true;
+            try
+            {
+                Resolve();
+            }
+            catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException
+                                           or DllNotFoundException or EntryPointNotFoundException or InvalidOperationException)
+            {
+                Problem = ex.Message;
+            }
+        }
+        if (_set == null)
+            return false;
+        nint window = (nint)Raylib.GetWindowHandle();
+        if (window == 0)
+            return false;
+        // One address of our function, taken once: the slot is set again every frame, and what
+        // was there is kept only when it is not ours.
+        if (_own == null)
+            _own = &OnButton;
+        var previous = _set(window, _own);
+        if ((nint)previous != (nint)_own)
+            _chained = previous;
+        return true;
+    }
+
+    /// <summary>The presses counted since the last call.</summary>
+    public static int TakePresses()
+    {
+        int n = _presses;
+        _presses = 0;
+        return n;
+    }
+
+    [UnmanagedCallersOnly]
+    static void OnButton(nint window, int button, int action, int mods)
+    {
+        var chained = _chained;
+        if (chained != null)
+            chained(window, button, action, mods);
+        if (button == 0 && action == 1)
+            _presses++;
+    }
+
+    static void Resolve()
+    {
+        if (!OperatingSystem.IsLinux())
+            throw new InvalidOperationException("only the Linux build of the window library carries its symbol table");
+        string path = LoadedLibraryPath() ?? throw new InvalidOperationException("the window library is not mapped in this process");
+        var names = new List<string>(Anchors) { Setter };
+        var symbols = ElfSymbols.Functions(path, names);
+        if (!NativeLibrary.TryLoad(path, out var handle))
+            throw new InvalidOperationException("the window library cannot be opened by its path");
+        nint bias = 0;
+        foreach (var anchor in Anchors)
+        {
+            if (!symbols.TryGetValue(anchor, out var at))
+                throw new InvalidDataException($"{anchor} is not in the symbol table");
+            nint b = NativeLibrary.GetExport(handle, anchor) - (nint)at;
+            if (bias != 0 && b != bias)
+                throw new InvalidDataException("the symbol table does not match the loaded library");
+            bias = b;
+        }
+        if (!symbols.TryGetValue(Setter, out var setter))
+            throw new InvalidDataException($"{Setter} is not in the symbol table (a stripped build)");
+        _set = (delegate* unmanaged<nint, delegate* unmanaged<nint, int, int, int, void>, delegate* unmanaged<nint, int, int, int, void>>)(bias + (nint)setter);
+    }
+
+    /// <summary>The file of the window library as this process mapped it.</summary>
+    static string? LoadedLibraryPath()
+    {
+        foreach (var line in File.ReadLines("/proc/self/maps"))
+        {
+            int slash = line.IndexOf('/');
+            if (slash < 0)
+                continue;
+            var path = line[slash..];
+            if (Path.GetFileName(path).StartsWith("libraylib", StringComparison.Ordinal))
+                return path;
+        }
+        return null;
+    }
+}

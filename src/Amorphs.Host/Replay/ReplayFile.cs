@@ -1,0 +1,245 @@
+using System.Globalization;
+using System.Runtime.Serialization;
+
+namespace Amorphs.Host.Replay;
+
+/// <summary>A value of the store as a run started from it.</summary>
+public readonly record struct StoredValue(string Key, bool IsInt, int Int, string Text);
+
+/// <summary>What a replay starts from: the build that made it, the seed, the scene, the settings of the run and the store.</summary>
+public sealed class ReplayHeader
+{
+    public string GameVersion { get; init; } = "";
+
+    public int Seed { get; init; }
+
+    /// <summary>The scene the run started in; empty for the first of the build order.</summary>
+    public string Scene { get; init; } = "";
+
+    /// <summary>How the recorded run ran (it replays either way).</summary>
+    public bool RecordedHeadless { get; init; }
+
+    /// <summary>The zone the wall clock's local times were in (<see cref="TimeZoneInfo.ToSerializedString"/>).</summary>
+    public string TimeZone { get; init; } = "";
+
+    /// <summary>The run's own settings by name (the command line's, a notice shown at start).</summary>
+    public IReadOnlyList<KeyValuePair<string, string>> Settings { get; init; } = Array.Empty<KeyValuePair<string, string>>();
+
+    /// <summary>Every key of the store when the run started.</summary>
+    public IReadOnlyList<StoredValue> Store { get; init; } = Array.Empty<StoredValue>();
+
+    /// <summary>The names of the game's numbers in each digest, in order.</summary>
+    public IReadOnlyList<string> DigestFields { get; init; } = Array.Empty<string>();
+
+    public string? Setting(string name)
+    {
+        foreach (var kv in Settings)
+            if (kv.Key == name)
+                return kv.Value;
+        return null;
+    }
+
+    internal void Write(ReplayByteWriter w)
+    {
+        w.Text(GameVersion);
+        w.Signed(Seed);
+        w.Text(Scene);
+        w.Byte(RecordedHeadless ? (byte)1 : (byte)0);
+        w.Text(TimeZone);
+        w.Varint((ulong)InputCounts.Length);
+        foreach (int n in InputCounts)
+            w.Varint((ulong)n);
+        w.Varint((ulong)Settings.Count);
+        foreach (var kv in Settings)
+        {
+            w.Text(kv.Key);
+            w.Text(kv.Value);
+        }
+        w.Varint((ulong)Store.Count);
+        foreach (var v in Store)
+        {
+            w.Text(v.Key);
+            w.Byte(v.IsInt ? (byte)1 : (byte)2);
+            if (v.IsInt)
+                w.Signed(v.Int);
+            else
+                w.Text(v.Text);
+        }
+        w.Varint((ulong)DigestFields.Count);
+        foreach (var f in DigestFields)
+            w.Text(f);
+    }
+
+    static int[] InputCounts => new[] { Input.InputFrame.KeyCount, Input.InputFrame.ButtonCount, Input.InputFrame.AxisCount };
+
+    internal static ReplayHeader Read(ref ReplayByteReader r)
+    {
+        string version = r.Text();
+        int seed = checked((int)r.Signed());
+        string scene = r.Text();
+        bool headless = r.Byte() == 1;
+        string zone = r.Text();
+        int n = r.Count(16);
+        var counts = new int[n];
+        for (int i = 0; i < n; i++)
+            counts[i] = r.Count(100_000);
+        if (!counts.AsSpan().SequenceEqual(InputCounts))
+            throw new ReplayFormatException("the replay was made by a build with other keys and buttons than this one");
+        var settings = new List<KeyValuePair<string, string>>();
+        for (int i = r.Count(10_000); i > 0; i--)
+            settings.Add(new(r.Text(), r.Text()));
+        var store = new List<StoredValue>();
+        for (int i = r.Count(1_000_000); i > 0; i--)
+        {
+            string key = r.Text();
+            byte kind = r.Byte();
+            store.Add(kind switch
+            {
+                1 => new StoredValue(key, true, checked((int)r.Signed()), ""),
+                2 => new StoredValue(key, false, 0, r.Text()),
+                _ => throw r.Damaged($"the stored key \"{key}\" has kind {kind}"),
+            });
+        }
+        var fields = new List<string>();
+        for (int i = r.Count(1000); i > 0; i--)
+            fields.Add(r.Text());
+        return new ReplayHeader
+        {
+            GameVersion = version, Seed = seed, Scene = scene, RecordedHeadless = headless, TimeZone = zone,
+            Settings = settings, Store = store, DigestFields = fields,
+        };
+    }
+
+    /// <summary>The zone the recorded run's local times were in; the local zone when it cannot be rebuilt.</summary>
+    public TimeZoneInfo Zone()
+    {
+        try
+        {
+            return TimeZone.Length == 0 ? TimeZoneInfo.Utc : TimeZoneInfo.FromSerializedString(TimeZone);
+        }
+        catch (Exception ex) when (ex is ArgumentException or SerializationException or InvalidTimeZoneException)
+        {
+            throw new ReplayFormatException($"the replay's time zone cannot be read ({ex.Message})");
+        }
+    }
+}
+
+/// <summary>
+/// The replay file: the magic, the format version, then blocks. A block is a varint length,
+/// that many bytes and a 32-bit FNV-1a check of them; the first holds the header, the others
+/// the records of about one second of play each. The recorder writes and flushes whole blocks,
+/// so a run that dies leaves a file that ends after its last whole block: it replays up to there.
+/// </summary>
+public static class ReplayFile
+{
+    /// <summary>Eight bytes no text file starts with.</summary>
+    public static ReadOnlySpan<byte> Magic => "AMREPLAY"u8;
+
+    /// <summary>The layout of the bytes; a file of another version is refused.</summary>
+    public const int FormatVersion = 1;
+
+    internal const int MaxBlock = 16 << 20;
+
+    internal static void WriteBlock(Stream stream, ReadOnlySpan<byte> payload, ReplayByteWriter scratch)
+    {
+        scratch.Clear();
+        scratch.Varint((ulong)payload.Length);
+        scratch.Bytes(payload);
+        scratch.Fixed32(Fnv64.Of(payload));
+        stream.Write(scratch.Written);
+    }
+
+    /// <summary>A whole file from a header and records' bytes (tools and tests that edit a recording).</summary>
+    public static byte[] Compose(ReplayHeader header, ReadOnlySpan<byte> records)
+    {
+        using var stream = new MemoryStream();
+        var scratch = new ReplayByteWriter();
+        scratch.Bytes(Magic);
+        scratch.Varint(FormatVersion);
+        stream.Write(scratch.Written);
+        var h = new ReplayByteWriter();
+        header.Write(h);
+        WriteBlock(stream, h.Written, scratch);
+        if (records.Length > 0)
+            WriteBlock(stream, records, scratch);
+        return stream.ToArray();
+    }
+
+    /// <summary>The whole file read and checked: header and records, or a <see cref="ReplayFormatException"/> saying what is wrong.</summary>
+    public static ReplayContent Load(string path, string gameVersion)
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new ReplayFormatException($"cannot read the replay {path}: {ex.Message}");
+        }
+        return Parse(bytes, gameVersion);
+    }
+
+    public static ReplayContent Parse(byte[] bytes, string gameVersion)
+    {
+        if (bytes.Length == 0)
+            throw new ReplayFormatException("the replay file is empty");
+        if (bytes.Length < Magic.Length || !bytes.AsSpan(0, Magic.Length).SequenceEqual(Magic))
+            throw new ReplayFormatException("this is not a replay of this game (it does not start as one does)");
+        var r = new ReplayByteReader(bytes, "format version");
+        for (int i = 0; i < Magic.Length; i++)
+            r.Byte();
+        ulong format = r.Varint();
+        if (format != FormatVersion)
+            throw new ReplayFormatException(string.Create(CultureInfo.InvariantCulture,
+                $"the replay is of format version {format}; this build plays version {FormatVersion} only"));
+        int at = r.Position;
+
+        var blocks = new List<(int Start, int Length)>();
+        while (at < bytes.Length)
+        {
+            var br = new ReplayByteReader(bytes.AsSpan(at), $"block {blocks.Count + 1} at byte {at}");
+            ulong length;
+            try
+            {
+                length = br.Varint();
+            }
+            catch (ReplayFormatException)
+            {
+                throw new ReplayFormatException($"the replay is cut short (it ends inside block {blocks.Count + 1}, at byte {bytes.Length})");
+            }
+            if (length > MaxBlock)
+                throw new ReplayFormatException($"the replay is damaged (block {blocks.Count + 1} at byte {at} claims {length} bytes)");
+            int start = at + br.Position;
+            if ((long)start + (long)length + 4 > bytes.Length)
+                throw new ReplayFormatException($"the replay is cut short (it ends inside block {blocks.Count + 1}, at byte {bytes.Length})");
+            var payload = bytes.AsSpan(start, (int)length);
+            var cr = new ReplayByteReader(bytes.AsSpan(start + (int)length, 4), "check");
+            if (cr.Fixed32() != Fnv64.Of(payload))
+                throw new ReplayFormatException($"the replay is damaged (block {blocks.Count + 1} at byte {at} fails its check)");
+            blocks.Add((start, (int)length));
+            at = start + (int)length + 4;
+        }
+        if (blocks.Count == 0)
+            throw new ReplayFormatException("the replay is cut short (it has no header)");
+
+        var hr = new ReplayByteReader(bytes.AsSpan(blocks[0].Start, blocks[0].Length), "header");
+        var header = ReplayHeader.Read(ref hr);
+        if (header.GameVersion != gameVersion)
+            throw new ReplayFormatException($"the replay was recorded by game version {header.GameVersion}; this is version {gameVersion}");
+        _ = header.Zone();
+
+        // The records, in one buffer: a frame's input change is played from it.
+        int total = 0;
+        for (int i = 1; i < blocks.Count; i++)
+            total += blocks[i].Length;
+        var data = new byte[total];
+        int o = 0;
+        for (int i = 1; i < blocks.Count; i++)
+        {
+            bytes.AsSpan(blocks[i].Start, blocks[i].Length).CopyTo(data.AsSpan(o));
+            o += blocks[i].Length;
+        }
+        return ReplayContent.Decode(header, data);
+    }
+}

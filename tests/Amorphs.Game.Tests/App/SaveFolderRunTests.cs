@@ -1,0 +1,101 @@
+using Amorphs.Host.Storage;
+
+namespace Amorphs.Game.Tests.App;
+
+/// <summary>
+/// The save folder under a hostile environment, through the whole game: a log that cannot be
+/// written, a full disk under the log, a second copy of the game on the same folder.
+/// </summary>
+// Runs in this process start the game's persistent managers, whose static instances these tests share.
+[Collection(Support.GameStaticsCollection.Name)]
+public class SaveFolderRunTests
+{
+    // The runner clears the game's statics before each run, so no manager of an earlier run is left.
+    static AppRun RunInProcess(params string[] args) => AppRunner.InProcess(args);
+
+    /// <summary>A save with money the game would never start with, closed cleanly.</summary>
+    static void MakeSave(string folder)
+    {
+        using var store = SqliteKeyValueStore.Open(Path.Combine(folder, SqliteKeyValueStore.FileName));
+        store.SetInt("PlayerMoney", 777);
+    }
+
+    static object? Read(string folder, string sql)
+    {
+        using var store = SqliteKeyValueStore.Open(Path.Combine(folder, SqliteKeyValueStore.FileName));
+        return sql == "money" ? store.GetInt("PlayerMoney", -1) : store.HasKey(sql);
+    }
+
+    [Fact]
+    public void A_log_file_that_cannot_be_written_leaves_the_saves_in_use()
+    {
+        using var dir = new TempDir();
+        MakeSave(dir.Path);
+        Directory.CreateDirectory(dir["amorphs.log"]);
+
+        var run = RunInProcess("--headless", "--exit-after", "1.5", "--save-dir", dir.Path);
+
+        Assert.True(run.ExitCode == GameApp.ExitOk, run.Describe());
+        Assert.Contains("cannot write the log file", run.Errors);
+        Assert.Contains("the log goes to the console only", run.Errors);
+        Assert.Equal(777, Read(dir.Path, "money"));
+        // The game's quit wrote the pause time into the file, not into a store in memory.
+        Assert.Equal(true, Read(dir.Path, "TSPause"));
+    }
+
+    [Fact]
+    public void A_full_disk_under_the_log_file_does_not_crash_the_game()
+    {
+        if (!OperatingSystem.IsLinux() || !File.Exists("/dev/full"))
+            return;
+        using var dir = new TempDir();
+        // Every write to this device fails as on a full disk; no privileges needed.
+        File.CreateSymbolicLink(dir["amorphs.log"], "/dev/full");
+
+        var run = RunInProcess("--headless", "--exit-after", "1.5", "--save-dir", dir.Path);
+
+        Assert.True(run.ExitCode == GameApp.ExitOk, run.Describe());
+        Assert.Contains("[log] the log file", run.Errors);
+        Assert.Contains("No space left on device", run.Errors);
+        Assert.Contains("[app] ended after", run.Output);
+        Assert.Equal(true, Read(dir.Path, "TSPause"));
+    }
+
+    [Fact]
+    public async Task A_second_copy_on_the_same_folder_is_refused_and_the_folder_is_free_again_once_the_first_dies()
+    {
+        using var dir = new TempDir();
+        using var first = AppRunner.Start(["--headless", "--save-dir", dir.Path], AppRunner.NoDisplay);
+        var menuOpened = new TaskCompletionSource();
+        first.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data == "[host] scene \"MainMenu\" loaded")
+                menuOpened.TrySetResult();
+        };
+        first.BeginOutputReadLine();
+        first.BeginErrorReadLine();
+        try
+        {
+            await menuOpened.Task.WaitAsync(TimeSpan.FromSeconds(60));
+
+            var second = AppRunner.Process(["--headless", "--exit-after", "1", "--save-dir", dir.Path], AppRunner.NoDisplay);
+            Assert.Equal(GameApp.ExitFailed, second.ExitCode);
+            Assert.Contains("another copy of the game is already running with the save folder", second.Errors);
+            Assert.Contains("--save-dir", second.Errors);
+            Assert.DoesNotContain("Inizio caricamento", second.Output);
+
+            // Killed, not closed: the system lets go of the lock with the process.
+            first.Kill();
+            Assert.True(first.WaitForExit(TimeSpan.FromSeconds(30)));
+        }
+        finally
+        {
+            if (!first.HasExited)
+                first.Kill();
+        }
+
+        var third = AppRunner.Process(["--headless", "--exit-after", "1.5", "--save-dir", dir.Path], AppRunner.NoDisplay);
+        Assert.True(third.ExitCode == GameApp.ExitOk, third.Describe());
+        Assert.Contains("[host] scene \"MainMenu\" loaded", third.Output);
+    }
+}

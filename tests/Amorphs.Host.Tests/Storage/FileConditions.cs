@@ -1,0 +1,109 @@
+using System.Diagnostics;
+
+namespace Amorphs.Host.Tests.Storage;
+
+/// <summary>
+/// Makes a file read-only in a way this process cannot get round: the permission bits, or,
+/// for a process that ignores them (root), the file system's immutable flag.
+/// </summary>
+[System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+static class ReadOnlyFile
+{
+    public static bool TryMake(string path)
+    {
+        File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+        if (!Writable(path))
+            return true;
+        return ExternalTool.Run("chattr", "+i", path) && !Writable(path);
+    }
+
+    public static void Undo(string path)
+    {
+        ExternalTool.Run("chattr", "-i", path);
+        File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+    }
+
+    static bool Writable(string path)
+    {
+        try
+        {
+            using var f = new FileStream(path, FileMode.Open, FileAccess.ReadWrite);
+            return true;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return false;
+        }
+        catch (IOException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Null when a read-only file can be made here; otherwise why not.</summary>
+    public static readonly Lazy<string?> Unavailable = new(() =>
+    {
+        string probe = Path.Combine(Path.GetTempPath(), "amorphs-ro-probe-" + Guid.NewGuid().ToString("N"));
+        File.WriteAllText(probe, "");
+        try
+        {
+            return TryMake(probe) ? null : "this process can write a file whatever its permissions, and the file system has no immutable flag it can set";
+        }
+        finally
+        {
+            Undo(probe);
+            File.Delete(probe);
+        }
+    });
+}
+
+public sealed class ReadOnlyFileFactAttribute : FactAttribute
+{
+    public ReadOnlyFileFactAttribute()
+    {
+        if (OperatingSystem.IsWindows())
+            Skip = "read-only files are made with Unix permission bits here";
+        else if (ReadOnlyFile.Unavailable.Value is { } why)
+            Skip = "needs a read-only file: " + why;
+    }
+}
+
+/// <summary>A test that makes named pipes with mkfifo: skipped, with the reason, where there is none.</summary>
+public sealed class FifoTheoryAttribute : TheoryAttribute
+{
+    public static readonly Lazy<bool> HasMkfifo = new(() =>
+        !OperatingSystem.IsWindows() && (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => File.Exists(Path.Combine(d, "mkfifo"))));
+
+    public FifoTheoryAttribute()
+    {
+        if (!HasMkfifo.Value)
+            Skip = "needs mkfifo to make a named pipe";
+    }
+
+    public static void Make(string path)
+    {
+        if (!ExternalTool.Run("mkfifo", path))
+            throw new InvalidOperationException($"mkfifo {path} failed");
+    }
+}
+
+static class ExternalTool
+{
+    /// <summary>True when the tool ran and succeeded; false when it failed or is not there.</summary>
+    internal static bool Run(string tool, params string[] args)
+    {
+        try
+        {
+            var start = new ProcessStartInfo(tool) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+            foreach (var a in args)
+                start.ArgumentList.Add(a);
+            using var p = Process.Start(start)!;
+            p.WaitForExit();
+            return p.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+    }
+}

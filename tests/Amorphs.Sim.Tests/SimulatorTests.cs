@@ -1,0 +1,81 @@
+using Amorphs.Game.Content.Catalogue;
+
+namespace Amorphs.Sim.Tests;
+
+/// <summary>The simulator as its command runs it: worker processes, the files it writes, the lines it refuses.</summary>
+public sealed class SimulatorTests : IDisposable
+{
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "amorphs-sim-tests-" + Guid.NewGuid().ToString("N"));
+
+    SimOptions Options(string name, bool inProcess = false) => new()
+    {
+        Levels = new[] { 2 },
+        Players = new[] { "sweeper" },
+        Seeds = 3,
+        LimitSeconds = 10f,
+        Workers = 2,
+        InProcess = inProcess,
+        Quiet = true,
+        OutDir = Path.Combine(_dir, name),
+    };
+
+    [Fact]
+    public void The_same_seeds_write_the_same_runs_and_report_whoever_plays_them()
+    {
+        var first = SimProgram.Simulate(Options("first"), TextWriter.Null);
+        SimProgram.Simulate(Options("second"), TextWriter.Null);
+        SimProgram.Simulate(Options("alone", inProcess: true), TextWriter.Null);
+
+        string csv = File.ReadAllText(Path.Combine(_dir, "first", "runs.csv"));
+        Assert.Equal(4, csv.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
+        Assert.Equal(new[] { 1, 2, 3 }, first.Results.Select(r => r.Job.Seed));
+        Assert.All(first.Results, r => Assert.True(r.Time > 0 && r.Time <= 10.0001, $"run of seed {r.Job.Seed} lasted {r.Time} s"));
+        foreach (var other in new[] { "second", "alone" })
+        {
+            Assert.Equal(csv, File.ReadAllText(Path.Combine(_dir, other, "runs.csv")));
+            Assert.Equal(File.ReadAllText(Path.Combine(_dir, "first", "report.md")), File.ReadAllText(Path.Combine(_dir, other, "report.md")));
+        }
+        Assert.True(File.Exists(Path.Combine(_dir, "first", "win-rate.png")));
+    }
+
+    public static TheoryData<string, string> BadLines() => new()
+    {
+        { "--levels 0-9 --out x", "--levels takes level numbers from 0 to 6" },
+        { "--players sweeper,ghost --out x", "no scripted player named 'ghost'" },
+        { "--seeds 0 --out x", "--seeds needs a whole number" },
+        { "--limit -5 --out x", "--limit needs a number of seconds" },
+        { "--seeds 3", "--out DIR is needed" },
+        { "--set Level9.KillToWin=3 --out x", "there is no level 'Level9'" },
+        { "--set Level2.Colour=3 --out x", "no number field 'Colour'" },
+        { "--set Level2.Enemies=Slimer:50,Blob:50 --out x", "Enemies takes KIND:SHARE pairs" },
+        { "--frobnicate --out x", "unknown option '--frobnicate'" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadLines))]
+    public void A_bad_command_line_says_what_is_wrong_and_plays_nothing(string line, string reason)
+    {
+        var stderr = new StringWriter();
+        int code = SimProgram.Run(line.Split(' '), TextReader.Null, TextWriter.Null, stderr);
+        Assert.Equal(SimProgram.ExitUsage, code);
+        Assert.Contains(reason, stderr.ToString());
+    }
+
+    [Fact]
+    public void A_change_to_the_table_applies_to_its_level_only()
+    {
+        Assert.True(LevelOverrides.TryApply(LevelTable.All, new[] { "Level2.KillToWin=7", "Level2.Player.Speed=30", "Level2.Enemies=Slimer:100" }, out var rows, out var error), error);
+        Assert.Equal(7, rows[2].KillToWin);
+        Assert.Equal(30f, rows[2].Player.Speed);
+        Assert.Equal(AmorphKinds.Slimer, Assert.Single(rows[2].Enemies).Kind);
+        Assert.Equal(LevelTable.All[1], rows[1]);
+        // The built table itself is left as it was.
+        Assert.NotEqual(7, LevelTable.All[2].KillToWin);
+    }
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir))
+            Directory.Delete(_dir, true);
+    }
+}

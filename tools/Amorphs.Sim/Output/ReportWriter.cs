@@ -1,0 +1,72 @@
+using System.Globalization;
+using System.Text;
+using Amorphs.Game.Content.Catalogue;
+
+namespace Amorphs.Sim.Output;
+
+/// <summary>
+/// report.md: what was played, the win rate of every player on every level, and a table per
+/// level (win rate, median and 90th-percentile time to win, when and by what the hero died),
+/// with the plots beside it. It holds no wall-clock figures, so the same runs give the same file.
+/// </summary>
+public static class ReportWriter
+{
+    public const string Name = "report.md";
+
+    public static void Write(string path, SimOptions options, IReadOnlyList<Summary> summaries, IReadOnlyList<string> plots)
+    {
+        var c = CultureInfo.InvariantCulture;
+        var b = new StringBuilder();
+        b.AppendLine("# Difficulty report").AppendLine();
+        b.AppendLine(c, $"Levels {string.Join(", ", options.Levels)}; players {string.Join(", ", options.Players)}; seeds {options.FirstSeed} to {options.FirstSeed + options.Seeds - 1}; a run ends at a win, the hero's death or {options.LimitSeconds:0.#} s of game time.");
+        b.AppendLine();
+        if (options.Overrides.Count > 0)
+            b.AppendLine(c, $"Level table as built, changed for this run by: {string.Join("; ", options.Overrides.Select(s => "`" + s + "`"))}.").AppendLine();
+        else
+            b.AppendLine("Level table as built.").AppendLine();
+
+        b.AppendLine("## Win rate (%)").AppendLine();
+        b.Append("| player |");
+        foreach (int l in options.Levels)
+            b.Append(' ').Append(LevelTable.All[l].SceneName).Append(" |");
+        b.AppendLine();
+        b.Append("| --- |").AppendLine(string.Concat(options.Levels.Select(_ => " ---: |")));
+        foreach (var p in options.Players)
+        {
+            b.Append(c, $"| {p} |");
+            foreach (int l in options.Levels)
+                b.Append(c, $" {Find(summaries, l, p)?.WinRate ?? 0:0.0} |");
+            b.AppendLine();
+        }
+        b.AppendLine();
+
+        foreach (int l in options.Levels)
+        {
+            b.AppendLine(c, $"## {LevelTable.All[l].SceneName}").AppendLine();
+            b.AppendLine("| player | runs | win % | loss % | time-out % | median win s | p90 win s | median death s | deaths by cause | kills per run |");
+            b.AppendLine("| --- | ---: | ---: | ---: | ---: | ---: | ---: | ---: | --- | ---: |");
+            foreach (var p in options.Players)
+            {
+                if (Find(summaries, l, p) is not { } s)
+                    continue;
+                double n = Math.Max(1, s.Count);
+                string causes = s.Losses == 0 ? "none" : string.Join(", ", s.DeathCauses.Select(d => $"{d.Kind} {d.Count}"));
+                b.AppendLine(c, $"| {p} | {s.Count} | {100.0 * s.Wins / n:0.0} | {100.0 * s.Losses / n:0.0} | {100.0 * s.Timeouts / n:0.0} | {Seconds(Summary.Percentile(s.WinTimes, 50))} | {Seconds(Summary.Percentile(s.WinTimes, 90))} | {Seconds(Summary.Percentile(s.DeathTimes, 50))} | {causes} | {s.Runs.Average(r => r.TotalKills):0.0} |");
+            }
+            b.AppendLine();
+        }
+
+        if (plots.Count > 0)
+        {
+            b.AppendLine("## Plots").AppendLine();
+            foreach (var plot in plots)
+                b.AppendLine(c, $"![{Path.GetFileNameWithoutExtension(plot)}]({plot})").AppendLine();
+        }
+        File.WriteAllText(path, b.ToString().ReplaceLineEndings("\n"), new UTF8Encoding(false));
+    }
+
+    public static Summary? Find(IReadOnlyList<Summary> summaries, int level, string player) =>
+        summaries.FirstOrDefault(s => s.Level == level && s.Player == player);
+
+    static string Seconds(double s) => double.IsNaN(s) ? "-" : s.ToString("0.0", CultureInfo.InvariantCulture);
+}

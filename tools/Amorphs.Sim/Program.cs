@@ -1,0 +1,3 @@
+using Amorphs.Sim;
+
+return SimProgram.Run(args, Console.In, Console.Out, Console.Error);
