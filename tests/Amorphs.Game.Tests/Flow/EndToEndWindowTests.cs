@@ -35,7 +35,9 @@ public sealed class EndToEndWindowTests
         foreach (var old in Directory.GetFiles(artifacts, "*.png"))
             File.Delete(old);
 
-        using var game = WindowDriver.Launch(["--save-dir", dir["saves"], "--seed", "11", "--exit-after", "600"], dir.Path);
+        // The run records itself; played back headless afterwards it must come out the same.
+        var recording = Path.Combine(artifacts, "run.amr");
+        using var game = WindowDriver.Launch(["--save-dir", dir["saves"], "--seed", "11", "--exit-after", "600", "--record", recording], dir.Path);
         game.WaitForLine("Inizio caricamento", SceneTimeout);
         game.Screenshot(Path.Combine(artifacts, "01-loading.png"));
         game.WaitForScene("MainMenu", SceneTimeout);
@@ -91,6 +93,12 @@ public sealed class EndToEndWindowTests
         Assert.DoesNotContain(game.Lines, l => l.Contains("Exception", StringComparison.Ordinal));
         foreach (var shot in Directory.GetFiles(artifacts, "*.png"))
             Assert.True(new FileInfo(shot).Length > 10_000, $"{shot} looks empty");
+
+        // In a process of its own, so no game static of this process is touched.
+        var replay = AppRunner.Process(["--replay", recording, "--headless"], timeoutSeconds: 300);
+        Assert.True(replay.ExitCode == 0, $"the window's recording did not replay (exit code {replay.ExitCode}):\n{replay.Errors}\n{replay.Output}");
+        Assert.Contains("[replay] matched the recording", replay.Output);
+        Assert.Contains("scene MainMenu", replay.Output);
     }
 
     [WindowDriverFact]
