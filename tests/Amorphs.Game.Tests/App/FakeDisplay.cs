@@ -41,12 +41,12 @@ internal sealed partial class FakeDisplay : IDisposable
     public static FakeDisplay RefusingAll() => Create(null, 0);
 
     /// <summary>
-    /// The first <paramref name="count"/> connections reach the display named by DISPLAY; later
-    /// ones are refused. Null when DISPLAY is not a local display (":N") this can reach.
+    /// The first <paramref name="count"/> connections reach the display <paramref name="real"/>;
+    /// later ones are refused. Null when that is not a local display (":N") this can reach.
     /// </summary>
-    public static FakeDisplay? PassingFirst(int count)
+    public static FakeDisplay? PassingFirst(int count, string real)
     {
-        var match = LocalDisplay().Match(Environment.GetEnvironmentVariable("DISPLAY") ?? "");
+        var match = LocalDisplay().Match(real);
         if (!match.Success)
             return null;
         return Create(SocketPrefix + match.Groups["n"].Value, count);

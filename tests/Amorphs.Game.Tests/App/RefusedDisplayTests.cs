@@ -50,14 +50,26 @@ public class RefusedDisplayTests
     {
         if (!OperatingSystem.IsLinux())
             return;
-        using var dir = NewDir();
-        // The game's check is the first connection; the window library's own comes next.
-        using var display = FakeDisplay.PassingFirst(1);
-        if (display == null)
-            return; // DISPLAY is not a local display this test can stand in front of
-        var run = Launch(display.Name, dir);
-        Assert.True(display.Connections >= 2, $"{display.Connections} connection(s)\n" + run.Describe());
-        AssertRefusedCleanly(run, dir, $"the display '{display.Name}' refused the window library's connection");
+        // A display of the test's own behind the fake one, where Xvfb is installed: the run's
+        // shared display is busier.
+        using var own = PrivateXvfb.Available ? PrivateXvfb.Start() : null;
+        var real = own?.Name ?? Environment.GetEnvironmentVariable("DISPLAY") ?? "";
+        for (int attempt = 1; ; attempt++)
+        {
+            using var dir = NewDir();
+            // The game's check is the first connection; the window library's own comes next.
+            using var display = FakeDisplay.PassingFirst(1, real);
+            if (display == null)
+                return; // not a local display this test can stand in front of
+            var run = Launch(display.Name, dir);
+            // A loaded server now and then refuses even the check passed through to it: that is
+            // the machine, and not the case under test; try again.
+            if (attempt < 3 && display.Connections == 1 && run.Errors.Contains($"cannot connect to the display '{display.Name}'"))
+                continue;
+            Assert.True(display.Connections >= 2, $"{display.Connections} connection(s)\n" + run.Describe());
+            AssertRefusedCleanly(run, dir, $"the display '{display.Name}' refused the window library's connection");
+            return;
+        }
     }
 
     [Fact]
