@@ -151,7 +151,8 @@ public abstract class Collider : Component
         }
         else
         {
-            _staticBody ??= new Body { BodyType = BodyType.Static, Tag = this };
+            _staticBody ??= new Body { BodyType = BodyType.Static };
+            _staticBody.Tag = this;
             world.Engine.Add(_staticBody);
             _body = _staticBody;
             PushStaticPose();
@@ -179,6 +180,9 @@ public abstract class Collider : Component
         {
             world.Engine.Remove(_staticBody);
         }
+        // As for bodies: nothing the engine may keep should point back at this collider.
+        if (_staticBody != null)
+            _staticBody.Tag = null;
         _body = null;
         world.Unregister(this);
         _world = null;
@@ -323,6 +327,8 @@ public abstract class Collider : Component
         if (_body?.World != null)
             foreach (var f in _fixtures)
                 _body.Remove(f);
+        foreach (var f in _fixtures)
+            f.Tag = null;
         _fixtures.Clear();
     }
 

@@ -142,6 +142,7 @@ public sealed partial class PhysicsWorld : HostSystem
 
     internal void AddBody(RigidBody b)
     {
+        b.Engine!.Tag = b;
         _engine.Add(b.Engine!);
         b.WorldIndex = _bodies.Count;
         _bodies.Add(b);
@@ -151,6 +152,10 @@ public sealed partial class PhysicsWorld : HostSystem
     {
         if (b.Engine?.World != null)
             _engine.Remove(b.Engine);
+        // The engine keeps what it freed for reuse: a tag left on it would keep a destroyed
+        // object, and everything it references, alive for the rest of the run.
+        if (b.Engine != null)
+            b.Engine.Tag = null;
         RemoveAt(_bodies, b.WorldIndex, static (x, i) => x.WorldIndex = i);
         b.WorldIndex = -1;
     }
