@@ -81,27 +81,49 @@ public sealed class FirstPlayHints : Component
 
     void Watch(PlayerSettings s)
     {
+        // A caption's words are built only while it has not been asked for: this runs every frame.
         if (Host.Scenes.ActiveSceneName == FirstLevel)
         {
             _walked |= _player?.PlayerState == PStates.walking;
-            if (_playTime > 0.8f)
+            if (_playTime > 0.8f && !_asked.Contains("move"))
                 Ask(s, "move", MoveWords(s));
-            if (_asked.Contains("move") && (_walked || _playTime > 8f))
+            if (_asked.Contains("move") && (_walked || _playTime > 8f) && !_asked.Contains("charge"))
                 Ask(s, "charge", "Hold still and the sword charges: the ring around you shows how much. "
                     + "Attack with " + Keys(s, PlayerAction.Attack) + ".");
             if (_manager!.KillsCounted > 0 && _asked.Contains("charge"))
                 Ask(s, "multikill", "A bigger slash reaches further and kills more. Several kills in one slash multiply the points.");
-            if (_asked.Contains("multikill") || _playTime > 40f)
+            if ((_asked.Contains("multikill") || _playTime > 40f) && !_asked.Contains("pause"))
                 Ask(s, "pause", "Pause with " + Keys(s, PlayerAction.Pause) + ".");
         }
-        foreach (var enemy in _manager!.EnemiesListed)
+        var enemies = _manager!.EnemiesListed;
+        for (int i = 0; i < enemies.Count; i++)
         {
+            var enemy = enemies[i];
             if (!enemy.IsAlive || enemy.GetComponent<AmorphBehaviourBase>() is not { } amorph)
                 continue;
-            string kind = amorph.GetType().Name.Replace("Behaviour", "", StringComparison.Ordinal);
-            if (KindCaption?.Invoke(kind) is { } words)
-                Ask(s, PlayerSettings.KindHint(kind), words);
+            if (KindOf(amorph.GetType()) is { Words: { } words } kind)
+                Ask(s, kind.Hint, words);
         }
+    }
+
+    // A kind's hint name and words, worked out once per behaviour type rather than once per amorph and frame.
+    readonly Dictionary<Type, (string Hint, string? Words)> _kinds = new();
+    Func<string, string?>? _kindsFrom;
+
+    (string Hint, string? Words) KindOf(Type type)
+    {
+        if (!ReferenceEquals(_kindsFrom, KindCaption))
+        {
+            _kinds.Clear();
+            _kindsFrom = KindCaption;
+        }
+        if (!_kinds.TryGetValue(type, out var known))
+        {
+            string kind = type.Name.Replace("Behaviour", "", StringComparison.Ordinal);
+            known = (PlayerSettings.KindHint(kind), KindCaption?.Invoke(kind));
+            _kinds[type] = known;
+        }
+        return known;
     }
 
     void Ask(PlayerSettings s, string name, string words)

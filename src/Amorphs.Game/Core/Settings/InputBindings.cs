@@ -22,8 +22,14 @@ public static class InputBindings
     /// <summary>Fills the host's map from the settings and follows their changes; once per host, later calls do nothing.</summary>
     public static void Attach(GameHost host)
     {
-        if (Attached.TryGetValue(host, out _))
-            return;
+        // The lambda below captures the host, so it lives in a method of its own: the capture
+        // would otherwise be made on every call, and every press check of every frame calls here.
+        if (!Attached.TryGetValue(host, out _))
+            AttachFirst(host);
+    }
+
+    static void AttachFirst(GameHost host)
+    {
         var settings = PlayerSettings.For(host);
         Attached.Add(host, settings);
         Apply(host.Input.Actions, settings);
