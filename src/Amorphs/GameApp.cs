@@ -65,73 +65,114 @@ internal static class GameApp
         // The file keeps every line; the console only what needs a look, unless asked for more.
         log.AddSink(new ConsoleLogSink(stdout, stderr) { MinimumLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning });
         var wallClock = new Amorphs.Host.Time.SystemWallClock();
-        using var saves = replay == null
+        using var stop = new StopSignal();
+        if (options.Headless)
+        {
+            var launch = Prepare(options, replay, log, wallClock, out int failure);
+            if (launch == null)
+                return failure;
+            return Play(launch, stdout, stderr, () =>
+            {
+                LoadStartScene(launch.Host, options, launch.Notice);
+                return RunHeadless(launch.Host, options, stop);
+            });
+        }
+        return RunWindowed(options, replay, log, wallClock, stop, stdout, stderr);
+    }
+
+    /// <summary>What a run has before its first frame: the saves, the host with the game's scenes, a recorder or a replay.</summary>
+    sealed class Launch
+    {
+        public required SaveStore Saves { get; init; }
+
+        public required GameHost Host { get; init; }
+
+        public (string Title, string Text)? Notice { get; init; }
+
+        public ReplayRun? Replay { get; init; }
+
+        /// <summary>When the first scene's first frame ran, if that happened before the window opened.</summary>
+        public long? FirstFrameAt { get; set; }
+
+        public void Close()
+        {
+            Host.Shutdown();
+            // A run inside a longer-lived process (a test) leaves no manager or setting behind.
+            Game.Core.GameStatics.Reset();
+            Saves.Dispose();
+        }
+    }
+
+    /// <summary>Opens the saves and makes the host; null (with the exit code) when the run cannot go on.</summary>
+    static Launch? Prepare(CommandLineOptions options, Amorphs.Host.Replay.ReplayContent? replay, DebugLog log,
+        Amorphs.Host.Time.SystemWallClock wallClock, out int failure)
+    {
+        failure = ExitFailed;
+        var saves = replay == null
             ? SaveStore.Open(options.SaveDir, log, wallClock, out var refusal)
             : ReplayRun.OpenSaves(replay.Header, options.SaveDir, log, wallClock, out refusal);
         if (saves == null)
         {
             log.Error($"[app] {refusal}");
-            return ExitFailed;
+            return null;
         }
-        string? usableFolder = saves.Folder;
         var notice = replay == null ? Notice(saves.StatusLine, saves.Kept) : ReplayRun.Notice(replay.Header);
         int seed = options.Seed ?? RandomNumberGenerator.GetInt32(int.MaxValue);
-        var host = new GameHost(new GameHostOptions
-        {
-            Seed = seed,
-            Store = saves.Store,
-            WallClock = wallClock,
-            Log = log,
-            Headless = options.Headless,
-        });
+        GameHost? host = null;
         try
         {
+            host = new GameHost(new GameHostOptions
+            {
+                Seed = seed,
+                Store = saves.Store,
+                WallClock = wallClock,
+                Log = log,
+                Headless = options.Headless,
+            });
             Game.Content.Menus.GameSettings.Current = options.Game;
             GameScenes.Register(host);
-            log.Info($"[app] save folder {usableFolder ?? "(none)"}, seed {seed}, {(options.Headless ? "headless" : "windowed")}");
+            log.Info($"[app] save folder {saves.Folder ?? "(none)"}, seed {seed}, {(options.Headless ? "headless" : "windowed")}");
             var replayRun = ReplayRun.Attach(host, options, replay, seed, notice, out var recordError);
             if (recordError != null)
             {
                 log.Error($"[app] {recordError}");
-                return ExitFailed;
+                new Launch { Saves = saves, Host = host }.Close();
+                return null;
             }
+            return new Launch { Saves = saves, Host = host, Notice = notice, Replay = replayRun };
+        }
+        catch (Exception ex)
+        {
+            log.Error($"[app] the run could not start: {ex}");
+            host?.Shutdown();
+            Game.Core.GameStatics.Reset();
+            saves.Dispose();
+            return null;
+        }
+    }
 
-            // The window library failed inside its start-up, where it cannot be returned to:
-            // the run ends here, as a quit does, with everything closed that it opened.
-            void Abandon(string reason)
-            {
-                log.Error($"[app] cannot open a window: {reason}; use --headless to run without one");
-                if (!host.HasQuit)
-                    host.Quit();
-                LogEnd(host);
-                host.Shutdown();
-                saves.Dispose();
-                stdout.Flush();
-                stderr.Flush();
-                Environment.Exit(ExitFailed);
-            }
-
-            using var stop = new StopSignal();
-            int code = options.Headless
-                ? RunHeadless(host, options, notice, stop)
-                : RunWindowed(host, options, usableFolder, notice, stop, wallClock, Abandon);
-            code = replayRun?.Finish(host, code, stdout, stderr) ?? code;
+    /// <summary>Runs the loop, then closes the run the same way whichever way it ended.</summary>
+    static int Play(Launch launch, TextWriter stdout, TextWriter stderr, Func<int> loop)
+    {
+        var host = launch.Host;
+        try
+        {
+            int code = loop();
+            code = launch.Replay?.Finish(host, code, stdout, stderr) ?? code;
             LogEnd(host);
             return code;
         }
         catch (Exception ex)
         {
             // Not a game failure (the host catches those): something in the loop itself broke.
-            log.Error($"[app] the run stopped: {ex}");
+            host.Log.Error($"[app] the run stopped: {ex}");
             if (!host.HasQuit)
                 host.Quit();
             return ExitFailed;
         }
         finally
         {
-            host.Shutdown();
-            // A run inside a longer-lived process (a test) leaves no manager or setting behind.
-            Game.Core.GameStatics.Reset();
+            launch.Close();
         }
     }
 
@@ -158,9 +199,8 @@ internal static class GameApp
             Game.Content.Menus.NoticePanel.Show(host, title, text);
     }
 
-    static int RunHeadless(GameHost host, CommandLineOptions options, (string Title, string Text)? notice, StopSignal stop)
+    static int RunHeadless(GameHost host, CommandLineOptions options, StopSignal stop)
     {
-        LoadStartScene(host, options, notice);
         while (!host.HasQuit)
         {
             options.HeadlessScript?.Invoke(host);
@@ -170,48 +210,126 @@ internal static class GameApp
         return ExitOk;
     }
 
-    static int RunWindowed(GameHost host, CommandLineOptions options, string? saveFolder, (string Title, string Text)? notice,
-        StopSignal stop, Amorphs.Host.Time.IWallClock screenshotClock, Action<string> abandon)
+    /// <summary>
+    /// The window takes a few hundred milliseconds to open. Meanwhile another thread opens the
+    /// saves, makes the host and starts the first scene (which touches no window), so the
+    /// loading scene's wait is already running when its first picture reaches the screen, and
+    /// the window's first frame takes up the time it took to open.
+    /// </summary>
+    static int RunWindowed(CommandLineOptions options, Amorphs.Host.Replay.ReplayContent? replay, DebugLog log,
+        Amorphs.Host.Time.SystemWallClock wallClock, StopSignal stop, TextWriter stdout, TextWriter stderr)
     {
-        // The command line decides for one run; otherwise the player's last choice does.
-        bool fullscreen = options.Fullscreen || (!options.Windowed && PlayerSettings.For(host).Fullscreen);
-        var window = GameWindow.Open(host, new GameWindowOptions
+        // Nothing of the game runs where no window can open: the display is asked first (a few
+        // milliseconds, well within the time the saves take to open).
+        var windowPossible = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var preparing = Task.Run(() =>
         {
-            Fullscreen = fullscreen,
-            ScreenshotFolder = saveFolder,
-            Icon = Game.Content.Menus.GameIcon.Create(host.Sprites),
-            ScreenshotClock = screenshotClock,
-            ScreenshotTrigger = options.ScreenshotTrigger,
-            StartFailed = abandon,
-        }, out var error);
-        if (window == null)
+            var launch = Prepare(options, replay, log, wallClock, out int failure);
+            if (launch != null && windowPossible.Task.GetAwaiter().GetResult())
+                StartEarly(launch, options);
+            return (launch, failure);
+        });
+        // Until the other thread is done, the log is its: the window's lines wait here.
+        var windowLog = new DebugLog { Capture = true };
+
+        // The window library failed inside its start-up, where it cannot be returned to:
+        // the run ends here, as a quit does, with everything closed that it opened.
+        void Abandon(string reason)
         {
-            host.Log.Error($"[app] {error}");
-            host.Quit();
-            return ExitFailed;
-        }
-        host.Window = window;
-        LaunchTimings.Watch(host, window);
-        using (window)
-        {
-            // The scene is built once the window exists, so its objects may use the GPU.
-            LoadStartScene(host, options, notice);
-            while (!host.HasQuit)
+            var launch = Join(preparing, windowLog, log, out _);
+            log.Error($"[app] cannot open a window: {reason}; use --headless to run without one");
+            if (launch != null)
             {
-                window.RunFrame();
-                EndIfDue(host, options, stop);
+                if (!launch.Host.HasQuit)
+                    launch.Host.Quit();
+                LogEnd(launch.Host);
+                launch.Close();
             }
-            if (options.ScreenshotPath is { } path)
+            stdout.Flush();
+            stderr.Flush();
+            Environment.Exit(ExitFailed);
+        }
+
+        var error = GameWindow.WhyNoWindow();
+        windowPossible.SetResult(error == null);
+        var window = error != null ? null
+            : GameWindow.Open(new GameWindowOptions { StartFailed = Abandon, DisplayChecked = true }, windowLog, out error);
+        var launch = Join(preparing, windowLog, log, out int failure);
+        if (launch == null)
+        {
+            window?.Dispose();
+            return failure;
+        }
+        return Play(launch, stdout, stderr, () =>
+        {
+            var host = launch.Host;
+            if (window == null)
             {
-                if (!window.SaveScreenshot(path, out var shotError))
+                host.Log.Error($"[app] {error}");
+                host.Quit();
+                return ExitFailed;
+            }
+            using (window)
+            {
+                // The command line decides for one run; otherwise the player's last choice does.
+                bool fullscreen = options.Fullscreen || (!options.Windowed && PlayerSettings.For(host).Fullscreen);
+                window.Attach(host, new GameWindowOptions
                 {
-                    host.Log.Error($"[app] {shotError}");
-                    return ExitFailed;
+                    Fullscreen = fullscreen,
+                    ScreenshotFolder = launch.Saves.Folder,
+                    Icon = Game.Content.Menus.GameIcon.Create(host.Sprites),
+                    ScreenshotClock = wallClock,
+                    ScreenshotTrigger = options.ScreenshotTrigger,
+                });
+                LaunchTimings.Watch(host, window);
+                if (launch.FirstFrameAt is { } at)
+                    window.StartsLate((Environment.TickCount64 - at) / 1000f);
+                else
+                    LoadStartScene(host, options, launch.Notice);
+                while (!host.HasQuit)
+                {
+                    window.RunFrame();
+                    EndIfDue(host, options, stop);
                 }
-                host.Log.Info($"[app] screenshot saved to {path}");
+                if (options.ScreenshotPath is { } path)
+                {
+                    if (!window.SaveScreenshot(path, out var shotError))
+                    {
+                        host.Log.Error($"[app] {shotError}");
+                        return ExitFailed;
+                    }
+                    host.Log.Info($"[app] screenshot saved to {path}");
+                }
             }
-        }
-        return ExitOk;
+            return ExitOk;
+        });
+    }
+
+    /// <summary>
+    /// Builds the first scene and runs its first frame before the window is there (sprites are
+    /// painted on workers, as a window asks). A recorded or replayed run keeps its frames to
+    /// the window's own beat, so it starts in the window's first frame instead.
+    /// </summary>
+    static void StartEarly(Launch launch, CommandLineOptions options)
+    {
+        var host = launch.Host;
+        if (host.FrameFilter != null)
+            return;
+        host.Sprites.PaintAhead = true;
+        LoadStartScene(host, options, launch.Notice);
+        host.LoopFrame(new LoopFrame { Seconds = 0f, Focused = true });
+        launch.FirstFrameAt = Environment.TickCount64;
+    }
+
+    /// <summary>Waits for the other thread's part of the start, then passes on the window's lines.</summary>
+    static Launch? Join(Task<(Launch? Launch, int Failure)> preparing, DebugLog windowLog, DebugLog log, out int failure)
+    {
+        var (launch, code) = preparing.GetAwaiter().GetResult();
+        foreach (var line in windowLog.Entries)
+            log.Write(line.Level, line.Message);
+        windowLog.ClearCaptured();
+        failure = code;
+        return launch;
     }
 
     /// <summary>--exit-after counts game time; it and a stop signal end the run as a quit does.</summary>

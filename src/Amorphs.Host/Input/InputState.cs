@@ -176,7 +176,7 @@ public sealed class InputState : HostSystem
         {
             if (WindowStandIn != null)
                 WindowStandIn(this);
-            else if (!_host.Headless && Raylib.IsWindowReady())
+            else if (!_host.Headless && _host.Window.HasWindow && Raylib.IsWindowReady())
                 Poll();
             ApplyInjected();
         }

@@ -106,12 +106,26 @@ internal sealed class FontBook
         return false;
     }
 
+    static Task<string?>? s_search;
+
+    /// <summary>
+    /// Starts asking fontconfig for the system's font on a worker (a child process, some
+    /// milliseconds), so that the first text drawn does not wait for it. The window calls it
+    /// before it opens.
+    /// </summary>
+    public static void SearchAhead()
+    {
+        // The answer holds for the whole process: once asked, every later window reuses it.
+        if (Volatile.Read(ref s_search) == null)
+            Interlocked.CompareExchange(ref s_search, Task.Run(AskFontconfig), null);
+    }
+
     void FindFontData()
     {
         if (_searched)
             return;
         _searched = true;
-        FontFile ??= AskFontconfig();
+        FontFile ??= Volatile.Read(ref s_search) is { } search ? search.GetAwaiter().GetResult() : AskFontconfig();
         if (FontFile == null)
         {
             _log.Info("No system font found; texts use the built-in pixel font");

@@ -10,14 +10,8 @@ public sealed partial class GameHost
     /// <summary>The sprites drawn in code, cached by name for the host's whole life (they survive scene loads).</summary>
     public SpriteLibrary Sprites => _sprites ??= new SpriteLibrary(this);
 
-    IWindowControl? _window;
-
-    /// <summary>The window the game runs in (the program sets it); a stand-in that only remembers when there is none.</summary>
-    public IWindowControl Window
-    {
-        get => _window ??= new HeadlessWindowControl();
-        set => _window = value;
-    }
+    /// <summary>The window the game runs in (the program plugs it in); until then, and headless, a stand-in that only remembers.</summary>
+    public WindowSlot Window { get; } = new();
 
     /// <summary>What is drawn in the world under the interface: sprite renderers, particle emitters, custom drawables.</summary>
     public WorldDrawList WorldDrawables => _worldDrawables ??= new WorldDrawList(this);

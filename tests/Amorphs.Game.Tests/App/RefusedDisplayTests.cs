@@ -15,12 +15,16 @@ public class RefusedDisplayTests
             env["TMPDIR"] = dir["tmp"];
         });
 
-    static void AssertRefusedCleanly(AppRun run, TempDir dir, string reason)
+    /// <param name="framesRun">
+    /// 0 when the display check turned the window down: nothing of the game ran. A refusal
+    /// inside the window library comes while the first scene is starting meanwhile: 0 or 1.
+    /// </param>
+    static void AssertRefusedCleanly(AppRun run, TempDir dir, string reason, string framesRun = "0")
     {
         Assert.True(run.ExitCode == GameApp.ExitFailed, run.Describe());
         Assert.Contains("cannot open a window: " + reason, run.Errors);
         Assert.Contains("use --headless", run.Errors);
-        Assert.Contains("[app] ended after 0 frames", run.Output);
+        Assert.Matches($@"\[app\] ended after ({framesRun}) frames", run.Output);
         Assert.Empty(Directory.GetFileSystemEntries(dir["tmp"]));
         // Nothing saved is lost: the store was opened and closed as on any quit.
         Assert.True(File.Exists(dir["saves/save.db"]));
@@ -67,7 +71,7 @@ public class RefusedDisplayTests
             if (attempt < 3 && display.Connections == 1 && run.Errors.Contains($"cannot connect to the display '{display.Name}'"))
                 continue;
             Assert.True(display.Connections >= 2, $"{display.Connections} connection(s)\n" + run.Describe());
-            AssertRefusedCleanly(run, dir, $"the display '{display.Name}' refused the window library's connection");
+            AssertRefusedCleanly(run, dir, $"the display '{display.Name}' refused the window library's connection", framesRun: "0|1");
             return;
         }
     }

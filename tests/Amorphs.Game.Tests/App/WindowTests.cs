@@ -45,6 +45,22 @@ public class WindowTests
     }
 
     [WindowFact]
+    public void The_loading_scene_starts_while_the_window_opens_and_full_screen_for_one_run_is_not_saved()
+    {
+        using var dir = new TempDir();
+        var run = AppRunner.Process(["--exit-after", "1.3", "--save-dir", dir["saves"], "--fullscreen"]);
+        Assert.True(run.ExitCode == 0, run.Describe());
+        // The first scene has started before the window is there, and its wait still leads to the menu.
+        int started = run.Output.IndexOf("Inizio caricamento", StringComparison.Ordinal);
+        int menu = run.Output.IndexOf("[host] scene \"MainMenu\" loaded", StringComparison.Ordinal);
+        Assert.True(started >= 0 && menu > started, run.Describe());
+
+        // --fullscreen decides this run only: the player's setting stays as it was.
+        using var store = Amorphs.Host.Storage.SqliteKeyValueStore.Open(Path.Combine(dir["saves"], Amorphs.Host.Storage.SqliteKeyValueStore.FileName));
+        Assert.Equal(0, store.GetInt(Amorphs.Game.Core.Settings.PlayerSettings.FullscreenKey, 0));
+    }
+
+    [WindowFact]
     public void A_save_folder_that_cannot_be_used_is_told_in_a_panel_and_no_longer_in_a_line_over_the_buttons()
     {
         using var dir = new TempDir();

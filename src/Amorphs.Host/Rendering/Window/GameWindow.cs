@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Amorphs.Host.Logging;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using RColor = Raylib_cs.Color;
@@ -7,13 +8,13 @@ using RColor = Raylib_cs.Color;
 namespace Amorphs.Host.Rendering.Window;
 
 /// <summary>How the window starts, and where its screenshots go.</summary>
-public sealed class GameWindowOptions
+public sealed record GameWindowOptions
 {
     public string Title { get; init; } = "Amorphs";
 
     public bool Fullscreen { get; init; }
 
-    /// <summary>The window's icon, painted when the window opens; none keeps the system's.</summary>
+    /// <summary>The window's icon, set when the window gets its host; none keeps the system's.</summary>
     public Sprite? Icon { get; init; }
 
     /// <summary>Where F12 writes its screenshots; null when there is no usable save folder.</summary>
@@ -35,6 +36,9 @@ public sealed class GameWindowOptions
     /// reason goes to the log and the process ends with exit code 1.
     /// </summary>
     public Action<string>? StartFailed { get; init; }
+
+    /// <summary>The program has asked <see cref="GameWindow.WhyNoWindow"/> already and was told yes: do not ask again.</summary>
+    public bool DisplayChecked { get; init; }
 }
 
 /// <summary>
@@ -48,18 +52,18 @@ public sealed class GameWindow : IDisposable, IWindowControl
     /// <summary>A frame longer than this (a stall, a dragged window) counts as this long.</summary>
     public const float MaxFrameSeconds = 0.1f;
 
-    readonly GameHost _host;
-    readonly GameWindowOptions _options;
-    readonly FrameRenderer _renderer;
+    GameHost _host = null!;
+    GameWindowOptions _options;
+    FrameRenderer _renderer = null!;
     RenderTexture2D _target;
+    float? _firstFrameSeconds;
     bool _open;
     bool _drawFailed;
     bool _triggerBroken;
     ScratchFolder? _scratch;
 
-    GameWindow(GameHost host, GameWindowOptions options)
+    GameWindow(GameWindowOptions options)
     {
-        _host = host;
         _options = options;
         _target = LoadRenderTexture(VirtualScreen.Width, VirtualScreen.Height);
         // Bilinear: the virtual screen is scaled by whatever the window allows (1.5 on a
@@ -68,34 +72,41 @@ public sealed class GameWindow : IDisposable, IWindowControl
         BeginTextureMode(_target);
         ClearBackground(RColor.Black);
         EndTextureMode();
-        _renderer = new FrameRenderer(host);
-        // With a window, sprites are painted on workers as soon as content defines them.
-        host.Sprites.PaintAhead = true;
         _open = true;
     }
 
-    /// <summary>Opens the window, or returns null with the reason (no display, no OpenGL).</summary>
-    public static GameWindow? Open(GameHost host, GameWindowOptions options, out string? error)
+    /// <summary>Opens the window and gives it its host: the window's whole start in one call.</summary>
+    public static GameWindow? Open(GameHost host, GameWindowOptions options, out string? error) =>
+        Open(options, host.Log, out error)?.Attach(host, options);
+
+    /// <summary>
+    /// Opens the window, or returns null with the reason (no display, no OpenGL). It needs no
+    /// host, so the program can open it on the main thread while the saves and the first scene
+    /// are made on another; <see cref="Attach"/> then hands it the host. Only
+    /// <see cref="GameWindowOptions.Title"/> and <see cref="GameWindowOptions.StartFailed"/> count here.
+    /// </summary>
+    public static GameWindow? Open(GameWindowOptions options, DebugLog log, out string? error)
     {
-        if (DisplayProbe.WhyNoWindow() is { } why)
+        if (!options.DisplayChecked && WhyNoWindow() is { } why)
         {
-            error = $"cannot open a window: {why}; use --headless to run without one";
+            error = why;
             return null;
         }
+        FontBook.SearchAhead();
         // raylib notes the working folder for its own captures when the window opens.
-        var scratch = ScratchFolder.Enter(host);
+        var scratch = ScratchFolder.Enter(log);
         bool initialised = false;
         try
         {
             SetTraceLogLevel(TraceLogLevel.Warning);
             SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-            WindowLibraryWatch.Run(() => InitWindow(VirtualScreen.Width, VirtualScreen.Height, options.Title), host.Log, reason =>
+            WindowLibraryWatch.Run(() => InitWindow(VirtualScreen.Width, VirtualScreen.Height, options.Title), log, reason =>
             {
                 scratch?.Leave();
                 if (options.StartFailed is { } failed)
                     failed(reason);
                 else
-                    host.Log.Error($"[window] cannot open a window: {reason}");
+                    log.Error($"[window] cannot open a window: {reason}");
             });
             initialised = true;
             if (!IsWindowReady())
@@ -103,16 +114,12 @@ public sealed class GameWindow : IDisposable, IWindowControl
                 error = "cannot open a window (no OpenGL context); use --headless to run without one";
                 return null;
             }
-            if (options.Icon != null)
-                SetIcon(options.Icon);
             // Escape is the game's "back" key, not a way out of the program.
             SetExitKey(KeyboardKey.Null);
-            var window = new GameWindow(host, options) { _scratch = scratch };
+            var window = new GameWindow(options) { _scratch = scratch };
             scratch = null;
             SetTargetFPS(60);
             SetWindowMinSize(VirtualScreen.Width / 4, VirtualScreen.Height / 4);
-            if (options.Fullscreen)
-                window.ToggleFullscreen();
             error = null;
             return window;
         }
@@ -127,6 +134,42 @@ public sealed class GameWindow : IDisposable, IWindowControl
             }
         }
     }
+
+    /// <summary>
+    /// Null when a window can be opened here, else the reason for the player (no display, no
+    /// OpenGL): the check <see cref="Open(GameWindowOptions, DebugLog, out string?)"/> starts with, a few milliseconds.
+    /// </summary>
+    public static string? WhyNoWindow() =>
+        DisplayProbe.WhyNoWindow() is { } why ? $"cannot open a window: {why}; use --headless to run without one" : null;
+
+    /// <summary>
+    /// Gives the open window its host and the rest of its options (icon, full screen,
+    /// screenshots): from here on it runs the host's frames and is the game's window.
+    /// </summary>
+    public GameWindow Attach(GameHost host, GameWindowOptions options)
+    {
+        if (_host != null)
+            throw new InvalidOperationException("the window already has its host");
+        _host = host;
+        _options = options;
+        _renderer = new FrameRenderer(host);
+        // With a window, sprites are painted on workers as soon as content defines them.
+        host.Sprites.PaintAhead = true;
+        if (options.Icon != null)
+            SetIcon(options.Icon);
+        // The start is the program's choice, made before the game listens for changes.
+        if (options.Fullscreen)
+            ToggleFullscreen();
+        host.Window.Plug(this);
+        return this;
+    }
+
+    /// <summary>
+    /// The host already ran its first frame before the window was open (the launch starts the
+    /// first scene meanwhile): the window's first frame covers the <paramref name="seconds"/>
+    /// since, so the game's clock misses none of the time the window took to open.
+    /// </summary>
+    public void StartsLate(float seconds) => _firstFrameSeconds = Math.Max(0f, seconds);
 
     static unsafe void SetIcon(Sprite icon)
     {
@@ -153,7 +196,7 @@ public sealed class GameWindow : IDisposable, IWindowControl
 
     public void RunFrame()
     {
-        if (!_open || _host.HasQuit)
+        if (!_open || _host == null || _host.HasQuit)
             return;
         if (WindowShouldClose())
         {
@@ -161,9 +204,11 @@ public sealed class GameWindow : IDisposable, IWindowControl
             return;
         }
         // Focus has no event: poll it; the host hears only about changes.
+        float seconds = _firstFrameSeconds ?? Math.Min(GetFrameTime(), MaxFrameSeconds);
+        _firstFrameSeconds = null;
         var frame = new LoopFrame
         {
-            Seconds = Math.Min(GetFrameTime(), MaxFrameSeconds),
+            Seconds = seconds,
             Focused = IsWindowFocused(),
             ToggleFullscreen = IsKeyPressed(KeyboardKey.F11),
         };
@@ -323,8 +368,12 @@ public sealed class GameWindow : IDisposable, IWindowControl
         if (!_open)
             return;
         _open = false;
-        _host.Sprites.PaintAhead = false;
-        _renderer.Unload();
+        if (_host != null)
+        {
+            _host.Window.Unplug();
+            _host.Sprites.PaintAhead = false;
+            _renderer.Unload();
+        }
         UnloadRenderTexture(_target);
         CloseWindow();
         _scratch?.Leave();

@@ -23,7 +23,7 @@ internal sealed class ScratchFolder
         AppDomain.CurrentDomain.ProcessExit += _onProcessExit;
     }
 
-    public static ScratchFolder? Enter(GameHost host)
+    public static ScratchFolder? Enter(Logging.DebugLog log)
     {
         try
         {
@@ -35,7 +35,7 @@ internal sealed class ScratchFolder
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            host.Log.Warning($"[window] raylib's own F12 capture will write into the working folder: {ex.Message}");
+            log.Warning($"[window] raylib's own F12 capture will write into the working folder: {ex.Message}");
             return null;
         }
     }

@@ -32,9 +32,12 @@ internal static unsafe class WindowLibraryWatch
         "PLATFORM: Failed to initialize graphics device",
     ];
 
-    // raylib calls back on the thread that opens the window, only while it does; one at a time.
+    // The window's lines come on the thread that opens it. The launch opens the audio device
+    // on another thread meanwhile, and raylib hands its lines to the same callback: those are
+    // left out (the audio code tells whether its device opened), so the log sees one thread.
     static DebugLog? _log;
     static Action<string>? _onFailure;
+    static int _thread;
 
     /// <summary>
     /// Runs <paramref name="openWindow"/> under the watch. <paramref name="onFailure"/> gets the
@@ -45,6 +48,7 @@ internal static unsafe class WindowLibraryWatch
     {
         _log = log;
         _onFailure = onFailure;
+        _thread = Environment.CurrentManagedThreadId;
         Raylib.SetTraceLogCallback(&OnTrace);
         try
         {
@@ -61,6 +65,8 @@ internal static unsafe class WindowLibraryWatch
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     static void OnTrace(int level, sbyte* text, sbyte* args)
     {
+        if (Environment.CurrentManagedThreadId != Volatile.Read(ref _thread))
+            return;
         string message = Raylib_cs.Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
         _log?.Write(level >= (int)TraceLogLevel.Error ? LogLevel.Error : LogLevel.Warning, "[window] raylib: " + message);
         if (Classify((TraceLogLevel)level, message) is not { } reason)
