@@ -22,10 +22,42 @@ internal sealed class FontFace
 /// sans-serif font (asked of fontconfig once), or a file set by the program; when neither
 /// loads, the library's built-in font at whole-number scales. Atlases above 64 pixels are
 /// large and may fail to pack; such sizes reuse the 64-pixel atlas scaled up.
+///
+/// Rasterising an atlas takes a few milliseconds, and a text that fits itself into its box
+/// tries several sizes: on the main thread a new screen paid tens of milliseconds for its
+/// texts. <see cref="PrepareAhead"/> rasterises the sizes texts use on workers, several at
+/// once; the main thread then only makes the texture.
 /// </summary>
-internal sealed class FontBook
+internal sealed unsafe class FontBook
 {
     const int LargestAtlas = 64;
+
+    /// <summary>The library's padding around each glyph in an atlas made from a font file.</summary>
+    const int GlyphPadding = 4;
+
+    /// <summary>
+    /// Sizes rasterised ahead: the atlas larger texts scale (titles, first), 48, then the
+    /// texts' usual range from 40 pixels down to 12, the slowest first. About 15 MB of
+    /// atlases in all; other sizes are made when first asked for.
+    /// </summary>
+    internal static IEnumerable<int> UsualSizes => Enumerable.Range(12, 29).Reverse().Prepend(48).Prepend(LargestAtlas);
+
+    /// <summary>A size's glyphs and atlas, made on a worker, in the library's memory until a texture is made of them.</summary>
+    sealed class Rasterised
+    {
+        public GlyphInfo* Glyphs;
+        public Rectangle* Recs;
+        public Image Atlas;
+
+        public void Free(int glyphCount)
+        {
+            Raylib.UnloadImage(Atlas);
+            Raylib.UnloadFontData(Glyphs, glyphCount);
+            Raylib.MemFree(Recs);
+        }
+    }
+
+    readonly Dictionary<int, Task<Rasterised?>> _ahead = new();
 
     readonly Dictionary<int, FontFace> _faces = new();
     readonly Logging.DebugLog _log;
@@ -66,7 +98,7 @@ internal sealed class FontBook
                 if (!big.BuiltIn)
                     return new FontFace { Font = big.Font, DrawSize = pixelSize, Spacing = 0 };
             }
-            else if (TryLoad(pixelSize, out var font))
+            else if (TryTakeAhead(pixelSize, out var font) || TryLoad(pixelSize, out font))
             {
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
                 return new FontFace { Font = font, DrawSize = pixelSize, Spacing = 0 };
@@ -90,7 +122,83 @@ internal sealed class FontBook
         return new FontFace { Font = font, BuiltIn = true, DrawSize = 10, Spacing = 1 };
     }
 
-    unsafe bool TryLoad(int pixelSize, out Font font)
+    /// <summary>
+    /// Starts rasterising these sizes on workers (those not made or started yet). Sizes
+    /// asked for before they are done wait for them; sizes never asked for cost no texture.
+    /// </summary>
+    public void PrepareAhead(IEnumerable<int> sizes)
+    {
+        FindFontData();
+        if (_fontData is not { } data)
+            return;
+        _codepoints ??= Codepoints();
+        var codepoints = _codepoints;
+        foreach (int size in sizes)
+        {
+            if (size < 1 || size > LargestAtlas || _faces.ContainsKey(size) || _ahead.ContainsKey(size))
+                continue;
+            _ahead[size] = Task.Run(() => Rasterise(data, size, codepoints));
+        }
+    }
+
+    /// <summary>What the library's own loading does short of the texture; no shared state, so any thread may run it.</summary>
+    static Rasterised? Rasterise(byte[] data, int size, int[] codepoints)
+    {
+        fixed (byte* d = data)
+        fixed (int* cps = codepoints)
+        {
+            var glyphs = Raylib.LoadFontData(d, data.Length, size, cps, codepoints.Length, FontType.Default);
+            if (glyphs == null)
+                return null;
+            Rectangle* recs = null;
+            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
+            return new Rasterised { Glyphs = glyphs, Recs = recs, Atlas = atlas };
+        }
+    }
+
+    /// <summary>
+    /// Once a frame: one size rasterised ahead and not yet asked for becomes its texture (a
+    /// fraction of a millisecond), so the library's copies do not stay in memory.
+    /// </summary>
+    public void TakeOneAhead()
+    {
+        int ready = 0;
+        foreach (var (size, task) in _ahead)
+        {
+            if (task.IsCompleted)
+            {
+                ready = size;
+                break;
+            }
+        }
+        if (ready > 0)
+            Get(ready);
+    }
+
+    bool TryTakeAhead(int pixelSize, out Font font)
+    {
+        font = default;
+        if (!_ahead.Remove(pixelSize, out var task))
+            return false;
+        if (task.GetAwaiter().GetResult() is not { } made)
+            return false;
+        font = new Font
+        {
+            BaseSize = pixelSize,
+            GlyphCount = _codepoints!.Length,
+            GlyphPadding = GlyphPadding,
+            Texture = Raylib.LoadTextureFromImage(made.Atlas),
+            Recs = made.Recs,
+            Glyphs = made.Glyphs,
+        };
+        Raylib.UnloadImage(made.Atlas);
+        if (Raylib.IsFontValid(font) && font.Texture.Id != 0)
+            return true;
+        Raylib.UnloadFont(font);
+        return false;
+    }
+
+    bool TryLoad(int pixelSize, out Font font)
     {
         _codepoints ??= Codepoints();
         var ext = System.Text.Encoding.ASCII.GetBytes(_extension + "\0");
@@ -188,6 +296,11 @@ internal sealed class FontBook
 
     public void Unload()
     {
+        // Sizes made ahead and never asked for hold the library's memory only.
+        foreach (var task in _ahead.Values)
+            if (task.GetAwaiter().GetResult() is { } made)
+                made.Free(_codepoints!.Length);
+        _ahead.Clear();
         foreach (var f in _faces.Values)
             if (!f.BuiltIn && f.DrawSize <= LargestAtlas)
                 Raylib.UnloadFont(f.Font);

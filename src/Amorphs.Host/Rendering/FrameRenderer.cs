@@ -33,7 +33,13 @@ public sealed class FrameRenderer
         // Headless hosts never reach the window library, not even to ask about a window.
         if (_host.Headless || !Raylib.IsWindowReady())
             return;
-        _painter ??= new RaylibPainter(new FontBook(_host.Log, FontFile), _host.Sprites);
+        if (_painter == null)
+        {
+            var fonts = new FontBook(_host.Log, FontFile);
+            // The first screen's sizes are among them: they are made side by side, not one after another.
+            fonts.PrepareAhead(FontBook.UsualSizes);
+            _painter = new RaylibPainter(fonts, _host.Sprites);
+        }
         _painter.BeginFrame();
         try
         {
@@ -43,6 +49,7 @@ public sealed class FrameRenderer
         {
             _painter.EndFrame();
         }
+        _painter.Fonts.TakeOneAhead();
     }
 
     /// <summary>Gives back textures and fonts; call before the window closes.</summary>
