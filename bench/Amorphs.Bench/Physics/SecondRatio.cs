@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Amorphs.Bench.Enemies;
 using Amorphs.Bench.Level;
+using Amorphs.Host;
 
 namespace Amorphs.Bench.Physics;
 
@@ -38,7 +39,9 @@ internal static class SecondRatio
             seven.SetupBare();
             seven.SetupLevel();
             Console.WriteLine($"seven kinds after setup: poses {seven.PoseFingerprint()}");
-            Report("seven kinds", rounds, seven.SevenKindsSecond, seven.BareEngine);
+            if (!SameBodies("seven kinds", seven.Game, seven.Bare))
+                exit = 1;
+            Report("seven kinds", rounds, seven.Game, seven.SevenKindsSecond, seven.Bare);
             seven.Cleanup();
         }
         if (only is "" or "slimers")
@@ -46,19 +49,39 @@ internal static class SecondRatio
             var slimers = new LevelSecondBench();
             slimers.SetupBare();
             slimers.SetupLevel();
-            Report("200 Slimers", rounds, slimers.Level0Second, slimers.BareEngine);
+            if (!SameBodies("200 Slimers", slimers.Game, slimers.Bare))
+                exit = 1;
+            Report("200 Slimers", rounds, slimers.Game, slimers.Level0Second, slimers.Bare);
             slimers.Cleanup();
         }
         return true;
     }
 
-    static void Report(string name, int rounds, Action game, Action bare)
+    /// <summary>The two worlds must hold the same bodies, or the ratio compares different work.</summary>
+    static bool SameBodies(string name, GameHost game, BareWorld bare)
     {
+        var differences = WorldCensus.Differences(game.Physics.Engine, bare.World);
+        if (differences.Count == 0)
+        {
+            Console.WriteLine($"{name}: the bare copy holds the same bodies and fixtures as the game's world");
+            return true;
+        }
+        Console.Error.WriteLine($"{name}: the bare copy differs from the game's world (game vs bare):");
+        foreach (var line in differences)
+            Console.Error.WriteLine($"  {line}");
+        return false;
+    }
+
+    static void Report(string name, int rounds, GameHost host, Action game, BareWorld bare)
+    {
+        var probe = EngineTimeProbe.AddTo(host);
         for (int i = 0; i < 5; i++)
         {
             game();
-            bare();
+            bare.Second();
         }
+        probe.Engine.Clear();
+        bare.Engine.Clear();
         var ratios = new double[rounds];
         double gameMs = 0, bareMs = 0;
         for (int i = 0; i < rounds; i++)
@@ -67,11 +90,11 @@ internal static class SecondRatio
             if (i % 2 == 0)
             {
                 g = Time(game);
-                b = Time(bare);
+                b = Time(bare.Second);
             }
             else
             {
-                b = Time(bare);
+                b = Time(bare.Second);
                 g = Time(game);
             }
             ratios[i] = g / b;
@@ -83,6 +106,13 @@ internal static class SecondRatio
         Console.WriteLine(
             $"{name}: game/bare median {Quantile(0.5):F3} (quartiles {Quantile(0.25):F3}–{Quantile(0.75):F3}, " +
             $"range {ratios[0]:F3}–{ratios[^1]:F3}) over {rounds} rounds; mean second {gameMs / rounds:F2} ms game, {bareMs / rounds:F2} ms bare");
+        // The engine's own clock splits the game's second: its steps there against the bare steps, and the rest, which is ours.
+        var inGame = probe.Engine;
+        var alone = bare.Engine;
+        Console.WriteLine(
+            $"{name}: of the game's second, {inGame.Total / rounds:F2} ms in the engine's steps ({inGame.Total / alone.Total:F3} of the bare steps' {alone.Total / rounds:F2} ms: " +
+            $"contacts {inGame.Collide / alone.Collide:F3}, solver {inGame.Solve / alone.Solve:F3}, sweeps {inGame.Sweeps / alone.Sweeps:F3}) " +
+            $"and {(gameMs - inGame.Total) / rounds:F2} ms outside them; contacts per step {(double)inGame.Contacts / inGame.Steps:F0} in the game, {(double)alone.Contacts / alone.Steps:F0} bare");
     }
 
     static double Time(Action a)
