@@ -367,6 +367,32 @@ public abstract class Collider : Component
         }
     }
 
+    /// <summary>
+    /// True when the box of a fixture a ray cast would report (triggers only with
+    /// <paramref name="triggers"/>) overlaps <paramref name="box"/> (physics units), with the
+    /// fixtures where the engine holds them now.
+    /// </summary>
+    internal bool AnyFixtureOverlaps(ref AABB box, bool triggers)
+    {
+        if (_body == null)
+            return false;
+        _body.GetTransform(out var xf);
+        for (int i = 0; i < _fixtures.Count; i++)
+        {
+            var f = _fixtures[i];
+            if (f.IsSensor && !triggers)
+                continue;
+            var shape = f.Shape;
+            for (int child = 0; child < shape.ChildCount; child++)
+            {
+                shape.ComputeAABB(out var own, ref xf, child);
+                if (AABB.TestOverlap(ref box, ref own))
+                    return true;
+            }
+        }
+        return false;
+    }
+
     /// <summary>True when a fixture of this collider holds the point (physics units).</summary>
     internal bool ContainsPhysicsPoint(ref AVector2 point)
     {

@@ -21,6 +21,9 @@ public sealed partial class PhysicsWorld : HostSystem
     readonly ShapeBuilder _shapes = new();
     int _nextColliderId;
 
+    // Moves on as colliders enter and leave (and so find their bodies anew).
+    int _colliderChanges;
+
     internal PhysicsWorld(GameHost host)
     {
         _host = host;
@@ -134,6 +137,8 @@ public sealed partial class PhysicsWorld : HostSystem
         _engine.Clear();
         _bodies.Clear();
         _colliders.Clear();
+        _tagged.Clear();
+        _taggedTag = null;
         _pairs.Clear();
         _events.Clear();
     }
@@ -162,6 +167,7 @@ public sealed partial class PhysicsWorld : HostSystem
 
     internal void Register(Collider c)
     {
+        _colliderChanges++;
         if (c.Id == 0)
             c.Id = ++_nextColliderId;
         c.WorldIndex = _colliders.Count;
@@ -170,6 +176,7 @@ public sealed partial class PhysicsWorld : HostSystem
 
     internal void Unregister(Collider c)
     {
+        _colliderChanges++;
         RemoveAt(_colliders, c.WorldIndex, static (x, i) => x.WorldIndex = i);
         c.WorldIndex = -1;
     }

@@ -14,6 +14,7 @@ public sealed class GameObject : ISpanFormattable
     GameObject? _parent;
     bool _activeSelf = true;
     int _layer;
+    string _tag = "Untagged";
 
     internal GameObject(GameHost host, string name)
     {
@@ -26,7 +27,17 @@ public sealed class GameObject : ISpanFormattable
 
     public string Name { get; set; }
 
-    public string Tag { get; set; } = "Untagged";
+    public string Tag
+    {
+        get => _tag;
+        set
+        {
+            if (_tag == value)
+                return;
+            _tag = value;
+            Host.TagChanges++;
+        }
+    }
 
     /// <summary>Physics layer, 0 to 31. Layer 2 is ignored by ray casts.</summary>
     public int Layer
