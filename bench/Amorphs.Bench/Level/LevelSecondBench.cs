@@ -42,7 +42,7 @@ public class LevelSecondBench
             BareEngine();
     }
 
-    static GameHost BuildLevel()
+    internal static GameHost BuildLevel()
     {
         GameStatics.Reset();
         var host = new GameHost(new GameHostOptions { Seed = 11, Headless = true });

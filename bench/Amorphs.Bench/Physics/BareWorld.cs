@@ -6,8 +6,10 @@ namespace Amorphs.Bench.Physics;
 /// <summary>
 /// The bare engine's side of a level benchmark: a world of its own holding a copy of every
 /// body and fixture of the level's world (types, shapes, triggers, collision filters, sweep
-/// flags, masses, poses and velocities), stepped with nothing of ours around it. Each moving
-/// body is held at the speed it had when copied, as the amorphs keep theirs.
+/// flags, masses, poses and velocities), stepped with nothing of ours around it. It runs free,
+/// each moving body held at the speed it had when copied, as the amorphs keep theirs; or it is
+/// driven, each body given before each step the velocity the level's body had before its own,
+/// so that it moves the way the level moved.
 /// </summary>
 internal sealed class BareWorld
 {
@@ -15,6 +17,7 @@ internal sealed class BareWorld
 
     readonly World _world;
     readonly List<(Body Body, float Speed)> _moving = new();
+    readonly List<Body> _bodies = new();
 
     public BareWorld(World source)
     {
@@ -23,6 +26,7 @@ internal sealed class BareWorld
         foreach (var from in source.BodyList)
         {
             var to = _world.CreateBody(from.Position, from.Rotation, from.BodyType);
+            _bodies.Add(to);
             foreach (var f in from.FixtureList)
             {
                 var copy = to.CreateFixture(f.Shape.Clone());
@@ -58,6 +62,9 @@ internal sealed class BareWorld
     /// <summary>What the engine's own clock says its steps took since this was last cleared.</summary>
     public readonly EngineTime Engine = new();
 
+    /// <summary>Counts the touching contacts after each step too (costs a walk of the contact list).</summary>
+    public bool CountTouching;
+
     /// <summary>Fifty steps (one simulated second), each after the speeds are renormalised.</summary>
     public void Second()
     {
@@ -71,7 +78,18 @@ internal sealed class BareWorld
                     b.LinearVelocity = v * (speed / len);
             }
             _world.Step(Step);
-            Engine.AddLastStep(_world);
+            Engine.AddLastStep(_world, CountTouching);
+        }
+    }
+
+    /// <summary>The steps of a second the level recorded, each after every body is given the velocity the level's had.</summary>
+    public void SecondAsRecorded(StepVelocities recorded)
+    {
+        for (int s = 0; s < recorded.Steps; s++)
+        {
+            recorded.Apply(s, _bodies);
+            _world.Step(Step);
+            Engine.AddLastStep(_world, CountTouching);
         }
     }
 }
