@@ -112,8 +112,23 @@ public abstract class AmorphBehaviourBase : Component
         var v = rb2d.Velocity;
         if (v == Vector2.Zero)
             return;
-        sprite.Transform.Rotation = MathF.Atan2(v.Y, v.X) * 57.29578f;
+        // A drifting amorph keeps its velocity from step to step between bumps: the same bits
+        // give the same angle, so the arc tangent is worked out only when they change.
+        long bits = VelocityBits(v);
+        if (bits != _facedVelocityBits)
+        {
+            _facedVelocityBits = bits;
+            _facedAngle = MathF.Atan2(v.Y, v.X) * 57.29578f;
+        }
+        sprite.Transform.Rotation = _facedAngle;
     }
+
+    long _facedVelocityBits;
+    float _facedAngle;
+
+    // Bits, not values: the signs of zeros decide which way an arc tangent points.
+    static long VelocityBits(Vector2 v) =>
+        ((long)BitConverter.SingleToInt32Bits(v.X) << 32) | (uint)BitConverter.SingleToInt32Bits(v.Y);
 
     /// <summary>Turns the root a step toward <paramref name="target"/>, by <paramref name="rotationSpd"/> times the step length.</summary>
     protected void RotateTowards(Vector2 target, float rotationSpd)
