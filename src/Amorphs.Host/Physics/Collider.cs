@@ -161,6 +161,8 @@ public abstract class Collider : Component
         GameObject.LayerChanged += _onLayerChanged;
         BuildFixtures();
         AttachedBody?.ApplyMass();
+        // On its body's own object nothing lies between the two: the step need not look at it.
+        world.SetChained(this, AttachedBody == null || !ReferenceEquals(AttachedBody.GameObject, GameObject));
     }
 
     internal void Leave()
@@ -184,6 +186,8 @@ public abstract class Collider : Component
         if (_staticBody != null)
             _staticBody.Tag = null;
         _body = null;
+        world.ChangeMaterialUse(_syncedMaterial, null);
+        _syncedMaterial = null;
         world.Unregister(this);
         _world = null;
     }
@@ -317,8 +321,7 @@ public abstract class Collider : Component
             f.CollidesWith = world.CollidesWith(layer);
             _fixtures.Add(f);
         }
-        _syncedMaterial = material;
-        _syncedMaterialVersion = material.Version;
+        Synced(material);
     }
 
     void DestroyFixtures()
@@ -332,7 +335,17 @@ public abstract class Collider : Component
         _fixtures.Clear();
     }
 
-    /// <summary>Called before each step: picks up a material whose values changed.</summary>
+    void Synced(PhysicsMaterial material)
+    {
+        if (!ReferenceEquals(material, _syncedMaterial))
+        {
+            _world!.ChangeMaterialUse(_syncedMaterial, material);
+            _syncedMaterial = material;
+        }
+        _syncedMaterialVersion = material.Version;
+    }
+
+    /// <summary>Called before a step in which a material in use changed: picks up its values.</summary>
     internal void SyncMaterial()
     {
         var material = _material ?? _world!.DefaultMaterial;
@@ -348,8 +361,7 @@ public abstract class Collider : Component
             f.Friction = material.Friction;
             f.Restitution = material.Bounciness;
         }
-        _syncedMaterial = material;
-        _syncedMaterialVersion = material.Version;
+        Synced(material);
     }
 
     /// <summary>The object's layer or the world's collision matrix changed.</summary>

@@ -137,6 +137,9 @@ public sealed partial class PhysicsWorld : HostSystem
         _engine.Clear();
         _bodies.Clear();
         _colliders.Clear();
+        _chained.Clear();
+        _materialUses.Clear();
+        _materialsInUse.Clear();
         _tagged.Clear();
         _taggedTag = null;
         _pairs.Clear();
@@ -172,12 +175,19 @@ public sealed partial class PhysicsWorld : HostSystem
             c.Id = ++_nextColliderId;
         c.WorldIndex = _colliders.Count;
         _colliders.Add(c);
+        _chained.Add(true);
     }
 
     internal void Unregister(Collider c)
     {
         _colliderChanges++;
-        RemoveAt(_colliders, c.WorldIndex, static (x, i) => x.WorldIndex = i);
+        int at = c.WorldIndex;
+        if (at >= 0 && at < _chained.Count)
+        {
+            _chained[at] = _chained[^1];
+            _chained.RemoveAt(_chained.Count - 1);
+        }
+        RemoveAt(_colliders, at, static (x, i) => x.WorldIndex = i);
         c.WorldIndex = -1;
     }
 
