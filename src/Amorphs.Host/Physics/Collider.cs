@@ -38,6 +38,9 @@ public abstract class Collider : Component
     internal int Id;
     internal int WorldIndex = -1;
 
+    /// <summary>Exactly one fixture (the contact book keeps no count for a pair of such); set once the fixtures are made or gone.</summary>
+    internal bool SingleFixture;
+
     protected Collider() => _onLayerChanged = _ => RefreshFilter();
 
     /// <summary>Shift of the shape from the object's origin, in the object's own units (before scale).</summary>
@@ -321,6 +324,7 @@ public abstract class Collider : Component
             f.CollidesWith = world.CollidesWith(layer);
             _fixtures.Add(f);
         }
+        SingleFixture = _fixtures.Count == 1;
         Synced(material);
     }
 
@@ -333,6 +337,7 @@ public abstract class Collider : Component
         foreach (var f in _fixtures)
             f.Tag = null;
         _fixtures.Clear();
+        SingleFixture = false;
     }
 
     void Synced(PhysicsMaterial material)

@@ -134,8 +134,33 @@ public sealed class GameObject : ISpanFormattable
             throw new InvalidOperationException($"\"{Name}\" is destroyed");
         component.Attach(this);
         _components.Add(component);
+        _contactTakers = null;
         Host.OnComponentAdded(component);
         return component;
+    }
+
+    // The components with a trigger or collision callback, in component order; looked up again
+    // after the components change, so a contact report need not walk the others.
+    Component[]? _contactTakers;
+
+    internal Component[] ContactTakers
+    {
+        get
+        {
+            if (_contactTakers == null)
+            {
+                int n = 0;
+                foreach (var c in _components)
+                    n += c.Callbacks.Trigger || c.Callbacks.Collision ? 1 : 0;
+                var takers = n == 0 ? Array.Empty<Component>() : new Component[n];
+                n = 0;
+                foreach (var c in _components)
+                    if (c.Callbacks.Trigger || c.Callbacks.Collision)
+                        takers[n++] = c;
+                _contactTakers = takers;
+            }
+            return _contactTakers;
+        }
     }
 
     public T? GetComponent<T>() where T : class
@@ -209,7 +234,11 @@ public sealed class GameObject : ISpanFormattable
         return null;
     }
 
-    internal void RemoveComponentEntry(Component c) => _components.Remove(c);
+    internal void RemoveComponentEntry(Component c)
+    {
+        _components.Remove(c);
+        _contactTakers = null;
+    }
 
     // ---- hierarchy ------------------------------------------------------------------
 
