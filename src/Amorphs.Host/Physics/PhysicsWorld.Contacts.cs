@@ -177,9 +177,13 @@ public sealed partial class PhysicsWorld
 
     void DeliverTo(GameObject o, Collider other, bool trigger)
     {
-        var comps = o.ContactTakers;
-        for (int i = 0; i < comps.Length; i++)
+        var comps = o.Components;
+        ulong takers = o.ContactTakers;
+        for (int i = 0; i < comps.Count; i++)
         {
+            // Past the 64th every component is looked at.
+            if (i < 64 && (takers & (1UL << i)) == 0)
+                continue;
             var c = comps[i];
             if (!c.Live || !c.Started || !(trigger ? c.Callbacks.Trigger : c.Callbacks.Collision))
                 continue;

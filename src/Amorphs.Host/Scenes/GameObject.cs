@@ -134,30 +134,29 @@ public sealed class GameObject : ISpanFormattable
             throw new InvalidOperationException($"\"{Name}\" is destroyed");
         component.Attach(this);
         _components.Add(component);
-        _contactTakers = null;
+        _contactTakersKnown = false;
         Host.OnComponentAdded(component);
         return component;
     }
 
-    // The components with a trigger or collision callback, in component order; looked up again
-    // after the components change, so a contact report need not walk the others.
-    Component[]? _contactTakers;
+    // Which of the first 64 components take contact reports (a trigger or collision callback),
+    // bit i for component i; any past those are each looked at. Worked out again after the
+    // components change, so that a report need not look at the others.
+    ulong _contactTakers;
+    bool _contactTakersKnown;
 
-    internal Component[] ContactTakers
+    internal ulong ContactTakers
     {
         get
         {
-            if (_contactTakers == null)
+            if (!_contactTakersKnown)
             {
-                int n = 0;
-                foreach (var c in _components)
-                    n += c.Callbacks.Trigger || c.Callbacks.Collision ? 1 : 0;
-                var takers = n == 0 ? Array.Empty<Component>() : new Component[n];
-                n = 0;
-                foreach (var c in _components)
-                    if (c.Callbacks.Trigger || c.Callbacks.Collision)
-                        takers[n++] = c;
-                _contactTakers = takers;
+                ulong mask = 0;
+                for (int i = 0; i < _components.Count && i < 64; i++)
+                    if (_components[i].Callbacks.Trigger || _components[i].Callbacks.Collision)
+                        mask |= 1UL << i;
+                _contactTakers = mask;
+                _contactTakersKnown = true;
             }
             return _contactTakers;
         }
@@ -237,7 +236,7 @@ public sealed class GameObject : ISpanFormattable
     internal void RemoveComponentEntry(Component c)
     {
         _components.Remove(c);
-        _contactTakers = null;
+        _contactTakersKnown = false;
     }
 
     // ---- hierarchy ------------------------------------------------------------------
