@@ -47,6 +47,9 @@ public sealed partial class GameHost
         public bool OnPlayClock;
     }
 
+    /// <summary>Moves on whenever any object's tag changes, so that what was found by tag can tell it may be stale.</summary>
+    internal int TagChanges;
+
     // Construction: components whose OnCreate waits for the outermost build to finish.
     int _constructionDepth;
     readonly List<GameObject> _constructed = new();

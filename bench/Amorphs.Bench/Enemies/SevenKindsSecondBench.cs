@@ -4,10 +4,10 @@ using Amorphs.Game.Content.Catalogue;
 using Amorphs.Game.Content.Level;
 using Amorphs.Game.Core;
 using Amorphs.Host;
+using Amorphs.Bench.Physics;
 using Amorphs.Host.Physics;
 using BenchmarkDotNet.Attributes;
 using nkast.Aether.Physics2D.Dynamics;
-using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Amorphs.Bench.Enemies;
 
@@ -27,7 +27,6 @@ namespace Amorphs.Bench.Enemies;
 public class SevenKindsSecondBench
 {
     const float Frame = 1f / 60f;
-    const float Step = 0.02f;
     const float FieldHalfWidth = 10f, FieldHalfHeight = 6f;
 
     /// <summary>How many of each kind, left to right, one pen each (200 in all), and the room each takes.</summary>
@@ -41,8 +40,7 @@ public class SevenKindsSecondBench
     const float PenWall = 0.5f;
 
     GameHost _host = null!;
-    World _bare = null!;
-    readonly List<(Body Body, float Speed)> _bareMoving = new();
+    BareWorld _bare = null!;
 
     [GlobalSetup(Targets = new[] { nameof(SevenKindsSecond), nameof(SevenKindsBytesBeyondEngine), nameof(SevenKindsWorstFrame) })]
     public void SetupLevel()
@@ -65,7 +63,7 @@ public class SevenKindsSecondBench
     public void SetupBare()
     {
         var level = BuildLevel();
-        _bare = CopyWorld(level.Physics.Engine, _bareMoving);
+        _bare = new BareWorld(level.Physics.Engine);
         level.Shutdown();
         for (int i = 0; i < 6; i++)
             BareEngine();
@@ -142,53 +140,9 @@ public class SevenKindsSecondBench
                 b.IgnoreCCD = true;
     }
 
-    /// <summary>A bare engine world with a copy of every body and fixture of <paramref name="source"/>, moving as they were.</summary>
-    static World CopyWorld(World source, List<(Body Body, float Speed)> moving)
-    {
-        var world = new World(AVector2.Zero);
-        world.ContactManager.BeginContact = _ => true;
-        foreach (var from in source.BodyList)
-        {
-            var to = world.CreateBody(from.Position, from.Rotation, from.BodyType);
-            foreach (var f in from.FixtureList)
-            {
-                var copy = to.CreateFixture(f.Shape.Clone());
-                copy.IsSensor = f.IsSensor;
-                copy.Friction = f.Friction;
-                copy.Restitution = f.Restitution;
-                copy.CollisionCategories = f.CollisionCategories;
-                copy.CollidesWith = f.CollidesWith;
-            }
-            to.FixedRotation = from.FixedRotation;
-            to.IgnoreCCD = from.IgnoreCCD;
-            to.SleepingAllowed = false;
-            to.IgnoreGravity = true;
-            if (from.BodyType == BodyType.Dynamic && to.FixtureList.Count > 0)
-                to.Mass = from.Mass;
-            to.LinearVelocity = from.LinearVelocity;
-            float speed = from.LinearVelocity.Length();
-            if (speed > 0f)
-                moving.Add((to, speed));
-        }
-        return world;
-    }
-
     /// <summary>Fifty steps of the bare engine, each after the speeds are renormalised, as the amorphs keep theirs.</summary>
     [Benchmark(Baseline = true)]
-    public void BareEngine()
-    {
-        for (int s = 0; s < 50; s++)
-        {
-            foreach (var (b, speed) in _bareMoving)
-            {
-                var v = b.LinearVelocity;
-                float len = v.Length();
-                if (len > 0f)
-                    b.LinearVelocity = v * (speed / len);
-            }
-            _bare.Step(Step);
-        }
-    }
+    public void BareEngine() => _bare.Second();
 
     [Benchmark]
     public void SevenKindsSecond()
@@ -247,6 +201,10 @@ public class SevenKindsSecondBench
             _frames++;
         }
     }
+
+    internal GameHost Game => _host;
+
+    internal BareWorld Bare => _bare;
 
     /// <summary>A digest of every engine body's pose, to tell whether a change kept a seeded run's course.</summary>
     internal string PoseFingerprint()

@@ -99,10 +99,25 @@ public abstract class AmorphBehaviourBase : Component
         if (rb2d == null)
             return;
         var v = rb2d.Velocity;
+        // Between bumps the velocity comes back as it was set, and rescaling the same bits to
+        // the same speed gives the same bits: then it is left as it is.
+        long bits = VelocityBits(v);
+        if (bits == _keptBits && BitConverter.SingleToInt32Bits(speed) == _keptSpeedBits)
+            return;
         float length = v.Length();
         if (length > 0f)
             rb2d.Velocity = v * (speed / length);
+        var kept = rb2d.Velocity;
+        long keptBits = VelocityBits(kept);
+        // Only a velocity its own rescaling leaves unchanged is worth remembering.
+        _keptBits = keptBits == bits ? bits : NotKept;
+        _keptSpeedBits = BitConverter.SingleToInt32Bits(speed);
     }
+
+    // The bits of the last velocity that rescaling to the speed with these bits left as it was.
+    const long NotKept = long.MinValue;
+    long _keptBits = NotKept;
+    int _keptSpeedBits;
 
     /// <summary>Turns the sprite object's x axis along the velocity; at rest it keeps its last facing.</summary>
     protected void FaceMotion(GameObject? sprite)
@@ -112,8 +127,23 @@ public abstract class AmorphBehaviourBase : Component
         var v = rb2d.Velocity;
         if (v == Vector2.Zero)
             return;
-        sprite.Transform.Rotation = MathF.Atan2(v.Y, v.X) * 57.29578f;
+        // A drifting amorph keeps its velocity from step to step between bumps: the same bits
+        // give the same angle, so the arc tangent is worked out only when they change.
+        long bits = VelocityBits(v);
+        if (bits != _facedVelocityBits)
+        {
+            _facedVelocityBits = bits;
+            _facedAngle = MathF.Atan2(v.Y, v.X) * 57.29578f;
+        }
+        sprite.Transform.Rotation = _facedAngle;
     }
+
+    long _facedVelocityBits;
+    float _facedAngle;
+
+    // Bits, not values: the signs of zeros decide which way an arc tangent points.
+    static long VelocityBits(Vector2 v) =>
+        ((long)BitConverter.SingleToInt32Bits(v.X) << 32) | (uint)BitConverter.SingleToInt32Bits(v.Y);
 
     /// <summary>Turns the root a step toward <paramref name="target"/>, by <paramref name="rotationSpd"/> times the step length.</summary>
     protected void RotateTowards(Vector2 target, float rotationSpd)

@@ -43,6 +43,8 @@ public sealed class FirstPlayHints : Component
     float _left;
     float _playTime;
     bool _walked;
+    int _enemiesLookedAt = -1;
+    Func<string, string?>? _captionsLookedAt;
 
     /// <summary>The name of the caption on screen; none when the band is empty.</summary>
     public string? Showing => _showing;
@@ -95,12 +97,24 @@ public sealed class FirstPlayHints : Component
             if ((_asked.Contains("multikill") || _playTime > 40f) && !_asked.Contains("pause"))
                 Ask(s, "pause", "Pause with " + Keys(s, PlayerAction.Pause) + ".");
         }
-        var enemies = _manager!.EnemiesListed;
+        // Only an amorph new on the list, or other captions for the kinds, can ask for anything
+        // the last look did not: everyone else listed was looked at then, and asks only once.
+        if (_manager!.EnemiesEverListed == _enemiesLookedAt && ReferenceEquals(_captionsLookedAt, KindCaption))
+            return;
+        _enemiesLookedAt = _manager.EnemiesEverListed;
+        _captionsLookedAt = KindCaption;
+        var enemies = _manager.EnemiesListed;
         for (int i = 0; i < enemies.Count; i++)
         {
             var enemy = enemies[i];
-            if (!enemy.IsAlive || enemy.GetComponent<AmorphBehaviourBase>() is not { } amorph)
+            if (!enemy.IsAlive)
                 continue;
+            if (enemy.GetComponent<AmorphBehaviourBase>() is not { } amorph)
+            {
+                // Listed before its behaviour is there: look again next frame.
+                _enemiesLookedAt = -1;
+                continue;
+            }
             if (KindOf(amorph.GetType()) is { Words: { } words } kind)
                 Ask(s, kind.Hint, words);
         }

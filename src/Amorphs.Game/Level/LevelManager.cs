@@ -87,6 +87,9 @@ public sealed class LevelManager : Component
 
     internal IReadOnlyList<GameObject> EnemiesListed => EnemiesInScene;
 
+    /// <summary>Every addition to the list so far: while it stands still, nobody new has come onto the field.</summary>
+    internal int EnemiesEverListed { get; private set; }
+
     internal int KillsCounted => EnemyKilled;
 
     internal float NextWaveTime => nextWaveTime;
@@ -140,7 +143,11 @@ public sealed class LevelManager : Component
             SpawnWave();
     }
 
-    public void AddToEnemyList(GameObject enemy) => EnemiesInScene.Add(enemy);
+    public void AddToEnemyList(GameObject enemy)
+    {
+        EnemiesInScene.Add(enemy);
+        EnemiesEverListed++;
+    }
 
     public void RemoveEnemyFromList(GameObject EnemyToRemove) => EnemiesInScene.Remove(EnemyToRemove);
 

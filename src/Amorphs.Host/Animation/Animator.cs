@@ -27,6 +27,12 @@ public sealed class Animator : Component
     Value[] _values = Array.Empty<Value>();
     int _state = -1;
     bool _hasRun;
+
+    // Moves on with every change of a parameter. A state whose ways out test parameters only
+    // holds no transition until one changes, so its transitions are tried again only then.
+    int _parameterChanges;
+    int _triedState = -1;
+    int _triedAtChanges;
     float _speed = 1f;
 
     public Animator() => _player = new ClipPlayer(this);
@@ -67,14 +73,20 @@ public sealed class Animator : Component
     {
         int i = Parameter(name, AnimatorParameterType.Trigger);
         if (i >= 0)
+        {
             _values[i].Bool = true;
+            _parameterChanges++;
+        }
     }
 
     public void ResetTrigger(string name)
     {
         int i = Parameter(name, AnimatorParameterType.Trigger);
         if (i >= 0)
+        {
             _values[i].Bool = false;
+            _parameterChanges++;
+        }
     }
 
     /// <summary>Whether the trigger is set and waiting for a transition.</summary>
@@ -88,7 +100,10 @@ public sealed class Animator : Component
     {
         int i = Parameter(name, AnimatorParameterType.Bool);
         if (i >= 0)
+        {
             _values[i].Bool = value;
+            _parameterChanges++;
+        }
     }
 
     /// <summary>The bool's value; false (with a warning) for an unknown name.</summary>
@@ -102,7 +117,10 @@ public sealed class Animator : Component
     {
         int i = Parameter(name, AnimatorParameterType.Integer);
         if (i >= 0)
+        {
             _values[i].Integer = value;
+            _parameterChanges++;
+        }
     }
 
     /// <summary>The integer's value; 0 (with a warning) for an unknown name.</summary>
@@ -116,7 +134,10 @@ public sealed class Animator : Component
     {
         int i = Parameter(name, AnimatorParameterType.Float);
         if (i >= 0)
+        {
             _values[i].Float = value;
+            _parameterChanges++;
+        }
     }
 
     /// <summary>The float's value; 0 (with a warning) for an unknown name.</summary>
@@ -169,7 +190,9 @@ public sealed class Animator : Component
         if (controller == null || _state < 0)
             return;
         var state = controller.StateArray[_state];
-        float before = _player.NormalizedTime;
+        // Only exit times read how far the clip has played.
+        bool timed = !state.LeavesOnParametersOnly;
+        float before = timed ? _player.NormalizedTime : 0f;
         int generation = _player.Generation;
         _player.Advance(frameSeconds * _speed * state.Speed);
         if (!Live)
@@ -180,9 +203,15 @@ public sealed class Animator : Component
             _player.ApplyPendingPose();
             return;
         }
-        int next = Choose(controller, state, before, _player.NormalizedTime);
-        if (next < 0)
+        if (!timed && _triedState == _state && _triedAtChanges == _parameterChanges)
             return;
+        int next = Choose(controller, state, before, timed ? _player.NormalizedTime : 0f);
+        if (next < 0)
+        {
+            _triedState = _state;
+            _triedAtChanges = _parameterChanges;
+            return;
+        }
         Enter(next, 0f);
         _player.ApplyPendingPose();
     }
@@ -255,6 +284,7 @@ public sealed class Animator : Component
 
     int Take(AnimatorTransition t)
     {
+        _parameterChanges++;
         foreach (var c in t.ConditionArray)
             if (_controller!.ParameterArray[c.ParameterIndex].Type == AnimatorParameterType.Trigger)
                 _values[c.ParameterIndex].Bool = false;
@@ -269,6 +299,7 @@ public sealed class Animator : Component
 
     void ResetMachine()
     {
+        _parameterChanges++;
         var c = _controller;
         if (c == null)
         {

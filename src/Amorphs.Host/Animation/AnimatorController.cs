@@ -76,6 +76,9 @@ public sealed class AnimatorState
 
     internal AnimatorTransition[] TransitionArray = Array.Empty<AnimatorTransition>();
 
+    /// <summary>No way out of this state (its own nor any state's) waits on an exit time: only a parameter's change can open one.</summary>
+    internal bool LeavesOnParametersOnly;
+
     public string Name { get; }
 
     /// <summary>Null: an empty state that holds whatever the previous state left.</summary>
@@ -106,6 +109,9 @@ public sealed class AnimatorController
         ParameterArray = parameters;
         StateArray = states;
         AnyStateArray = anyState;
+        bool anyWaitsOnTime = Array.Exists(anyState, t => t.HasExitTime);
+        foreach (var state in states)
+            state.LeavesOnParametersOnly = !anyWaitsOnTime && !Array.Exists(state.TransitionArray, t => t.HasExitTime);
         _parameterIndex = new Dictionary<string, int>(StringComparer.Ordinal);
         for (int i = 0; i < parameters.Length; i++)
             _parameterIndex[parameters[i].Name] = i;

@@ -18,7 +18,11 @@ internal sealed class ClipPlayer
     readonly Component _owner;
     readonly Dictionary<AnimationClip, ClipBinding> _bindings = new();
     AnimationClip? _clip;
-    ClipBinding? _binding;
+    // The playing clip's bound tracks, length and shape, kept here for the frame's walk.
+    TrackBinding[]? _tracks;
+    float _length;
+    bool _loop;
+    bool _hasEvents;
     float _passTime;
     double _elapsed;
     int _nextEvent;
@@ -53,7 +57,10 @@ internal sealed class ClipPlayer
     {
         Generation++;
         _clip = clip;
-        _binding = null; // bound on first use: the owner may not be attached to its object yet
+        _tracks = null; // bound on first use: the owner may not be attached to its object yet
+        _length = clip?.Length ?? 0f;
+        _loop = clip?.Loop == true;
+        _hasEvents = clip?.EventArray.Length > 0;
         _advanced = false;
         _forcePose = true;
         _passTime = 0;
@@ -83,9 +90,9 @@ internal sealed class ClipPlayer
         int generation = Generation;
         int firstEvent = _nextEvent;
         long passes = 0;
-        float length = clip.Length;
+        float length = _length;
         _elapsed += delta;
-        if (!clip.Loop)
+        if (!_loop)
         {
             _passTime = Math.Min(length, _passTime + delta);
         }
@@ -108,11 +115,14 @@ internal sealed class ClipPlayer
         }
         _advanced = true;
 
-        _binding ??= BindingFor(clip);
-        _binding.Apply(_passTime, _forcePose);
+        var tracks = _tracks ??= Bind(clip);
+        float time = _passTime;
+        bool force = _forcePose;
+        for (int i = 0; i < tracks.Length; i++)
+            tracks[i].Apply(time, force);
         _forcePose = false;
 
-        if (clip.EventArray.Length > 0 && Generation == generation)
+        if (_hasEvents && Generation == generation)
             FireEvents(clip, firstEvent, Math.Min(passes, MaxPassesPerAdvance), generation);
     }
 
@@ -122,15 +132,16 @@ internal sealed class ClipPlayer
         if (!_forcePose || _clip == null)
             return;
         _forcePose = false;
-        _binding ??= BindingFor(_clip);
-        _binding.Apply(_passTime, true);
+        var tracks = _tracks ??= Bind(_clip);
+        for (int i = 0; i < tracks.Length; i++)
+            tracks[i].Apply(_passTime, true);
     }
 
     /// <summary>Drops the resolved targets, so that they are looked up again (the object was re-enabled).</summary>
     public void ForgetBindings()
     {
         _bindings.Clear();
-        _binding = null;
+        _tracks = null;
         _forcePose = true;
     }
 
@@ -166,13 +177,13 @@ internal sealed class ClipPlayer
             obj.Host.Log.Error($"Animation event \"{e.Method}\" of clip \"{clip.Name}\" on \"{obj.Name}\" has no receiver");
     }
 
-    ClipBinding BindingFor(AnimationClip clip)
+    TrackBinding[] Bind(AnimationClip clip)
     {
         if (!_bindings.TryGetValue(clip, out var b))
         {
             b = ClipBinding.Create(clip, _owner.GameObject);
             _bindings.Add(clip, b);
         }
-        return b;
+        return b.Tracks;
     }
 }

@@ -135,16 +135,10 @@ internal sealed class ActiveBinding(BoolTrack track, GameObject target) : Steppe
 /// <summary>Every track of one clip tied to the objects below one animated object.</summary>
 internal sealed class ClipBinding
 {
-    readonly TrackBinding[] _tracks;
+    ClipBinding(TrackBinding[] tracks) => Tracks = tracks;
 
-    ClipBinding(TrackBinding[] tracks) => _tracks = tracks;
-
-    public void Apply(float time, bool force)
-    {
-        var tracks = _tracks;
-        for (int i = 0; i < tracks.Length; i++)
-            tracks[i].Apply(time, force);
-    }
+    /// <summary>In the clip's order; each writes its target when applied.</summary>
+    public TrackBinding[] Tracks { get; }
 
     /// <summary>Resolves each track's path and component; a track whose target is missing is left out with a warning.</summary>
     public static ClipBinding Create(AnimationClip clip, GameObject root)

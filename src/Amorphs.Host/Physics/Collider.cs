@@ -38,6 +38,9 @@ public abstract class Collider : Component
     internal int Id;
     internal int WorldIndex = -1;
 
+    /// <summary>Exactly one fixture (the contact book keeps no count for a pair of such); set once the fixtures are made or gone.</summary>
+    internal bool SingleFixture;
+
     protected Collider() => _onLayerChanged = _ => RefreshFilter();
 
     /// <summary>Shift of the shape from the object's origin, in the object's own units (before scale).</summary>
@@ -161,6 +164,8 @@ public abstract class Collider : Component
         GameObject.LayerChanged += _onLayerChanged;
         BuildFixtures();
         AttachedBody?.ApplyMass();
+        // On its body's own object nothing lies between the two: the step need not look at it.
+        world.SetChained(this, AttachedBody == null || !ReferenceEquals(AttachedBody.GameObject, GameObject));
     }
 
     internal void Leave()
@@ -184,6 +189,8 @@ public abstract class Collider : Component
         if (_staticBody != null)
             _staticBody.Tag = null;
         _body = null;
+        world.ChangeMaterialUse(_syncedMaterial, null);
+        _syncedMaterial = null;
         world.Unregister(this);
         _world = null;
     }
@@ -317,8 +324,8 @@ public abstract class Collider : Component
             f.CollidesWith = world.CollidesWith(layer);
             _fixtures.Add(f);
         }
-        _syncedMaterial = material;
-        _syncedMaterialVersion = material.Version;
+        SingleFixture = _fixtures.Count == 1;
+        Synced(material);
     }
 
     void DestroyFixtures()
@@ -330,9 +337,20 @@ public abstract class Collider : Component
         foreach (var f in _fixtures)
             f.Tag = null;
         _fixtures.Clear();
+        SingleFixture = false;
     }
 
-    /// <summary>Called before each step: picks up a material whose values changed.</summary>
+    void Synced(PhysicsMaterial material)
+    {
+        if (!ReferenceEquals(material, _syncedMaterial))
+        {
+            _world!.ChangeMaterialUse(_syncedMaterial, material);
+            _syncedMaterial = material;
+        }
+        _syncedMaterialVersion = material.Version;
+    }
+
+    /// <summary>Called before a step in which a material in use changed: picks up its values.</summary>
     internal void SyncMaterial()
     {
         var material = _material ?? _world!.DefaultMaterial;
@@ -348,8 +366,7 @@ public abstract class Collider : Component
             f.Friction = material.Friction;
             f.Restitution = material.Bounciness;
         }
-        _syncedMaterial = material;
-        _syncedMaterialVersion = material.Version;
+        Synced(material);
     }
 
     /// <summary>The object's layer or the world's collision matrix changed.</summary>
@@ -365,6 +382,32 @@ public abstract class Collider : Component
             f.CollisionCategories = category;
             f.CollidesWith = mask;
         }
+    }
+
+    /// <summary>
+    /// True when the box of a fixture a ray cast would report (triggers only with
+    /// <paramref name="triggers"/>) overlaps <paramref name="box"/> (physics units), with the
+    /// fixtures where the engine holds them now.
+    /// </summary>
+    internal bool AnyFixtureOverlaps(ref AABB box, bool triggers)
+    {
+        if (_body == null)
+            return false;
+        _body.GetTransform(out var xf);
+        for (int i = 0; i < _fixtures.Count; i++)
+        {
+            var f = _fixtures[i];
+            if (f.IsSensor && !triggers)
+                continue;
+            var shape = f.Shape;
+            for (int child = 0; child < shape.ChildCount; child++)
+            {
+                shape.ComputeAABB(out var own, ref xf, child);
+                if (AABB.TestOverlap(ref box, ref own))
+                    return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>True when a fixture of this collider holds the point (physics units).</summary>

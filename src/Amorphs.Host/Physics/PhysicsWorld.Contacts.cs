@@ -39,7 +39,9 @@ public sealed partial class PhysicsWorld
 
     readonly record struct ContactEvent(Collider A, Collider B, bool Trigger);
 
-    // Pairs of colliders that overlap now; an overlap that starts is reported once, however the engine's contacts come and go under it.
+    // Pairs of colliders that overlap now; an overlap that starts is reported once, however the
+    // engine's contacts come and go under it. A plain overlap of two colliders of one fixture
+    // each is left out: it can only be one contact, which begins and ends once.
     readonly Dictionary<PairKey, PairState> _pairs = new();
     List<PairKey> _held = new();
     List<PairKey> _heldChecking = new();
@@ -58,7 +60,15 @@ public sealed partial class PhysicsWorld
     {
         if (contact.FixtureA.Tag is not Collider a || contact.FixtureB.Tag is not Collider b)
             return true;
-        ref var state = ref CollectionsMarshal.GetValueRefOrAddDefault(_pairs, new PairKey(a.Id, b.Id), out bool existed);
+        var key = new PairKey(a.Id, b.Id);
+        if (a.SingleFixture && b.SingleFixture && (_pairs.Count == 0 || !_pairs.ContainsKey(key)))
+        {
+            // Two colliders of one fixture each meet through one contact at most, so their
+            // overlap needs no count: it is not listed while it lasts (see OnEndContact).
+            _events.Add(new ContactEvent(a, b, contact.FixtureA.IsSensor || contact.FixtureB.IsSensor));
+            return true;
+        }
+        ref var state = ref CollectionsMarshal.GetValueRefOrAddDefault(_pairs, key, out bool existed);
         state.Touching++;
         if (existed && state.Held)
         {
@@ -78,7 +88,15 @@ public sealed partial class PhysicsWorld
         var key = new PairKey(a.Id, b.Id);
         ref var state = ref CollectionsMarshal.GetValueRefOrNullRef(_pairs, key);
         if (Unsafe.IsNullRef(ref state))
+        {
+            // An unlisted overlap of two single fixtures ends; a rebuild holds it as a listed one would be held.
+            if (_rebuildDepth > 0 && a.SingleFixture && b.SingleFixture)
+            {
+                _pairs.Add(key, new PairState { Held = true });
+                _held.Add(key);
+            }
             return;
+        }
         if (--state.Touching > 0)
             return;
         state.Touching = 0;
@@ -160,8 +178,12 @@ public sealed partial class PhysicsWorld
     void DeliverTo(GameObject o, Collider other, bool trigger)
     {
         var comps = o.Components;
+        ulong takers = o.ContactTakers;
         for (int i = 0; i < comps.Count; i++)
         {
+            // Past the 64th every component is looked at.
+            if (i < 64 && (takers & (1UL << i)) == 0)
+                continue;
             var c = comps[i];
             if (!c.Live || !c.Started || !(trigger ? c.Callbacks.Trigger : c.Callbacks.Collision))
                 continue;

@@ -33,8 +33,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     public RaycastHit Raycast(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = LayerMask.DefaultRaycastLayers)
     {
-        if (!float.IsFinite(origin.X) || !float.IsFinite(origin.Y) || !float.IsFinite(direction.X) || !float.IsFinite(direction.Y)
-            || !(direction.LengthSquared() > 1e-12f) || float.IsNaN(distance) || distance < 0f)
+        if (!IsRay(origin, direction, distance))
             return default;
         var dir = Vector2.Normalize(direction);
         distance = MathF.Min(distance, MaxRayDistance);
@@ -72,6 +71,63 @@ public sealed partial class PhysicsWorld
         if (normal.LengthSquared() > 0f)
             normal = Vector2.Normalize(normal);
         return new RaycastHit(hit, PhysicsUnits.ToWorld(_rayPoint), normal, _rayFraction * distance, _rayFraction);
+    }
+
+    static bool IsRay(Vector2 origin, Vector2 direction, float distance) =>
+        float.IsFinite(origin.X) && float.IsFinite(origin.Y) && float.IsFinite(direction.X) && float.IsFinite(direction.Y)
+        && direction.LengthSquared() > 1e-12f && !float.IsNaN(distance) && distance >= 0f;
+
+    /// <summary>
+    /// False when <see cref="Raycast"/> with the same arguments cannot report a collider whose
+    /// object (as <see cref="RaycastHit.GameObject"/> names it) is tagged <paramref name="tag"/>:
+    /// nothing so tagged lies near enough the segment. A caller that acts only on such a hit
+    /// may skip the cast then. True says only that the cast might report one.
+    /// </summary>
+    public bool RaycastMayMeetTag(Vector2 origin, Vector2 direction, float distance, string tag, int layerMask = LayerMask.DefaultRaycastLayers)
+    {
+        if (!IsRay(origin, direction, distance))
+            return false;
+        var dir = Vector2.Normalize(direction);
+        distance = MathF.Min(distance, MaxRayDistance);
+        var start = PhysicsUnits.ToPhysics(origin);
+        var end = distance > 0f ? PhysicsUnits.ToPhysics(origin + dir * distance) : start;
+        // Whatever the cast reports lies on the segment, or holds its start, and so inside the segment's box.
+        const float Slack = 1e-3f;
+        var box = new AABB(
+            new AVector2(MathF.Min(start.X, end.X) - Slack, MathF.Min(start.Y, end.Y) - Slack),
+            new AVector2(MathF.Max(start.X, end.X) + Slack, MathF.Max(start.Y, end.Y) + Slack));
+        int mask = layerMask & LayerMask.DefaultRaycastLayers;
+        var tagged = CollidersTagged(tag);
+        for (int i = 0; i < tagged.Count; i++)
+        {
+            var c = tagged[i];
+            if ((mask & (1 << c.GameObject.Layer)) != 0 && c.AnyFixtureOverlaps(ref box, RaycastsHitTriggers))
+                return true;
+        }
+        return false;
+    }
+
+    // The colliders a cast reports as an object with the tag last asked about, looked up again
+    // only after a tag has changed or a collider has entered or left (and so found its body anew).
+    readonly List<Collider> _tagged = new();
+    string? _taggedTag;
+    int _taggedAtTagChanges, _taggedAtColliderChanges;
+
+    List<Collider> CollidersTagged(string tag)
+    {
+        if (_taggedTag == tag && _taggedAtTagChanges == _host.TagChanges && _taggedAtColliderChanges == _colliderChanges)
+            return _tagged;
+        _tagged.Clear();
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if ((c.AttachedBody?.GameObject ?? c.GameObject).Tag == tag)
+                _tagged.Add(c);
+        }
+        _taggedTag = tag;
+        _taggedAtTagChanges = _host.TagChanges;
+        _taggedAtColliderChanges = _colliderChanges;
+        return _tagged;
     }
 
     /// <summary>As <see cref="Raycast"/>, from one point to another.</summary>

@@ -7,7 +7,8 @@ public sealed partial class PhysicsWorld
 {
     /// <summary>
     /// Pushes every transform that changed since the last sync into its body or static
-    /// collider, and reshapes colliders whose scale or placement under their body changed.
+    /// collider, reshapes colliders whose scale or placement under their body changed, and
+    /// passes the values of an edited material on to the colliders that use it.
     /// The step does this itself; call it to ray cast against transforms moved in this step.
     /// </summary>
     public void SyncTransforms()
@@ -26,8 +27,15 @@ public sealed partial class PhysicsWorld
                 b.ReshapeColliders();
             }
         }
+        bool materialsEdited = MaterialsEdited();
         for (int i = 0; i < _colliders.Count; i++)
         {
+            if (!_chained[i])
+            {
+                if (materialsEdited)
+                    _colliders[i].SyncMaterial();
+                continue;
+            }
             var c = _colliders[i];
             if (c.AttachedBody is { } body)
             {
@@ -59,7 +67,8 @@ public sealed partial class PhysicsWorld
                         c.RebuildShape();
                 }
             }
-            c.SyncMaterial();
+            if (materialsEdited)
+                c.SyncMaterial();
         }
         if (_rehome.Count > 0)
         {
@@ -67,6 +76,55 @@ public sealed partial class PhysicsWorld
                 c.Rehome();
             _rehome.Clear();
         }
+    }
+
+    // Colliders the sync must look at each step, by their place in the collider list: static ones
+    // and those below their body's object. One on its body's own object moves with the body.
+    readonly List<bool> _chained = new();
+
+    internal void SetChained(Collider c, bool chained) => _chained[c.WorldIndex] = chained;
+
+    // The materials the colliders in the world use, each with the version last passed on, so a
+    // step looks at each material once instead of at each collider.
+    sealed class MaterialUse(PhysicsMaterial material)
+    {
+        public readonly PhysicsMaterial Material = material;
+        public int Colliders;
+        public int Version = material.Version;
+    }
+
+    readonly Dictionary<PhysicsMaterial, MaterialUse> _materialUses = new(ReferenceEqualityComparer.Instance);
+    readonly List<MaterialUse> _materialsInUse = new();
+
+    internal void ChangeMaterialUse(PhysicsMaterial? from, PhysicsMaterial? to)
+    {
+        if (from != null && _materialUses.TryGetValue(from, out var old) && --old.Colliders == 0)
+        {
+            _materialUses.Remove(from);
+            _materialsInUse.Remove(old);
+        }
+        if (to == null)
+            return;
+        if (!_materialUses.TryGetValue(to, out var use))
+        {
+            use = new MaterialUse(to);
+            _materialUses.Add(to, use);
+            _materialsInUse.Add(use);
+        }
+        use.Colliders++;
+    }
+
+    bool MaterialsEdited()
+    {
+        bool edited = false;
+        foreach (var use in _materialsInUse)
+        {
+            if (use.Material.Version == use.Version)
+                continue;
+            use.Version = use.Material.Version;
+            edited = true;
+        }
+        return edited;
     }
 
     /// <summary>Gravity and the moves asked for with MovePosition/MoveRotation, for this step only.</summary>

@@ -21,6 +21,9 @@ public sealed partial class PhysicsWorld : HostSystem
     readonly ShapeBuilder _shapes = new();
     int _nextColliderId;
 
+    // Moves on as colliders enter and leave (and so find their bodies anew).
+    int _colliderChanges;
+
     internal PhysicsWorld(GameHost host)
     {
         _host = host;
@@ -134,6 +137,11 @@ public sealed partial class PhysicsWorld : HostSystem
         _engine.Clear();
         _bodies.Clear();
         _colliders.Clear();
+        _chained.Clear();
+        _materialUses.Clear();
+        _materialsInUse.Clear();
+        _tagged.Clear();
+        _taggedTag = null;
         _pairs.Clear();
         _events.Clear();
     }
@@ -162,15 +170,24 @@ public sealed partial class PhysicsWorld : HostSystem
 
     internal void Register(Collider c)
     {
+        _colliderChanges++;
         if (c.Id == 0)
             c.Id = ++_nextColliderId;
         c.WorldIndex = _colliders.Count;
         _colliders.Add(c);
+        _chained.Add(true);
     }
 
     internal void Unregister(Collider c)
     {
-        RemoveAt(_colliders, c.WorldIndex, static (x, i) => x.WorldIndex = i);
+        _colliderChanges++;
+        int at = c.WorldIndex;
+        if (at >= 0 && at < _chained.Count)
+        {
+            _chained[at] = _chained[^1];
+            _chained.RemoveAt(_chained.Count - 1);
+        }
+        RemoveAt(_colliders, at, static (x, i) => x.WorldIndex = i);
         c.WorldIndex = -1;
     }
 

@@ -14,6 +14,7 @@ public sealed class GameObject : ISpanFormattable
     GameObject? _parent;
     bool _activeSelf = true;
     int _layer;
+    string _tag = "Untagged";
 
     internal GameObject(GameHost host, string name)
     {
@@ -26,7 +27,17 @@ public sealed class GameObject : ISpanFormattable
 
     public string Name { get; set; }
 
-    public string Tag { get; set; } = "Untagged";
+    public string Tag
+    {
+        get => _tag;
+        set
+        {
+            if (_tag == value)
+                return;
+            _tag = value;
+            Host.TagChanges++;
+        }
+    }
 
     /// <summary>Physics layer, 0 to 31. Layer 2 is ignored by ray casts.</summary>
     public int Layer
@@ -123,8 +134,32 @@ public sealed class GameObject : ISpanFormattable
             throw new InvalidOperationException($"\"{Name}\" is destroyed");
         component.Attach(this);
         _components.Add(component);
+        _contactTakersKnown = false;
         Host.OnComponentAdded(component);
         return component;
+    }
+
+    // Which of the first 64 components take contact reports (a trigger or collision callback),
+    // bit i for component i; any past those are each looked at. Worked out again after the
+    // components change, so that a report need not look at the others.
+    ulong _contactTakers;
+    bool _contactTakersKnown;
+
+    internal ulong ContactTakers
+    {
+        get
+        {
+            if (!_contactTakersKnown)
+            {
+                ulong mask = 0;
+                for (int i = 0; i < _components.Count && i < 64; i++)
+                    if (_components[i].Callbacks.Trigger || _components[i].Callbacks.Collision)
+                        mask |= 1UL << i;
+                _contactTakers = mask;
+                _contactTakersKnown = true;
+            }
+            return _contactTakers;
+        }
     }
 
     public T? GetComponent<T>() where T : class
@@ -198,7 +233,11 @@ public sealed class GameObject : ISpanFormattable
         return null;
     }
 
-    internal void RemoveComponentEntry(Component c) => _components.Remove(c);
+    internal void RemoveComponentEntry(Component c)
+    {
+        _components.Remove(c);
+        _contactTakersKnown = false;
+    }
 
     // ---- hierarchy ------------------------------------------------------------------
 

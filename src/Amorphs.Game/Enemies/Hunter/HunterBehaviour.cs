@@ -194,7 +194,12 @@ public sealed class HunterBehaviour : AmorphBehaviourBase
         if (EyePoint == null || !canAttack)
             return;
         var direction = Transform.Rotate(Vector2.UnitX, EyePoint.Rotation);
-        var hit = Host.Physics.Raycast(EyePoint.Position, direction, AtkRange, LayerMask.DefaultRaycastLayers);
+        var eye = EyePoint.Position;
+        // Only the player first on the ray starts an attack: with nothing of the player near
+        // the ray, the cast could not change anything.
+        if (!Host.Physics.RaycastMayMeetTag(eye, direction, AtkRange, Tags.Player, LayerMask.DefaultRaycastLayers))
+            return;
+        var hit = Host.Physics.Raycast(eye, direction, AtkRange, LayerMask.DefaultRaycastLayers);
         if (hit.Hit && hit.GameObject!.CompareTag(Tags.Player))
             ChangeEStatus(EStates.attacking);
     }
