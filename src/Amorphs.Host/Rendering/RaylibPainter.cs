@@ -194,6 +194,12 @@ internal sealed unsafe class RaylibPainter : IFramePainter, ITextMeasurer
         return w * k + face.Spacing * (count - 1);
     }
 
+    /// <summary>What a sprite is drawn from once uploaded (consecutive draws from one batch together); the sprite itself before.</summary>
+    internal static object TextureKey(Sprite sprite) => sprite.Texture as GpuTexture ?? (object)sprite;
+
+    /// <summary>What the library draws filled shapes from.</summary>
+    internal static object ShapesKey { get; } = new();
+
     Texture2D? TextureOf(Sprite sprite)
     {
         if (sprite.Texture is GpuTexture gpu && gpu.Version == sprite.PixelsVersion)
