@@ -63,7 +63,7 @@ internal static class DrawCensus
             Shrink[s] = Shrink.TryGetValue(s, out var was)
                 ? (was.Draws + 1, MathF.Min(was.Least, shrink), MathF.Max(was.Most, shrink))
                 : (1, shrink, shrink);
-            Use(RaylibPainter.TextureKey(s), s.Name);
+            Use(SpriteTextures.Key(s), s.Name);
         }
 
         public void Clear(Color color) { }

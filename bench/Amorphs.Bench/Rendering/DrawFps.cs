@@ -21,13 +21,14 @@ namespace Amorphs.Bench.Rendering;
 /// <code>
 ///   Xvfb :99 -screen 0 1280x720x24 &amp;
 ///   DISPLAY=:99 dotnet run -c Release --project bench/Amorphs.Bench -- draw-fps [--stage crowd|menu|blobarium|all]
-///       [--runs 5] [--frames 600] [--warmup 240] [--shots DIR] [--split] [--sprites] [--order]
+///       [--runs 5] [--frames 600] [--warmup 240] [--shots DIR] [--split] [--no-atlas] [--sprites] [--order]
 /// </code>
 /// "crowd" creates the amorphs pen by pen, so neighbours in the drawing order are mostly of one
 /// kind; "mixed" puts the same amorphs in the same pens, created taking the kinds in turn as
 /// waves do, so the drawing order mixes them as in play.
 /// With --shots each stage's first timed frame is written as a PNG (compare two folders with "draw-diff");
-/// --sprites and --order print more of the census (see <see cref="DrawCensus"/>).
+/// --no-atlas gives every sprite a texture of its own, as before the atlas; --sprites and --order
+/// print more of the census (see <see cref="DrawCensus"/>).
 /// </summary>
 internal static class DrawFps
 {
@@ -39,6 +40,7 @@ internal static class DrawFps
         var stage = Arg(args, "--stage") ?? "all";
         int runs = IntArg(args, "--runs", 5), frames = IntArg(args, "--frames", 600), warmup = IntArg(args, "--warmup", 240);
         var shots = Arg(args, "--shots");
+        SpriteTextures.UseAtlas = !args.Contains("--no-atlas");
         _sprites = args.Contains("--sprites");
         _order = args.Contains("--order");
         if (shots != null)
@@ -139,8 +141,24 @@ internal static class DrawFps
         var last = new Mark(int.MaxValue, split);
         host.WorldDrawables.Add(first);
         host.WorldDrawables.Add(last);
+        // The first frames make the textures, a few a frame: their worst says what that costs
+        // (after the very first, which also makes the window library's shaders and buffers).
+        double firstFrame = 0, worstFirst = 0, firstTotal = 0;
         for (int i = 0; i < warmup; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
             window.RunFrame();
+            double ms = (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
+            if (i == 0)
+                firstFrame = ms;
+            else if (i <= 60)
+            {
+                worstFirst = Math.Max(worstFirst, ms);
+                firstTotal += ms;
+            }
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"draw-fps {stage}: the first frame took {firstFrame:0.0} ms, the 60 after it {firstTotal:0} ms, the worst of them {worstFirst:0.0} ms"));
         if (shots != null)
         {
             var path = Path.Combine(shots, stage + ".png");
