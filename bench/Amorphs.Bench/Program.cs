@@ -9,6 +9,12 @@ using BenchmarkDotNet.Running;
 // "level-look" stages the first level's moments in a window and writes their screenshots.
 if (LevelLook.TryRun(args, out int lookExit))
     return lookExit;
+// "draw-fps" times the game's window uncapped with 200 amorphs, the main menu and the Blobarium.
+// "draw-diff" compares two screenshots (or two folders of them) pixel by pixel.
+if (DrawFps.TryRun(args, out int drawExit))
+    return drawExit;
+if (DrawDiff.TryRun(args, out int diffExit))
+    return diffExit;
 if (Amorphs.Bench.Enemies.AmorphLook.TryRun(args, out int amorphLookExit))
     return amorphLookExit;
 if (Amorphs.Bench.Replay.ReplaySpeed.TryRun(args, out int replayExit))

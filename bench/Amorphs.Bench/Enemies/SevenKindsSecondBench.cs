@@ -69,10 +69,15 @@ public class SevenKindsSecondBench
             BareEngine();
     }
 
-    internal static GameHost BuildLevel()
+    /// <summary>
+    /// The level with its 200 amorphs penned and settled; with <paramref name="headless"/> false a window can draw it.
+    /// <paramref name="mixed"/> creates them taking the kinds in turn, as waves do (same places, so the same pens),
+    /// so that neighbours in the drawing order are of different kinds.
+    /// </summary>
+    internal static GameHost BuildLevel(bool headless = true, bool mixed = false)
     {
         GameStatics.Reset();
-        var host = new GameHost(new GameHostOptions { Seed = 11, Headless = true });
+        var host = new GameHost(new GameHostOptions { Seed = 11, Headless = headless });
         int total = Crowd.Sum(c => c.Count);
         var settings = LevelTable.All[^1] with { MaxEnemiesOnScreen = total, KillToWin = 1_000_000 };
         LevelSceneParts parts = null!;
@@ -89,18 +94,24 @@ public class SevenKindsSecondBench
         float room = Crowd.Sum(c => c.Count * c.Across * c.Across);
         float open = 2 * FieldHalfWidth - PenWall * (Crowd.Length - 1);
         float left = -FieldHalfWidth;
+        var places = new List<List<(string Kind, Vector2 At)>>();
         foreach (var (kind, count, across) in Crowd)
         {
             // Pens as wide as the room their crowd takes.
             float width = open * count * across * across / room;
             int columns = Math.Max(1, (int)MathF.Round(MathF.Sqrt(count * width / (2 * FieldHalfHeight))));
             int rows = (count + columns - 1) / columns;
+            var pen = new List<(string, Vector2)>();
             for (int i = 0; i < count; i++)
             {
                 float x = left + width * ((i % columns) + 0.5f) / columns;
                 float y = -FieldHalfHeight + 2 * FieldHalfHeight * ((i / columns) + 0.5f) / rows;
-                host.Instantiate(templates[kind], new Vector2(x, y));
+                pen.Add((kind, new Vector2(x, y)));
             }
+            places.Add(pen);
+            if (!mixed)
+                foreach (var (k, at) in pen)
+                    host.Instantiate(templates[k], at);
             left += width;
             if (left < FieldHalfWidth - 0.01f)
             {
@@ -108,6 +119,10 @@ public class SevenKindsSecondBench
                 left += PenWall;
             }
         }
+        if (mixed)
+            for (int i = 0; i < places.Max(p => p.Count); i++)
+                foreach (var pen in places.Where(p => i < p.Count))
+                    host.Instantiate(templates[pen[i].Kind], pen[i].At);
         host.RunFrames(1, Frame);
         NoSweepsAgainstWalls(host.Physics.Engine);
         // Past every start and the first growth of every list and pool.

@@ -13,6 +13,11 @@ public sealed class FrameRenderer
     readonly GameHost _host;
     readonly FrameComposer _composer;
     RaylibPainter? _painter;
+    string? _scene;
+    int _sceneFrames;
+
+    /// <summary>A scene's first frames draw with no atlas page made: the loading screen and the main menu show at once.</summary>
+    const int UncalmFrames = 2;
 
     public FrameRenderer(GameHost host)
     {
@@ -40,7 +45,15 @@ public sealed class FrameRenderer
             fonts.PrepareAhead(FontBook.UsualSizes);
             _painter = new RaylibPainter(fonts, _host.Sprites);
         }
-        _painter.BeginFrame();
+        var scene = _host.Scenes.ActiveSceneName;
+        if (!string.Equals(scene, _scene, StringComparison.Ordinal))
+        {
+            _scene = scene;
+            _sceneFrames = 0;
+        }
+        if (_sceneFrames <= UncalmFrames)
+            _sceneFrames++;
+        _painter.BeginFrame(calm: _sceneFrames > UncalmFrames);
         try
         {
             _composer.Compose(_painter);
@@ -57,5 +70,6 @@ public sealed class FrameRenderer
     {
         _painter?.Unload(_host.Sprites.All);
         _painter = null;
+        _scene = null;
     }
 }

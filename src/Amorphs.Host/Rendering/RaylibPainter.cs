@@ -5,27 +5,20 @@ using RColor = Raylib_cs.Color;
 
 namespace Amorphs.Host.Rendering;
 
-/// <summary>The frame's drawing calls made with the window library; sprites become textures on their first draw.</summary>
+/// <summary>
+/// The frame's drawing calls made with the window library; sprites become textures (mostly
+/// places on the atlas's shared pages) a few a frame as workers finish painting them, or on
+/// their first draw (see <see cref="SpriteTextures"/>).
+/// </summary>
 internal sealed unsafe class RaylibPainter : IFramePainter, ITextMeasurer
 {
-    sealed class GpuTexture
-    {
-        public Texture2D Texture;
-        public int Version;
-    }
-
-    /// <summary>Textures made ahead of their first draw per frame: enough to keep up, few enough to keep a frame short.</summary>
-    public const int UploadsPerFrame = 6;
-
     readonly FontBook _fonts;
-    readonly SpriteLibrary? _library;
-    readonly List<GpuTexture> _uploaded = new();
-    readonly Sprite?[] _ahead = new Sprite?[UploadsPerFrame];
+    readonly SpriteTextures _textures;
 
     public RaylibPainter(FontBook fonts, SpriteLibrary? library = null)
     {
         _fonts = fonts;
-        _library = library;
+        _textures = new SpriteTextures(library);
     }
 
     public FontBook Fonts => _fonts;
@@ -36,26 +29,14 @@ internal sealed unsafe class RaylibPainter : IFramePainter, ITextMeasurer
     /// Colour blends as usual, but alpha composites "over" (source + destination × (1 − source)):
     /// the library's plain alpha blend multiplies the target's alpha down wherever something
     /// translucent lands, and the frame's render texture then shows dark fringes around every
-    /// soft edge when the window draws it over black.
+    /// soft edge when the window draws it over black. Then a few sprites painted ahead are
+    /// uploaded; a <paramref name="calm"/> frame (not among a scene's first) may make an atlas page instead.
     /// </summary>
-    public void BeginFrame()
+    public void BeginFrame(bool calm = true)
     {
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        UploadAhead();
-    }
-
-    /// <summary>A few sprites painted ahead become textures now, before anything draws them.</summary>
-    void UploadAhead()
-    {
-        if (_library == null)
-            return;
-        int n = _library.TakePainted(_ahead);
-        for (int i = 0; i < n; i++)
-        {
-            TextureOf(_ahead[i]!);
-            _ahead[i] = null;
-        }
+        _textures.BeginFrame(calm);
     }
 
     public void EndFrame() => Raylib.EndBlendMode();
@@ -64,18 +45,18 @@ internal sealed unsafe class RaylibPainter : IFramePainter, ITextMeasurer
 
     public void DrawSprite(Sprite sprite, Rect source, Vector2 position, Vector2 size, Vector2 origin, float rotation, Color tint)
     {
-        if (TextureOf(sprite) is not { } tex)
+        if (_textures.Of(sprite, out var at) is not { } tex)
         {
             FillRect(position, size, origin, rotation, tint);
             return;
         }
-        Raylib.DrawTexturePro(tex, new Rectangle(source.X, source.Y, source.Width, source.Height),
+        Raylib.DrawTexturePro(tex, new Rectangle(source.X + at.X, source.Y + at.Y, source.Width, source.Height),
             new Rectangle(position.X, position.Y, size.X, size.Y), origin, rotation, ToRaylib(tint));
     }
 
     public void DrawSlicedSprite(Sprite sprite, Vector2 position, Vector2 size, Vector2 origin, float rotation, Color tint, float fill)
     {
-        if (TextureOf(sprite) is not { } tex)
+        if (_textures.Of(sprite, out var at) is not { } tex)
         {
             FillRect(position, new Vector2(size.X * fill, size.Y), origin, rotation, tint);
             return;
@@ -96,7 +77,7 @@ internal sealed unsafe class RaylibPainter : IFramePainter, ITextMeasurer
         var b = sprite.Border;
         var info = new NPatchInfo
         {
-            Source = new Rectangle(0, 0, sprite.Width, sprite.Height),
+            Source = new Rectangle(at.X, at.Y, sprite.Width, sprite.Height),
             Left = b.Left,
             Top = b.Top,
             Right = b.Right,
@@ -194,51 +175,13 @@ internal sealed unsafe class RaylibPainter : IFramePainter, ITextMeasurer
         return w * k + face.Spacing * (count - 1);
     }
 
-    Texture2D? TextureOf(Sprite sprite)
-    {
-        if (sprite.Texture is GpuTexture gpu && gpu.Version == sprite.PixelsVersion)
-            return gpu.Texture;
-        // Every level comes from the CPU (a worker made it ahead, or it is made now): the
-        // software renderer's own mipmap pass costs several milliseconds per texture.
-        var chain = sprite.GetMipChain();
-        if (chain == null)
-            return null;
-        if (sprite.Texture is GpuTexture stale)
-        {
-            Raylib.UnloadTexture(stale.Texture);
-            _uploaded.Remove(stale);
-        }
-        Texture2D tex;
-        fixed (Color32* p = chain)
-        {
-            var image = new Raylib_cs.Image
-            {
-                Data = p,
-                Width = sprite.Width,
-                Height = sprite.Height,
-                Mipmaps = MipChain.LevelCount(sprite.Width, sprite.Height),
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            tex = Raylib.LoadTextureFromImage(image);
-        }
-        // Mipmaps keep sprites drawn far below their size from shimmering.
-        Raylib.SetTextureFilter(tex, tex.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-        var entry = new GpuTexture { Texture = tex, Version = sprite.PixelsVersion };
-        sprite.Texture = entry;
-        _uploaded.Add(entry);
-        return tex;
-    }
+    /// <summary>What the library draws filled shapes from.</summary>
+    internal static object ShapesKey { get; } = new();
 
     /// <summary>Gives back every texture and font; sprites upload again if drawn later.</summary>
     public void Unload(IEnumerable<Sprite> sprites)
     {
-        foreach (var s in sprites)
-            if (s.Texture is GpuTexture)
-                s.Texture = null;
-        foreach (var t in _uploaded)
-            Raylib.UnloadTexture(t.Texture);
-        _uploaded.Clear();
+        _textures.Unload(sprites);
         _fonts.Unload();
     }
 
