@@ -11,6 +11,7 @@ namespace Amorphs.Host.Tests.Rendering.Window;
 /// way (full size down to a tenth, turned, mirrored) must come out the same, to the rounding
 /// of texture coordinates, which differ in their last bits (a sprite's place on a page).
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class AtlasDrawingTests
 {
     const int Width = 640, Height = 400;

@@ -3,8 +3,9 @@ using Amorphs.Host.Rendering;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
-namespace Amorphs.Host.Tests.Rendering;
+namespace Amorphs.Host.Tests.Rendering.Window;
 
+[Collection(WindowCollection.Name)]
 public class FontAheadTests
 {
     /// <summary>
