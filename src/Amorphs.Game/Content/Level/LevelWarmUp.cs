@@ -11,7 +11,8 @@ namespace Amorphs.Game.Content.Level;
 /// What a level readies while it is built, so that the first amorph of a kind costs its
 /// frame nothing: every catalogue kind's field pictures are defined (a window paints them on
 /// workers and makes their textures a few per frame), and the kinds' behaviours are compiled
-/// on a worker, once per process.
+/// on a worker, once per process. Once the level is built, what the load left behind is
+/// collected, so that no collection during play has it to sort.
 /// </summary>
 public static class LevelWarmUp
 {
@@ -51,4 +52,13 @@ public static class LevelWarmUp
             }
         }
     }
+
+    /// <summary>
+    /// The level is built: everything the load made and will keep is moved out of the young
+    /// generations now, and the previous scene's leftovers are freed. Otherwise the first
+    /// collections during play would copy all of it, several milliseconds each; here, behind
+    /// the load, they cost nothing anyone sees.
+    /// </summary>
+    public static void Settle() =>
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
 }
