@@ -6,7 +6,9 @@ namespace Amorphs.Host;
 /// <summary>
 /// Compiles methods before their first call, so that the frame that first runs them (a new
 /// kind's first steps, the first contact, the first ray) does not stop to compile them. Meant
-/// for a worker thread while a scene loads: compiling runs no game code.
+/// for a worker thread while a scene loads: compiling calls none of the methods it compiles
+/// (at most a type's static initialiser runs, as on any first use). The host's drawing, sound
+/// and input are never given to it, so nothing reaches the window library off its thread.
 /// </summary>
 public static class CodeWarmUp
 {
@@ -88,8 +90,7 @@ public static class CodeWarmUp
                 else
                     RuntimeHelpers.PrepareMethod(method.MethodHandle, instantiation);
             }
-            catch (Exception ex) when (ex is ArgumentException or NotSupportedException or BadImageFormatException
-                or TypeLoadException or MissingMethodException or InvalidOperationException)
+            catch (Exception)
             {
                 // A method the runtime will not compile ahead is compiled on first call, as before.
             }
