@@ -57,6 +57,11 @@ public static class LevelWarmUp
     /// collections during play would copy all of it, several milliseconds each; here, behind
     /// the load, they cost nothing anyone sees.
     /// </summary>
-    public static void Settle() =>
+    public static void Settle()
+    {
+        // A collection moves what survives it one generation up: the second takes what the
+        // first moved out of the youngest generation the rest of the way.
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+    }
 }
