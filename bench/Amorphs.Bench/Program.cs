@@ -23,6 +23,8 @@ if (Amorphs.Bench.Replay.ReplaySpeed.TryRun(args, out int replayExit))
 // "frame-cost" times many frames with the log attached and counts their bytes beyond the engine's.
 if (Amorphs.Bench.Host.FrameCostRun.TryRun(args, out int costExit))
     return costExit;
+if (Amorphs.Bench.Host.FirstAppearanceRun.TryRun(args, out int firstExit))
+    return firstExit;
 if (Amorphs.Bench.Soak.SoakRun.TryRun(args, out int soakExit))
     return soakExit;
 // "ratio" alternates the level's simulated second with the bare engine's and prints their ratio.

@@ -127,6 +127,9 @@ public class SevenKindsSecondBench
         NoSweepsAgainstWalls(host.Physics.Engine);
         // Past every start and the first growth of every list and pool.
         host.RunFrames(300, Frame);
+        // The crowd is placed and started: as at the end of a level's load, what the setup made is
+        // settled out of the young generations, so that the timed frames do not pay for copying it.
+        LevelWarmUp.Settle();
         int listed = parts.LevelManager.EnemiesListed.Count;
         if (listed != total)
         {

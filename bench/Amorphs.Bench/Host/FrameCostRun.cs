@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using Amorphs.Bench.Enemies;
 using Amorphs.Game.Content.Catalogue;
 using Amorphs.Game.Content.Level;
@@ -13,7 +13,9 @@ namespace Amorphs.Bench.Host;
 /// <summary>
 /// A plain timed loop over many frames with the game's log attached as a launch attaches it
 /// (the console and the log file): the managed bytes per frame beyond the engine's own steps,
-/// the worst frame, and the log file's size at the end.
+/// the frames' spread (median, p99, p99.9, worst, with and without a collection in the frame),
+/// the collections of each generation and their pauses, the collector's settings, the
+/// machine's load average, and the log file's size at the end.
 /// <code>
 ///   dotnet run -c Release --project bench/Amorphs.Bench -- frame-cost seven|level6 [FRAMES]
 /// </code>
@@ -33,6 +35,8 @@ internal static class FrameCostRun
         return true;
     }
 
+    // Compiled optimised from the start: the loop's own on-stack recompilation is not the game's.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static int Run(string what, int frames)
     {
         GameHost host;
@@ -58,27 +62,22 @@ internal static class FrameCostRun
         var physics = host.Physics;
         physics.MeasureEngineAllocations = true;
         physics.EngineAllocatedBytes = 0;
-        long worst = 0, over4 = 0;
-        long slow = Stopwatch.Frequency * 4 / 1000;
-        int gcs = GC.CollectionCount(0);
+        var times = new FrameTimes(frames);
+        times.Start();
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++)
         {
-            long t0 = Stopwatch.GetTimestamp();
+            times.BeginFrame();
             host.Frame(Frame);
-            long t = Stopwatch.GetTimestamp() - t0;
-            worst = Math.Max(worst, t);
-            if (t > slow)
-                over4++;
+            times.EndFrame();
         }
         long beyond = GC.GetAllocatedBytesForCurrentThread() - before - physics.EngineAllocatedBytes;
-        int collections = GC.CollectionCount(0) - gcs;
         host.Log.RemoveSink(file);
         file.Dispose();
         long size = Directory.GetFiles(folder).Sum(f => new FileInfo(f).Length);
-        double ms = 1000.0 / Stopwatch.Frequency;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{what}: {frames} frames, {(double)beyond / frames:F1} B/frame beyond the engine ({(double)physics.EngineAllocatedBytes / frames:F0} B/frame the engine's), worst frame {worst * ms:F3} ms, {over4} over 4 ms, {collections} gen0 collections, {lines * 60.0 / frames:F0} log lines/s, log files {size / 1024.0:F0} KB in {Directory.GetFiles(folder).Length} files"));
+            $"{what}: {frames} frames, {(double)beyond / frames:F1} B/frame beyond the engine ({(double)physics.EngineAllocatedBytes / frames:F0} B/frame the engine's), {lines * 60.0 / frames:F0} log lines/s, log files {size / 1024.0:F0} KB in {Directory.GetFiles(folder).Length} files"));
+        Console.WriteLine(times.Report(limitMs: 4));
         host.Shutdown();
         Directory.Delete(folder, recursive: true);
         return 0;

@@ -103,6 +103,9 @@ public static class LevelSceneBuilder
         var next = hud.NextLevelButton.GameObject.AddComponent<NextLvlBtnScript>();
         hud.NextLevelButton.OnPress += next.GoNextLevel;
 
+        // Only a player sees a collection's pause; tests, replays and the simulator build levels by the thousand.
+        if (!host.Headless)
+            LevelWarmUp.Settle();
         return new LevelSceneParts(manager, player, hud, pause, types.Count > 0 ? types[0] : AmorphKinds.Slimer.Template(host, shared), coin);
     }
 

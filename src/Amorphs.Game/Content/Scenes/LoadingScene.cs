@@ -18,5 +18,8 @@ public static class LoadingScene
         Menus.LoadingScreen.Build(host);
         // After the screen's own pictures, so they are painted and shown first.
         Menus.MenuWarmUp.DefineSprites(host);
+        // The levels' code is compiled on workers during the wait, before the player can reach one.
+        if (!host.Headless)
+            Level.LevelWarmUp.CompileAhead();
     }
 }
