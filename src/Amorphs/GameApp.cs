@@ -144,9 +144,10 @@ internal static class GameApp
         catch (Exception ex)
         {
             log.Error($"[app] the run could not start: {ex}");
-            host?.Shutdown();
-            Game.Core.GameStatics.Reset();
-            saves.Dispose();
+            if (host != null)
+                new Launch { Saves = saves, Host = host }.Close();
+            else
+                saves.Dispose();
             return null;
         }
     }
