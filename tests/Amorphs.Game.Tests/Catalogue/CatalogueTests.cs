@@ -91,9 +91,10 @@ public sealed class CatalogueTests
         var icon = find(RecordSprites.IconKey(name));
         Assert.NotNull(icon);
 
-        // Without the hero's picture the icon is a question mark; with it, it is not.
-        var bare = RecordArt.Icon(new SpriteLibrary(), item);
-        Assert.NotEqual(bare.GetPixels(), icon!.GetPixels());
+        // The loading screen defines the icons before any level has drawn the hero, and a window
+        // paints them at once on workers: the icon painted that way is the same picture.
+        var early = RecordArt.Icon(new SpriteLibrary { PaintAhead = true }, item);
+        Assert.Equal(icon!.GetPixels(), early.GetPixels());
     }
 
     [Fact]

@@ -42,23 +42,25 @@ public static class RecordArt
 
     /// <summary>
     /// An item's shop icon: the item as the player wears or holds it, on a round badge (weapons
-    /// turned to point up and right). Until the item's drawing exists a question mark stands in.
+    /// turned to point up and right). The drawing is taken (made, if no level has made it yet) when
+    /// the icon is defined, not when it is painted: a window paints ahead on workers, and the
+    /// loading screen defines the icons before anything has asked for the level's drawings, so a
+    /// look-up at paint time found none and froze a placeholder into the icon for the whole run.
     /// </summary>
-    public static Sprite Icon(SpriteLibrary lib, EquipmentItem item) => lib.Create(RecordSprites.IconKey(item.Name), 128, 128, c =>
+    public static Sprite Icon(SpriteLibrary lib, EquipmentItem item)
     {
+        var worn = Level.CharacterSprites.Hero(lib, item);
         bool body = item.IsBody;
-        var badge = item.Badge;
-        c.FillCircle(new Vector2(64, 66), 58, MenuArt.Outline.WithAlpha(0.5f));
-        c.FillCircle(new Vector2(64, 62), 56, Paint.Radial(Color.Lerp(badge, Color.White, 0.45f), Color.Lerp(badge, Color.Black, 0.35f), new Vector2(52, 44), 80));
-        c.StrokeCircle(new Vector2(64, 62), 56, 3, MenuArt.Outline);
-        if (!lib.TryGet(RecordSprites.EquipKey(item.Name), out var worn))
+        return lib.Create(RecordSprites.IconKey(item.Name), 128, 128, c =>
         {
-            ArtShapes.QuestionMark(c, new Vector2(64, 64), 70, Color.White.WithAlpha(0.8f));
-            return;
-        }
-        float fit = body ? 100f / Math.Max(worn.Width, worn.Height) : 118f / worn.Width;
-        ArtShapes.Stamp(c, worn, new Vector2(64, 62), fit, body ? 0f : -45f);
-    }, PixelsPerUnit);
+            var badge = item.Badge;
+            c.FillCircle(new Vector2(64, 66), 58, MenuArt.Outline.WithAlpha(0.5f));
+            c.FillCircle(new Vector2(64, 62), 56, Paint.Radial(Color.Lerp(badge, Color.White, 0.45f), Color.Lerp(badge, Color.Black, 0.35f), new Vector2(52, 44), 80));
+            c.StrokeCircle(new Vector2(64, 62), 56, 3, MenuArt.Outline);
+            float fit = body ? 100f / Math.Max(worn.Width, worn.Height) : 118f / worn.Width;
+            ArtShapes.Stamp(c, worn, new Vector2(64, 62), fit, body ? 0f : -45f);
+        }, PixelsPerUnit);
+    }
 
     // ---- amorphs ---------------------------------------------------------------------------------
 
