@@ -23,26 +23,37 @@ public sealed class TouchControlsTests
     static Vector2 Centre(LevelWorld w, string name) => w.Host.Find(name)!.GetComponent<UiRect>()!.CanvasCenter;
 
     [Fact]
-    public void Shown_by_default_hidden_at_once_when_switched_off_and_back_when_switched_on()
+    public void Hidden_by_default_shown_at_once_when_switched_on_and_gone_again_when_switched_off()
     {
-        using var w = new LevelWorld();
-        w.Frames(2);
-        var settings = PlayerSettings.For(w.Host);
-        Assert.True(settings.TouchControls);
-        Assert.All(Pictures(w), c => Assert.True(c.Enabled));
-        Assert.NotNull(w.Host.Find("JoystickGhost"));
+        using (var w = new LevelWorld())
+        {
+            w.Frames(2);
+            var settings = PlayerSettings.For(w.Host);
+            Assert.False(settings.TouchControls); // a save that never set the choice
+            Assert.All(Pictures(w), c => Assert.False(c.Enabled));
+            Assert.Null(w.Host.Find("JoystickGhost"));
+            Assert.Null(w.Host.Interface.PointerTargetAt(Centre(w, "Joystick")));
 
-        settings.SetTouchControls(false); // no frame in between: the change shows at once
-        Assert.All(Pictures(w), c => Assert.False(c.Enabled));
-        Assert.Null(w.Host.Find("JoystickGhost"));
-        Assert.Null(w.Host.Interface.PointerTargetAt(Centre(w, "Joystick")));
-        Assert.Null(w.Host.Interface.PointerTargetAt(Centre(w, "AttackButton")));
+            settings.SetTouchControls(true); // no frame in between: the change shows at once
+            Assert.All(Pictures(w), c => Assert.True(c.Enabled));
+            Assert.NotNull(w.Host.Find("JoystickGhost"));
+            Assert.IsType<Joystick>(w.Host.Interface.PointerTargetAt(Centre(w, "Joystick")));
 
-        settings.SetTouchControls(true);
-        Assert.All(Pictures(w), c => Assert.True(c.Enabled));
-        Assert.IsType<Joystick>(w.Host.Interface.PointerTargetAt(Centre(w, "Joystick")));
-        w.Frames(1);
-        Assert.Empty(w.Lines(LogLevel.Error));
+            settings.SetTouchControls(false);
+            Assert.All(Pictures(w), c => Assert.False(c.Enabled));
+            Assert.Null(w.Host.Find("JoystickGhost"));
+            Assert.Null(w.Host.Interface.PointerTargetAt(Centre(w, "Joystick")));
+            Assert.Null(w.Host.Interface.PointerTargetAt(Centre(w, "AttackButton")));
+            w.Frames(1);
+            Assert.Empty(w.Lines(LogLevel.Error));
+        }
+
+        // A stored choice holds.
+        var store = new RecordingStore();
+        store.SetInt(PlayerSettings.TouchControlsKey, 1);
+        using var on = new LevelWorld(store: store);
+        on.Frames(2);
+        Assert.All(Pictures(on), c => Assert.True(c.Enabled));
     }
 
     [Fact]
@@ -83,7 +94,9 @@ public sealed class TouchControlsTests
     [Fact]
     public void A_reloaded_level_follows_the_setting_and_the_one_it_replaced_no_longer_listens()
     {
-        using var w = new LevelWorld();
+        var store = new RecordingStore();
+        store.SetInt(PlayerSettings.TouchControlsKey, 1);
+        using var w = new LevelWorld(store: store);
         w.Frames(2);
         var first = w.Host.FindFirst<TouchControlsScript>()!;
         w.Reload();

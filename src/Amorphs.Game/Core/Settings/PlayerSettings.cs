@@ -94,7 +94,9 @@ public sealed class PlayerSettings
     public ColourVision ColourVision { get; private set; }
     public bool ReduceFlashing { get; private set; }
     public int TextSize { get; private set; }
-    public bool TouchControls { get; private set; } = true;
+    // Off unless the player turns them on: on a desktop they only cover the field, and the hero
+    // could walk under them.
+    public bool TouchControls { get; private set; }
     public bool Hints { get; private set; } = true;
 
     /// <summary>How much larger the interface's text is drawn at the current step (1, 1.25, 1.5).</summary>
@@ -282,7 +284,7 @@ public sealed class PlayerSettings
         ColourVision = (ColourVision)ReadInt(ColourVisionKey, 0, 0, (int)ColourVision.RedGreen);
         ReduceFlashing = ReadInt(ReduceFlashingKey, 0, 0, 1) == 1;
         TextSize = ReadInt(TextSizeKey, 0, 0, LargestTextSize);
-        TouchControls = ReadInt(TouchControlsKey, 1, 0, 1) == 1;
+        TouchControls = ReadInt(TouchControlsKey, 0, 0, 1) == 1;
         Hints = ReadInt(HintsKey, 1, 0, 1) == 1;
 
         foreach (var (a, k) in DefaultKeys)
