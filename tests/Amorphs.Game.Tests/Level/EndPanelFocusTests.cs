@@ -48,7 +48,7 @@ public sealed class EndPanelFocusTests
     [InlineData("Down Up", "Retry")]
     public void On_defeat_retry_has_the_focus_and_no_direction_moves_it_off_the_panel(string moves, string expected)
     {
-        using var w = new LevelWorld();
+        using var w = new LevelWorld(store: LevelWorld.WithTouchControls());
         w.Frames(2);
         var presses = RecordPresses(w);
         w.Player.PlayerDeath("Hunter");
@@ -93,7 +93,7 @@ public sealed class EndPanelFocusTests
     [Fact]
     public void Behind_the_open_panel_a_click_on_the_attack_button_does_nothing()
     {
-        using var w = new LevelWorld();
+        using var w = new LevelWorld(store: LevelWorld.WithTouchControls());
         w.Frames(2);
         var presses = RecordPresses(w);
         var attackAt = w.Parts.Hud.AttackButton.GetComponent<Host.Interface.UiRect>()!.CanvasCenter;

@@ -64,7 +64,7 @@ public sealed class LevelDisplayTests
     [Fact]
     public void The_ghost_shows_exactly_while_the_real_joystick_is_hidden()
     {
-        using var w = new LevelWorld();
+        using var w = new LevelWorld(store: LevelWorld.WithTouchControls());
         w.Frames(2);
         var ghost = w.Host.Find("JoystickGhost")!;
         var images = ghost.GetComponentsInChildren<Image>();

@@ -26,6 +26,14 @@ public sealed class LevelWorld : IDisposable
     /// <summary>The first level with its waves held back.</summary>
     public static readonly LevelSettings Quiet = LevelTable.Level0 with { MaxEnemiesOnScreen = 0 };
 
+    /// <summary>A save whose player turned the on-screen joystick and buttons on (they start hidden).</summary>
+    public static RecordingStore WithTouchControls()
+    {
+        var store = new RecordingStore();
+        store.SetInt(Game.Core.Settings.PlayerSettings.TouchControlsKey, 1);
+        return store;
+    }
+
     public LevelWorld(LevelSettings? settings = null, int seed = 7, RecordingStore? store = null, Action<GameHost>? beforeLoad = null)
     {
         GameStatics.Reset();

@@ -25,7 +25,7 @@ internal static class ReplayFiles
 
     /// <summary>Records the scripted win of the first level into <paramref name="file"/>.</summary>
     public static AppRun RecordLevel0Win(string file) =>
-        Record(["--headless", "--scene", "Level0", "--seed", "11", "--record", file], ScriptedLevel0.Player());
+        Record(["--headless", "--verbose", "--scene", "Level0", "--seed", "11", "--record", file], ScriptedLevel0.Player());
 
     /// <summary>Records <paramref name="seconds"/> of the scripted player in the first level into <paramref name="file"/>.</summary>
     public static AppRun RecordLevel0(string file, float seconds, int seed = 5) =>
