@@ -49,6 +49,9 @@ internal sealed record CommandLineOptions
     /// <summary>A file whose appearance asks the window for a screenshot (scripted tests).</summary>
     public string? ScreenshotTrigger { get; init; }
 
+    /// <summary>--hold-still: every window frame is one physics step of game time, and the menus' backgrounds stand still (picture tests).</summary>
+    public bool HoldStill { get; init; }
+
     /// <summary>The game's settings for the run: the developer panel and the advertising stand-in.</summary>
     public Game.Content.Menus.GameSettings Game { get; init; } = new();
 }
@@ -91,6 +94,13 @@ internal static class CommandLine
                                For scripted tests: whenever FILE appears, write the frame to the
                                .png path written in FILE (or, if FILE is empty, into the save
                                folder as F12 does), then delete FILE. Needs no keyboard focus.
+                               Needs a window. A second line "at scene frame N" waits until
+                               the scene on screen has run N frames.
+          --hold-still         For picture tests: each frame is 1/50 s of game time (one
+                               physics step) however long it took to draw, and the menus'
+                               drifting amorphs and
+                               titles stand still, so a screen looks the same however it was
+                               reached.
                                Needs a window.
           --dev                Add the developer panel to the menus (unlock everything, erase
                                saves, sound tests, money counter refresh, trigger logger).
@@ -197,6 +207,9 @@ internal static class CommandLine
                 case "--screenshot-trigger":
                     o = o with { ScreenshotTrigger = value };
                     break;
+                case "--hold-still":
+                    o = o with { HoldStill = true, Game = o.Game with { HoldStill = true } };
+                    break;
                 case "--dev":
                     o = o with { Game = o.Game with { Developer = true } };
                     break;
@@ -244,6 +257,10 @@ internal static class CommandLine
             return Fail(conflict);
         if (o.Headless && o.ScreenshotTrigger != null)
             return Fail("--screenshot-trigger needs a window to draw in; it cannot be combined with --headless");
+        if (o.Headless && o.HoldStill)
+            return Fail("--hold-still holds a window's pictures still; it cannot be combined with --headless");
+        if (o.HoldStill && (o.RecordPath != null || o.ReplayPath != null))
+            return Fail("--hold-still cannot be combined with --record or --replay: a replay keeps the real frame times");
         return new CommandLineResult(o, null);
     }
 
@@ -271,7 +288,7 @@ internal static class CommandLine
     {
         "--save-dir", "--seed", "--windowed", "--fullscreen", "--scene", "--headless", "--verbose", "--exit-after",
         "--screenshot", "--screenshot-trigger", "--dev", "--ads", "--ad-seconds", "--ad-game-id", "--ad-test",
-        "--record", "--replay", "--speed",
+        "--record", "--replay", "--speed", "--hold-still",
     };
 
     static readonly HashSet<string> WithValue = new(StringComparer.Ordinal)

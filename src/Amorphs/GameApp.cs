@@ -281,6 +281,9 @@ internal static class GameApp
                     Icon = Game.Content.Menus.GameIcon.Create(host.Sprites),
                     ScreenshotClock = wallClock,
                     ScreenshotTrigger = options.ScreenshotTrigger,
+                    // One physics step a frame: the step's phase is then the same in every scene,
+                    // however many frames came before it.
+                    FixedFrameSeconds = options.HoldStill ? Amorphs.Host.Time.FrameClock.FixedStep : null,
                 });
                 LaunchTimings.Watch(host, window);
                 if (launch.FirstFrameAt is { } at)
@@ -308,13 +311,15 @@ internal static class GameApp
 
     /// <summary>
     /// Builds the first scene and runs its first frame before the window is there (sprites are
-    /// painted on workers, as a window asks). A recorded or replayed run keeps its frames to
-    /// the window's own beat, so it starts in the window's first frame instead.
+    /// painted on workers, as a window asks). A recorded, replayed or held-still run keeps its
+    /// frames to the window's own beat, so it starts in the window's first frame instead.
     /// </summary>
     static void StartEarly(Launch launch, CommandLineOptions options)
     {
         var host = launch.Host;
-        if (host.FrameFilter != null)
+        // A held-still run counts every frame as a full step; a frame of no length here would
+        // put its first scene one step behind the same scene reached from another.
+        if (host.FrameFilter != null || options.HoldStill)
             return;
         host.Sprites.PaintAhead = true;
         LoadStartScene(host, options, launch.Notice);

@@ -51,6 +51,9 @@ public sealed class SceneManager
 
     public int ActiveSceneIndex { get; private set; } = -1;
 
+    /// <summary>The frame count when the active scene was loaded: the scene has run FrameCount minus this many frames.</summary>
+    public long ActiveSceneLoadedAtFrame { get; private set; }
+
     /// <summary>Registers a scene at the next build index.</summary>
     public SceneDefinition Register(string name, Action<GameHost> build)
     {
@@ -156,6 +159,7 @@ public sealed class SceneManager
         _host.Store.Checkpoint();
         ActiveSceneName = s.Name;
         ActiveSceneIndex = s.BuildIndex;
+        ActiveSceneLoadedAtFrame = _host.Time.FrameCount;
         _host.Log.Write(Logging.LogLevel.Info, $"[host] scene \"{s.Name}\" loaded");
         _host.BuildScene(s);
     }

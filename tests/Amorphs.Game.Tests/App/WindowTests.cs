@@ -1,32 +1,10 @@
-using static Raylib_cs.Raylib;
+using Amorphs.Game.Tests.Support;
 
 namespace Amorphs.Game.Tests.App;
 
 [Collection(Support.DisplayCollection.Name)]
 public class WindowTests
 {
-    readonly record struct Picture(int Width, int Height, Raylib_cs.Color[] Pixels)
-    {
-        public Raylib_cs.Color At(int x, int y) => Pixels[y * Width + x];
-    }
-
-    static unsafe Picture Load(string path)
-    {
-        var image = LoadImage(path);
-        try
-        {
-            Assert.True(image.Width > 0, $"cannot read {path}");
-            var colors = LoadImageColors(image);
-            var pixels = new Span<Raylib_cs.Color>(colors, image.Width * image.Height).ToArray();
-            UnloadImageColors(colors);
-            return new Picture(image.Width, image.Height, pixels);
-        }
-        finally
-        {
-            UnloadImage(image);
-        }
-    }
-
     [WindowFact]
     public void The_window_draws_frames_and_writes_the_last_one_at_the_virtual_resolution()
     {
@@ -37,7 +15,7 @@ public class WindowTests
         Assert.Contains("Inizio caricamento", run.Output);
         Assert.Contains("[host] scene \"MainMenu\" loaded", run.Output);
 
-        var picture = Load(shot);
+        var picture = Picture.Load(shot);
         Assert.Equal((1280, 720), (picture.Width, picture.Height));
         // Blank would be the untouched target: every pixel black (or transparent).
         Assert.Contains(picture.Pixels, p => p.R + p.G + p.B > 0);
@@ -70,7 +48,7 @@ public class WindowTests
         Assert.True(run.ExitCode == 0, run.Describe());
         Assert.Contains("[notice] Progress is not being saved", run.Errors);
 
-        var picture = Load(shot);
+        var picture = Picture.Load(shot);
         int Count(int x0, int y0, int x1, int y1, Func<Raylib_cs.Color, bool> test)
         {
             int n = 0;
@@ -130,10 +108,10 @@ public class WindowTests
         process.WaitForExit();
         Assert.True(process.ExitCode == 0, $"exit code {process.ExitCode}\n{Said()}");
         Assert.Contains("[window] screenshot saved to " + dir["pictures/first.png"], Said());
-        Assert.Equal((1280, 720), Size(Load(dir["pictures/first.png"])));
+        Assert.Equal((1280, 720), Size(Picture.Load(dir["pictures/first.png"])));
         var inSaves = Directory.GetFiles(dir["saves"], "amorphs-*.png");
         Assert.Single(inSaves);
-        Assert.Equal((1280, 720), Size(Load(inSaves[0])));
+        Assert.Equal((1280, 720), Size(Picture.Load(inSaves[0])));
     }
 
     static (int, int) Size(Picture p) => (p.Width, p.Height);

@@ -181,6 +181,13 @@ internal sealed class WindowDriver : IDisposable
         Wait(0.2);
     }
 
+    /// <summary>Moves the pointer over the window without a click.</summary>
+    public void MovePointer(int x, int y)
+    {
+        Hold(x, y);
+        Run("mousemove", "--window", _window, x.ToString(), y.ToString());
+    }
+
     /// <summary>Press and release in one go, with no pause: both usually reach the window between two of its frames.</summary>
     public void QuickClick(int x, int y)
     {
@@ -242,15 +249,22 @@ internal sealed class WindowDriver : IDisposable
     /// (written beside it and moved into place, so the game never reads half of it), and the game
     /// deletes the trigger once the picture is written.
     /// </summary>
-    public void Screenshot(string path)
+    public void Screenshot(string path) => Screenshot(path, null);
+
+    /// <summary>
+    /// As <see cref="Screenshot(string)"/>, but the picture is of the scene on screen once it has run
+    /// <paramref name="sceneFrame"/> frames (with --hold-still, the same moment however it was reached).
+    /// </summary>
+    public void Screenshot(string path, long? sceneFrame)
     {
         var full = Path.GetFullPath(path);
         if (File.Exists(full))
             File.Delete(full);
         var pending = _trigger + ".pending";
-        File.WriteAllText(pending, full);
+        File.WriteAllText(pending, Amorphs.Host.Rendering.Window.ScreenshotTriggerLine.Format(full, sceneFrame));
         File.Move(pending, _trigger);
-        var until = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+        // A frame asked for may lie a level's length ahead, and a loaded machine draws slower.
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(30 + (sceneFrame ?? 0) / 20.0);
         while (File.Exists(_trigger) || !HasLine("screenshot saved to " + full))
         {
             if (_process.HasExited || DateTime.UtcNow > until)

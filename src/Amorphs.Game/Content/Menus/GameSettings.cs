@@ -5,7 +5,7 @@ namespace Amorphs.Game.Content.Menus;
 
 /// <summary>
 /// What the command line sets for the whole run before the first scene is built: the
-/// developer panel and the advertising stand-in. The scenes read <see cref="Current"/> when
+/// developer panel, the advertising stand-in and still backgrounds for picture tests. The scenes read <see cref="Current"/> when
 /// they are built.
 /// </summary>
 public sealed record GameSettings
@@ -24,6 +24,9 @@ public sealed record GameSettings
 
     /// <summary>How long a sponsored break lasts when it runs to its end (--ad-seconds).</summary>
     public float AdSeconds { get; init; } = 5f;
+
+    /// <summary>The menus' drifting amorphs stand at their first place (--hold-still, for picture tests).</summary>
+    public bool HoldStill { get; init; }
 
     /// <summary>The settings of this run; tests set their own and put the default back.</summary>
     public static GameSettings Current { get; set; } = new();

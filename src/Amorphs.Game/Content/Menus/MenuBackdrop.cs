@@ -31,6 +31,9 @@ public static class MenuBackdrop
             // Centred, so the wobble squashes about the middle.
             o.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 0.5f);
             MenuKit.Image(o, RecordArt.Amorph(host.Sprites, kind), new Color(0.62f, 0.58f, 0.74f, 0.8f), preserveAspect: true);
+            // A picture test compares screens reached in different ways and times: the drifters wait where their paths start.
+            if (GameSettings.Current.HoldStill)
+                continue;
             o.AddComponent(new DriftingAmorph
             {
                 Velocity = new Vector2(vx, vy),

@@ -124,7 +124,8 @@ public static class MenuChrome
             MenuKit.Cream, outline: 4f);
         // Already large: a larger text size would only crowd what lies under it.
         title.ScalesWithInterface = false;
-        title.GameObject.AddComponent(new SimpleAnimation { Clip = MenuAnimations.Bob() });
+        if (!GameSettings.Current.HoldStill)
+            title.GameObject.AddComponent(new SimpleAnimation { Clip = MenuAnimations.Bob() });
         return title.GameObject;
     }
 }

@@ -31,6 +31,13 @@ public sealed record GameWindowOptions
     public string? ScreenshotTrigger { get; init; }
 
     /// <summary>
+    /// Game seconds of every frame, whatever the machine took to draw it; null: the real time.
+    /// Picture tests set it so that what a scene shows after N frames does not depend on how
+    /// busy the machine was.
+    /// </summary>
+    public float? FixedFrameSeconds { get; init; }
+
+    /// <summary>
     /// Called with the reason when the window library fails inside its own start-up, where it
     /// cannot be returned to: it closes what the run opened and ends the process. Without it the
     /// reason goes to the log and the process ends with exit code 1.
@@ -204,7 +211,7 @@ public sealed class GameWindow : IDisposable, IWindowControl
             return;
         }
         // Focus has no event: poll it; the host hears only about changes.
-        float seconds = _firstFrameSeconds ?? Math.Min(GetFrameTime(), MaxFrameSeconds);
+        float seconds = _options.FixedFrameSeconds ?? _firstFrameSeconds ?? Math.Min(GetFrameTime(), MaxFrameSeconds);
         _firstFrameSeconds = null;
         var frame = new LoopFrame
         {
@@ -338,18 +345,33 @@ public sealed class GameWindow : IDisposable, IWindowControl
         {
             return; // still being written: the next frame looks again
         }
-        if (target.Length == 0)
+        if (!ScreenshotTriggerLine.TryParse(target, out target, out long? sceneFrame))
         {
-            SaveScreenshotToSaveFolder();
+            _host.Log.Warning($"[window] the screenshot trigger {trigger} holds \"{target}\"; expected a path, then optionally \"at scene frame N\"; no screenshot taken");
         }
         else
         {
-            // A relative path is taken from the trigger's folder: the working folder is a scratch one.
-            var path = Path.GetFullPath(target, Path.GetDirectoryName(trigger) ?? "/");
-            if (SaveScreenshot(path, out var error))
-                _host.Log.Info($"[window] screenshot saved to {path}");
+            if (sceneFrame is { } wanted)
+            {
+                long ran = _host.Time.FrameCount - _host.Scenes.ActiveSceneLoadedAtFrame;
+                if (ran < wanted)
+                    return; // a later frame of this scene: the trigger waits for it
+                if (ran > wanted)
+                    _host.Log.Warning($"[window] the screenshot was asked for at scene frame {wanted}, but \"{_host.Scenes.ActiveSceneName}\" had run {ran} frames");
+            }
+            if (target.Length == 0)
+            {
+                SaveScreenshotToSaveFolder();
+            }
             else
-                _host.Log.Warning($"[window] {error}");
+            {
+                // A relative path is taken from the trigger's folder: the working folder is a scratch one.
+                var path = Path.GetFullPath(target, Path.GetDirectoryName(trigger) ?? "/");
+                if (SaveScreenshot(path, out var error))
+                    _host.Log.Info($"[window] screenshot saved to {path}");
+                else
+                    _host.Log.Warning($"[window] {error}");
+            }
         }
         try
         {
