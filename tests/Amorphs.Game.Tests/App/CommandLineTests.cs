@@ -80,6 +80,8 @@ public class CommandLineTests
     [InlineData("--replay b.amr --speed 0", "--speed needs a number from 0.1 to 100")]
     [InlineData("--replay b.amr --headless --speed 2", "a headless one runs as fast as it can")]
     [InlineData("--headless --screenshot-trigger t", "--screenshot-trigger needs a window")]
+    [InlineData("--headless --hold-still", "--hold-still holds a window's pictures still")]
+    [InlineData("--hold-still --record a.amr", "--hold-still cannot be combined with --record or --replay")]
     [InlineData("--scene Nowhere", "there is no scene named 'Nowhere' (the scenes are: Loading, MainMenu")]
     [InlineData("--scene mainmenu", "there is no scene named 'mainmenu'")]
     public void Bad_lines_are_refused_with_a_message_that_names_the_fault(string line, string expected)
@@ -92,7 +94,7 @@ public class CommandLineTests
     [Fact]
     public void The_usage_names_every_flag_and_a_refusal_points_to_it()
     {
-        foreach (var flag in new[] { "--help", "--save-dir", "--seed", "--windowed", "--fullscreen", "--scene", "--headless", "--verbose", "--exit-after", "--screenshot", "--screenshot-trigger", "F11", "F12" })
+        foreach (var flag in new[] { "--help", "--save-dir", "--seed", "--windowed", "--fullscreen", "--scene", "--headless", "--verbose", "--exit-after", "--screenshot", "--screenshot-trigger", "--hold-still", "F11", "F12" })
             Assert.Contains(flag, CommandLine.Usage);
         Assert.Equal("Amorphs: boom\nTry 'Amorphs --help' for the options.", CommandLine.FormatError("boom"));
     }
