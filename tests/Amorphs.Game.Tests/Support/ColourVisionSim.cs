@@ -5,7 +5,8 @@ namespace Amorphs.Game.Tests.Support;
 /// <summary>
 /// How a colour looks to a dichromat, and how far apart two colours look: sRGB to linear light,
 /// through the full-severity protanopia or deuteranopia matrix of Machado, Oliveira and
-/// Fernandes (2009), to CIE Lab (D65) and the distance ΔE*ab (CIE 1976) between two of them.
+/// Fernandes (2009), to CIE Lab (D65) (<see cref="LabColour"/>, which also measures the
+/// differences between two of them).
 /// </summary>
 public static class ColourVisionSim
 {
@@ -28,18 +29,14 @@ public static class ColourVisionSim
     };
 
     /// <summary>Lab of an opaque colour as seen with <paramref name="vision"/>; alpha is ignored (composite first).</summary>
-    public static (double L, double A, double B) Lab(Color c, Vision vision)
+    public static LabColour Lab(Color c, Vision vision)
     {
         var m = vision switch { Vision.Protanopia => Protan, Vision.Deuteranopia => Deutan, _ => Identity };
         double r = Linear(c.R), g = Linear(c.G), b = Linear(c.B);
-        double sr = Clamp(m[0, 0] * r + m[0, 1] * g + m[0, 2] * b);
-        double sg = Clamp(m[1, 0] * r + m[1, 1] * g + m[1, 2] * b);
-        double sb = Clamp(m[2, 0] * r + m[2, 1] * g + m[2, 2] * b);
-        double x = 0.4124564 * sr + 0.3575761 * sg + 0.1804375 * sb;
-        double y = 0.2126729 * sr + 0.7151522 * sg + 0.0721750 * sb;
-        double z = 0.0193339 * sr + 0.1191920 * sg + 0.9503041 * sb;
-        double fx = F(x / 0.95047), fy = F(y), fz = F(z / 1.08883);
-        return (116 * fy - 16, 500 * (fx - fy), 200 * (fy - fz));
+        return LabColour.FromLinear(
+            Clamp(m[0, 0] * r + m[0, 1] * g + m[0, 2] * b),
+            Clamp(m[1, 0] * r + m[1, 1] * g + m[1, 2] * b),
+            Clamp(m[2, 0] * r + m[2, 1] * g + m[2, 2] * b));
     }
 
     /// <summary>The colour as seen with <paramref name="vision"/>, back in sRGB.</summary>
@@ -56,11 +53,24 @@ public static class ColourVisionSim
 
     static double Gamma(double l) => l <= 0.0031308 ? 12.92 * l : 1.055 * Math.Pow(l, 1 / 2.4) - 0.055;
 
-    public static double DeltaE(Color a, Color b, Vision vision)
+    /// <summary>ΔE*ab (CIE 1976) between two colours as seen with <paramref name="vision"/>.</summary>
+    public static double DeltaE(Color a, Color b, Vision vision) => LabColour.DeltaE76(Lab(a, vision), Lab(b, vision));
+
+    /// <summary>
+    /// The per-channel median, in L*a*b* as seen with <paramref name="vision"/>, of blended pixels:
+    /// the colour most of a patch is. Whatever covers less than half of it (an outline, eyes, a
+    /// glint) cannot move it, however dark or bright it is, where a mean would drift toward it.
+    /// </summary>
+    public static LabColour Median(IReadOnlyList<Color> pixels, Vision vision)
     {
-        var p = Lab(a, vision);
-        var q = Lab(b, vision);
-        return Math.Sqrt((p.L - q.L) * (p.L - q.L) + (p.A - q.A) * (p.A - q.A) + (p.B - q.B) * (p.B - q.B));
+        var labs = pixels.Select(p => Lab(p, vision)).ToList();
+        static double Mid(IEnumerable<double> values)
+        {
+            var sorted = values.Order().ToList();
+            int n = sorted.Count;
+            return n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) / 2;
+        }
+        return new LabColour(Mid(labs.Select(l => l.L)), Mid(labs.Select(l => l.A)), Mid(labs.Select(l => l.B)));
     }
 
     /// <summary>The closest pair among <paramref name="colours"/> as seen with <paramref name="vision"/>.</summary>
@@ -84,6 +94,4 @@ public static class ColourVisionSim
     static double Linear(float c) => c <= 0.04045 ? c / 12.92 : Math.Pow((c + 0.055) / 1.055, 2.4);
 
     static double Clamp(double v) => Math.Clamp(v, 0, 1);
-
-    static double F(double t) => t > 0.008856 ? Math.Cbrt(t) : 7.787 * t + 16.0 / 116.0;
 }

@@ -34,7 +34,8 @@ public readonly record struct LabColour(double L, double A, double B)
         return c <= 0.04045 ? c / 12.92 : Math.Pow((c + 0.055) / 1.055, 2.4);
     }
 
-    static LabColour FromLinear(double r, double g, double b)
+    /// <summary>From linear-light sRGB channels (0..1).</summary>
+    public static LabColour FromLinear(double r, double g, double b)
     {
         double x = (0.4124564 * r + 0.3575761 * g + 0.1804375 * b) / 0.95047;
         double y = 0.2126729 * r + 0.7151522 * g + 0.0721750 * b;

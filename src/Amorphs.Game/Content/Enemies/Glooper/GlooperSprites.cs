@@ -11,10 +11,19 @@ internal sealed class GlooperSprites
 {
     public static readonly Color Blue = Color.FromHex(0x3a7fe0);
 
+    static readonly Color Azure = Color.FromHex(0x3a7cec);
+
     static readonly BodyColours Standard = new(Blue, Color.FromHex(0xa8dcff), Color.FromHex(0x16306b), Color.FromHex(0x7d95b8), Color.FromHex(0xc9d6e8));
 
-    /// <summary>Its colours in a palette; red-green: a clear mid blue, lighter than the Ingester's indigo.</summary>
-    public static BodyColours Colours(ColourVision vision) => BodyColours.Pick(vision, Standard, Color.FromHex(0x3a8ee8));
+    /// <summary>Its colours in a palette; red-green: a deep azure.</summary>
+    public static BodyColours Colours(ColourVision vision) => BodyColours.Pick(vision, Standard, RedGreen);
+
+    /// <summary>
+    /// To a red-green eye every blue kind is one blue told apart by lightness alone, so the
+    /// harmless Glooper sits midway between the deadly Ingester's navy and the Spiker's pale
+    /// lilac; its gloss is kept short so that most of the dome stays at that depth.
+    /// </summary>
+    static readonly BodyColours RedGreen = BodyColours.From(Azure) with { Light = AmorphPaint.Shade(Azure, 0.35f) };
 
     static readonly PerHost<ColourVision, GlooperSprites> Made = new(static (h, v) => new GlooperSprites(h.Sprites, v));
 

@@ -18,8 +18,8 @@ internal sealed class HunterSprites
 
     static readonly BodyColours Standard = new(Crimson, Color.FromHex(0xff6a7a), Color.FromHex(0x4a0614), Color.FromHex(0x7a5058), Color.FromHex(0xb89098));
 
-    /// <summary>Its colours in a palette; red-green: chalk white, the lightest of the kinds.</summary>
-    public static BodyColours Colours(ColourVision vision) => BodyColours.Pick(vision, Standard, Color.FromHex(0xf4f4f4));
+    /// <summary>Its colours in a palette; red-green: pure white, the lightest of the kinds, so that no harmless kind's light body passes for it.</summary>
+    public static BodyColours Colours(ColourVision vision) => BodyColours.Pick(vision, Standard, Color.FromHex(0xffffff));
 
     /// <summary>The colours of its look-ahead (haze and dashes) and of its bite: reds, or ambers where red reads as dark.</summary>
     static (Color Haze, Color Dash, Color Bite) Glare(ColourVision vision) => vision == ColourVision.RedGreen

@@ -19,8 +19,8 @@ internal sealed class IngesterSprites
 
     static readonly BodyColours Standard = new(Magenta, Color.FromHex(0xf4b0f8), Color.FromHex(0x4a0c52), Color.FromHex(0x88708a), Color.FromHex(0xccb8cc));
 
-    /// <summary>Its colours in a palette; red-green: a deep indigo, darker than the Glooper's blue.</summary>
-    public static BodyColours Colours(ColourVision vision) => BodyColours.Pick(vision, Standard, Color.FromHex(0x4434a8));
+    /// <summary>Its colours in a palette; red-green: a navy all but black, since only its depth keeps it from the harmless Glooper's blue.</summary>
+    public static BodyColours Colours(ColourVision vision) => BodyColours.Pick(vision, Standard, Color.FromHex(0x0a0a8c));
 
     static readonly PerHost<ColourVision, IngesterSprites> Made = new(static (h, v) => new IngesterSprites(h.Sprites, v));
 

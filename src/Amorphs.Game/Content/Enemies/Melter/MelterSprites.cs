@@ -14,9 +14,13 @@ internal sealed class MelterSprites
     // The light is the glowing core, the line its crust.
     static readonly BodyColours Standard = new(Lava, Color.FromHex(0xffe27a), Color.FromHex(0x8c2a0c), Color.FromHex(0x5a3a2e), Color.FromHex(0x8a5a40));
 
-    /// <summary>Its colours in a palette; red-green: a deeper amber, darker than the Slimer's yellow, round a yellow core.</summary>
+    /// <summary>
+    /// Its colours in a palette; red-green: a red-orange lava round an orange core, which a
+    /// red-green eye sees as a dark gold: the harmless Slimer's lemon and Rooter's sand are
+    /// yellows too, so the Melter stays far darker than both.
+    /// </summary>
     public static BodyColours Colours(ColourVision vision) => BodyColours.Pick(vision, Standard,
-        Standard with { Body = Color.FromHex(0xd96a00), Light = Color.FromHex(0xffd27a), Line = Color.FromHex(0x6a2a00) });
+        Standard with { Body = Color.FromHex(0xc52e01), Light = Color.FromHex(0xe66d2c), Line = Color.FromHex(0x581400) });
 
     static readonly PerHost<ColourVision, MelterSprites> Made = new(static (h, v) => new MelterSprites(h.Sprites, v));
 

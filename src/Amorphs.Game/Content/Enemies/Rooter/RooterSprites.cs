@@ -14,9 +14,9 @@ internal sealed class RooterSprites
 
     static readonly BodyColours Standard = new(Bark, Color.FromHex(0xeadc86), Color.FromHex(0x3a2410), Color.FromHex(0x6a5a48), Color.FromHex(0xa09080));
 
-    /// <summary>Its colours in a palette; red-green: a dark chestnut, well below the yellows in lightness.</summary>
+    /// <summary>Its colours in a palette; red-green: a pale sand bark, far lighter than the deadly Melter's dark gold as a red-green eye sees both.</summary>
     public static BodyColours Colours(ColourVision vision) => BodyColours.Pick(vision, Standard,
-        BodyColours.From(Color.FromHex(0x7a5418)) with { Line = Color.FromHex(0x2a1606) });
+        BodyColours.From(Color.FromHex(0xdebb6c)) with { Line = Color.FromHex(0x3a2a14) });
 
     static readonly PerHost<ColourVision, RooterSprites> Made = new(static (h, v) => new RooterSprites(h.Sprites, v));
 

@@ -13,8 +13,8 @@ internal sealed class SpikerSprites
 
     static readonly BodyColours Standard = new(Purple, Color.FromHex(0xdcc8ff), Color.FromHex(0x3a1a78), Color.FromHex(0x8a80a0), Color.FromHex(0xc8c0d8));
 
-    /// <summary>Its colours in a palette; red-green: an orchid pink, which keeps clear of both blues.</summary>
-    public static BodyColours Colours(ColourVision vision) => BodyColours.Pick(vision, Standard, Color.FromHex(0xcc79a7));
+    /// <summary>Its colours in a palette; red-green: a pale lilac, to a red-green eye a near-white blue far lighter than the harmless Glooper.</summary>
+    public static BodyColours Colours(ColourVision vision) => BodyColours.Pick(vision, Standard, Color.FromHex(0xefc9ff));
 
     static readonly PerHost<ColourVision, SpikerSprites> Made = new(static (h, v) => new SpikerSprites(h.Sprites, v));
 
