@@ -81,7 +81,8 @@ public sealed class InputBindingsTests
     [Fact]
     public void A_click_on_the_field_attacks_but_a_click_on_a_button_is_only_the_buttons()
     {
-        using var w = new LevelWorld();
+        // The on-screen attack button is there only with the touch controls on.
+        using var w = new LevelWorld(beforeLoad: h => PlayerSettings.For(h).SetTouchControls(true));
         var hud = w.Parts.Hud;
         int buttonAttacks = 0;
         hud.AttackButton.OnPress += () => buttonAttacks++;
