@@ -97,6 +97,9 @@ public sealed class PlayerBehaviour : Component
 
     internal bool LookingRightNow => lookingRight;
 
+    /// <summary>The last slash begun: 0 small, 1 medium, 2 large.</summary>
+    internal int LastSlash { get; private set; }
+
     internal (int Points, int Kills) PointStack => (pointStack, pStackMultipl);
 
     // Once, before the first frame.
@@ -217,11 +220,11 @@ public sealed class PlayerBehaviour : Component
     {
         string slash;
         if (swordCharge < MediumCharge)
-            slash = "SmallSlash";
+            (slash, LastSlash) = ("SmallSlash", 0);
         else if (swordCharge != MaxCharge)
-            slash = "MediumSlash";
+            (slash, LastSlash) = ("MediumSlash", 1);
         else
-            slash = "LargeSlash";
+            (slash, LastSlash) = ("LargeSlash", 2);
         SlashAnimator?.SetTrigger(slash);
         PlayerAnim?.SetTrigger("PlayerAtk");
         ChangePStatus(PStates.attacking);

@@ -176,6 +176,9 @@ public static class LevelHud
         return (next, retry, mainMenu);
     }
 
+    /// <summary>How far past its fan's edge a slash's glow and rounded ends are painted, in degrees.</summary>
+    const float SlashEndSpread = 25f;
+
     /// <summary>The first-play captions' band, under the win/lose panel.</summary>
     static void Hints(GameObject canvas)
     {
@@ -185,15 +188,29 @@ public static class LevelHud
         MenuKit.Image(band, MenuArt.Pill(canvas.Host.Sprites), new Color(1f, 1f, 1f, 0.85f), sliced: true);
         var caption = MenuKit.Label(band, "HintText", UiAnchor.Center, Vector2.Zero, new Vector2(600, 70), "", 22, MenuKit.Cream, outline: 2f);
         caption.Wrap = true;
+        // The band takes another shape on a crowded field; the words follow it.
+        caption.GetComponent<UiRect>()!.Stretch(20, 4, 20, 4);
+        // Out of sight until a caption has a place: a new level's first frame is drawn before anything starts.
+        band.SetActive(false);
         canvas.AddComponent(new FirstPlayHints
         {
             Caption = caption,
             Band = band.GetComponent<UiRect>(),
             TopPlace = top,
             BottomPlace = new Vector2(0, 300),
+            NarrowSize = new Vector2(400, 118),
             KindCaption = name => AmorphKinds.All.FirstOrDefault(k => k.Name == name)?.Caption,
+            SlashFans = SlashFans(LevelArt.For(canvas.Host)),
         });
     }
+
+    // Each slash's picture, its glow and rounded ends included: half the picture's side from its centre.
+    static (float Reach, float HalfAngle)[] SlashFans(LevelArt art) => new[]
+    {
+        (art.SmallSlash.WorldSize.X * 0.5f, SlashShapes.Small.HalfAngle + SlashEndSpread),
+        (art.MediumSlash.WorldSize.X * 0.5f, SlashShapes.Medium.HalfAngle + SlashEndSpread),
+        (art.LargeSlash.WorldSize.X * 0.5f, SlashShapes.Large.HalfAngle + SlashEndSpread),
+    };
 
     /// <summary>The lines under the title; filled when the level ends.</summary>
     static LevelSummaryScript Summary(GameObject box)
