@@ -65,13 +65,14 @@ public static class LevelHud
         added.AddComponent(new SimpleAnimation { Clip = anims.AddedScore, PlayAutomatically = false });
         score.AddComponent(new ScoreTextScript { AddedScoreObj = added });
 
-        // Home, top right: back to the main menu through the exit transition.
+        // Home, top right: back to the main menu through the exit transition, or through the
+        // pause while a click on the field attacks.
         var home = canvas.CreateChild("HomeBtn");
         home.AddComponent(new UiRect()).Place(UiAnchor.TopRight, new Vector2(-24, 18), new Vector2(72, 72));
         home.AddComponent(new Image { Sprite = art.HomeButton });
         var homeButton = home.AddComponent(new Button());
         var toMenu = home.AddComponent<ChangeScene>();
-        homeButton.OnPress += () => toMenu.ChangeToScene(UIManager.MainMenuScene);
+        homeButton.OnPress += home.AddComponent(new HomeBtnScript { ToMenu = toMenu }).HomePressed;
 
         // The joystick's ghost lies under the real one and shows when the real one is hidden.
         var stickPlace = new Vector2(70, -50);
