@@ -3,6 +3,7 @@ using Amorphs.Game.Core.Settings;
 using Amorphs.Game.Enemies;
 using Amorphs.Game.Ui.Settings;
 using Amorphs.Host.Interface;
+using Amorphs.Host.Rendering;
 using Amorphs.Host.Scenes;
 
 namespace Amorphs.Game.Level;
@@ -11,9 +12,11 @@ namespace Amorphs.Game.Level;
 /// Short captions at the moments they matter, each once per save: in the first level how to
 /// move, that waiting charges the sword, that a bigger slash kills more and several kills
 /// multiply, and how to pause; in any level, the first time a kind of amorph comes onto the
-/// field, what it does to the player. The caption sits in a band at the top of the screen and
-/// drops to the bottom while the player is under it. Off when the player turned hints off, and
-/// gone once the player has died or the level has ended.
+/// field, what it does to the player. The caption never lies over the player or an amorph: its
+/// band sits at the top of the field, or the bottom, or the first other place clear of them
+/// (<see cref="CaptionSpots"/>), and moves on when something comes near; while no place is
+/// clear it waits off the screen, its time held. Off when the player turned hints off, and gone
+/// once the player has died or the level has ended.
 /// </summary>
 public sealed class FirstPlayHints : Component
 {
@@ -25,11 +28,24 @@ public sealed class FirstPlayHints : Component
 
     public Text? Caption;
 
-    /// <summary>The caption's band, anchored at the screen's centre; it moves between the two places.</summary>
+    /// <summary>The caption's band, anchored at the screen's centre.</summary>
     public UiRect? Band;
 
+    /// <summary>The band's first place, from the screen's centre; the places run from here down to <see cref="BottomPlace"/>.</summary>
     public Vector2 TopPlace;
+
+    /// <summary>The band's lowest place.</summary>
     public Vector2 BottomPlace;
+
+    /// <summary>The band's narrower, taller shape, for a field too crowded for its own; none when zero.</summary>
+    public Vector2 NarrowSize;
+
+    /// <summary>
+    /// What each slash's picture covers, small, medium and large: how far from the sword pointer
+    /// it reaches, in world units, and how far its fan spreads either side of the pointer, in
+    /// degrees. Tighter than the square picture it is drawn in.
+    /// </summary>
+    public (float Reach, float HalfAngle)[] SlashFans = Array.Empty<(float, float)>();
 
     /// <summary>A kind's line by its name; none for a name it does not know.</summary>
     public Func<string, string?>? KindCaption;
@@ -40,14 +56,24 @@ public sealed class FirstPlayHints : Component
     LevelManager? _manager;
     PlayerBehaviour? _player;
     string? _showing;
+    bool _seen;
     float _left;
     float _playTime;
     bool _walked;
     int _enemiesLookedAt = -1;
     Func<string, string?>? _captionsLookedAt;
 
-    /// <summary>The name of the caption on screen; none when the band is empty.</summary>
+    // Every amorph that has been on the list and is not destroyed yet: a dying one is still drawn.
+    readonly List<GameObject> _amorphs = new();
+    readonly HashSet<GameObject> _tracked = new();
+    CaptionSpots? _spots;
+    int _spot = -1;
+
+    /// <summary>The name of the caption being shown (it may be waiting for a clear place); none when there is no caption.</summary>
     public string? Showing => _showing;
+
+    /// <summary>The band's places and what they keep clear of; none without a band.</summary>
+    internal CaptionSpots? Spots => _spots;
 
     // Once, before the first frame.
     protected override void OnStart()
@@ -55,6 +81,14 @@ public sealed class FirstPlayHints : Component
         _settings = PlayerSettings.For(Host);
         _manager = Host.Find(LevelManager.ObjectName)?.GetComponent<LevelManager>();
         _player = Host.Find("Player")?.GetComponent<PlayerBehaviour>();
+        if (Band != null)
+        {
+            var size = Band.Size;
+            float centre = VirtualScreen.Center.Y;
+            var sizes = NarrowSize.X > 0f && NarrowSize.Y > 0f ? new[] { size, NarrowSize } : new[] { size };
+            _spots = new CaptionSpots(CaptionSpots.Layout(centre + TopPlace.Y - size.Y * 0.5f, centre + BottomPlace.Y + size.Y * 0.5f,
+                sizes, VirtualScreen.Width));
+        }
         Hide();
     }
 
@@ -69,13 +103,12 @@ public sealed class FirstPlayHints : Component
         }
         _playTime += Time.DeltaTime;
         Watch(settings);
-        if (_showing != null)
+        // The caption's time runs only while it is on the screen.
+        if (_showing != null && Place())
         {
             _left -= Time.DeltaTime;
             if (_left <= 0f)
                 Hide();
-            else
-                Place();
         }
         if (_showing == null && _queue.Count > 0)
             Show(_queue.Dequeue());
@@ -109,6 +142,7 @@ public sealed class FirstPlayHints : Component
             var enemy = enemies[i];
             if (!enemy.IsAlive)
                 continue;
+            Track(enemy);
             if (enemy.GetComponent<AmorphBehaviourBase>() is not { } amorph)
             {
                 // Listed before its behaviour is there: look again next frame.
@@ -150,32 +184,113 @@ public sealed class FirstPlayHints : Component
     void Show((string Name, string Words) hint)
     {
         _showing = hint.Name;
+        _seen = false;
         _left = ShowSeconds;
-        _settings!.MarkHintSeen(hint.Name);
+        _spot = -1;
         if (Caption != null)
             Caption.Content = hint.Words;
-        Band?.GameObject.SetActive(true);
         Place();
     }
 
     void Hide()
     {
         _showing = null;
+        _spot = -1;
         Band?.GameObject.SetActive(false);
     }
 
-    // Top band unless the player stands under it; then the bottom one.
-    void Place()
+    // New amorphs come all level long, so the destroyed ones go whenever one comes.
+    void Track(GameObject amorph)
     {
-        if (Band == null || _player == null)
+        if (!_tracked.Add(amorph))
             return;
-        var camera = Host.Interface.MainCamera;
-        var at = camera != null ? camera.WorldToCanvas(_player.Transform.Position) : Host.Interface.WorldToCanvas(_player.Transform.Position);
-        // The band is centre-anchored; the player's sprite reaches about this far from its point.
-        const float PlayerReach = 70f;
-        float topCentre = Amorphs.Host.Rendering.VirtualScreen.Height * 0.5f + TopPlace.Y;
-        bool underTop = Math.Abs(at.Y - topCentre) < Band.Size.Y * 0.5f + PlayerReach;
-        Band.AnchoredPosition = underTop ? BottomPlace : TopPlace;
+        ForgetDestroyed();
+        _amorphs.Add(amorph);
+    }
+
+    void ForgetDestroyed()
+    {
+        for (int i = _amorphs.Count - 1; i >= 0; i--)
+        {
+            if (!_amorphs[i].IsAlive)
+            {
+                _tracked.Remove(_amorphs[i]);
+                _amorphs.RemoveAt(i);
+            }
+        }
+    }
+
+    // Puts the band where it lies over nothing of play, or takes it off the screen while no place
+    // is clear; true while it is on the screen. A caption counts as seen from its first frame there.
+    bool Place()
+    {
+        if (Band == null || _spots == null)
+            return MarkSeen(); // nothing to place: the caption's time runs as it is
+        Gather(_spots.Drawn);
+        _spot = _spots.Choose(_spot);
+        if (_spot < 0)
+        {
+            Band.GameObject.SetActive(false);
+            return false;
+        }
+        var place = _spots.RectOf(_spot);
+        Band.Size = place.Size;
+        Band.AnchoredPosition = place.Center - VirtualScreen.Center;
+        Band.GameObject.SetActive(true);
+        return MarkSeen();
+    }
+
+    bool MarkSeen()
+    {
+        if (!_seen && _showing != null)
+        {
+            _seen = true;
+            _settings!.MarkHintSeen(_showing);
+        }
+        return true;
+    }
+
+    // What play draws now: the player, its slash, and every amorph still about. The slash counts
+    // by its fan, for the whole of it: the player's frame runs before this one (it was made
+    // first), so a slash begun in this frame is known here, but its picture comes on only when
+    // the animations run, after this placement.
+    void Gather(List<Rect> drawn)
+    {
+        drawn.Clear();
+        var view = Host.Interface.MainView;
+        if (_player is { } player
+            && DrawnBounds.TryCanvasRect(player.GameObject, view, out var hero, player.SlashAnimator?.GameObject))
+        {
+            drawn.Add(hero);
+            if (player.PlayerState == PStates.attacking && player.LastSlash < SlashFans.Length && player.SwordPointer is { } pointer)
+                drawn.Add(SlashRect(pointer.Transform, SlashFans[player.LastSlash], view));
+        }
+        ForgetDestroyed();
+        foreach (var amorph in _amorphs)
+            if (DrawnBounds.TryCanvasRect(amorph, view, out var r))
+                drawn.Add(r);
+    }
+
+    // The box round the slash's fan: its tip at the pointer, its two ends, and each of the four
+    // compass points that lies within its spread.
+    static Rect SlashRect(Transform pointer, (float Reach, float HalfAngle) fan, CameraView view)
+    {
+        var at = pointer.Position;
+        float from = pointer.Rotation - fan.HalfAngle, to = pointer.Rotation + fan.HalfAngle;
+        var min = view.WorldToCanvas(at);
+        var max = min;
+        void Add(float degrees)
+        {
+            float a = degrees * MathF.PI / 180f;
+            var p = view.WorldToCanvas(at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * fan.Reach);
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+        Add(from);
+        Add(to);
+        for (float compass = MathF.Ceiling(from / 90f) * 90f; compass < to; compass += 90f)
+            Add(compass);
+        return Rect.FromMinMax(min, max);
     }
 
     static string MoveWords(PlayerSettings s) =>

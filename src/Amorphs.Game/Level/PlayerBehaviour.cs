@@ -97,6 +97,9 @@ public sealed class PlayerBehaviour : Component
 
     internal bool LookingRightNow => lookingRight;
 
+    /// <summary>The last slash begun: 0 small, 1 medium, 2 large.</summary>
+    internal int LastSlash { get; private set; }
+
     internal (int Points, int Kills) PointStack => (pointStack, pStackMultipl);
 
     // Once, before the first frame.
@@ -137,7 +140,8 @@ public sealed class PlayerBehaviour : Component
     }
 
     // Every frame: the sword charges while the player may attack; the attack binding (Space, the
-    // pad's west button and a click on the field unless the player changed them) attacks.
+    // pad's west button and a click on the field unless the player changed them) attacks. A click
+    // slashes toward the cursor; a key or a button slashes the way the player last moved.
     protected override void OnFrame()
     {
         if (canAttack && swordCharge < MaxCharge)
@@ -151,7 +155,30 @@ public sealed class PlayerBehaviour : Component
             shown = 2;
         ChargeAnimator?.SetInteger("SwordCharge", shown);
         if (InputBindings.IsPressed(Host, PlayerAction.Attack) && canAttack)
+        {
+            if (InputBindings.IsPressedByWorldPointer(Host, PlayerAction.Attack))
+                AimAt(Host.Interface.CanvasToWorld(Host.Input.PointerPosition));
             Attack();
+        }
+    }
+
+    // Turns the player and the sword pointer toward a world point, by the same rule as the
+    // joystick's; a point on the player itself leaves both as they are.
+    void AimAt(Vector2 target)
+    {
+        var dir = target - Transform.Position;
+        if (dir.Length() == 0f)
+            return;
+        Face(dir);
+        OrientateArrow(dir);
+    }
+
+    void Face(Vector2 dir)
+    {
+        if (dir.X >= 0 && !lookingRight)
+            FlipPlayer(false);
+        if (dir.X < 0 && lookingRight)
+            FlipPlayer(true);
     }
 
     // Every physics step: joystick impulses, facing and the sword pointer.
@@ -165,10 +192,7 @@ public sealed class PlayerBehaviour : Component
         {
             if (PlayerState == PStates.idle)
                 ChangePStatus(PStates.walking);
-            if (dir.X >= 0 && !lookingRight)
-                FlipPlayer(false);
-            if (dir.X < 0 && lookingRight)
-                FlipPlayer(true);
+            Face(dir);
             OrientateArrow(dir);
         }
         else if (PlayerState == PStates.walking)
@@ -196,11 +220,11 @@ public sealed class PlayerBehaviour : Component
     {
         string slash;
         if (swordCharge < MediumCharge)
-            slash = "SmallSlash";
+            (slash, LastSlash) = ("SmallSlash", 0);
         else if (swordCharge != MaxCharge)
-            slash = "MediumSlash";
+            (slash, LastSlash) = ("MediumSlash", 1);
         else
-            slash = "LargeSlash";
+            (slash, LastSlash) = ("LargeSlash", 2);
         SlashAnimator?.SetTrigger(slash);
         PlayerAnim?.SetTrigger("PlayerAtk");
         ChangePStatus(PStates.attacking);

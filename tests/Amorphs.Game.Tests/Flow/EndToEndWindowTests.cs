@@ -84,7 +84,13 @@ public sealed class EndToEndWindowTests
         if (reached == "LevelSelection")
             game.ClickToScene(130, 662, ["MainMenu"], SceneTimeout); // Back
         else
-            game.ClickToScene(1220, 54, ["MainMenu"], SceneTimeout); // the level's home button
+        {
+            // The level's home button pauses while a click attacks; the pause's Main menu leaves.
+            game.Click(1220, 54);
+            game.WaitForLine("Level paused", SceneTimeout);
+            game.Wait(0.6);
+            game.ClickToScene(640, 498, ["MainMenu"], SceneTimeout);
+        }
         game.Wait(1.0);
         game.Screenshot(Path.Combine(artifacts, "07-main-menu-again.png"));
 

@@ -31,11 +31,14 @@ public sealed class LevelFlowTests
         Assert.True(w.Manager.IsLvlUnlocked("Level1"));
         Assert.True(w.Manager.IsAmorphUnlocked("Slimer"));
 
-        // The next level, through the exit transition; its home button goes back to the main menu.
+        // The next level, through the exit transition; its home button pauses (a click attacks)
+        // and the pause's Main menu goes back to the main menu.
         w.PressAndSettle("NextLvlBtn");
         Assert.Equal("Level1", w.Scene);
         w.Open("Level0");
         w.PressAndSettle("HomeBtn");
+        Assert.Equal("Level0", w.Scene);
+        w.PressAndSettle("PauseMainMenuBtn");
         Assert.Equal(MainMenuScreen.Name, w.Scene);
         Assert.True(w.Audio.isThisAudioPlaying("Snd_MenuTheme"));
         Assert.False(w.Audio.isThisAudioPlaying("Snd_LevelsTheme"));

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text;
 using Amorphs.Game.Audio;
 using Amorphs.Game.Content.Catalogue;
+using Amorphs.Game.Core.Settings;
 using Amorphs.Game.Tests.Flow;
 using Amorphs.Game.Tests.Support;
 using Amorphs.Game.Ui;
@@ -203,6 +204,34 @@ public sealed class PauseTests
         Assert.Null(w.Host.Find(SettingsScreen.PanelName));
         Assert.True(w.Host.Pause.IsPaused);
         Assert.NotNull(w.Host.Find(PauseMenuScript.PanelName));
+    }
+
+    static void Click(LevelWorld w, string button)
+    {
+        w.Host.Input.InjectClick(w.Host.Find(button)!.GetComponent<UiRect>()!.CanvasCenter);
+        w.Frames(1);
+    }
+
+    /// <summary>With the click attack on, a click on the home button pauses (its Main menu leaves); with it off, the click leaves at once.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_home_button_pauses_while_a_click_attacks_and_otherwise_leaves(bool mouseAttack)
+    {
+        using var w = new LevelWorld(beforeLoad: h => PlayerSettings.For(h).SetMouseAttack(mouseAttack));
+        w.Frames(5);
+        Click(w, "HomeBtn");
+        Assert.Equal(mouseAttack, w.Host.Pause.IsPaused);
+        Assert.NotEqual(Amorphs.Game.Level.PStates.attacking, w.Player.PlayerState);
+        w.Seconds(2f);
+        if (mouseAttack)
+        {
+            Assert.Equal(w.Settings.SceneName, w.Host.Scenes.ActiveSceneName);
+            Assert.NotNull(w.Host.Find(PauseMenuScript.PanelName));
+            Click(w, "PauseMainMenuBtn");
+            w.Seconds(2f);
+        }
+        Assert.Equal(UIManager.MainMenuScene, w.Host.Scenes.ActiveSceneName);
     }
 
     [Theory]

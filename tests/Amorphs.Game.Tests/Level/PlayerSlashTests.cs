@@ -6,6 +6,7 @@ using Amorphs.Game.Level;
 using Amorphs.Game.Tests.Support;
 using Amorphs.Host.Animation;
 using Amorphs.Host.Input;
+using Amorphs.Host.Scenes;
 
 namespace Amorphs.Game.Tests.Level;
 
@@ -134,6 +135,76 @@ public sealed class PlayerSlashTests
         }
         // Every sword kill asks for the pop twice: once for the kill, once for the death.
         Assert.Equal(2 * points.Length, w.Sounds.Count(s => s == SoundNames.Pop));
+    }
+
+    /// <summary>A Slimer one small slash ahead of the player in <paramref name="way"/>, and one as far behind it.</summary>
+    static (GameObject Ahead, GameObject Behind) Pair(LevelWorld w, Vector2 way)
+    {
+        var at = w.Player.Transform.Position;
+        var ahead = w.Slimer(at + way * 1.05f).GameObject;
+        var behind = w.Slimer(at - way * 1.05f).GameObject;
+        w.Frames(3);
+        Assert.Equal(2, w.Level.EnemiesListed.Count);
+        return (ahead, behind);
+    }
+
+    static void AssertSlashedToward(LevelWorld w, Vector2 way, (GameObject Ahead, GameObject Behind) pair)
+    {
+        Assert.False(w.Level.EnemiesListed.Contains(pair.Ahead), $"the slash missed the amorph toward {way}");
+        Assert.True(w.Level.EnemiesListed.Contains(pair.Behind), $"the slash went away from {way}");
+        Assert.Equal(way.X >= 0, w.Player.LookingRightNow);
+        float angle = MathF.Atan2(way.Y, way.X) * 57.29578f;
+        Assert.Equal(angle, w.Player.SwordPointer!.Transform.Rotation, 2);
+    }
+
+    /// <summary>A click on the field, through the pointer, with the player facing right and its pointer at rest to the right.</summary>
+    [Theory]
+    [InlineData(-1f, 0f)]
+    [InlineData(1f, 0f)]
+    [InlineData(0f, 1f)]
+    [InlineData(-0.6f, -0.8f)]
+    public void A_click_turns_the_player_toward_the_cursor_and_slashes_that_way(float x, float y)
+    {
+        using var w = new LevelWorld();
+        var way = new Vector2(x, y);
+        var pair = Pair(w, way);
+        Assert.True(w.Player.LookingRightNow);
+
+        var cursor = w.Host.Interface.MainView.WorldToCanvas(w.Player.Transform.Position + way * 3f);
+        w.Host.Input.InjectClick(cursor);
+        w.Frames(1);
+        Assert.Equal(PStates.attacking, w.Player.PlayerState);
+        FinishSlash(w);
+
+        AssertSlashedToward(w, way, pair);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_key_or_pad_attack_slashes_the_way_the_player_last_walked_wherever_the_cursor_is(bool pad)
+    {
+        using var w = new LevelWorld();
+        w.Frames(3);
+        w.Host.Input.InjectKeyDown(Key.A);
+        w.Frames(8);
+        w.Host.Input.InjectKeyUp(Key.A);
+        w.Frames(3);
+        Assert.Equal(PStates.idle, w.Player.PlayerState);
+        // The cursor rests right of the player: only a click aims.
+        w.Host.Input.InjectPointerMove(w.Host.Interface.MainView.WorldToCanvas(w.Player.Transform.Position + new Vector2(3, 0)));
+
+        var left = new Vector2(-1, 0);
+        var pair = Pair(w, left);
+        if (pad)
+            w.Host.Input.InjectButtonTap(GamepadButton.West);
+        else
+            w.Host.Input.InjectKeyTap(Key.Space);
+        w.Frames(1);
+        Assert.Equal(PStates.attacking, w.Player.PlayerState);
+        FinishSlash(w);
+
+        AssertSlashedToward(w, left, pair);
     }
 
     [Fact]

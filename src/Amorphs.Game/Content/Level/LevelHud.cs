@@ -65,13 +65,14 @@ public static class LevelHud
         added.AddComponent(new SimpleAnimation { Clip = anims.AddedScore, PlayAutomatically = false });
         score.AddComponent(new ScoreTextScript { AddedScoreObj = added });
 
-        // Home, top right: back to the main menu through the exit transition.
+        // Home, top right: back to the main menu through the exit transition, or through the
+        // pause while a click on the field attacks.
         var home = canvas.CreateChild("HomeBtn");
         home.AddComponent(new UiRect()).Place(UiAnchor.TopRight, new Vector2(-24, 18), new Vector2(72, 72));
         home.AddComponent(new Image { Sprite = art.HomeButton });
         var homeButton = home.AddComponent(new Button());
         var toMenu = home.AddComponent<ChangeScene>();
-        homeButton.OnPress += () => toMenu.ChangeToScene(UIManager.MainMenuScene);
+        homeButton.OnPress += home.AddComponent(new HomeBtnScript { ToMenu = toMenu }).HomePressed;
 
         // The joystick's ghost lies under the real one and shows when the real one is hidden.
         var stickPlace = new Vector2(70, -50);
@@ -176,6 +177,9 @@ public static class LevelHud
         return (next, retry, mainMenu);
     }
 
+    /// <summary>How far past its fan's edge a slash's glow and rounded ends are painted, in degrees.</summary>
+    const float SlashEndSpread = 25f;
+
     /// <summary>The first-play captions' band, under the win/lose panel.</summary>
     static void Hints(GameObject canvas)
     {
@@ -185,15 +189,29 @@ public static class LevelHud
         MenuKit.Image(band, MenuArt.Pill(canvas.Host.Sprites), new Color(1f, 1f, 1f, 0.85f), sliced: true);
         var caption = MenuKit.Label(band, "HintText", UiAnchor.Center, Vector2.Zero, new Vector2(600, 70), "", 22, MenuKit.Cream, outline: 2f);
         caption.Wrap = true;
+        // The band takes another shape on a crowded field; the words follow it.
+        caption.GetComponent<UiRect>()!.Stretch(20, 4, 20, 4);
+        // Out of sight until a caption has a place: a new level's first frame is drawn before anything starts.
+        band.SetActive(false);
         canvas.AddComponent(new FirstPlayHints
         {
             Caption = caption,
             Band = band.GetComponent<UiRect>(),
             TopPlace = top,
             BottomPlace = new Vector2(0, 300),
+            NarrowSize = new Vector2(400, 118),
             KindCaption = name => AmorphKinds.All.FirstOrDefault(k => k.Name == name)?.Caption,
+            SlashFans = SlashFans(LevelArt.For(canvas.Host)),
         });
     }
+
+    // Each slash's picture, its glow and rounded ends included: half the picture's side from its centre.
+    static (float Reach, float HalfAngle)[] SlashFans(LevelArt art) => new[]
+    {
+        (art.SmallSlash.WorldSize.X * 0.5f, SlashShapes.Small.HalfAngle + SlashEndSpread),
+        (art.MediumSlash.WorldSize.X * 0.5f, SlashShapes.Medium.HalfAngle + SlashEndSpread),
+        (art.LargeSlash.WorldSize.X * 0.5f, SlashShapes.Large.HalfAngle + SlashEndSpread),
+    };
 
     /// <summary>The lines under the title; filled when the level ends.</summary>
     static LevelSummaryScript Summary(GameObject box)

@@ -43,6 +43,13 @@ public static class InputBindings
         return host.Input.Actions.IsPressed(NameOf(action));
     }
 
+    /// <summary>The action's press in this frame came from the pointer on the field (its binding to the world pointer).</summary>
+    public static bool IsPressedByWorldPointer(GameHost host, PlayerAction action)
+    {
+        Attach(host);
+        return host.Input.Actions.IsBoundToWorldPointer(NameOf(action)) && host.Interface.WorldPointerPressed;
+    }
+
     /// <summary>The action's key or button is held now.</summary>
     public static bool IsDown(GameHost host, PlayerAction action)
     {

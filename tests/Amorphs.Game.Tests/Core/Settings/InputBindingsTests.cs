@@ -81,6 +81,7 @@ public sealed class InputBindingsTests
     [Fact]
     public void A_click_on_the_field_attacks_but_a_click_on_a_button_is_only_the_buttons()
     {
+        // The on-screen attack button is there only with the touch controls on.
         using var w = new LevelWorld(store: LevelWorld.WithTouchControls());
         var hud = w.Parts.Hud;
         int buttonAttacks = 0;
