@@ -63,6 +63,48 @@ public sealed class EnergyAndAdsFlowTests
     }
 
     [Fact]
+    public void The_break_opens_with_the_focus_off_skip_so_the_key_that_chose_the_video_pressed_again_keeps_the_reward()
+    {
+        using var w = OutOfEnergy();
+        Assert.Equal("WatchVideoBtn", w.Host.Interface.FocusedButton?.Name);
+        w.Host.Input.InjectKeyTap(Key.Enter);
+        w.Frames();
+        Assert.True(w.IsShown(SponsoredBreak.ObjectName));
+
+        // Pressed again and again, the way the video was chosen: nothing is skipped.
+        foreach (var key in new[] { Key.Enter, Key.Enter, Key.KeypadEnter, Key.Space })
+        {
+            w.Host.Input.InjectKeyTap(key);
+            w.Frames();
+            w.Host.Input.InjectButtonTap(GamepadButton.South);
+            w.Frames();
+            Assert.Null(w.Host.Interface.FocusedButton);
+            Assert.True(w.IsShown(SponsoredBreak.ObjectName));
+        }
+        w.Run(3.5f);
+        Assert.False(w.IsShown(SponsoredBreak.ObjectName));
+        Assert.Equal(5, w.Manager.GetEnergy());
+    }
+
+    [Theory]
+    [InlineData(Key.Down)]
+    [InlineData(Key.Right)]
+    [InlineData(Key.Up)]
+    public void An_arrow_key_brings_the_focus_to_skip_and_enter_then_skips(Key arrow)
+    {
+        using var w = OutOfEnergy();
+        w.Host.Input.InjectKeyTap(Key.Enter);
+        w.Frames();
+        w.Host.Input.InjectKeyTap(arrow);
+        w.Frames();
+        Assert.Equal(SponsoredBreak.SkipButtonName, w.Host.Interface.FocusedButton?.Name);
+        w.Host.Input.InjectKeyTap(Key.Enter);
+        w.Run(4f);
+        Assert.False(w.IsShown(SponsoredBreak.ObjectName));
+        Assert.Equal(0, w.Manager.GetEnergy());
+    }
+
+    [Fact]
     public void A_failed_video_leaves_the_error_panel_under_the_canvas_until_it_is_closed()
     {
         using var w = OutOfEnergy(AdServiceMode.FailNext);
