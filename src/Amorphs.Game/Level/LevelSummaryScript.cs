@@ -104,7 +104,9 @@ public sealed class LevelSummaryScript : Component
             return;
         _shownScore = Step(_shownScore, score);
         _shownCoins = Step(_shownCoins, o.CoinsPicked);
-        _shownPayout = Step(_shownPayout, o.Payout);
+        // The reward is what the count has gained on the old best, so it starts to grow as the
+        // best line turns to "New best!", not while the score is still below the best.
+        _shownPayout = o.NewBest ? Math.Clamp(_shownScore - o.BestBefore, 0, o.Payout) : Step(_shownPayout, o.Payout);
         _shownKills = Step(_shownKills, o.Kills);
         _countedUp = _shownScore == score && _shownCoins == o.CoinsPicked && _shownPayout == o.Payout && _shownKills == o.Kills;
         Write();

@@ -85,15 +85,17 @@ public sealed class LevelSummaryTests
         w.Manager.SetHighScore("Level0", 220);
         w.Level.AddLevelProgression(3, 340); // one big slash wins: the HUD has not counted a point of it yet
 
-        var seen = new List<(int Score, string Best)>();
+        var seen = new List<(int Score, string Best, string Coins)>();
         for (int i = 0; i < 120 && !Summary(w).CountedUp; i++)
         {
             w.Frames(1);
-            seen.Add((int.Parse(Line(w, "SummaryScore")["Score ".Length..]), Line(w, "SummaryBest")));
+            seen.Add((int.Parse(Line(w, "SummaryScore")["Score ".Length..]), Line(w, "SummaryBest"), Line(w, "SummaryCoins")));
         }
         Assert.True(Summary(w).CountedUp);
         Assert.Contains(seen, s => s.Best == "Best 220" && s.Score <= 220);
         Assert.All(seen.Where(s => s.Best.StartsWith("New best!", StringComparison.Ordinal)), s => Assert.True(s.Score > 220, $"{s.Best} beside {s.Score}"));
+        // The reward is what the count has gained on the old best, nothing while it is below.
+        Assert.All(seen, s => Assert.EndsWith("New-best reward +" + Math.Max(0, s.Score - 220), s.Coins));
         Assert.Equal(("Score 340", "New best!  (was 220)"), (Line(w, "SummaryScore"), Line(w, "SummaryBest")));
         Assert.Equal("340", Line(w, "ScoreText"));
         Assert.Equal("", Line(w, "SummaryTip")); // a win gives no tip
