@@ -5,7 +5,11 @@ using Amorphs.Host.Scenes;
 
 namespace Amorphs.Game.Core;
 
-/// <summary>The small energy counter of the menus, on "EnergyPanel": a colon and the energy (":5").</summary>
+/// <summary>
+/// The small energy counter of the menus, on "EnergyPanel": a colon and the energy (":5"), and
+/// beside it <see cref="NextText"/>, which says "full" at full energy and, below it, counts down
+/// to the refill every second ("full in 47:30").
+/// </summary>
 public sealed class EnergyPanelScript : Component
 {
     public const string ObjectName = "EnergyPanel";
@@ -28,6 +32,15 @@ public sealed class EnergyPanelScript : Component
     /// <summary>The energy last shown.</summary>
     public int ShownEnergy => EnergyAmount;
 
+    /// <summary>Under the counter's label: when the energy will be full again.</summary>
+    public Text? NextText;
+
+    /// <summary>What <see cref="NextText"/> says at full energy.</summary>
+    public const string FullWords = "full";
+
+    // The countdown's whole seconds last written; -1 for "full", int.MinValue before the first.
+    int _nextShown = int.MinValue;
+
     // Inside the creation: the first active text on the object or below it, whatever the scene set.
     protected override void OnCreate()
     {
@@ -46,9 +59,10 @@ public sealed class EnergyPanelScript : Component
         UpdatePanel();
     }
 
-    // Every frame: the gain pop-up rises and fades, then goes.
+    // Every frame: the countdown follows the recharge timer's tick; the gain pop-up rises and fades, then goes.
     protected override void OnFrame()
     {
+        ShowNext();
         if (_gainLeft <= 0f || GainText == null)
             return;
         _gainLeft -= Time.FrameDeltaTime;
@@ -81,6 +95,34 @@ public sealed class EnergyPanelScript : Component
             return;
         }
         EnergyTxt.Content = ":" + EnergyAmount.ToString(CultureInfo.InvariantCulture);
+        ShowNext();
+    }
+
+    /// <summary>The words beside the counter: "full", or the time left until the refill ("full in 47:30", "full in 1:00:00").</summary>
+    public static string NextWords(int energy, int fullEnergy, TimeSpan countDown)
+    {
+        if (energy >= fullEnergy)
+            return FullWords;
+        long seconds = Math.Max(0L, (long)countDown.TotalSeconds);
+        long h = seconds / 3600, m = seconds / 60 % 60, sec = seconds % 60;
+        return h > 0
+            ? string.Format(CultureInfo.InvariantCulture, "full in {0}:{1:00}:{2:00}", h, m, sec)
+            : string.Format(CultureInfo.InvariantCulture, "full in {0}:{1:00}", m, sec);
+    }
+
+    // Writes the countdown only when its second changes, so a frame that changes nothing makes no text.
+    void ShowNext()
+    {
+        if (NextText == null || MenuLookups.Manager(Host) is not { } gm || !_shownOnce)
+            return;
+        var countDown = gm.GetCountDown();
+        // Below full by the counter's own number: the two never tell different stories.
+        bool below = EnergyAmount < gm.DefaultEnergy;
+        int key = below ? (int)Math.Clamp((long)countDown.TotalSeconds, 0L, int.MaxValue) : -1;
+        if (key == _nextShown)
+            return;
+        _nextShown = key;
+        NextText.Content = NextWords(EnergyAmount, gm.DefaultEnergy, countDown);
     }
 
     /// <summary>The words of the gain pop-up for <paramref name="gain"/> units.</summary>

@@ -9,8 +9,9 @@ namespace Amorphs.Game.Level;
 /// The numbers under the win/lose panel's title. A win: the score, the best it is measured
 /// against ("New best!" when beaten), the coins picked up and the money paid for the new best,
 /// what it unlocked (the next level, the amorph that joined the Blobarium with its portrait)
-/// and the energy left. A loss: the score, the kills against the target, how the player died
-/// and the energy left. The numbers count up a stride per physics step, as the score does.
+/// and the energy left. A loss: the score, the kills against the target, how the player died,
+/// a tip against the kind that killed, and the energy left. The numbers count up a stride per
+/// physics step, as the score does, toward the level's own score: the one the HUD shows.
 /// </summary>
 public sealed class LevelSummaryScript : Component
 {
@@ -18,6 +19,9 @@ public sealed class LevelSummaryScript : Component
     public Text? BestLine;
     public Text? CoinsLine;
     public Text? UnlockLine;
+
+    /// <summary>On a loss, what the kind that killed does and how to beat it.</summary>
+    public Text? TipLine;
     public Text? EnergyLine;
     public Image? Portrait;
 
@@ -36,6 +40,7 @@ public sealed class LevelSummaryScript : Component
     LevelManager? _manager;
     PlayerBehaviour? _player;
     string? _deathWords;
+    string? _deathTip;
     int _shownScore, _shownCoins, _shownPayout, _shownKills;
     bool _countedUp;
 
@@ -60,7 +65,15 @@ public sealed class LevelSummaryScript : Component
     }
 
     // The killer is read at the moment of death: two seconds later it may have wandered off.
-    void OnPlayerDied(string cause) => _deathWords = DeathWords.At(Host, cause, _player!.GameObject);
+    void OnPlayerDied(string cause)
+    {
+        var killer = DeathWords.KillerAt(Host, cause, _player!.GameObject);
+        _deathWords = DeathWords.For(cause, killer);
+        _deathTip = DeathWords.Tip(cause, killer);
+    }
+
+    /// <summary>The tip the Defeat panel gives; none on a win or for an unknown cause.</summary>
+    public string? DeathTipShown => Shown is { Won: false } ? _deathTip : null;
 
     void Show(LevelOutcome outcome)
     {
@@ -68,8 +81,11 @@ public sealed class LevelSummaryScript : Component
         _countedUp = false;
         _shownScore = _shownCoins = _shownPayout = _shownKills = 0;
         Body?.SetActive(true);
-        if (!outcome.Won)
-            _deathWords ??= _player?.DeathCause is { } cause ? DeathWords.For(cause, null) : DeathWords.Unknown;
+        if (!outcome.Won && _deathWords == null)
+        {
+            _deathWords = _player?.DeathCause is { } cause ? DeathWords.For(cause, null) : DeathWords.Unknown;
+            _deathTip = DeathWords.Tip(_player?.DeathCause, null);
+        }
         if (Portrait != null)
         {
             Portrait.Sprite = outcome.AmorphJoined is { } name ? PortraitFor?.Invoke(name) : null;
@@ -81,13 +97,18 @@ public sealed class LevelSummaryScript : Component
     // Every physics step while the panel counts up.
     protected override void OnPhysicsStep()
     {
-        if (Shown is not { } o || _countedUp)
+        if (Shown is not { } o)
             return;
-        _shownScore = Step(_shownScore, o.Score);
+        int score = FinalScore(o);
+        if (_countedUp && _shownScore == score)
+            return;
+        _shownScore = Step(_shownScore, score);
         _shownCoins = Step(_shownCoins, o.CoinsPicked);
-        _shownPayout = Step(_shownPayout, o.Payout);
+        // The reward is what the count has gained on the old best, so it starts to grow as the
+        // best line turns to "New best!", not while the score is still below the best.
+        _shownPayout = o.NewBest ? Math.Clamp(_shownScore - o.BestBefore, 0, o.Payout) : Step(_shownPayout, o.Payout);
         _shownKills = Step(_shownKills, o.Kills);
-        _countedUp = _shownScore == o.Score && _shownCoins == o.CoinsPicked && _shownPayout == o.Payout && _shownKills == o.Kills;
+        _countedUp = _shownScore == score && _shownCoins == o.CoinsPicked && _shownPayout == o.Payout && _shownKills == o.Kills;
         Write();
     }
 
@@ -100,6 +121,10 @@ public sealed class LevelSummaryScript : Component
         foreach (var popUp in Host.FindAll<KillPointScript>())
             Host.Destroy(popUp.GameObject);
     }
+
+    // The level's score as it stands, which the HUD shows too: a point that landed after the
+    // outcome was noted is on both, not only on the HUD.
+    int FinalScore(LevelOutcome o) => Math.Max(o.Score, _manager?.GetScore() ?? 0);
 
     static int Step(int shown, int target) =>
         shown >= target ? target : Math.Min(target, shown + Math.Max(1, (target + CountUpSteps - 1) / CountUpSteps));
@@ -117,9 +142,14 @@ public sealed class LevelSummaryScript : Component
             Set(BestLine, "Kills " + N(_shownKills) + " / " + N(o.KillTarget));
             Set(CoinsLine, _deathWords ?? DeathWords.Unknown);
             Set(UnlockLine, "");
+            Set(TipLine, _deathTip ?? "");
             return;
         }
-        Set(BestLine, o.BestBefore < 0 ? "" : o.NewBest ? "New best!  (was " + N(o.BestBefore) + ")" : "Best " + N(o.BestBefore));
+        Set(TipLine, "");
+        // The best is called beaten only once the count has passed it: a count still below the
+        // old best reads as the best it is climbing toward.
+        bool beaten = o.NewBest && _shownScore > o.BestBefore;
+        Set(BestLine, o.BestBefore < 0 ? "" : beaten ? "New best!  (was " + N(o.BestBefore) + ")" : "Best " + N(o.BestBefore));
         Set(CoinsLine, "Coins picked up " + N(_shownCoins) + "   ·   New-best reward +" + N(_shownPayout));
         var unlocks = new List<string>();
         if (o.LevelUnlocked is { } level)

@@ -8,6 +8,8 @@ namespace Amorphs.Game.Level;
 /// <summary>
 /// The level's score on the object "ScoreText": it counts up toward the level manager's score
 /// by one point per physics step, and shows the last points added on <see cref="AddedScoreObj"/>.
+/// Once the level has ended the count is over: the final score shows at once, the same number
+/// the Victory or Defeat panel counts to, rather than trailing it for seconds after a big slash.
 /// </summary>
 public sealed class ScoreTextScript : Component
 {
@@ -29,12 +31,12 @@ public sealed class ScoreTextScript : Component
         UpdateAddedScore(0);
     }
 
-    // Every physics step: one point closer to the score; it never counts down.
+    // Every physics step: one point closer to the score (all of it once the level has ended); it never counts down.
     protected override void OnPhysicsStep()
     {
         if (lvlManager == null || ScoreShowed >= lvlManager.GetScore())
             return;
-        ScoreShowed++;
+        ScoreShowed = lvlManager.Outcome != null ? lvlManager.GetScore() : ScoreShowed + 1;
         if (ScoreText != null)
             ScoreText.Content = ScoreShowed.ToString(CultureInfo.InvariantCulture);
     }

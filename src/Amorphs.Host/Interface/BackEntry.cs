@@ -25,6 +25,14 @@ public sealed class BackEntry
     /// <summary>The button inside <see cref="Scope"/> that takes the focus whenever nothing in the panel has it.</summary>
     public Button? DefaultButton { get; set; }
 
+    /// <summary>
+    /// Whether the panel puts the focus on one of its buttons whenever none has it (the default).
+    /// Off, the panel opens with nothing focused, so a confirm key pressed again from what
+    /// opened it presses nothing; a direction key brings the focus in, and from then on it stays
+    /// inside as usual. For a panel whose buttons would all throw something away.
+    /// </summary>
+    public bool SeatsFocus { get; set; } = true;
+
     public bool IsRemoved { get; internal set; }
 
     internal bool IsLive => !IsRemoved && (Scope == null || (Scope.IsAlive && Scope.ActiveInHierarchy));

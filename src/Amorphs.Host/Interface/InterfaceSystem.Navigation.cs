@@ -66,7 +66,7 @@ public sealed partial class InterfaceSystem
     /// the focus, the focus keys, Enter, shortcuts, the pointer and the on-screen joysticks all
     /// stay inside it (a joystick outside reads rest), and whenever nothing inside it has the
     /// focus, <paramref name="defaultButton"/> takes it (or the panel's top-left button when
-    /// that one cannot).
+    /// that one cannot), unless the entry's <see cref="BackEntry.SeatsFocus"/> is turned off.
     /// </summary>
     public BackEntry PushBack(Action onBack, GameObject? scope = null, Button? defaultButton = null)
     {
@@ -125,6 +125,8 @@ public sealed partial class InterfaceSystem
     void SeatFocus(BackEntry modal)
     {
         if (FocusedButton is { Interactable: true })
+            return;
+        if (!modal.SeatsFocus)
             return;
         if (modal.DefaultButton is { IsActiveAndEnabled: true, Interactable: true } d && InScope(d, modal.Scope))
         {

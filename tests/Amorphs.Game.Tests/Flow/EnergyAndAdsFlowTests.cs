@@ -5,6 +5,7 @@ using Amorphs.Game.Tests.Support;
 using Amorphs.Host.Input;
 using Amorphs.Host.Interface;
 using Amorphs.Host.Logging;
+using Amorphs.Host.Scenes;
 
 namespace Amorphs.Game.Tests.Flow;
 
@@ -60,6 +61,48 @@ public sealed class EnergyAndAdsFlowTests
         Assert.False(w.IsShown(SponsoredBreak.ObjectName));
         Assert.Equal(0, w.Manager.GetEnergy());
         Assert.False(w.IsShown(OfflinePanelScript.ObjectName));
+    }
+
+    [Fact]
+    public void The_break_opens_with_the_focus_off_skip_so_the_key_that_chose_the_video_pressed_again_keeps_the_reward()
+    {
+        using var w = OutOfEnergy();
+        Assert.Equal("WatchVideoBtn", w.Host.Interface.FocusedButton?.Name);
+        w.Host.Input.InjectKeyTap(Key.Enter);
+        w.Frames();
+        Assert.True(w.IsShown(SponsoredBreak.ObjectName));
+
+        // Pressed again and again, the way the video was chosen: nothing is skipped.
+        foreach (var key in new[] { Key.Enter, Key.Enter, Key.KeypadEnter, Key.Space })
+        {
+            w.Host.Input.InjectKeyTap(key);
+            w.Frames();
+            w.Host.Input.InjectButtonTap(GamepadButton.South);
+            w.Frames();
+            Assert.Null(w.Host.Interface.FocusedButton);
+            Assert.True(w.IsShown(SponsoredBreak.ObjectName));
+        }
+        w.Run(3.5f);
+        Assert.False(w.IsShown(SponsoredBreak.ObjectName));
+        Assert.Equal(5, w.Manager.GetEnergy());
+    }
+
+    [Theory]
+    [InlineData(Key.Down)]
+    [InlineData(Key.Right)]
+    [InlineData(Key.Up)]
+    public void An_arrow_key_brings_the_focus_to_skip_and_enter_then_skips(Key arrow)
+    {
+        using var w = OutOfEnergy();
+        w.Host.Input.InjectKeyTap(Key.Enter);
+        w.Frames();
+        w.Host.Input.InjectKeyTap(arrow);
+        w.Frames();
+        Assert.Equal(SponsoredBreak.SkipButtonName, w.Host.Interface.FocusedButton?.Name);
+        w.Host.Input.InjectKeyTap(Key.Enter);
+        w.Run(4f);
+        Assert.False(w.IsShown(SponsoredBreak.ObjectName));
+        Assert.Equal(0, w.Manager.GetEnergy());
     }
 
     [Fact]
@@ -148,6 +191,69 @@ public sealed class EnergyAndAdsFlowTests
         w.Manager.RestoreEnergyDefault();
         w.Run(1.1f);
         Assert.Equal("", w.Get<Text>("TimerText").Content);
+    }
+
+    [Fact]
+    public void The_energy_badge_says_what_it_is_and_below_full_counts_down_to_the_refill_live()
+    {
+        using var w = new MenuWorld(store: MenuWorld.ProgressStore(energy: 5));
+        w.Open(MainMenuScreen.Name);
+        string Next() => w.TextOf("EnergyNext");
+        Assert.Equal((":5", "Energy", "full"), (w.TextOf("EnergyPanel"), w.TextOf("EnergyLabel"), Next()));
+
+        using var low = new MenuWorld(store: MenuWorld.ProgressStore(energy: 3));
+        low.Open(MainMenuScreen.Name);
+        Assert.Equal((":3", "Energy", "full in 1:00:00"), (low.TextOf("EnergyPanel"), low.TextOf("EnergyLabel"), low.TextOf("EnergyNext")));
+        // The recharge timer ticks after the frame's own calls: the badge shows each tick on the next frame.
+        low.Host.RunFrames(1, 1f);
+        low.Frames();
+        Assert.Equal("full in 59:59", low.TextOf("EnergyNext"));
+        low.Host.RunFrames(749, 1f); // 12 minutes 30 seconds of recharge in all
+        low.Frames();
+        Assert.Equal("full in 47:30", low.TextOf("EnergyNext"));
+        Assert.Equal(":3", low.TextOf("EnergyPanel")); // the counter's own text is the Part's
+
+        // The hour runs out: full again, and the badge says so.
+        low.Host.RunFrames(47 * 60 + 30, 1f);
+        low.Frames();
+        Assert.Equal((":5", "full"), (low.TextOf("EnergyPanel"), low.TextOf("EnergyNext")));
+    }
+
+    [Theory]
+    [InlineData(0, "full in 0:00")]
+    [InlineData(9, "full in 0:09")]
+    [InlineData(47 * 60 + 30, "full in 47:30")]
+    [InlineData(3600, "full in 1:00:00")]
+    [InlineData(-5, "full in 0:00")] // a wall clock set back past the refill
+    public void The_badge_writes_the_time_to_the_refill_in_minutes_and_seconds(int seconds, string words)
+    {
+        Assert.Equal(words, EnergyPanelScript.NextWords(2, 5, TimeSpan.FromSeconds(seconds)));
+        Assert.Equal(EnergyPanelScript.FullWords, EnergyPanelScript.NextWords(5, 5, TimeSpan.FromSeconds(seconds)));
+    }
+
+    [Theory]
+    [InlineData(MainMenuScreen.Name)]
+    [InlineData(LevelSelectionScreen.Name)]
+    public void The_energy_badge_keeps_its_words_inside_its_pill_and_clear_of_every_button(string screen)
+    {
+        using var w = new MenuWorld(store: MenuWorld.ProgressStore(energy: 2));
+        w.Open(screen);
+        static Host.Rendering.Rect At(GameObject o) => UiRect.ComputeFrame(o).CanvasRect;
+        static bool Overlap(Host.Rendering.Rect a, Host.Rendering.Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+        var badge = w.Get(EnergyPanelScript.ObjectName);
+        var pill = At(badge);
+        var canvas = At(w.Get(MenuChrome.MainCanvasName));
+        Assert.True(pill.X >= canvas.X && pill.XMax <= canvas.XMax && pill.Y >= canvas.Y, $"the badge {pill} leaves the screen");
+
+        var parts = new[] { "Bolt", "Amount", "EnergyLabel", "EnergyNext" }.Select(n => (n, At(badge.FindChild(n)!))).ToList();
+        foreach (var (name, r) in parts)
+            Assert.True(r.X >= pill.X && r.XMax <= pill.XMax && r.Y >= pill.Y && r.YMax <= pill.YMax, $"{name} {r} leaves the pill {pill}");
+        for (int i = 0; i < parts.Count; i++)
+            for (int j = i + 1; j < parts.Count; j++)
+                Assert.False(Overlap(parts[i].Item2, parts[j].Item2), $"{parts[i].n} and {parts[j].n} overlap");
+
+        foreach (var button in w.Host.FindAll<Button>().Where(b => b.IsActiveAndEnabled))
+            Assert.False(Overlap(pill, At(button.GameObject)), $"the badge {pill} covers {button.Name}");
     }
 
     [Fact]

@@ -73,19 +73,65 @@ public sealed class LevelSummaryTests
         Assert.Equal("Score 260", Line(w, "SummaryScore"));
         Assert.Equal("Kills 13 / 30", Line(w, "SummaryBest"));
         Assert.Equal("Melted by a Melter", Line(w, "SummaryCoins"));
+        Assert.Equal(DeathWords.Tip(PlayerBehaviour.DeathCauseMelter, nameof(MelterBehaviour)), Line(w, "SummaryTip"));
         Assert.Equal("Energy left: 4", Line(w, "SummaryEnergy"));
     }
 
+    [Fact]
+    public void The_victory_count_up_calls_the_best_beaten_only_once_past_it_and_ends_on_the_hud_s_number()
+    {
+        using var w = new LevelWorld(Target(3));
+        w.Frames(2);
+        w.Manager.SetHighScore("Level0", 220);
+        w.Level.AddLevelProgression(3, 340); // one big slash wins: the HUD has not counted a point of it yet
+
+        var seen = new List<(int Score, string Best, string Coins)>();
+        for (int i = 0; i < 120 && !Summary(w).CountedUp; i++)
+        {
+            w.Frames(1);
+            seen.Add((int.Parse(Line(w, "SummaryScore")["Score ".Length..]), Line(w, "SummaryBest"), Line(w, "SummaryCoins")));
+        }
+        Assert.True(Summary(w).CountedUp);
+        Assert.Contains(seen, s => s.Best == "Best 220" && s.Score <= 220);
+        Assert.All(seen.Where(s => s.Best.StartsWith("New best!", StringComparison.Ordinal)), s => Assert.True(s.Score > 220, $"{s.Best} beside {s.Score}"));
+        // The reward is what the count has gained on the old best, nothing while it is below.
+        Assert.All(seen, s => Assert.EndsWith("New-best reward +" + Math.Max(0, s.Score - 220), s.Coins));
+        Assert.Equal(("Score 340", "New best!  (was 220)"), (Line(w, "SummaryScore"), Line(w, "SummaryBest")));
+        Assert.Equal("340", Line(w, "ScoreText"));
+        Assert.Equal("", Line(w, "SummaryTip")); // a win gives no tip
+    }
+
+    [Fact]
+    public void Points_that_land_after_the_defeat_panel_took_its_number_show_on_the_panel_as_on_the_hud()
+    {
+        using var w = new LevelWorld(Target(30));
+        w.Frames(2);
+        w.Level.AddLevelProgression(13, 260);
+        w.Player.PlayerDeath(PlayerBehaviour.DeathCauseHunter);
+        w.Seconds(2.1f);
+        Assert.Equal(260, Summary(w).Shown!.Score);
+        w.Level.AddLevelProgression(1, 40);
+        w.Seconds(1.5f);
+        Assert.Equal(("Score 300", "300"), (Line(w, "SummaryScore"), Line(w, "ScoreText")));
+    }
+
     [Theory]
-    [InlineData(PlayerBehaviour.DeathCauseMelter, nameof(MelterBehaviour), "Melted by a Melter")]
-    [InlineData(PlayerBehaviour.DeathCauseMelter, nameof(SpikerBehaviour), "Pricked by a Spiker")]
-    [InlineData(PlayerBehaviour.DeathCauseMelter, null, "Melted by a Melter")]
-    [InlineData(PlayerBehaviour.DeathCauseHunter, nameof(HunterBehaviour), "Bitten by a Hunter")]
-    [InlineData(PlayerBehaviour.DeathCauseHunter, nameof(IngesterBehaviour), "Swallowed by an Ingester")]
-    [InlineData(PlayerBehaviour.DeathCauseHunter, null, "Bitten by a Hunter")]
-    [InlineData("Lava", null, DeathWords.Unknown)]
-    public void Every_cause_of_death_has_its_words(string cause, string? killer, string words) =>
+    [InlineData(PlayerBehaviour.DeathCauseMelter, nameof(MelterBehaviour), "Melted by a Melter", "a Melter")]
+    [InlineData(PlayerBehaviour.DeathCauseMelter, nameof(SpikerBehaviour), "Pricked by a Spiker", "a Spiker")]
+    [InlineData(PlayerBehaviour.DeathCauseMelter, null, "Melted by a Melter", "a Melter")]
+    [InlineData(PlayerBehaviour.DeathCauseHunter, nameof(HunterBehaviour), "Bitten by a Hunter", "a Hunter")]
+    [InlineData(PlayerBehaviour.DeathCauseHunter, nameof(IngesterBehaviour), "Swallowed by an Ingester", "an Ingester")]
+    [InlineData(PlayerBehaviour.DeathCauseHunter, null, "Bitten by a Hunter", "a Hunter")]
+    [InlineData("Lava", null, DeathWords.Unknown, null)]
+    public void Every_cause_of_death_has_its_words_and_a_tip_about_the_kind_that_killed(string cause, string? killer, string words, string? tipAbout)
+    {
         Assert.Equal(words, DeathWords.For(cause, killer));
+        var tip = DeathWords.Tip(cause, killer);
+        if (tipAbout == null)
+            Assert.Null(tip);
+        else
+            Assert.StartsWith("Tip: " + tipAbout + " ", tip);
+    }
 
     [Fact]
     public void A_pop_up_born_as_the_panel_opens_does_not_stay_over_it()

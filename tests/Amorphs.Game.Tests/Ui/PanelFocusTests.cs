@@ -32,6 +32,10 @@ public sealed class PanelFocusTests
                 w.PressAndSettle("Level0Btn");
                 w.Press("WatchVideoBtn");
                 w.Run(0.6f);
+                // It opens with nothing focused (Enter pressed again must not skip): a direction brings Skip in.
+                Assert.Null(w.Host.Interface.FocusedButton);
+                w.Host.Input.InjectKeyTap(Key.Down);
+                w.Frames();
                 return (SponsoredBreak.ObjectName, SponsoredBreak.SkipButtonName);
             case "offline":
                 w = new MenuWorld(new GameSettings { AdMode = AdServiceMode.FailNext }, MenuWorld.ProgressStore(energy: 0));

@@ -22,7 +22,7 @@ public class ModalPanelTests
         public readonly Joystick Stick;
         public readonly List<string> Backs = new();
 
-        public Scene(bool withDefault = true, bool open = true)
+        public Scene(bool withDefault = true, bool open = true, bool seatsFocus = true)
         {
             Ui.Button("North", new Vector2(640, 100));
             Ui.Button("South", new Vector2(640, 650));
@@ -39,7 +39,7 @@ public class ModalPanelTests
             Right = Ui.Button("PanelRight", new Vector2(420, 120), parent: Panel);
             Lower = Ui.Button("PanelLower", new Vector2(300, 280), parent: Panel);
             Panel.SetActive(open);
-            Ui.Host.Interface.PushBack(() => Backs.Add("panel"), Panel, withDefault ? Right : null);
+            Ui.Host.Interface.PushBack(() => Backs.Add("panel"), Panel, withDefault ? Right : null).SeatsFocus = seatsFocus;
             Ui.Frame();
         }
 
@@ -65,6 +65,26 @@ public class ModalPanelTests
         u.Panel.SetActive(true);
         u.Ui.Frame();
         Assert.Same(u.Right, u.Focused);
+    }
+
+    [Fact]
+    public void A_panel_that_seats_no_focus_opens_with_none_and_a_direction_brings_it_in_to_stay()
+    {
+        var s = new Scene(withDefault: false, open: false, seatsFocus: false);
+        s.Ui.Host.Interface.Focus(s.Ui.Host.Find("North")!.GetComponent<Button>());
+        s.Panel.SetActive(true);
+        s.Ui.Frame();
+        Assert.Null(s.Focused);
+        s.Ui.Tap(Key.Enter); // the press that opened it, again
+        s.Ui.Tap(GamepadButton.South);
+        Assert.Empty(s.Ui.Presses);
+
+        s.Ui.Tap(Key.Down); // from nothing, the panel's top-left button
+        Assert.Same(s.Left, s.Focused);
+        s.Ui.Tap(Key.Right);
+        s.Ui.Tap(Key.Up);
+        s.Ui.Tap(Key.Enter);
+        Assert.Equal(new[] { "PanelRight" }, s.Ui.Presses);
     }
 
     public static TheoryData<string, string> Moves => new()

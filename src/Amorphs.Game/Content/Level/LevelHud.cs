@@ -229,6 +229,8 @@ public static class LevelHud
             // Short of the portrait at its right.
             UnlockLine = MenuKit.Label(body, "SummaryUnlocks", UiAnchor.Top, new Vector2(-32, 142), new Vector2(520, 36), "", 22,
                 Color.FromHex(0xb8f55e), outline: 2f),
+            // A loss's tip, in the room a win gives its unlocks; two lines when it needs them.
+            TipLine = Tip(body),
             EnergyLine = Line("SummaryEnergy", 196, 26, MenuKit.Muted),
             Portrait = MenuKit.Picture(body, "SummaryPortrait", UiAnchor.TopRight, new Vector2(-4, 132), new Vector2(56, 56), null),
             LevelTitle = name =>
@@ -239,5 +241,13 @@ public static class LevelHud
             PortraitFor = name => AmorphKinds.All.FirstOrDefault(k => k.Name == name) is { } kind ? RecordArt.Amorph(host.Sprites, kind) : null,
         };
         return script;
+    }
+
+    static Text Tip(GameObject body)
+    {
+        var tip = MenuKit.Label(body, "SummaryTip", UiAnchor.Top, new Vector2(0, 136), new Vector2(580, 56), "", 20,
+            Color.FromHex(0xffd38a), outline: 2f);
+        tip.Wrap = true;
+        return tip;
     }
 }

@@ -71,14 +71,25 @@ public static class MenuChrome
         return canvas;
     }
 
-    /// <summary>The energy counter "EnergyPanel": a bolt and ":n".</summary>
+    /// <summary>Size of the energy counter: room for the bolt, ":n", and its label over the time to the refill.</summary>
+    public static readonly Vector2 EnergyCounterSize = new(250, 56);
+
+    /// <summary>The energy counter "EnergyPanel": a bolt, ":n", and beside them "Energy" over "full" or the time to the refill.</summary>
     public static EnergyPanelScript EnergyCounter(GameObject parent, UiAnchor anchor, Vector2 position)
     {
-        var o = MenuKit.Rect(parent, EnergyPanelScript.ObjectName, anchor, position, new Vector2(120, 56));
+        var o = MenuKit.Rect(parent, EnergyPanelScript.ObjectName, anchor, position, EnergyCounterSize);
         MenuKit.Image(o, MenuArt.Pill(parent.Host.Sprites), sliced: true);
         MenuKit.Picture(o, "Bolt", UiAnchor.Left, new Vector2(10, 0), new Vector2(44, 44), MenuArt.EnergyIcon(parent.Host.Sprites));
-        MenuKit.Label(o, "Amount", UiAnchor.Left, new Vector2(56, 0), new Vector2(56, 48), ":0", 30, alignment: TextAlignment.MiddleLeft, outline: 2f);
-        var script = o.AddComponent<EnergyPanelScript>();
+        MenuKit.Label(o, "Amount", UiAnchor.Left, new Vector2(56, 0), new Vector2(46, 48), ":0", 30, alignment: TextAlignment.MiddleLeft, outline: 2f);
+        // After the amount, which stays the counter's first text. Fitted to their boxes, so the
+        // largest text size cannot push them past the pill's rim.
+        const float columnX = 102;
+        float column = EnergyCounterSize.X - columnX - 14;
+        MenuKit.Label(o, "EnergyLabel", UiAnchor.TopLeft, new Vector2(columnX, 5), new Vector2(column, 24), "Energy", 20,
+            alignment: TextAlignment.MiddleLeft, outline: 1.5f);
+        var next = MenuKit.Label(o, "EnergyNext", UiAnchor.TopLeft, new Vector2(columnX, 29), new Vector2(column, 22), EnergyPanelScript.FullWords, 17,
+            MenuKit.Muted, alignment: TextAlignment.MiddleLeft);
+        var script = o.AddComponent(new EnergyPanelScript { NextText = next });
         // Made after the amount, so the counter's own text stays the first one found.
         script.GainText = MenuKit.Label(o, "EnergyGain", UiAnchor.Bottom, new Vector2(0, 62), new Vector2(200, 36), "", 26,
             Color.FromHex(0xFFE27A), outline: 2.5f);

@@ -8,6 +8,7 @@ namespace Amorphs.Game.Core.Ads;
 /// The full-screen "sponsored break" that the desktop stand-in shows in place of a video: a
 /// countdown of a few seconds and a Skip button. Running to the end reports finished, Skip
 /// reports skipped; a break told to fail shows "connecting" for a moment and reports failed.
+/// It holds the keys while it runs, but gives Skip the focus only when a direction asks for it.
 /// The overlay survives scene loads and removes itself when it has reported.
 /// </summary>
 public sealed class SponsoredBreak : Component
@@ -45,11 +46,13 @@ public sealed class SponsoredBreak : Component
         Refresh();
     }
 
-    // Inside the creation: Escape or the gamepad's east button skips, and the focus goes to Skip.
+    // Before the first frame: Escape or the gamepad's east button skips. The break opens with
+    // nothing focused: the Enter or south button that chose the video, pressed once more, would
+    // otherwise land on Skip and throw the reward away. A direction key brings the focus to Skip.
     protected override void OnStart()
     {
         _back = Host.Interface.PushBack(Skip, GameObject);
-        SkipButton?.GetComponent<Button>()?.Select();
+        _back.SeatsFocus = false;
     }
 
     // Every frame: the countdown runs on game time.
