@@ -94,13 +94,20 @@ public sealed class Button : Component
     /// <summary>A click has shown the pressed look while held; keys and calls flash it briefly.</summary>
     internal bool Press(bool flash)
     {
-        if (!IsActiveAndEnabled || !Interactable || Host.Pause.IsFrozen(GameObject))
+        if (!IsActiveAndEnabled || !Interactable || Host.Pause.IsFrozen(GameObject) || Host.Time.Time < _heldUntil)
             return false;
         if (flash)
             _flashUntil = Host.Time.Time + 0.12;
         Invoke();
         return true;
     }
+
+    /// <summary>
+    /// For the next <paramref name="seconds"/> of game time the button looks and takes the focus
+    /// as ever but ignores every press: a panel that appears in the middle of play holds its
+    /// buttons while a key or click meant for the play may still arrive.
+    /// </summary>
+    public void HoldPresses(float seconds) => _heldUntil = Host.Time.Time + seconds;
 
     /// <summary>Gives this button the keyboard and gamepad focus.</summary>
     public void Select() => Host.Interface.Focus(this);
@@ -141,6 +148,7 @@ public sealed class Button : Component
     internal bool Hovered;
     internal bool HeldByPointer;
     double _flashUntil = double.NegativeInfinity;
+    double _heldUntil = double.NegativeInfinity;
 
     void Invoke()
     {

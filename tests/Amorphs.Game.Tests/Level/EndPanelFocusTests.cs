@@ -1,3 +1,5 @@
+using System.Numerics;
+using Amorphs.Game.Content.Level;
 using Amorphs.Game.Tests.Support;
 using Amorphs.Host.Input;
 
@@ -55,6 +57,7 @@ public sealed class EndPanelFocusTests
         w.Seconds(2.2f);
         Assert.True(w.Parts.Hud.AttackButton.IsActiveAndEnabled);
         Assert.Same(w.Parts.Hud.RetryButton, w.Host.Interface.FocusedButton); // before any key
+        w.Seconds(LevelHud.EndPanelSettleSeconds);
 
         foreach (var m in moves.Split(' ', StringSplitOptions.RemoveEmptyEntries))
             Tap(w, m);
@@ -88,6 +91,52 @@ public sealed class EndPanelFocusTests
         w.Frames(1);
 
         Assert.Equal(new[] { expected }, presses);
+    }
+
+    [Theory]
+    [InlineData(true, "Space")]
+    [InlineData(true, "Enter")]
+    [InlineData(true, "Click")]
+    [InlineData(false, "Space")]
+    [InlineData(false, "Escape")]
+    public void Presses_meant_for_the_play_as_the_level_ends_choose_nothing_on_the_end_panel(bool won, string press)
+    {
+        using var w = new LevelWorld();
+        w.Frames(2);
+        var presses = RecordPresses(w);
+        var focused = won ? w.Parts.Hud.NextLevelButton : w.Parts.Hud.RetryButton;
+        if (won)
+            w.Level.AddLevelProgression(w.Level.KillToWin, 10);
+        else
+            w.Level.LevelLost();
+        w.Frames(1);
+        // Where the button stands once the panel has grown open.
+        Vector2 At() => focused.GetComponent<Host.Interface.UiRect>()!.CanvasCenter;
+        void Do()
+        {
+            switch (press)
+            {
+                case "Click": w.Host.Input.InjectClick(At()); break;
+                case "Escape": w.Host.Input.InjectKeyTap(Key.Escape); break;
+                case "Enter": w.Host.Input.InjectKeyTap(Key.Enter); break;
+                default: w.Host.Input.InjectKeyTap(Key.Space); break;
+            }
+            w.Frames(1);
+        }
+
+        // Mashed as the last slash lands: the panel holds still, focus and all.
+        for (float t = 0; t < LevelHud.EndPanelSettleSeconds - 0.1f; t += 0.15f)
+        {
+            Do();
+            w.Seconds(0.15f);
+        }
+        Assert.Empty(presses);
+        Assert.Same(focused, w.Host.Interface.FocusedButton);
+
+        // Once it has settled, the same press is the player's choice.
+        w.Seconds(0.2f);
+        Do();
+        Assert.Equal(new[] { press == "Escape" ? "Main menu" : won ? "Next" : "Retry" }, presses);
     }
 
     [Fact]

@@ -172,10 +172,18 @@ public static class LevelHud
         {
             keys.DefaultButton = next.GameObject.ActiveSelf ? next : retry;
             controls.SetActive(true);
+            // The panel opens on the kill or the touch that ended the level, while the player is
+            // still pressing Space and clicking: those presses must not choose for him (a Space
+            // on the winning slash went straight on to the next level, past the summary).
+            foreach (var b in new[] { next, retry, mainMenu })
+                b.HoldPresses(EndPanelSettleSeconds);
         };
         panel.AddComponent(new Animator { Controller = anims.Panel });
         return (next, retry, mainMenu);
     }
+
+    /// <summary>How long the end panel's buttons ignore presses after it opens: longer than a press meant for the play takes to arrive.</summary>
+    public const float EndPanelSettleSeconds = 0.8f;
 
     /// <summary>How far past its fan's edge a slash's glow and rounded ends are painted, in degrees.</summary>
     const float SlashEndSpread = 25f;
