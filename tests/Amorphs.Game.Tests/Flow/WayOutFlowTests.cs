@@ -1,4 +1,5 @@
 using Amorphs.Game.Audio;
+using Amorphs.Game.Content.Level;
 using Amorphs.Game.Content.Menus;
 using Amorphs.Game.Core;
 using Amorphs.Game.Core.Ads;
@@ -136,7 +137,8 @@ public sealed class WayOutFlowTests
     static void Lose(MenuWorld w)
     {
         w.Get<PlayerBehaviour>("Player").PlayerDeath("Hunter");
-        w.Run(2.5f);
+        // The panel, open and settled: its first moments are not the player's choice.
+        w.Run(2.5f + LevelHud.EndPanelSettleSeconds);
         Assert.Equal("Defeat", w.Get("WinLosePanel").GetComponentInChildren<Text>()!.Content);
     }
 

@@ -20,7 +20,7 @@ public enum PlayerAction
 public enum ColourVision
 {
     Standard,
-    /// <summary>Red and green read alike (the commonest deficiency): kinds move to blue/orange/yellow/purple families.</summary>
+    /// <summary>Red and green read alike (the commonest deficiency): each kind takes a colour set apart in lightness as well as hue (lemon, azure, red-orange, sand, lilac, white, navy).</summary>
     RedGreen,
 }
 
