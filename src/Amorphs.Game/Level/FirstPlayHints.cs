@@ -296,7 +296,8 @@ public sealed class FirstPlayHints : Component
     static string MoveWords(PlayerSettings s) =>
         "Move with " + BindingNames.Of(s.KeyFor(PlayerAction.Up)) + " " + BindingNames.Of(s.KeyFor(PlayerAction.Left)) + " "
         + BindingNames.Of(s.KeyFor(PlayerAction.Down)) + " " + BindingNames.Of(s.KeyFor(PlayerAction.Right))
-        + " or the arrows, the left stick, or by dragging the joystick on the screen.";
+        // The on-screen joystick is named only where the player has it.
+        + (s.TouchControls ? " or the arrows, the left stick, or by dragging the joystick on the screen." : ", the arrows or the left stick.");
 
     static string Keys(PlayerSettings s, PlayerAction action) =>
         BindingNames.Of(s.KeyFor(action)) + " (pad: " + BindingNames.Of(s.ButtonFor(action)) + ")";

@@ -25,7 +25,8 @@ public sealed class FirstPlayHintsTests
             PlayerSettings.For(w.Host).TryBindKey(PlayerAction.Pause, Key.O, out _);
             w.Seconds(1f);
             Assert.Equal("move", Hints(w).Showing);
-            Assert.StartsWith("Move with W A S D", Caption(w));
+            // Without the on-screen controls (a desktop's default) the caption does not offer them.
+            Assert.Equal("Move with W A S D, the arrows or the left stick.", Caption(w));
             for (int i = 0; i < 40 * 60; i++)
             {
                 if (i == 15 * 60)
