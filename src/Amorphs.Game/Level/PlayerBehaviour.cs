@@ -248,6 +248,8 @@ public sealed class PlayerBehaviour : Component
     /// <summary>Changes the state with its entry actions; always hands the point stack to the level.</summary>
     public void ChangePStatus(PStates newState)
     {
+        if (LevelOver && newState is PStates.stunned or PStates.dead)
+            return;
         if (newState != PlayerState)
         {
             switch (newState)
@@ -331,6 +333,8 @@ public sealed class PlayerBehaviour : Component
     /// <summary>Kills the player by the named cause (<see cref="DeathCauseHunter"/> or <see cref="DeathCauseMelter"/>); every call spends one energy.</summary>
     public void PlayerDeath(string type)
     {
+        if (LevelOver)
+            return;
         switch (type)
         {
             case DeathCauseHunter:
@@ -413,10 +417,15 @@ public sealed class PlayerBehaviour : Component
         Host.Log.Error("Arma con attacco speciale non riconosciuto");
     }
 
+    // A won level hides the player in the physics step of the last kill, and a contact that began
+    // in that same step still arrives: a slime, a root, a stun or a touch then finds a hidden hero.
+    // The level is over; none of them may start a timer on him or cost a death.
+    bool LevelOver => !GameObject.ActiveInHierarchy;
+
     /// <summary>Slows the player for <see cref="SlimedDuration"/>; a slime is not renewed while it lasts.</summary>
     public void GetSlimed()
     {
-        if (speedNow == SlimedSpeed)
+        if (LevelOver || speedNow == SlimedSpeed)
             return;
         speedNow = SlimedSpeed;
         if (SlimedParticle != null)
@@ -436,7 +445,7 @@ public sealed class PlayerBehaviour : Component
     /// <summary>Holds the player in place for the given seconds; a root is not renewed while it lasts.</summary>
     public void GetRooted(float rootDuration)
     {
-        if (speedNow == 0f)
+        if (LevelOver || speedNow == 0f)
             return;
         speedNow = 0f;
         ChangePStatus(PStates.idle);

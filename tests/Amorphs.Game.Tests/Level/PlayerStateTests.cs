@@ -96,6 +96,33 @@ public sealed class PlayerStateTests
     }
 
     [Theory]
+    [InlineData("slime")]
+    [InlineData("root")]
+    [InlineData("stun")]
+    [InlineData("death")]
+    public void What_reaches_the_hero_in_the_step_that_wins_the_level_is_ignored(string what)
+    {
+        using var w = new LevelWorld();
+        w.Frames(3);
+        int energy = w.Manager.Energy;
+        // The winning kill hides the hero; a contact of that same step arrives after it.
+        w.Level.AddLevelProgression(w.Level.KillToWin, 10);
+        Assert.False(w.Player.GameObject.ActiveInHierarchy);
+        switch (what)
+        {
+            case "slime": w.Player.GetSlimed(); break;
+            case "root": w.Player.GetRooted(1f); break;
+            case "stun": w.Player.ChangePStatus(PStates.stunned); break;
+            default: w.Player.PlayerDeath("Hunter"); break;
+        }
+        w.Seconds(3f);
+
+        Assert.Empty(w.Lines(LogLevel.Error));
+        Assert.Equal(energy, w.Manager.Energy);
+        Assert.Equal("Victory!", w.Host.Find("WinLosePanel")!.GetComponentInChildren<Text>()!.Content);
+    }
+
+    [Theory]
     [InlineData("Hunter", true, new[] { SoundNames.Death })]
     [InlineData("Melter", true, new[] { SoundNames.Death, SoundNames.Fizzle })]
     [InlineData("Pippo", false, new string[0])]
