@@ -418,9 +418,10 @@ public sealed class PlayerBehaviour : Component
     }
 
     // A won level hides the player in the physics step of the last kill, and a contact that began
-    // in that same step still arrives: a slime, a root, a stun or a touch then finds a hidden hero.
-    // The level is over; none of them may start a timer on him or cost a death.
-    bool LevelOver => !GameObject.ActiveInHierarchy;
+    // in that same step still arrives: a slime, a root, a stun or a touch then finds a hidden hero
+    // (or wins the level itself, when it cuts a slash short). The level is over; none of them may
+    // start a timer on him or cost a death.
+    bool LevelOver => !IsActiveAndEnabled;
 
     /// <summary>Slows the player for <see cref="SlimedDuration"/>; a slime is not renewed while it lasts.</summary>
     public void GetSlimed()
@@ -451,6 +452,9 @@ public sealed class PlayerBehaviour : Component
         ChangePStatus(PStates.idle);
         canWalk = false;
         Host.Log.Info("Get Rooted");
+        // Cutting the slash short hands its kills to the level, and the last of them can win it.
+        if (LevelOver)
+            return;
         StartRoutine(RootedTimer(rootDuration));
     }
 

@@ -122,6 +122,22 @@ public sealed class PlayerStateTests
         Assert.Equal("Victory!", w.Host.Find("WinLosePanel")!.GetComponentInChildren<Text>()!.Content);
     }
 
+    [Fact]
+    public void A_root_that_cuts_short_the_slash_with_the_winning_kill_starts_nothing_on_the_hidden_hero()
+    {
+        using var w = new LevelWorld();
+        w.Frames(3);
+        w.Level.AddLevelProgression(w.Level.KillToWin - 1, 10);
+        w.Player.AtkBtnPressed();
+        w.Player.AddPointToStack(10); // the last kill, still in the slash's stack
+        w.Player.GetRooted(1f); // the root ends the slash, which hands the kill on and wins
+        w.Seconds(2f);
+
+        Assert.Empty(w.Lines(LogLevel.Error));
+        Assert.False(w.Player.GameObject.ActiveInHierarchy);
+        Assert.Equal("Victory!", w.Host.Find("WinLosePanel")!.GetComponentInChildren<Text>()!.Content);
+    }
+
     [Theory]
     [InlineData("Hunter", true, new[] { SoundNames.Death })]
     [InlineData("Melter", true, new[] { SoundNames.Death, SoundNames.Fizzle })]
