@@ -3,6 +3,7 @@ using Amorphs.Game.Content.Catalogue;
 namespace Amorphs.Sim.Tests;
 
 /// <summary>The simulator as its command runs it: worker processes, the files it writes, the lines it refuses.</summary>
+[Collection(OneGameAtATime.Name)]
 public sealed class SimulatorTests : IDisposable
 {
     readonly string _dir = Path.Combine(Path.GetTempPath(), "amorphs-sim-tests-" + Guid.NewGuid().ToString("N"));

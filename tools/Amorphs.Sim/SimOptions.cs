@@ -49,8 +49,12 @@ public static class SimCommandLine
           --levels LIST     Levels to play: indices or ranges, e.g. 0-6 or 0,2,4 (default: all).
           --seeds N         Seeds per level and player, 1 to N (default 200).
           --first-seed S    Start the seeds at S instead of 1.
-          --players LIST    Scripted players, comma-separated, or 'all' (default all):
-                            idle, random, charger, dodger, sweeper.
+          --players LIST    Players, comma-separated (default all). The scripted ones see
+                            each frame as shown: idle, random, charger, dodger, sweeper,
+                            kiter, greedy, cautious ('scripted' for these). The population
+                            plays those ways at a person's reaction and hand: expert,
+                            steady, circler, brawler, grabber, wary, newcomer
+                            ('population' for these). 'all' is both.
           --limit SECONDS   Game time after which a run ends as a time-out (default 300).
           --workers N       Worker processes (default: one per core).
           --in-process      Play every run in this process, one at a time (no workers).
@@ -199,14 +203,20 @@ public static class SimCommandLine
     static string[]? ParsePlayers(string s, out string? error)
     {
         error = null;
-        if (s == "all")
-            return ScriptedPlayers.Names;
-        var names = s.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
-        foreach (var n in names)
+        var names = new List<string>();
+        foreach (var n in s.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
         {
-            if (!ScriptedPlayers.Exists(n))
+            if (n == "all")
+                names.AddRange(ScriptedPlayers.Names);
+            else if (n == "scripted")
+                names.AddRange(ScriptedPlayers.Strategies);
+            else if (n == "population")
+                names.AddRange(ScriptedPlayers.Population);
+            else if (ScriptedPlayers.Exists(n))
+                names.Add(n);
+            else
             {
-                error = $"no scripted player named '{n}' (the players are: {string.Join(", ", ScriptedPlayers.Names)}, or all)";
+                error = $"no scripted player named '{n}' (the players are: {string.Join(", ", ScriptedPlayers.Names)}, or all, scripted, population)";
                 return null;
             }
         }

@@ -84,6 +84,10 @@ public static class SimProgram
                 summaries.Add(new Summary(level, player, ordered.Where(r => r.Job.Level == level && r.Job.Player == player).ToList()));
         var plots = Plots.Write(dir, options, summaries);
         ReportWriter.Write(Path.Combine(dir, ReportWriter.Name), options, summaries, plots);
+        stdout.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Win rate (%) and its 95 % interval, seeds {options.FirstSeed} to {options.FirstSeed + options.Seeds - 1}:"));
+        stdout.WriteLine();
+        stdout.Write(ReportWriter.WinRateTable(options, summaries));
+        stdout.WriteLine();
 
         double simSeconds = results.Sum(r => r.Time);
         var c = CultureInfo.InvariantCulture;

@@ -21,15 +21,23 @@ public static class Plots
                 string p = options.Players[i];
                 double[] xs = options.Levels.Select(l => (double)l).ToArray();
                 double[] ys = options.Levels.Select(l => ReportWriter.Find(summaries, l, p)?.WinRate ?? 0).ToArray();
+                // Side by side by a hair, so that the intervals of players that tie stay apart.
+                double shift = (i - (options.Players.Count - 1) / 2.0) * Math.Min(0.04, 0.5 / Math.Max(1, options.Players.Count));
+                xs = xs.Select(x => x + shift).ToArray();
                 var line = plt.Add.Scatter(xs, ys);
                 line.LegendText = p;
                 line.Color = palette.GetColor(i);
                 line.LineWidth = 2;
                 line.MarkerSize = 7;
+                var intervals = options.Levels.Select(l => ReportWriter.Find(summaries, l, p)?.WinInterval ?? (0, 0)).ToArray();
+                var bars = plt.Add.ErrorBar(xs, ys, intervals.Select((w, k) => w.High - ys[k]).ToArray());
+                bars.YErrorNegative = intervals.Select((w, k) => ys[k] - w.Low).ToArray();
+                bars.Color = palette.GetColor(i);
+                bars.LineWidth = 1.5f;
             }
             LevelTicks(plt, options);
             plt.Axes.SetLimitsY(-2, 102);
-            plt.Title("Win rate by level");
+            plt.Title("Win rate by level (bars: 95 % Wilson intervals)");
             plt.YLabel("runs won (%)");
             plt.ShowLegend(Alignment.UpperRight);
             files.Add(Save(plt, dir, "win-rate.png"));

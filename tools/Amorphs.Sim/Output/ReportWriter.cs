@@ -39,6 +39,8 @@ public static class ReportWriter
             b.AppendLine();
         }
         b.AppendLine();
+        b.AppendLine("## Win rate with its 95 % interval").AppendLine();
+        b.Append(WinRateTable(options, summaries)).AppendLine();
 
         foreach (int l in options.Levels)
         {
@@ -63,6 +65,37 @@ public static class ReportWriter
                 b.AppendLine(c, $"![{Path.GetFileNameWithoutExtension(plot)}]({plot})").AppendLine();
         }
         File.WriteAllText(path, b.ToString().ReplaceLineEndings("\n"), new UTF8Encoding(false));
+    }
+
+    /// <summary>
+    /// The win rate of each player on each level with its 95 % Wilson interval, as a markdown
+    /// table: what the simulator prints when it is done, and what the README's curve is.
+    /// </summary>
+    public static string WinRateTable(SimOptions options, IReadOnlyList<Summary> summaries)
+    {
+        var c = CultureInfo.InvariantCulture;
+        var b = new StringBuilder();
+        b.Append("| player |");
+        foreach (int l in options.Levels)
+            b.Append(' ').Append(LevelTable.All[l].SceneName).Append(" |");
+        b.Append('\n');
+        b.Append("| --- |").Append(string.Concat(options.Levels.Select(_ => " ---: |"))).Append('\n');
+        foreach (var p in options.Players)
+        {
+            b.Append(c, $"| {p} |");
+            foreach (int l in options.Levels)
+            {
+                if (Find(summaries, l, p) is not { } s)
+                {
+                    b.Append(" - |");
+                    continue;
+                }
+                var (lo, hi) = s.WinInterval;
+                b.Append(c, $" {s.WinRate:0.#} ({lo:0.#}–{hi:0.#}) |");
+            }
+            b.Append('\n');
+        }
+        return b.ToString();
     }
 
     public static Summary? Find(IReadOnlyList<Summary> summaries, int level, string player) =>

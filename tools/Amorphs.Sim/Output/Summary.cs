@@ -16,6 +16,19 @@ public sealed record Summary(int Level, string Player, IReadOnlyList<RunResult> 
 
     public double WinRate => Count == 0 ? 0 : 100.0 * Wins / Count;
 
+    /// <summary>The 95 % Wilson score interval of the win rate, percent: honest near 0 and 100 % and for few runs.</summary>
+    public (double Low, double High) WinInterval => Wilson(Wins, Count);
+
+    public static (double Low, double High) Wilson(int successes, int n, double z = 1.959964)
+    {
+        if (n == 0)
+            return (0, 100);
+        double p = (double)successes / n, z2 = z * z;
+        double centre = (p + z2 / (2 * n)) / (1 + z2 / n);
+        double half = z * Math.Sqrt(p * (1 - p) / n + z2 / (4.0 * n * n)) / (1 + z2 / n);
+        return (100 * Math.Max(0, centre - half), 100 * Math.Min(1, centre + half));
+    }
+
     public double[] WinTimes => Runs.Where(r => r.Outcome == Outcome.Win).Select(r => r.Time).Order().ToArray();
 
     public double[] DeathTimes => Runs.Where(r => r.Outcome == Outcome.Loss).Select(r => r.Time).Order().ToArray();

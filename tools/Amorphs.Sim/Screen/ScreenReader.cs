@@ -55,6 +55,7 @@ public sealed class ScreenReader
         var max = min + size;
         float dt = 1f / 60f;
         view.Amorphs.Clear();
+        view.Coins.Clear();
         var roots = _host.RootObjects;
         for (int i = 0; i < roots.Count; i++)
         {
@@ -67,6 +68,12 @@ public sealed class ScreenReader
             if (t == null || o.IsDestroyed || !o.ActiveInHierarchy)
                 continue;
             var p = o.Transform.Position;
+            if (t.Kind == CoinKind)
+            {
+                if (p.X >= min.X && p.X <= max.X && p.Y >= min.Y && p.Y <= max.Y)
+                    view.Coins.Add(p);
+                continue;
+            }
             // Bodies move only on physics steps, which not every frame has: the motion is
             // taken over the frames since the last move, and a still body counts as still
             // only after a frame or two without moving.
@@ -106,8 +113,13 @@ public sealed class ScreenReader
         }
     }
 
+    /// <summary>What a coin is tracked as: no kind of amorph.</summary>
+    const int CoinKind = -2;
+
     Tracked? Track(GameObject o)
     {
+        if (o.Name == CoinTemplate.Name && o.GetComponent<CoinScript>() != null)
+            return new Tracked(CoinKind, 0f, null);
         int kind = Kinds.Index(o.Name);
         if (kind < 0 || o.GetComponent<AmorphBehaviourBase>() is not { } amorph)
             return null;

@@ -34,6 +34,25 @@ public sealed class ScreenView
     /// <summary>The amorphs inside the camera's view (dying ones included, flagged).</summary>
     public List<SeenAmorph> Amorphs { get; } = new();
 
+    /// <summary>The coins lying inside the camera's view.</summary>
+    public List<Vector2> Coins { get; } = new();
+
     /// <summary>Half-size of the part of the field the hero can walk in.</summary>
     public Vector2 FieldHalfSize { get; set; }
+
+    /// <summary>Makes <paramref name="to"/> show what this view shows.</summary>
+    public void CopyTo(ScreenView to)
+    {
+        to.Time = Time;
+        to.PlayerPosition = PlayerPosition;
+        to.SwordOrigin = SwordOrigin;
+        to.SwordAngle = SwordAngle;
+        to.Charge = Charge;
+        to.Busy = Busy;
+        to.FieldHalfSize = FieldHalfSize;
+        to.Amorphs.Clear();
+        to.Amorphs.AddRange(Amorphs);
+        to.Coins.Clear();
+        to.Coins.AddRange(Coins);
+    }
 }
