@@ -61,7 +61,7 @@ public sealed class GameSpeedTests
     }
 
     [Fact]
-    public void The_energy_recharge_keeps_real_time_in_a_slowed_level_and_menus_run_at_full_speed()
+    public void The_energy_recharge_keeps_real_time_in_a_slowed_level_and_the_end_panel_and_menus_run_at_full_speed()
     {
         using var full = new LevelWorld();
         using var w = new LevelWorld(store: AtSpeed(50));
@@ -75,9 +75,16 @@ public sealed class GameSpeedTests
         Assert.True(counted >= TimeSpan.FromSeconds(9), $"counted {counted}");
         Assert.Equal(full.Manager.GetComponent<RechargeTimerScript>()!.CurrentTimer, counted);
 
-        // Leaving the level (to the menu) ends the slowing; a change made in the level applies at once.
+        // A change made in the level applies at once; the end panel, like the menus, runs at full speed.
         PlayerSettings.For(w.Host).SetGameSpeed(70);
         Assert.Equal(0.7f, w.Host.TimeScale);
+        w.Level.LevelLost();
+        Assert.Equal(1f, w.Host.TimeScale);
+        PlayerSettings.For(w.Host).SetGameSpeed(60);
+        Assert.Equal(1f, w.Host.TimeScale);
+        // The next level (here a retry) is slowed again, and leaving for the menu is not.
+        w.Reload();
+        Assert.Equal(0.6f, w.Host.TimeScale);
         w.Host.Scenes.LoadScene("MainMenu");
         w.Frames(1);
         Assert.Equal(1f, w.Host.TimeScale);
