@@ -91,6 +91,22 @@ public sealed partial class GameHost
 
     public FrameClock Time { get; }
 
+    /// <summary>
+    /// How fast game time runs against the frames' own seconds (1 is real pace; 0.5 makes a
+    /// second of frames half a second of game time): physics steps, frame callbacks' delta,
+    /// routines, scheduled calls, animations and everything counted on the frame clock follow.
+    /// It holds while the pause is off: the pause's frames run at full pace, so its menus keep
+    /// real time while the frozen world has nothing to slow. What counts real time (the wall
+    /// clock, <see cref="FrameClock.UnscaledTime"/> and calls scheduled on it) never follows.
+    /// </summary>
+    public float TimeScale
+    {
+        get => _timeScale;
+        set => _timeScale = float.IsFinite(value) ? Math.Clamp(value, 0.05f, 4f) : 1f;
+    }
+
+    float _timeScale = 1f;
+
     /// <summary>The pause: which objects freeze while it is on, and when it takes effect.</summary>
     public PauseScope Pause { get; }
 
@@ -198,6 +214,10 @@ public sealed partial class GameHost
             return;
         InFrame = true;
         frameSeconds = Math.Max(0f, frameSeconds);
+        Time.UnscaledDeltaTime = frameSeconds;
+        Time.UnscaledTime += frameSeconds;
+        if (!Pause.IsPaused && _timeScale != 1f)
+            frameSeconds *= _timeScale;
         Time.FrameCount++;
         Time.FrameDeltaTime = frameSeconds;
         Time.Time += frameSeconds;

@@ -113,8 +113,9 @@ public sealed class RechargeTimerScript : Component
     /// <summary>Starts the one-second tick unless it is running.</summary>
     public void StartTimer()
     {
+        // Real seconds: a level slowed by the game-speed setting must not slow the recharge.
         if (!IsScheduled(TickMethod))
-            ScheduleRepeating(TickMethod, 1f, 1f);
+            ScheduleRepeatingRealTime(TickMethod, 1f, 1f);
     }
 
     public void StopTimer()

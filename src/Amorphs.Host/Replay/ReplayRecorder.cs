@@ -82,7 +82,7 @@ public sealed class ReplayRecorder : ILoopFrameFilter, IDisposable
     {
         // A frame run without the main loop (a test stepping the host) is a frame all the same.
         if (_pending == null)
-            WriteFrame(_host.Time.FrameDeltaTime, _host.HasFocus, false);
+            WriteFrame(_host.Time.UnscaledDeltaTime, _host.HasFocus, false);
         _pending = null;
         _now.Capture(input);
         int mark = _block.Length;

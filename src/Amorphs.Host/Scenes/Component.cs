@@ -146,6 +146,13 @@ public abstract class Component
     public void ScheduleRepeating(string methodName, float firstDelay, float period) =>
         Host.Scheduler.Schedule(this, methodName, firstDelay, period);
 
+    /// <summary>
+    /// As <see cref="ScheduleRepeating"/>, counted in real seconds (<see cref="FrameClock.UnscaledTime"/>):
+    /// neither the host's time scale nor its pause slows it. For what runs on real time, as a recharge does.
+    /// </summary>
+    public void ScheduleRepeatingRealTime(string methodName, float firstDelay, float period) =>
+        Host.Scheduler.Schedule(this, methodName, firstDelay, period, realTime: true);
+
     /// <summary>Calls the method of that name once after <paramref name="delay"/> seconds.</summary>
     public void ScheduleOnce(string methodName, float delay) =>
         Host.Scheduler.Schedule(this, methodName, delay, 0);

@@ -22,6 +22,12 @@ public sealed class FrameClock
 
     public float FixedDeltaTime => FixedStep;
 
+    /// <summary>Seconds the loop gave the current frame, before the host's time scale.</summary>
+    public float UnscaledDeltaTime { get; internal set; }
+
+    /// <summary>Seconds the loop has given the host, before the time scale: the pace of real time.</summary>
+    public double UnscaledTime { get; internal set; }
+
     /// <summary>Game seconds since the host started, up to the end of the current frame.</summary>
     public double Time { get; internal set; }
 

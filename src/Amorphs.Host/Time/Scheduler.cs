@@ -6,7 +6,8 @@ namespace Amorphs.Host.Time;
 /// Calls methods by name after a delay and then every period. A call belongs to its
 /// component and ends with it; it keeps running while the object is inactive, as
 /// a countdown on a hidden panel should. While the host's pause freezes the object the
-/// call holds, and what was left of its wait is kept.
+/// call holds, and what was left of its wait is kept. A call on real time counts the frames'
+/// unscaled seconds and holds for nothing.
 /// </summary>
 public sealed class Scheduler
 {
@@ -17,6 +18,7 @@ public sealed class Scheduler
         public required Action Call;
         public double Due;
         public bool OnPlayClock = true;
+        public bool RealTime;
         public float Period;
         public bool Cancelled;
     }
@@ -27,7 +29,7 @@ public sealed class Scheduler
 
     internal Scheduler(GameHost host) => _host = host;
 
-    internal void Schedule(Component owner, string method, float firstDelay, float period)
+    internal void Schedule(Component owner, string method, float firstDelay, float period, bool realTime = false)
     {
         if (Find(owner, method) != null)
             return;
@@ -43,8 +45,9 @@ public sealed class Scheduler
             Owner = owner,
             Method = method,
             Call = call,
-            Due = _host.Time.PlayTime + Math.Max(firstDelay, 0f),
+            Due = (realTime ? _host.Time.UnscaledTime : _host.Time.PlayTime) + Math.Max(firstDelay, 0f),
             Period = period,
+            RealTime = realTime,
         });
     }
 
@@ -80,7 +83,7 @@ public sealed class Scheduler
     internal void MoveToTheirClocks()
     {
         foreach (var e in _entries)
-            if (!e.Cancelled)
+            if (!e.Cancelled && !e.RealTime)
                 _host.Pause.Holds(e.Owner.GameObject, ref e.Due, ref e.OnPlayClock);
     }
 
@@ -92,9 +95,9 @@ public sealed class Scheduler
         for (int i = 0; i < n; i++)
         {
             var e = _entries[i];
-            if (e.Cancelled || pause.Holds(e.Owner.GameObject, ref e.Due, ref e.OnPlayClock))
+            if (e.Cancelled || (!e.RealTime && pause.Holds(e.Owner.GameObject, ref e.Due, ref e.OnPlayClock)))
                 continue;
-            double now = pause.Now(e.OnPlayClock) + 1e-9;
+            double now = (e.RealTime ? _host.Time.UnscaledTime : pause.Now(e.OnPlayClock)) + 1e-9;
             // A long frame owes a repeating call several runs; run them all, in order.
             while (!e.Cancelled && e.Due <= now)
             {

@@ -28,8 +28,9 @@ internal static class ReplayFiles
         Record(["--headless", "--verbose", "--scene", "Level0", "--seed", "11", "--record", file], ScriptedLevel0.Player());
 
     /// <summary>Records <paramref name="seconds"/> of the scripted player in the first level into <paramref name="file"/>.</summary>
-    public static AppRun RecordLevel0(string file, float seconds, int seed = 5) =>
-        Record(["--headless", "--scene", "Level0", "--seed", seed.ToString(CultureInfo.InvariantCulture), "--record", file],
+    public static AppRun RecordLevel0(string file, float seconds, int seed = 5, string? saveDir = null) =>
+        Record(["--headless", "--scene", "Level0", "--seed", seed.ToString(CultureInfo.InvariantCulture), "--record", file,
+                .. saveDir == null ? Array.Empty<string>() : ["--save-dir", saveDir]],
             ScriptedLevel0.Player(seconds));
 
     static AppRun Record(string[] args, Action<Host.GameHost> script)

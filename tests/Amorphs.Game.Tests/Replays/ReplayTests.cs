@@ -1,8 +1,10 @@
 using System.Text.RegularExpressions;
+using Amorphs.Game.Core.Settings;
 using Amorphs.Game.DevTools;
 using Amorphs.Game.Tests.App;
 using Amorphs.Host.Input;
 using Amorphs.Host.Replay;
+using Amorphs.Host.Storage;
 
 namespace Amorphs.Game.Tests.Replays;
 
@@ -47,6 +49,26 @@ public sealed class ReplayTests(ShortRecording recording) : IClassFixture<ShortR
         var end = new Regex(@"\[replay\] matched the recording: .*");
         Assert.Matches(end, first.Output);
         Assert.Equal(end.Match(first.Output).Value, end.Match(second.Output).Value);
+    }
+
+    [Fact]
+    public void A_run_recorded_at_seventy_percent_speed_replays_frame_for_frame_from_the_store_it_carries()
+    {
+        using var dir = new TempDir();
+        Directory.CreateDirectory(dir["slow"]);
+        using (var store = SqliteKeyValueStore.Open(Path.Combine(dir["slow"], SqliteKeyValueStore.FileName)))
+            store.SetInt(PlayerSettings.GameSpeedKey, 70);
+        var file = dir["slow.amr"];
+        var recorded = ReplayFiles.RecordLevel0(file, 8f, saveDir: dir["slow"]);
+        Assert.True(recorded.ExitCode == GameApp.ExitOk, recorded.Describe());
+
+        var run = AppRunner.InProcess("--headless", "--replay", file);
+        Assert.True(run.ExitCode == GameApp.ExitOk, run.Describe());
+        // Eight seconds of the level at 70 % are about 686 frames of 1/60 s (480 at full speed).
+        var line = Regex.Match(run.Output, @"\[replay\] matched the recording: (\d+) of (\d+) frames");
+        Assert.True(line.Success, run.Describe());
+        Assert.Equal(line.Groups[2].Value, line.Groups[1].Value);
+        Assert.InRange(int.Parse(line.Groups[1].Value), 670, 700);
     }
 
     [Fact]

@@ -92,6 +92,16 @@ public sealed class SettingsScreenTests
         Assert.True(settings.ReduceFlashing);
         Assert.False(settings.Hints);
 
+        Tap(w, Key.Down);
+        Assert.Equal("GameSpeedChoice", Focused(w));
+        Tap(w, Key.Left);
+        Tap(w, Key.Left);
+        Assert.Equal(80, settings.GameSpeed);
+        Tap(w, Key.Enter);
+        Assert.Equal(90, settings.GameSpeed);
+        Assert.Contains("90 %", w.TextOf("GameSpeedChoice"));
+        Assert.Equal(1f, w.Host.TimeScale); // the menus keep full speed
+
         // A change from outside the panel (F11) shows in it and is kept.
         w.Host.Window.SetFullscreen(false);
         Assert.False(settings.Fullscreen);

@@ -102,6 +102,36 @@ public class RoutineAndScheduleTests
     }
 
     [Fact]
+    public void The_time_scale_slows_steps_routines_and_calls_but_not_real_time_calls_nor_the_pause()
+    {
+        var host = TestHost.Create();
+        var w = host.CreateObject("w").AddComponent<Waiter>();
+        var real = host.CreateObject("real").AddComponent<Waiter>();
+        host.TimeScale = 0.5f;
+        w.StartRoutine(w.WaitTwice(1f));
+        w.ScheduleRepeating("Tick", 1f, 1f);
+        real.ScheduleRepeatingRealTime("Tick", 1f, 1f);
+
+        host.RunFrames(40, 0.1f); // four real seconds, two of game time
+        Assert.Equal(2.0, host.Time.Time, 4);
+        Assert.Equal(4.0, host.Time.UnscaledTime, 4);
+        Assert.Equal(100, host.Time.PhysicsStepCount);
+        Assert.Equal(new[] { 1.0, 2.0 }, w.Marks.Select(m => Math.Round(m, 3)));
+        Assert.Equal(2, w.Ticks);
+        Assert.Equal(4, real.Ticks);
+
+        // The pause's frames run at full pace: the frozen world has nothing to slow, its menus keep real time.
+        host.Pause.Pause();
+        host.RunFrames(10, 0.1f);
+        Assert.Equal(3.0, host.Time.Time, 4);
+        Assert.Equal(2, w.Ticks);
+        Assert.Equal(5, real.Ticks); // real time, even on an object the pause freezes
+        host.Pause.Resume();
+        host.TimeScale = float.NaN;
+        Assert.Equal(1f, host.TimeScale);
+    }
+
+    [Fact]
     public void Random_ranges_exclude_the_integer_upper_bound_and_include_float_ends()
     {
         var r = new GameRandom(7);

@@ -92,6 +92,7 @@ public static class LevelSceneBuilder
             ScreenOffsetY = level.ScreenOffsetY,
             HomeBtn = hud.HomeButton,
         });
+        managerObject.AddComponent<GameSpeedScript>();
 
         player.LvlManager = manager;
         player.Joystick = hud.JoystickControl;

@@ -10,7 +10,7 @@ namespace Amorphs.Game.Content.Menus;
 
 /// <summary>
 /// The settings panel's layout: a "Game" page with the volumes, full screen, text size,
-/// colour vision, flashing and hints, and a "Controls" page with the keyboard and gamepad
+/// colour vision, flashing, hints and game speed, and a "Controls" page with the keyboard and gamepad
 /// bindings, mouse attack and the on-screen controls, on a canvas of its own over the scene.
 /// </summary>
 public static class SettingsLayout
@@ -21,6 +21,8 @@ public static class SettingsLayout
 
     static readonly string[] TextSizes = { "Normal", "Large", "Largest" };
     static readonly string[] Palettes = { "Standard", "Red\u2013green" };
+    static readonly string[] GameSpeeds = Enumerable.Range(0, (100 - PlayerSettings.SlowestGameSpeed) / PlayerSettings.GameSpeedStep + 1)
+        .Select(i => PlayerSettings.SlowestGameSpeed + i * PlayerSettings.GameSpeedStep + " %").ToArray();
 
     /// <summary>Builds the panel on a new canvas; the panel begins once everything is in place.</summary>
     public static SettingsPanel Build(GameHost host, PlayerSettings settings, Action? onClosed)
@@ -79,8 +81,8 @@ public static class SettingsLayout
     static Button GamePage(GameObject page, SettingsPanel panel)
     {
         var s = PlayerSettings.For(page.Host);
-        const float pitch = 58;
-        var size = new Vector2(940, 50);
+        const float pitch = 51;
+        var size = new Vector2(940, 46);
         GameObject Row(int i, string name) => MenuKit.Rect(page, name, UiAnchor.Top, new Vector2(0, i * pitch), size);
 
         var music = SettingsRows.Slider(Row(0, "MusicRow"), "MusicVolumeSlider", "Music volume", panel,
@@ -107,6 +109,9 @@ public static class SettingsLayout
         SettingsRows.Toggle(Row(5, "ReduceFlashingRow"), "ReduceFlashingToggle", "Reduce flashing", panel,
             () => s.ReduceFlashing, s.SetReduceFlashing);
         SettingsRows.Toggle(Row(6, "HintsRow"), "HintsToggle", "First-play hints", panel, () => s.Hints, s.SetHints);
+        SettingsRows.Choice(Row(7, "GameSpeedRow"), "GameSpeedChoice", "Game speed", panel, GameSpeeds,
+            () => (s.GameSpeed - PlayerSettings.SlowestGameSpeed) / PlayerSettings.GameSpeedStep,
+            i => s.SetGameSpeed(PlayerSettings.SlowestGameSpeed + i * PlayerSettings.GameSpeedStep));
         return music;
     }
 

@@ -44,6 +44,10 @@ public sealed class PlayerSettings
     public const string TextSizeKey = Prefix + "textSize";
     public const string TouchControlsKey = Prefix + "touchControls";
     public const string HintsKey = Prefix + "hints";
+    public const string GameSpeedKey = Prefix + "gameSpeed";
+
+    /// <summary>Game speed in percent: from the slowest to full speed, a step at a time.</summary>
+    public const int SlowestGameSpeed = 50, GameSpeedStep = 10;
 
     /// <summary>Text size steps: 0 is today's size; each step is larger.</summary>
     public const int LargestTextSize = 2;
@@ -99,6 +103,9 @@ public sealed class PlayerSettings
     public bool TouchControls { get; private set; }
     public bool Hints { get; private set; } = true;
 
+    /// <summary>How fast a level runs, in percent of full speed (50–100, in steps of ten).</summary>
+    public int GameSpeed { get; private set; } = 100;
+
     /// <summary>How much larger the interface's text is drawn at the current step (1, 1.25, 1.5).</summary>
     public float TextScale => 1f + 0.25f * TextSize;
 
@@ -150,6 +157,7 @@ public sealed class PlayerSettings
         yield return TextSizeKey;
         yield return TouchControlsKey;
         yield return HintsKey;
+        yield return GameSpeedKey;
         foreach (var a in Enum.GetValues<PlayerAction>())
             yield return KeyKey(a);
         foreach (var a in PadActions)
@@ -175,6 +183,13 @@ public sealed class PlayerSettings
     public void SetTouchControls(bool on) => SetInt(TouchControlsKey, on ? 1 : 0, v => TouchControls = v == 1);
 
     public void SetHints(bool on) => SetInt(HintsKey, on ? 1 : 0, v => Hints = v == 1);
+
+    /// <summary>Sets the game speed to the step nearest <paramref name="percent"/>.</summary>
+    public void SetGameSpeed(int percent)
+    {
+        int steps = (int)Math.Round((Math.Clamp(percent, SlowestGameSpeed, 100) - SlowestGameSpeed) / (double)GameSpeedStep);
+        SetInt(GameSpeedKey, SlowestGameSpeed + steps * GameSpeedStep, v => GameSpeed = v);
+    }
 
     /// <summary>
     /// Binds <paramref name="key"/> to <paramref name="action"/>. A key already bound to another
@@ -253,6 +268,7 @@ public sealed class PlayerSettings
         s.SetInt(TextSizeKey, TextSize);
         s.SetInt(TouchControlsKey, TouchControls ? 1 : 0);
         s.SetInt(HintsKey, Hints ? 1 : 0);
+        s.SetInt(GameSpeedKey, GameSpeed);
         foreach (var (a, k) in _keys)
             s.SetString(KeyKey(a), k.ToString());
         foreach (var (a, b) in _buttons)
@@ -286,6 +302,12 @@ public sealed class PlayerSettings
         TextSize = ReadInt(TextSizeKey, 0, 0, LargestTextSize);
         TouchControls = ReadInt(TouchControlsKey, 0, 0, 1) == 1;
         Hints = ReadInt(HintsKey, 1, 0, 1) == 1;
+        GameSpeed = ReadInt(GameSpeedKey, 100, SlowestGameSpeed, 100);
+        if (GameSpeed % GameSpeedStep != 0)
+        {
+            _host.Log.Warning($"Settings: stored \"{GameSpeedKey}\" ({GameSpeed}) is not a step of {GameSpeedStep}; using 100");
+            GameSpeed = 100;
+        }
 
         foreach (var (a, k) in DefaultKeys)
             _keys[a] = ReadEnum(KeyKey(a), k, IsBindableKey);

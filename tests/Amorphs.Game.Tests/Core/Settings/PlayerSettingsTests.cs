@@ -24,6 +24,8 @@ public class PlayerSettingsTests
         s.SetColourVision(ColourVision.RedGreen);
         s.SetTextSize(2);
         s.SetTouchControls(false);
+        s.SetGameSpeed(68);
+        Assert.Equal(70, s.GameSpeed);
         Assert.True(s.TryBindKey(PlayerAction.Attack, Key.J, out _));
         Assert.True(s.TryBindButton(PlayerAction.Attack, GamepadButton.RightShoulder, out _));
 
@@ -33,6 +35,8 @@ public class PlayerSettingsTests
         Assert.Equal(ColourVision.RedGreen, again.ColourVision);
         Assert.Equal(1.5f, again.TextScale);
         Assert.False(again.TouchControls);
+        Assert.Equal(70, again.GameSpeed);
+        Assert.Equal(70, store.GetInt(PlayerSettings.GameSpeedKey));
         Assert.Equal(Key.J, again.KeyFor(PlayerAction.Attack));
         Assert.Equal(GamepadButton.RightShoulder, again.ButtonFor(PlayerAction.Attack));
         Assert.All(PlayerSettings.AllKeys(), k => Assert.StartsWith(PlayerSettings.Prefix, k));
@@ -58,6 +62,10 @@ public class PlayerSettingsTests
     [InlineData(PlayerSettings.MusicVolumeKey, "int", "250")]
     [InlineData(PlayerSettings.MusicVolumeKey, "string", "loud")]
     [InlineData(PlayerSettings.TextSizeKey, "int", "-1")]
+    [InlineData(PlayerSettings.GameSpeedKey, "int", "40")]
+    [InlineData(PlayerSettings.GameSpeedKey, "int", "120")]
+    [InlineData(PlayerSettings.GameSpeedKey, "int", "75")]
+    [InlineData(PlayerSettings.GameSpeedKey, "string", "slow")]
     [InlineData("settings.key.Attack", "string", "NotAKey")]
     [InlineData("settings.key.Attack", "string", "7")]
     [InlineData("settings.key.Attack", "string", "F12")]
@@ -75,6 +83,7 @@ public class PlayerSettingsTests
 
         Assert.Equal(100, s.MusicVolume);
         Assert.Equal(0, s.TextSize);
+        Assert.Equal(100, s.GameSpeed);
         Assert.Equal(Key.Space, s.KeyFor(PlayerAction.Attack));
         Assert.Equal(Key.W, s.KeyFor(PlayerAction.Up));
         Assert.Equal(GamepadButton.East, s.ButtonFor(PlayerAction.Back));
