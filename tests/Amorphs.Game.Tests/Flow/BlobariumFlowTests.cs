@@ -1,7 +1,9 @@
 using Amorphs.Game.Content.Catalogue;
 using Amorphs.Game.Content.Menus;
+using Amorphs.Game.Core.Settings;
 using Amorphs.Game.Tests.Support;
 using Amorphs.Host.Interface;
+using Amorphs.Host.Rendering;
 
 namespace Amorphs.Game.Tests.Flow;
 
@@ -35,5 +37,30 @@ public sealed class BlobariumFlowTests
 
         w.PressAndSettle("CloseAmorphPanelBtn");
         Assert.False(w.IsShown("AmorphDescPanel"));
+    }
+
+    [Fact]
+    public void The_cards_show_each_amorph_in_the_palette_the_field_draws_it_in_from_the_next_visit()
+    {
+        using var w = new MenuWorld(store: MenuWorld.ProgressStore());
+        w.Open(BlobariumScreen.Name);
+        w.Manager.UnlockAmorph("Melter");
+        w.Open(BlobariumScreen.Name);
+        Sprite Card() => w.Get("Amorph_Melter").FindChild("Picture")!.GetComponent<Image>()!.Sprite!;
+        var standard = Card();
+        Assert.Same(RecordArt.Amorph(w.Host.Sprites, AmorphKinds.Melter), standard);
+
+        PlayerSettings.For(w.Host).SetColourVision(ColourVision.RedGreen);
+        w.Open(BlobariumScreen.Name);
+        var redGreen = Card();
+        Assert.NotSame(standard, redGreen);
+        Assert.Same(redGreen, w.Manager.GetAmorphSprite("Melter"));
+        Assert.NotEqual(standard.GetPixels(), redGreen.GetPixels());
+        w.PressAndSettle("Amorph_Melter");
+        Assert.Same(redGreen, w.Get<Image>("AmorphPicture").Sprite);
+
+        PlayerSettings.For(w.Host).SetColourVision(ColourVision.Standard);
+        w.Open(BlobariumScreen.Name);
+        Assert.Same(standard, Card());
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Amorphs.Game.Content.Catalogue;
 using Amorphs.Game.Content.Menus;
+using Amorphs.Game.Core.Settings;
 using Amorphs.Game.Level;
 using Amorphs.Game.Ui;
 using Amorphs.Host;
@@ -246,7 +247,8 @@ public static class LevelHud
                 int i = LevelTable.All.ToList().FindIndex(l => l.SceneName == name);
                 return i < 0 ? name : "Level " + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
             },
-            PortraitFor = name => AmorphKinds.All.FirstOrDefault(k => k.Name == name) is { } kind ? RecordArt.Amorph(host.Sprites, kind) : null,
+            PortraitFor = name => AmorphKinds.All.FirstOrDefault(k => k.Name == name) is { } kind
+                ? RecordArt.Amorph(host.Sprites, kind, LookOptions.Of(host).Vision) : null,
         };
         return script;
     }

@@ -31,6 +31,7 @@ public static class MenuChrome
     {
         SettingsEffects.Attach(host);
         host.Instantiate(GameManagerTemplate.Create(RecordArt.Finder(host)));
+        host.Instantiate(RecordPortraits.Template);
         AudioManagerTemplate.Create(host);
         host.Instantiate(AdControllerTemplate(host, GameSettings.Current));
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Amorphs.Game.Content.Catalogue;
 using Amorphs.Game.Content.Records;
+using Amorphs.Game.Core.Settings;
 using Amorphs.Host;
 using Amorphs.Host.Rendering;
 
@@ -65,6 +66,16 @@ public static class RecordArt
     // ---- amorphs ---------------------------------------------------------------------------------
 
     /// <summary>The amorph's portrait for the Blobarium (and any menu that shows it), as its kind paints it.</summary>
-    public static Sprite Amorph(SpriteLibrary lib, AmorphKind kind) => lib.Create(RecordSprites.AmorphKey(kind.Name), 128, 128,
-        c => kind.Portrait(new AmorphPortrait(c, kind.Name, kind.Colour, new Vector2(64, 68), 44)), PixelsPerUnit);
+    public static Sprite Amorph(SpriteLibrary lib, AmorphKind kind) => Amorph(lib, kind, ColourVision.Standard);
+
+    /// <summary>
+    /// The portrait in a palette: past the standard one the body takes the colour the field draws
+    /// the kind in, so the amorph a player looks up is the one he meets.
+    /// </summary>
+    public static Sprite Amorph(SpriteLibrary lib, AmorphKind kind, ColourVision vision)
+    {
+        var body = vision == ColourVision.Standard ? kind.Colour : kind.BodyColour(vision);
+        return lib.Create(RecordSprites.AmorphKey(kind.Name) + LookOptions.SpriteSuffix(vision), 128, 128,
+            c => kind.Portrait(new AmorphPortrait(c, kind.Name, body, new Vector2(64, 68), 44)), PixelsPerUnit);
+    }
 }
