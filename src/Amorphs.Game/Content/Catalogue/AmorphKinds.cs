@@ -114,6 +114,15 @@ public static class AmorphKinds
     /// </summary>
     public static IReadOnlyList<AmorphKind> All { get; } = new[] { Slimer, Glooper, Melter, Spiker, Hunter, Rooter, Ingester };
 
+    /// <summary>The kind of that name; none for a name the game does not know.</summary>
+    public static AmorphKind? Named(string? name)
+    {
+        foreach (var kind in All)
+            if (kind.Name == name)
+                return kind;
+        return null;
+    }
+
     /// <summary>The game manager's amorph records, a fresh array each call: the unlocked flags in it are one manager's run-time state.</summary>
     public static AmorphData[] CreateRecords()
     {

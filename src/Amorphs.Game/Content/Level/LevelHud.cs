@@ -209,7 +209,7 @@ public static class LevelHud
             TopPlace = top,
             BottomPlace = new Vector2(0, 300),
             NarrowSize = new Vector2(400, 118),
-            KindCaption = name => AmorphKinds.All.FirstOrDefault(k => k.Name == name)?.Caption,
+            KindCaption = name => AmorphKinds.Named(name)?.Caption,
             SlashFans = SlashFans(LevelArt.For(canvas.Host)),
         });
     }
@@ -247,8 +247,7 @@ public static class LevelHud
                 int i = LevelTable.All.ToList().FindIndex(l => l.SceneName == name);
                 return i < 0 ? name : "Level " + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
             },
-            PortraitFor = name => AmorphKinds.All.FirstOrDefault(k => k.Name == name) is { } kind
-                ? RecordArt.Amorph(host.Sprites, kind, LookOptions.Of(host).Vision) : null,
+            PortraitFor = name => AmorphKinds.Named(name) is { } kind ? RecordArt.Amorph(host.Sprites, kind, LookOptions.Of(host).Vision) : null,
         };
         return script;
     }

@@ -24,7 +24,7 @@ public sealed class RecordPortraits : Component
             return;
         var vision = LookOptions.Of(Host).Vision;
         foreach (var record in gm.amorphDatas)
-            if (record != null && AmorphKinds.All.FirstOrDefault(k => k.Name == record.AmorphName) is { } kind)
+            if (record != null && AmorphKinds.Named(record.AmorphName) is { } kind)
                 record.AmorphSprite = RecordArt.Amorph(Host.Sprites, kind, vision);
     }
 }
