@@ -7,7 +7,7 @@ namespace Amorphs.Sim;
 /// <summary>
 /// Changes to the level table for one simulator run, written LEVEL.FIELD=VALUE: a whole or
 /// decimal number field of a level's row (KillToWin, SpawnTime, ...), of its player tuning
-/// (Player.Speed, ...), or its amorphs and their shares (Enemies=Slimer:60,Glooper:40).
+/// (Player.Speed, ...), or its amorphs and their shares (Enemies=Slimer:60,Glooper:30,Melter:10:2:0.6, where a kind may give the share it opens the level with and the part of the target by which it has its full share).
 /// They let a tuning idea be tried on the simulator before it is written into the table.
 /// </summary>
 public static class LevelOverrides
@@ -84,10 +84,15 @@ public static class LevelOverrides
         foreach (var part in value.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
         {
             var w = part.Split(':');
-            var kind = w.Length == 2 ? AmorphKinds.All.FirstOrDefault(k => k.Name == w[0]) : null;
-            if (kind == null || !int.TryParse(w[1], NumberStyles.None, CultureInfo.InvariantCulture, out int share))
-                return Fail($"--set: Enemies takes KIND:SHARE pairs such as Slimer:60,Glooper:40 (kinds: {string.Join(", ", AmorphKinds.All.Select(k => k.Name))}), not '{part}'", out error);
-            list.Add(new EnemySpawn(kind, share));
+            var kind = w.Length is >= 2 and <= 4 ? AmorphKinds.All.FirstOrDefault(k => k.Name == w[0]) : null;
+            var c = CultureInfo.InvariantCulture;
+            int opening = 0;
+            float fullAt = 0.5f;
+            if (kind == null || !int.TryParse(w[1], NumberStyles.None, c, out int share)
+                || (w.Length > 2 && !int.TryParse(w[2], NumberStyles.None, c, out opening))
+                || (w.Length > 3 && (!float.TryParse(w[3], NumberStyles.Float, c, out fullAt) || !(fullAt >= 0f && fullAt <= 1f))))
+                return Fail($"--set: Enemies takes KIND:SHARE[:OPENING[:FULLAT]] entries such as Slimer:60,Glooper:40,Melter:20:5:0.6 (kinds: {string.Join(", ", AmorphKinds.All.Select(k => k.Name))}), not '{part}'", out error);
+            list.Add(new EnemySpawn(kind, share) { Opening = w.Length > 2 ? opening : null, FullAt = fullAt });
         }
         enemies = list.ToArray();
         error = null;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Amorphs.Game.Content.Catalogue;
+using Amorphs.Game.Core.Settings;
 using Amorphs.Sim.Players;
 
 namespace Amorphs.Sim;
@@ -35,6 +36,18 @@ public sealed record SimOptions
 
     /// <summary>Changes to the level table for this run only, as written ("Level2.KillToWin=28").</summary>
     public IReadOnlyList<string> Overrides { get; init; } = Array.Empty<string>();
+
+    /// <summary>The difficulty the levels are played at, as a player picks it.</summary>
+    public Difficulty Difficulty { get; init; } = Difficulty.Normal;
+
+    /// <summary>The level rows these runs play: the table with the overrides, at the difficulty.</summary>
+    public bool TryLevels(out IReadOnlyList<LevelSettings> levels, out string? error)
+    {
+        bool ok = LevelOverrides.TryApply(LevelTable.All, Overrides, out levels, out error);
+        if (ok && Difficulty != Difficulty.Normal)
+            levels = levels.Select(r => Difficulties.Apply(r, Difficulty)).ToArray();
+        return ok;
+    }
 }
 
 /// <summary>The simulator's command line: each flag at most once (but --set), values after the flag or after '='.</summary>
@@ -62,6 +75,8 @@ public static class SimCommandLine
                             Change a number of the level table for this run only, e.g.
                             Level2.KillToWin=28, Level3.Player.Speed=40,
                             Level1.Enemies=Slimer:60,Glooper:30,Melter:10. May be repeated.
+          --difficulty D    Play the levels at Relaxed, Normal (default) or Hard, as a
+                            player who picks it does.
           --quiet           No progress bar.
           --help, -h        Show this help.
 
@@ -145,6 +160,11 @@ public static class SimCommandLine
                         error = $"--limit needs a number of seconds above 0 and at most 86400, not '{value}'";
                     o = o with { LimitSeconds = limit };
                     break;
+                case "--difficulty":
+                    if (!Enum.TryParse<Difficulty>(value, ignoreCase: true, out var d) || !Enum.IsDefined(d) || int.TryParse(value, out _))
+                        error = $"--difficulty takes relaxed, normal or hard, not '{value}'";
+                    o = o with { Difficulty = d };
+                    break;
                 case "--set":
                     if (!LevelOverrides.TryApply(LevelTable.All, new[] { value! }, out _, out error))
                         break;
@@ -164,6 +184,8 @@ public static class SimCommandLine
     public static IEnumerable<string> WorkerArgs(SimOptions o)
     {
         yield return "--worker";
+        yield return "--difficulty";
+        yield return o.Difficulty.ToString();
         foreach (var s in o.Overrides)
         {
             yield return "--set";
@@ -175,7 +197,7 @@ public static class SimCommandLine
     {
         ["--worker"] = false, ["--in-process"] = false, ["--quiet"] = false,
         ["--out"] = true, ["--levels"] = true, ["--players"] = true, ["--seeds"] = true, ["--first-seed"] = true,
-        ["--workers"] = true, ["--limit"] = true, ["--set"] = true,
+        ["--workers"] = true, ["--limit"] = true, ["--set"] = true, ["--difficulty"] = true,
     };
 
     static bool TryInt(string s, int min, int max, out int value) =>

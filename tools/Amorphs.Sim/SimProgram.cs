@@ -50,7 +50,7 @@ public static class SimProgram
 
     public static SimOutcome Simulate(SimOptions options, TextWriter stdout)
     {
-        if (!LevelOverrides.TryApply(LevelTable.All, options.Overrides, out var levels, out var error))
+        if (!options.TryLevels(out var levels, out var error))
             throw new InvalidOperationException(error);
         string dir = Path.GetFullPath(options.OutDir!);
         Directory.CreateDirectory(dir);

@@ -42,6 +42,9 @@ public sealed class LevelManager : Component
 
     public int[] EnemyTypeSpwnPercentage = Array.Empty<int>();
 
+    /// <summary>How the shares grow through the level as its kinds come in; none, the shares above hold throughout.</summary>
+    public ShareSchedule? Introductions { private get; init; }
+
     /// <summary>The coin that enemies drop.</summary>
     public Template? CoinPref;
 
@@ -208,15 +211,15 @@ public sealed class LevelManager : Component
         int n = EnemiesPerWave + Random.Range(-EpwDispersion, EpwDispersion);
         if (n + onScreen > MaxEnemiesOnScreen)
             n = MaxEnemiesOnScreen - onScreen;
-        RandomSpawnSelector(n);
+        RandomSpawnSelector(n, Introductions?.SharesAt(KillToWin > 0 ? EnemyKilled / (float)KillToWin : 1f) ?? EnemyTypeSpwnPercentage);
     }
 
-    void RandomSpawnSelector(int amount)
+    void RandomSpawnSelector(int amount, int[] shares)
     {
         for (int i = 0; i < amount; i++)
         {
             // 1 to 99: with percentages that total 100 the last kind loses one chance in 99.
-            int j = ChooseKind(EnemyTypeSpwnPercentage, Random.Range(1, 100));
+            int j = ChooseKind(shares, Random.Range(1, 100));
             if (j < 0)
                 continue;
             if (j < EnemyTypes.Length && EnemyTypes[j] is { } chosen)

@@ -20,6 +20,8 @@ public static class ReportWriter
         b.AppendLine("# Difficulty report").AppendLine();
         b.AppendLine(c, $"Levels {string.Join(", ", options.Levels)}; players {string.Join(", ", options.Players)}; seeds {options.FirstSeed} to {options.FirstSeed + options.Seeds - 1}; a run ends at a win, the hero's death or {options.LimitSeconds:0.#} s of game time.");
         b.AppendLine();
+        if (options.Difficulty != Amorphs.Game.Core.Settings.Difficulty.Normal)
+            b.AppendLine(c, $"Played at {options.Difficulty}: the table's rows with the pace, caps and lethal shares that difficulty gives them.").AppendLine();
         if (options.Overrides.Count > 0)
             b.AppendLine(c, $"Level table as built, changed for this run by: {string.Join("; ", options.Overrides.Select(s => "`" + s + "`"))}.").AppendLine();
         else

@@ -1,4 +1,3 @@
-using Amorphs.Game.Content.Catalogue;
 using Amorphs.Sim.Runs;
 
 namespace Amorphs.Sim.Pool;
@@ -10,7 +9,7 @@ public static class WorkerLoop
 
     public static int Run(SimOptions options, TextReader input, TextWriter output, TextWriter errors)
     {
-        if (!LevelOverrides.TryApply(LevelTable.All, options.Overrides, out var levels, out var error))
+        if (!options.TryLevels(out var levels, out var error))
         {
             output.WriteLine(ErrorPrefix + error);
             return 2;

@@ -29,6 +29,9 @@ public sealed record AmorphKind
     /// <summary>What the Blobarium says about it.</summary>
     public required string Description { get; init; }
 
+    /// <summary>Whether its touch can end a level (the others only slow, stun or hold the hero).</summary>
+    public bool Lethal { get; init; }
+
     /// <summary>One line on what it does to the player, shown the first time it comes onto the field.</summary>
     public required string Caption { get; init; }
 

@@ -39,6 +39,7 @@ public static class AmorphKinds
     public static readonly AmorphKind Melter = new()
     {
         Name = MelterTemplate.Name,
+        Lethal = true,
         Tag = Tags.Melter,
         Colour = Color.FromHex(0xFF7A32),
         Description = "Hot stuff, literally.\nDo not touch. Do not high-five.",
@@ -53,6 +54,7 @@ public static class AmorphKinds
     public static readonly AmorphKind Spiker = new()
     {
         Name = SpikerTemplate.Name,
+        Lethal = true,
         // No rule asks for a Spiker by its tag: its body is one of the plain enemies.
         Tag = Tags.Enemy,
         Colour = Color.FromHex(0x9A5CFF),
@@ -68,6 +70,7 @@ public static class AmorphKinds
     public static readonly AmorphKind Hunter = new()
     {
         Name = HunterTemplate.Name,
+        Lethal = true,
         // As the Spiker's: no rule asks for a Hunter's body by its tag (its fang has its own).
         Tag = Tags.Enemy,
         Colour = Color.FromHex(0xE0344A),
@@ -97,6 +100,7 @@ public static class AmorphKinds
     public static readonly AmorphKind Ingester = new()
     {
         Name = IngesterTemplate.Name,
+        Lethal = true,
         Tag = Tags.Ingester,
         Colour = Color.FromHex(0xD04AD8),
         Description = "Eats its friends, grows, splits, repeats.\nNever full. Never sorry.",

@@ -4,7 +4,17 @@ using Amorphs.Game.Core;
 namespace Amorphs.Game.Content.Catalogue;
 
 /// <summary>One kind of amorph a level spawns and its share of the draws (the shares of a level total 100).</summary>
-public sealed record EnemySpawn(AmorphKind Kind, int Percentage);
+public sealed record EnemySpawn(AmorphKind Kind, int Percentage)
+{
+    /// <summary>
+    /// The share the kind opens the level with, when it comes in gently; it grows to
+    /// <see cref="EnemySpawn.Percentage"/> by <see cref="FullAt"/>. None, the full share from the start.
+    /// </summary>
+    public int? Opening { get; init; }
+
+    /// <summary>The part of the kill target (0 to 1) by which an <see cref="Opening"/> share has grown to the full one.</summary>
+    public float FullAt { get; init; } = 0.5f;
+}
 
 /// <summary>
 /// Everything that tells one level from another: its target, what a win unlocks, the waves,

@@ -87,6 +87,7 @@ public static class LevelSceneBuilder
             EpwDispersion = level.EpwDispersion,
             EnemyTypes = checkedTypes,
             EnemyTypeSpwnPercentage = checkedShares,
+            Introductions = Introductions(level.Enemies, types, checkedTypes, checkedShares),
             CoinPref = coin,
             ScreenOffsetX = level.ScreenOffsetX,
             ScreenOffsetY = level.ScreenOffsetY,
@@ -131,6 +132,27 @@ public static class LevelSceneBuilder
         Zone(host, "EB Bottom", new Vector2(0, -y), new Vector2(across, ZoneDepth));
         Zone(host, "EB Left", new Vector2(-x, 0), new Vector2(ZoneDepth, down));
         Zone(host, "EB Right", new Vector2(x, 0), new Vector2(ZoneDepth, down));
+    }
+
+    /// <summary>
+    /// The row's gentle introductions, index for index with the kinds the data check kept (it
+    /// keeps their order); none when every kind is at full strength from the start.
+    /// </summary>
+    static ShareSchedule? Introductions(IReadOnlyList<EnemySpawn> enemies, List<Template> types, Template[] kept, int[] shares)
+    {
+        var opening = new int[kept.Length];
+        var fullAt = new float[kept.Length];
+        int from = 0;
+        for (int k = 0; k < kept.Length; k++)
+        {
+            while (!ReferenceEquals(types[from], kept[k]))
+                from++;
+            var e = enemies[from++];
+            opening[k] = e.Opening ?? shares[k];
+            fullAt[k] = e.Opening is null ? 0f : e.FullAt;
+        }
+        var schedule = new ShareSchedule(shares, opening, fullAt);
+        return schedule.Ramps ? schedule : null;
     }
 
     internal static void Wall(GameHost host, string name, Vector2 at, Vector2 size)

@@ -40,7 +40,7 @@ public static class GameScenes
         };
         // The levels follow the menus, in play order.
         foreach (var level in Catalogue.LevelTable.All)
-            order.Add((level.SceneName, h => Level.LevelSceneBuilder.Build(h, level)));
+            order.Add((level.SceneName, h => Level.LevelSceneBuilder.Build(h, Catalogue.Difficulties.Apply(level, Core.Settings.PlayerSettings.For(h).Difficulty))));
         order.Add((Showcase.HostShowcaseScene.Name, Showcase.HostShowcaseScene.Build));
         return order.ToArray();
     }

@@ -24,6 +24,14 @@ public enum ColourVision
     RedGreen,
 }
 
+/// <summary>How hard the levels press: the same levels, their pace, caps and shares eased or pressed (see <c>Difficulties</c>).</summary>
+public enum Difficulty
+{
+    Relaxed,
+    Normal,
+    Hard,
+}
+
 /// <summary>
 /// The player's own preferences, one per host, kept in the save store under keys of their
 /// own ("settings." and a name) so they never share a key with progress. A stored value that
@@ -45,6 +53,7 @@ public sealed class PlayerSettings
     public const string TouchControlsKey = Prefix + "touchControls";
     public const string HintsKey = Prefix + "hints";
     public const string GameSpeedKey = Prefix + "gameSpeed";
+    public const string DifficultyKey = Prefix + "difficulty";
 
     /// <summary>Game speed in percent: from the slowest to full speed, a step at a time.</summary>
     public const int SlowestGameSpeed = 50, GameSpeedStep = 10;
@@ -106,6 +115,9 @@ public sealed class PlayerSettings
     /// <summary>How fast a level runs, in percent of full speed (50–100, in steps of ten).</summary>
     public int GameSpeed { get; private set; } = 100;
 
+    /// <summary>How hard the levels press; the next level started plays at it.</summary>
+    public Difficulty Difficulty { get; private set; } = Difficulty.Normal;
+
     /// <summary>How much larger the interface's text is drawn at the current step (1, 1.25, 1.5).</summary>
     public float TextScale => 1f + 0.25f * TextSize;
 
@@ -158,6 +170,7 @@ public sealed class PlayerSettings
         yield return TouchControlsKey;
         yield return HintsKey;
         yield return GameSpeedKey;
+        yield return DifficultyKey;
         foreach (var a in Enum.GetValues<PlayerAction>())
             yield return KeyKey(a);
         foreach (var a in PadActions)
@@ -190,6 +203,8 @@ public sealed class PlayerSettings
         int steps = (int)Math.Round((Math.Clamp(percent, SlowestGameSpeed, 100) - SlowestGameSpeed) / (double)GameSpeedStep);
         SetInt(GameSpeedKey, SlowestGameSpeed + steps * GameSpeedStep, v => GameSpeed = v);
     }
+
+    public void SetDifficulty(Difficulty d) => SetInt(DifficultyKey, Math.Clamp((int)d, 0, (int)Difficulty.Hard), v => Difficulty = (Difficulty)v);
 
     /// <summary>
     /// Binds <paramref name="key"/> to <paramref name="action"/>. A key already bound to another
@@ -269,6 +284,7 @@ public sealed class PlayerSettings
         s.SetInt(TouchControlsKey, TouchControls ? 1 : 0);
         s.SetInt(HintsKey, Hints ? 1 : 0);
         s.SetInt(GameSpeedKey, GameSpeed);
+        s.SetInt(DifficultyKey, (int)Difficulty);
         foreach (var (a, k) in _keys)
             s.SetString(KeyKey(a), k.ToString());
         foreach (var (a, b) in _buttons)
@@ -308,6 +324,7 @@ public sealed class PlayerSettings
             _host.Log.Warning($"Settings: stored \"{GameSpeedKey}\" ({GameSpeed}) is not a step of {GameSpeedStep}; using 100");
             GameSpeed = 100;
         }
+        Difficulty = (Difficulty)ReadInt(DifficultyKey, (int)Difficulty.Normal, 0, (int)Difficulty.Hard);
 
         foreach (var (a, k) in DefaultKeys)
             _keys[a] = ReadEnum(KeyKey(a), k, IsBindableKey);
