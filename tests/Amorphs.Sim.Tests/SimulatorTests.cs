@@ -48,7 +48,9 @@ public sealed class SimulatorTests : IDisposable
         { "--seeds 3", "--out DIR is needed" },
         { "--set Level9.KillToWin=3 --out x", "there is no level 'Level9'" },
         { "--set Level2.Colour=3 --out x", "no number field 'Colour'" },
-        { "--set Level2.Enemies=Slimer:50,Blob:50 --out x", "Enemies takes KIND:SHARE pairs" },
+        { "--set Level2.Enemies=Slimer:50,Blob:50 --out x", "Enemies takes KIND:SHARE[:OPENING[:FULLAT]] entries" },
+        { "--set Level2.Enemies=Slimer:50,Melter:50:5:2 --out x", "Enemies takes KIND:SHARE[:OPENING[:FULLAT]] entries" },
+        { "--difficulty easy --out x", "--difficulty takes relaxed, normal or hard" },
         { "--frobnicate --out x", "unknown option '--frobnicate'" },
     };
 

@@ -102,6 +102,31 @@ public sealed class LevelManagerSpawnTests
     }
 
     [Fact]
+    public void A_kind_that_opens_at_nothing_comes_only_once_the_kills_have_grown_its_share()
+    {
+        var (host, manager) = BareLevel(new LevelManager
+        {
+            KillToWin = 10,
+            MaxEnemiesOnScreen = 10_000,
+            SpawnTime = 1f,
+            SpawnTimeDispersion = 0f,
+            EnemiesPerWave = 5,
+            EpwDispersion = 0,
+            EnemyTypes = new[] { Kind("Common"), Kind("Newcomer") },
+            EnemyTypeSpwnPercentage = new[] { 50, 50 },
+            Introductions = new ShareSchedule(new[] { 50, 50 }, new[] { 100, 0 }, new[] { 0f, 0.5f }),
+        });
+        host.RunSeconds(20.5f);
+        Assert.Equal(0, Alive(host, "Newcomer"));
+        Assert.Equal(100, Alive(host, "Common"));
+
+        // Half the target killed: the newcomer has its full share, about half of each wave.
+        manager.AddLevelProgression(5, 0);
+        host.RunSeconds(20f);
+        Assert.InRange(Alive(host, "Newcomer"), 30, 70);
+    }
+
+    [Fact]
     public void New_enemies_appear_on_the_edges_of_the_spawn_rectangle()
     {
         var (host, manager) = BareLevel(new LevelManager

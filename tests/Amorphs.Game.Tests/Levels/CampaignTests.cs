@@ -28,9 +28,15 @@ public sealed class CampaignTests
         Assert.Subset(AmorphKinds.All.Take(index + 2).ToHashSet(), kinds.ToHashSet());
         Assert.Subset(kinds.ToHashSet(), metBefore);
 
+        // Never calmer than the level before; how much harder each one plays is the simulator's
+        // table of record to check.
         var before = LevelTable.All[index - 1];
-        Assert.True(level.KillToWin > before.KillToWin && level.MaxEnemiesOnScreen > before.MaxEnemiesOnScreen);
-        Assert.True(level.SpawnTime < before.SpawnTime);
+        Assert.True(level.KillToWin > before.KillToWin && level.MaxEnemiesOnScreen >= before.MaxEnemiesOnScreen);
+        Assert.True(level.SpawnTime <= before.SpawnTime);
+
+        // A kind that kills opens the level small: never at its full share when that is large.
+        Assert.All(level.Enemies.Where(e => e.Kind.Lethal), e => Assert.True((e.Opening ?? e.Percentage) <= 3,
+            $"{level.SceneName}: {e.Kind.Name} opens at {e.Opening ?? e.Percentage} %"));
     }
 
     [Fact]

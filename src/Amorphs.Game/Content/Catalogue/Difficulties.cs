@@ -9,13 +9,17 @@ namespace Amorphs.Game.Content.Catalogue;
 /// </summary>
 public static class Difficulties
 {
-    /// <summary>How a difficulty bends a row: the time between waves, the on-screen cap, and the lethal kinds' shares (opening shares too) as factors of Normal's.</summary>
-    public sealed record Pressure(float WaveTime, float Cap, float LethalShare);
+    /// <summary>
+    /// How a difficulty bends a row: the time between waves, the on-screen cap, and the lethal
+    /// kinds' shares (opening shares too) as factors of Normal's. <paramref name="LateKillers"/>
+    /// makes every lethal kind open at nothing and reach its share only at the level's end.
+    /// </summary>
+    public sealed record Pressure(float WaveTime, float Cap, float LethalShare, bool LateKillers = false);
 
     public static Pressure Of(Difficulty d) => d switch
     {
-        Difficulty.Relaxed => new Pressure(WaveTime: 1.35f, Cap: 0.7f, LethalShare: 0.5f),
-        Difficulty.Hard => new Pressure(WaveTime: 0.85f, Cap: 1.2f, LethalShare: 1.3f),
+        Difficulty.Relaxed => new Pressure(WaveTime: 1.2f, Cap: 0.8f, LethalShare: 0.5f, LateKillers: true),
+        Difficulty.Hard => new Pressure(WaveTime: 0.8f, Cap: 1.3f, LethalShare: 4f),
         _ => new Pressure(1f, 1f, 1f),
     };
 
@@ -44,36 +48,55 @@ public static class Difficulties
         SpawnTime = row.SpawnTime * p.WaveTime,
         SpawnTimeDispersion = row.SpawnTimeDispersion * p.WaveTime,
         MaxEnemiesOnScreen = Math.Max(3, (int)MathF.Round(row.MaxEnemiesOnScreen * p.Cap)),
-        Enemies = Shares(row.Enemies, p.LethalShare),
+        Enemies = Shares(row.Enemies, p),
     };
 
     /// <summary>
-    /// The lethal kinds' shares times <paramref name="factor"/>, the others' scaled so the row
-    /// keeps its total; whole percentages by largest remainder, ties to the earlier kind.
+    /// The lethal kinds' shares times the factor, the others' scaled so the row keeps its total,
+    /// in whole percentages. Lethal shares are rounded down (eased) or to the nearest (pressed),
+    /// but a kind never drops out: it keeps a share of at least 1, so every kind is still met.
+    /// The others share what is left by largest remainder, ties to the earlier kind.
     /// </summary>
-    static IReadOnlyList<EnemySpawn> Shares(IReadOnlyList<EnemySpawn> enemies, float factor)
+    static IReadOnlyList<EnemySpawn> Shares(IReadOnlyList<EnemySpawn> enemies, Pressure p)
     {
         int total = enemies.Sum(e => e.Percentage);
         int lethal = enemies.Where(e => e.Kind.Lethal).Sum(e => e.Percentage);
-        if (lethal == 0 || lethal == total || factor == 1f)
+        if (lethal == 0 || lethal == total || (p.LethalShare == 1f && !p.LateKillers))
             return enemies;
-        double newLethal = Math.Min(lethal * factor, total * 0.9);
-        double lethalScale = newLethal / lethal, otherScale = (total - newLethal) / (total - lethal);
-        var exact = enemies.Select(e => e.Percentage * (e.Kind.Lethal ? lethalScale : otherScale)).ToArray();
-        var whole = exact.Select(x => (int)Math.Floor(x)).ToArray();
-        for (int given = whole.Sum(); given < total; given++)
+        var whole = new int[enemies.Count];
+        var exact = new double[enemies.Count];
+        int lethalNow = 0;
+        for (int i = 0; i < enemies.Count; i++)
         {
-            int best = 0;
-            for (int i = 1; i < whole.Length; i++)
-                if (exact[i] - whole[i] > exact[best] - whole[best])
+            if (!enemies[i].Kind.Lethal)
+                continue;
+            double x = enemies[i].Percentage * p.LethalShare;
+            whole[i] = Math.Max(enemies[i].Percentage > 0 ? 1 : 0, (int)(p.LethalShare < 1f ? Math.Floor(x) : Math.Round(x)));
+            lethalNow += whole[i];
+        }
+        lethalNow = Math.Min(lethalNow, total - 1);
+        double otherScale = (double)(total - lethalNow) / (total - lethal);
+        int given = lethalNow;
+        for (int i = 0; i < enemies.Count; i++)
+        {
+            if (enemies[i].Kind.Lethal)
+                continue;
+            exact[i] = enemies[i].Percentage * otherScale;
+            whole[i] = (int)Math.Floor(exact[i]);
+            exact[i] -= whole[i];
+            given += whole[i];
+        }
+        for (; given < total; given++)
+        {
+            int best = -1;
+            for (int i = 0; i < whole.Length; i++)
+                if (!enemies[i].Kind.Lethal && (best < 0 || exact[i] > exact[best]))
                     best = i;
             whole[best]++;
-            exact[best] = whole[best];
+            exact[best] = -1;
         }
-        return enemies.Select((e, i) => e with
-        {
-            Percentage = whole[i],
-            Opening = e.Opening is int o && e.Kind.Lethal ? (int)MathF.Round(o * (float)lethalScale) : e.Opening,
-        }).ToArray();
+        return enemies.Select((e, i) => !e.Kind.Lethal ? e with { Percentage = whole[i] }
+            : p.LateKillers ? e with { Percentage = whole[i], Opening = 0, FullAt = 1f }
+            : e with { Percentage = whole[i], Opening = e.Opening is int o ? Math.Min(whole[i], (int)Math.Round(o * p.LethalShare)) : null }).ToArray();
     }
 }

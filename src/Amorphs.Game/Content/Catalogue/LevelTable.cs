@@ -81,24 +81,33 @@ public static class LevelTable
             Enemies = new[] { new EnemySpawn(AmorphKinds.Slimer, 100) },
         },
         // Each later level brings in the kind it unlocks beside those already met, with a longer
-        // target, a higher cap and quicker waves. The kinds that only slow or stun cannot end a
-        // level, so the second level also brings the next level's Melters early: it can be lost.
-        // The numbers were set on the level simulator (tools/Amorphs.Sim, see the README's
-        // Difficulty section) so that its best scripted player wins a little less often at each
-        // level, from every time on the first to about a third of the time on the last; the
-        // levels with Hunters and Ingesters hold them to the share that curve bears.
+        // target. The kinds that only slow or stun cannot end a level, so the second level also
+        // brings the next level's Melters early: it can be lost. A kind that kills comes in
+        // gently: it opens the level at a small share or none and grows with the kills, so the
+        // first seconds of every level hold nothing that kills at once.
+        // The numbers were set on the level simulator's population of modelled players (the
+        // README's Difficulty section) so that no player's win rate falls by more than 20 points
+        // from one level to the next. The slowest of them (0.5 s to react) loses most runs in which
+        // it meets a Hunter, so the Hunters stay few; the draw gives the last kind of a row one
+        // chance in 99 less than its share, which keeps a share of 2 at the end of a row to a
+        // single chance in 99, and only late in the level.
         new()
         {
             Floor = FloorLooks.Cellar,
             SceneName = "Level1",
             KillToWin = 25,
             EnemyUnlocked = AmorphKinds.Glooper,
-            MaxEnemiesOnScreen = 10,
-            SpawnTime = 2.5f,
+            MaxEnemiesOnScreen = 9,
+            SpawnTime = 2.6f,
             SpawnTimeDispersion = 0.8f,
             EnemiesPerWave = 5,
             EpwDispersion = 1,
-            Enemies = new[] { new EnemySpawn(AmorphKinds.Slimer, 30), new EnemySpawn(AmorphKinds.Glooper, 45), new EnemySpawn(AmorphKinds.Melter, 25) },
+            Enemies = new[]
+            {
+                new EnemySpawn(AmorphKinds.Slimer, 40),
+                new EnemySpawn(AmorphKinds.Glooper, 48),
+                new EnemySpawn(AmorphKinds.Melter, 12) { Opening = 0, FullAt = 1f },
+            },
         },
         new()
         {
@@ -106,12 +115,17 @@ public static class LevelTable
             SceneName = "Level2",
             KillToWin = 30,
             EnemyUnlocked = AmorphKinds.Melter,
-            MaxEnemiesOnScreen = 11,
-            SpawnTime = 2.4f,
+            MaxEnemiesOnScreen = 10,
+            SpawnTime = 2.5f,
             SpawnTimeDispersion = 0.7f,
             EnemiesPerWave = 5,
             EpwDispersion = 1,
-            Enemies = new[] { new EnemySpawn(AmorphKinds.Slimer, 10), new EnemySpawn(AmorphKinds.Glooper, 45), new EnemySpawn(AmorphKinds.Melter, 45) },
+            Enemies = new[]
+            {
+                new EnemySpawn(AmorphKinds.Slimer, 30),
+                new EnemySpawn(AmorphKinds.Glooper, 55),
+                new EnemySpawn(AmorphKinds.Melter, 15) { Opening = 2, FullAt = 1f },
+            },
         },
         new()
         {
@@ -119,15 +133,17 @@ public static class LevelTable
             SceneName = "Level3",
             KillToWin = 35,
             EnemyUnlocked = AmorphKinds.Spiker,
-            MaxEnemiesOnScreen = 14,
-            SpawnTime = 2.05f,
+            MaxEnemiesOnScreen = 12,
+            SpawnTime = 2.3f,
             SpawnTimeDispersion = 0.7f,
             EnemiesPerWave = 6,
             EpwDispersion = 1,
             Enemies = new[]
             {
-                new EnemySpawn(AmorphKinds.Slimer, 5), new EnemySpawn(AmorphKinds.Glooper, 35), new EnemySpawn(AmorphKinds.Melter, 25),
-                new EnemySpawn(AmorphKinds.Spiker, 35),
+                new EnemySpawn(AmorphKinds.Slimer, 32),
+                new EnemySpawn(AmorphKinds.Glooper, 48),
+                new EnemySpawn(AmorphKinds.Melter, 6) { Opening = 0, FullAt = 0.15f },
+                new EnemySpawn(AmorphKinds.Spiker, 14) { Opening = 2, FullAt = 1f },
             },
         },
         new()
@@ -136,15 +152,18 @@ public static class LevelTable
             SceneName = "Level4",
             KillToWin = 40,
             EnemyUnlocked = AmorphKinds.Hunter,
-            MaxEnemiesOnScreen = 15,
-            SpawnTime = 2.0f,
+            MaxEnemiesOnScreen = 12,
+            SpawnTime = 2.3f,
             SpawnTimeDispersion = 0.6f,
             EnemiesPerWave = 5,
             EpwDispersion = 2,
             Enemies = new[]
             {
-                new EnemySpawn(AmorphKinds.Slimer, 20), new EnemySpawn(AmorphKinds.Glooper, 25), new EnemySpawn(AmorphKinds.Melter, 15),
-                new EnemySpawn(AmorphKinds.Spiker, 25), new EnemySpawn(AmorphKinds.Hunter, 15),
+                new EnemySpawn(AmorphKinds.Slimer, 43),
+                new EnemySpawn(AmorphKinds.Glooper, 43),
+                new EnemySpawn(AmorphKinds.Melter, 6) { Opening = 0, FullAt = 0.15f },
+                new EnemySpawn(AmorphKinds.Spiker, 6) { Opening = 1, FullAt = 1f },
+                new EnemySpawn(AmorphKinds.Hunter, 2) { Opening = 0, FullAt = 1f },
             },
         },
         new()
@@ -153,15 +172,19 @@ public static class LevelTable
             SceneName = "Level5",
             KillToWin = 45,
             EnemyUnlocked = AmorphKinds.Rooter,
-            MaxEnemiesOnScreen = 16,
-            SpawnTime = 1.95f,
+            MaxEnemiesOnScreen = 13,
+            SpawnTime = 2.2f,
             SpawnTimeDispersion = 0.6f,
             EnemiesPerWave = 5,
             EpwDispersion = 2,
             Enemies = new[]
             {
-                new EnemySpawn(AmorphKinds.Slimer, 21), new EnemySpawn(AmorphKinds.Glooper, 15), new EnemySpawn(AmorphKinds.Melter, 14),
-                new EnemySpawn(AmorphKinds.Spiker, 15), new EnemySpawn(AmorphKinds.Hunter, 20), new EnemySpawn(AmorphKinds.Rooter, 15),
+                new EnemySpawn(AmorphKinds.Slimer, 43),
+                new EnemySpawn(AmorphKinds.Glooper, 38),
+                new EnemySpawn(AmorphKinds.Melter, 6) { Opening = 0, FullAt = 0.15f },
+                new EnemySpawn(AmorphKinds.Spiker, 6) { Opening = 1, FullAt = 1f },
+                new EnemySpawn(AmorphKinds.Rooter, 5) { Opening = 0, FullAt = 1f },
+                new EnemySpawn(AmorphKinds.Hunter, 2) { Opening = 0, FullAt = 1f },
             },
         },
         new()
@@ -170,16 +193,20 @@ public static class LevelTable
             SceneName = "Level6",
             KillToWin = 50,
             EnemyUnlocked = AmorphKinds.Ingester,
-            MaxEnemiesOnScreen = 17,
-            SpawnTime = 1.9f,
+            MaxEnemiesOnScreen = 13,
+            SpawnTime = 2.2f,
             SpawnTimeDispersion = 0.5f,
             EnemiesPerWave = 5,
             EpwDispersion = 2,
             Enemies = new[]
             {
-                new EnemySpawn(AmorphKinds.Slimer, 32), new EnemySpawn(AmorphKinds.Glooper, 18), new EnemySpawn(AmorphKinds.Melter, 10),
-                new EnemySpawn(AmorphKinds.Spiker, 10), new EnemySpawn(AmorphKinds.Hunter, 9), new EnemySpawn(AmorphKinds.Rooter, 14),
-                new EnemySpawn(AmorphKinds.Ingester, 7),
+                new EnemySpawn(AmorphKinds.Slimer, 48),
+                new EnemySpawn(AmorphKinds.Glooper, 36),
+                new EnemySpawn(AmorphKinds.Melter, 4) { Opening = 0, FullAt = 0.15f },
+                new EnemySpawn(AmorphKinds.Spiker, 4) { Opening = 0, FullAt = 1f },
+                new EnemySpawn(AmorphKinds.Hunter, 1) { Opening = 0, FullAt = 1f },
+                new EnemySpawn(AmorphKinds.Rooter, 5),
+                new EnemySpawn(AmorphKinds.Ingester, 2) { Opening = 0, FullAt = 1f },
             },
         },
     });
