@@ -39,7 +39,7 @@ public static class Plots
             plt.Axes.SetLimitsY(-2, 102);
             plt.Title("Win rate by level (bars: 95 % Wilson intervals)");
             plt.YLabel("runs won (%)");
-            plt.ShowLegend(Alignment.UpperRight);
+            plt.ShowLegend(Alignment.LowerLeft);
             files.Add(Save(plt, dir, "win-rate.png"));
         }
 
