@@ -213,7 +213,8 @@ public sealed class SettingsScreenTests
             s.TryBindKey(PlayerAction.Pause, Key.Tab, out _);
 
             w.PressAndSettle("NewGameBtn");
-            w.Press("YesBtn");
+            w.PressAndSettle("YesBtn");
+            w.Press(Game.Ui.DifficultyPanelScript.ButtonName(Difficulty.Normal));
             w.Run(0.1f);
             Assert.Equal(1, store.GetInt(PlayerSettings.TextSizeKey, -1)); // put back the moment the store was emptied
             w.Run(1f);
