@@ -3,7 +3,10 @@ using Amorphs.Host.Scenes;
 
 namespace Amorphs.Game.Ui;
 
-/// <summary>The main menu's New Game button: straight into the first level, or the warning when progress exists.</summary>
+/// <summary>
+/// The main menu's New Game button: the difficulty chooser and then the first level, or the
+/// warning first when progress exists.
+/// </summary>
 public sealed class NewGameBtn : Component
 {
     public const string FirstLevel = "Level0";
@@ -26,7 +29,15 @@ public sealed class NewGameBtn : Component
             UiManager?.ActivateWarning();
             return;
         }
-        gm.UnlockLvl(FirstLevel);
-        UiManager?.StartTransitionToScene(FirstLevel);
+        // Nothing is unlocked until a difficulty is chosen: closing the chooser leaves a fresh game fresh.
+        if (UiManager != null && UiManager.ActivateDifficultyPanel(StartFirstLevel))
+            return;
+        StartFirstLevel();
+    }
+
+    void StartFirstLevel()
+    {
+        MenuLookups.Manager(Host)?.UnlockLvl(FirstLevel);
+        (UiManager ??= MenuLookups.FindUiManager(Host))?.StartTransitionToScene(FirstLevel);
     }
 }

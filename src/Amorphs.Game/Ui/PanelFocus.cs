@@ -8,9 +8,10 @@ namespace Amorphs.Game.Ui;
 /// keys, the pointer and the joysticks stay inside it), its <see cref="DefaultButton"/> takes the
 /// focus (<see cref="FallbackButton"/> when the default is hidden or locked), and Escape or the
 /// gamepad's east button runs <see cref="OnBack"/> (its close or cancel). When it hides, the
-/// focus goes back to the button that had it before. A panel that stays active while closed
-/// (shut by its animation) sets <see cref="EnterWhenShown"/> to false and calls <see cref="Enter"/>
-/// when it opens.
+/// focus goes back to the button that had it before (when another panel opened over it
+/// meanwhile, that one gives it back there when it closes in turn). A panel that stays active
+/// while closed (shut by its animation) sets <see cref="EnterWhenShown"/> to false and calls
+/// <see cref="Enter"/> when it opens.
 /// </summary>
 public sealed class PanelFocus : Component
 {
@@ -64,8 +65,17 @@ public sealed class PanelFocus : Component
         _back = null;
         var previous = _previous;
         _previous = null;
-        if (previous != null && previous.IsActiveAndEnabled && previous.Interactable)
-            previous.Select();
+        if (previous == null || !previous.IsActiveAndEnabled || !previous.Interactable)
+            return;
+        // A panel opened over this one as it closed (the next step of the same question) keeps
+        // the focus, and gives it back where this one would have when it closes in turn.
+        if (Host.Interface.FocusScope is { } over && !previous.GameObject.IsChildOf(over))
+        {
+            if (over.GetComponent<PanelFocus>() is { } next && (next._previous == null || next._previous.GameObject.IsChildOf(GameObject)))
+                next._previous = previous;
+            return;
+        }
+        previous.Select();
     }
 
     void Back() => OnBack?.Invoke();

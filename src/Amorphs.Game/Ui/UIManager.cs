@@ -22,6 +22,7 @@ public sealed class UIManager : Component
     public const string MoneyCounterName = "MoneyCounter";
     public const string BlobariumPanelName = "AmorphDescPanel";
     public const string EnergyTimerPanelName = "EnergyTimerPanel";
+    public const string DifficultyPanelName = DifficultyPanelScript.ObjectName;
 
     public const string MainMenuScene = "MainMenu";
     public const string EquipmentMenuScene = "EquipmentMenu";
@@ -37,6 +38,7 @@ public sealed class UIManager : Component
     GameObject? MoneyCounter;
     GameObject? BlobariumPanel;
     GameObject? EnergyTimerPanel;
+    GameObject? DifficultyPanel;
 
     // Before the scene's first frame; the panels are still active, so they can be found by name.
     protected override void OnStart()
@@ -56,6 +58,8 @@ public sealed class UIManager : Component
         {
             WarningPanel = Host.Find(WarningName);
             WarningPanel?.SetActive(false);
+            DifficultyPanel = Host.Find(DifficultyPanelName);
+            DifficultyPanel?.SetActive(false);
             var audio = AudioManager.instance;
             if (audio != null)
             {
@@ -111,6 +115,18 @@ public sealed class UIManager : Component
     public void ActivateWarning() => Open(WarningPanel, "TransitionIn");
 
     public void ActivateEnergyTimerPanel() => Open(EnergyTimerPanel, "TransitionIn");
+
+    /// <summary>
+    /// Opens the difficulty chooser, which runs <paramref name="start"/> once the player has
+    /// chosen; false when the scene has no chooser, and the caller starts at once.
+    /// </summary>
+    public bool ActivateDifficultyPanel(Action start)
+    {
+        if (DifficultyPanel == null || DifficultyPanel.IsDestroyed || DifficultyPanel.GetComponent<DifficultyPanelScript>() is not { } panel)
+            return false;
+        panel.Open(start);
+        return true;
+    }
 
     public void ActivateEquipPanel(string ItemToUnlock, EquipButtonScript btnCaller)
     {

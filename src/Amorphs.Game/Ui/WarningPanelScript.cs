@@ -4,10 +4,19 @@ using Amorphs.Host.Scenes;
 
 namespace Amorphs.Game.Ui;
 
-/// <summary>The new-game warning "ResetWarning": confirming erases the progress and starts the first level.</summary>
+/// <summary>
+/// The new-game warning "ResetWarning": confirming erases the progress and starts the first
+/// level; for New Game the difficulty chooser comes between the two.
+/// </summary>
 public sealed class WarningPanelScript : Component
 {
     public const string ResetRoutine = "ClearAllSaves";
+
+    /// <summary>
+    /// Whether confirming opens the difficulty chooser before anything is erased (New Game);
+    /// off, confirming erases and starts at once (Erase progress).
+    /// </summary>
+    public bool AsksDifficulty;
 
     Animator? MyAnim;
     UIManager? UiManager;
@@ -26,6 +35,21 @@ public sealed class WarningPanelScript : Component
     public void ButtonPressedYes()
     {
         AudioManager.instance?.Play(SoundNames.Click);
+        var gm = MenuLookups.Manager(Host);
+        if (gm == null)
+            return;
+        UiManager ??= MenuLookups.FindUiManager(Host);
+        // The chooser opens over the warning as it shrinks away; its close button keeps the progress.
+        if (AsksDifficulty && UiManager != null && UiManager.ActivateDifficultyPanel(StartOver))
+        {
+            (MyAnim ??= GetComponent<Animator>())?.SetTrigger("TransitionOut");
+            return;
+        }
+        StartOver();
+    }
+
+    void StartOver()
+    {
         var gm = MenuLookups.Manager(Host);
         if (gm == null)
             return;

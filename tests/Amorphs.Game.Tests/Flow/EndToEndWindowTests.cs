@@ -15,9 +15,9 @@ public sealed class WindowDriverFactAttribute : FactAttribute
 }
 
 /// <summary>
-/// The game as a player runs it: launched in its window, started with New Game, the first level
-/// played by scripted keys until it is won, then back to the main menu. Each scene's screenshot
-/// is kept in the test output's "artifacts/end-to-end" folder.
+/// The game as a player runs it: launched in its window, started with New Game at the Normal
+/// difficulty, the first level played by scripted keys until it is won, then back to the main
+/// menu. Each scene's screenshot is kept in the test output's "artifacts/end-to-end" folder.
 /// </summary>
 [Collection(Support.DisplayCollection.Name)]
 public sealed class EndToEndWindowTests
@@ -44,10 +44,14 @@ public sealed class EndToEndWindowTests
         game.Wait(1.0); // the entry fade
         game.Screenshot(Path.Combine(artifacts, "02-main-menu.png"));
 
-        // A fresh game: the New Game button (third of the column, "Play level 1") goes straight into the first level.
-        game.ClickToScene(640, 382, ["Level0"], SceneTimeout);
+        // A fresh game: the New Game button (third of the column, "Play level 1") asks the
+        // difficulty, without a warning, then goes into the first level.
+        game.Click(640, 382);
         game.Wait(1.0);
-        game.Screenshot(Path.Combine(artifacts, "03-level0.png"));
+        game.Screenshot(Path.Combine(artifacts, "03-difficulty.png"));
+        game.ClickToScene(431, 370, ["Level0"], SceneTimeout); // Normal
+        game.Wait(1.0);
+        game.Screenshot(Path.Combine(artifacts, "04-level0.png"));
 
         // Play: walk a slow square around the middle, slash as the sword charges, and slash at
         // once when an amorph has just caught the player (it is right there). A loaded machine
@@ -71,16 +75,16 @@ public sealed class EndToEndWindowTests
             }
             step++;
             if (step == 6)
-                game.Screenshot(Path.Combine(artifacts, "04-level0-playing.png"));
+                game.Screenshot(Path.Combine(artifacts, "05-level0-playing.png"));
         }
         game.Wait(1.5); // the win panel opens
-        game.Screenshot(Path.Combine(artifacts, "05-level0-won.png"));
+        game.Screenshot(Path.Combine(artifacts, "06-level0-won.png"));
 
         // Next: on to the next level, or, while the build has no next level, the level selection.
         string[] onwards = ["Level1", "LevelSelection"];
         var reached = game.ClickToScene(775, 502, onwards, SceneTimeout);
         game.Wait(1.0);
-        game.Screenshot(Path.Combine(artifacts, "06-" + reached + ".png"));
+        game.Screenshot(Path.Combine(artifacts, "07-" + reached + ".png"));
         if (reached == "LevelSelection")
             game.ClickToScene(130, 662, ["MainMenu"], SceneTimeout); // Back
         else
@@ -92,7 +96,7 @@ public sealed class EndToEndWindowTests
             game.ClickToScene(640, 498, ["MainMenu"], SceneTimeout);
         }
         game.Wait(1.0);
-        game.Screenshot(Path.Combine(artifacts, "07-main-menu-again.png"));
+        game.Screenshot(Path.Combine(artifacts, "08-main-menu-again.png"));
 
         int code = game.Stop();
         Assert.True(code == 0, $"exit code {code}\n" + game.Tail());
@@ -119,7 +123,9 @@ public sealed class EndToEndWindowTests
         game.QuickClick(130, 662);
         game.WaitForScene("MainMenu", SceneTimeout);
         game.Wait(1.5);
-        // A fresh game focuses New Game, which goes straight into the first level.
+        // A fresh game focuses New Game, whose difficulty chooser focuses Normal.
+        game.QuickKey("Return");
+        game.Wait(1.0);
         game.QuickKey("Return");
         game.WaitForScene("Level0", SceneTimeout);
 

@@ -1,6 +1,9 @@
+using Amorphs.Game.Content.Catalogue;
 using Amorphs.Game.Content.Menus;
+using Amorphs.Game.Core.Settings;
 using Amorphs.Game.Level;
 using Amorphs.Game.Tests.Support;
+using Amorphs.Game.Ui;
 using Amorphs.Host.Logging;
 
 namespace Amorphs.Game.Tests.Flow;
@@ -23,7 +26,12 @@ public sealed class LevelFlowTests
         using var w = new MenuWorld(realLevels: 1);
         w.Open(MainMenuScreen.Name);
         w.PressAndSettle("NewGameBtn");
+        w.PressAndSettle(DifficultyPanelScript.ButtonName(Difficulty.Relaxed));
         Assert.Equal("Level0", w.Scene);
+        // The level is built at the difficulty just chosen.
+        var relaxed = Difficulties.Apply(LevelTable.All[0], Difficulty.Relaxed);
+        Assert.NotEqual(LevelTable.All[0].SpawnTime, relaxed.SpawnTime);
+        Assert.Equal(relaxed.SpawnTime, w.Host.FindFirst<LevelManager>()!.SpawnTime);
         Assert.True(w.Audio.isThisAudioPlaying("Snd_LevelsTheme"));
         Assert.False(w.IsShown("Transizione Out"));
 

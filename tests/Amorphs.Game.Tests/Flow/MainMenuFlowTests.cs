@@ -1,5 +1,8 @@
 using Amorphs.Game.Content.Menus;
+using Amorphs.Game.Core.Settings;
 using Amorphs.Game.Tests.Support;
+using Amorphs.Game.Ui;
+using Amorphs.Host.Input;
 using Amorphs.Host.Logging;
 
 namespace Amorphs.Game.Tests.Flow;
@@ -7,8 +10,12 @@ namespace Amorphs.Game.Tests.Flow;
 [Collection(GameStaticsCollection.Name)]
 public sealed class MainMenuFlowTests
 {
+    static string Chooser => DifficultyPanelScript.ObjectName;
+
+    static PlayerSettings Settings(MenuWorld w) => PlayerSettings.For(w.Host);
+
     [Fact]
-    public void A_fresh_store_offers_only_a_new_game_and_goes_straight_into_the_first_level()
+    public void A_fresh_store_offers_only_a_new_game_which_asks_the_difficulty_and_goes_straight_into_the_first_level()
     {
         using var w = new MenuWorld();
         w.Open(MainMenuScreen.Name);
@@ -18,8 +25,22 @@ public sealed class MainMenuFlowTests
         Assert.False(w.Button("ResetBtn").Interactable);
         Assert.True(w.Audio.isThisAudioPlaying("Snd_MenuTheme"));
 
-        Assert.True(w.Press("NewGameBtn"));
+        // The chooser first, without a warning; closing it leaves the game as fresh as it was.
+        Assert.True(w.PressAndSettle("NewGameBtn"));
         Assert.False(w.IsShown("ResetWarning"));
+        Assert.True(w.IsShown(Chooser));
+        Assert.Equal(DifficultyPanelScript.ButtonName(Difficulty.Normal), w.Host.Interface.FocusedButton?.Name);
+        w.Store.ClearWrites();
+        w.Host.Input.InjectKeyTap(Key.Escape);
+        w.Run(0.5f);
+        Assert.False(w.IsShown(Chooser));
+        Assert.Empty(w.Store.Writes);
+        Assert.Equal("NewGameBtn", w.Host.Interface.FocusedButton?.Name);
+
+        w.PressAndSettle("NewGameBtn");
+        Assert.True(w.Press(DifficultyPanelScript.ButtonName(Difficulty.Hard)));
+        Assert.Equal(Difficulty.Hard, Settings(w).Difficulty);
+        Assert.Equal((int)Difficulty.Hard, w.Store.GetInt(PlayerSettings.DifficultyKey, -1));
         Assert.Equal("Level0", w.Store.GetString("LastLvlUnlocked"));
         Assert.Equal(MainMenuScreen.Name, w.Scene); // the exit transition plays first
         w.Run(1f);
@@ -28,7 +49,7 @@ public sealed class MainMenuFlowTests
     }
 
     [Fact]
-    public void Confirming_the_new_game_warning_erases_at_once_and_resets_a_fifth_of_a_second_later()
+    public void Confirming_the_new_game_warning_asks_the_difficulty_then_erases_at_once_and_resets_a_fifth_of_a_second_later()
     {
         var store = MenuWorld.ProgressStore(money: 300, energy: 0, unlockedLevels: 3, ("Level1", 120));
         using var w = new MenuWorld(store: store);
@@ -36,11 +57,26 @@ public sealed class MainMenuFlowTests
         Assert.Equal("Levels", w.TextOf("LevelsBtn"));
         Assert.True(w.Button("ResetBtn").Interactable);
 
+        w.Host.Interface.Focus(w.Button("NewGameBtn"));
         w.PressAndSettle("NewGameBtn");
         Assert.True(w.IsShown("ResetWarning"));
         Assert.Equal(MainMenuScreen.Name, w.Scene);
 
-        w.Press("YesBtn");
+        // Confirming asks the difficulty before anything is erased; closing the chooser keeps it all.
+        w.PressAndSettle("YesBtn");
+        Assert.False(w.IsShown("ResetWarning"));
+        Assert.True(w.IsShown(Chooser));
+        Assert.Equal(0, store.DeleteAllCount);
+        w.Host.Input.InjectKeyTap(Key.Escape);
+        w.Run(0.5f);
+        Assert.False(w.IsShown(Chooser));
+        Assert.Equal(0, store.DeleteAllCount);
+        Assert.Equal(300, store.GetInt("PlayerMoney", -1));
+        Assert.Equal("NewGameBtn", w.Host.Interface.FocusedButton?.Name);
+
+        w.PressAndSettle("NewGameBtn");
+        w.PressAndSettle("YesBtn");
+        w.Press(DifficultyPanelScript.ButtonName(Difficulty.Relaxed));
         Assert.True(w.Logged("cancellato tutto"));
         Assert.Equal(1, store.DeleteAllCount);
         Assert.False(store.HasKey("PlayerMoney"));
@@ -52,6 +88,8 @@ public sealed class MainMenuFlowTests
         Assert.Equal(5, store.GetInt("PlayerEnergy", -1));
         Assert.Equal(1, store.GetInt("Level0lvlUnlocked", -1));
         Assert.False(store.HasKey("Level1lvlUnlocked"));
+
+        Assert.Equal((int)Difficulty.Relaxed, store.GetInt(PlayerSettings.DifficultyKey, -1)); // chosen before the erase, kept through it
 
         w.Run(1f);
         Assert.Equal("Level0", w.Scene);
@@ -157,5 +195,14 @@ public sealed class MainMenuFlowTests
         w.PressAndSettle("NewGameBtn");
         Assert.Equal("Start a new game?", WarningTitle(w));
         Assert.Equal("Start over", w.TextOf("YesBtn"));
+        w.PressAndSettle("NoBtn");
+
+        // Erasing starts over at once, at the difficulty in force: only New Game asks for one.
+        w.PressAndSettle("ResetBtn");
+        w.Press("YesBtn");
+        Assert.False(w.IsShown(Chooser));
+        Assert.True(w.Logged("cancellato tutto"));
+        w.Run(1f);
+        Assert.Equal("Level0", w.Scene);
     }
 }

@@ -1,7 +1,7 @@
 using Amorphs.Game.Audio;
 using Amorphs.Game.Content.Catalogue;
-using Amorphs.Game.Content.Level;
 using Amorphs.Game.Content.Menus;
+using Amorphs.Game.Content.Scenes;
 using Amorphs.Game.Core;
 using Amorphs.Game.Tests.Support;
 using Amorphs.Game.Ui;
@@ -22,7 +22,7 @@ public sealed class MenuWorld : IDisposable
 {
     public const float FrameSeconds = 1f / 60f;
 
-    /// <param name="realLevels">How many of the levels, from the first, are the real level scene (the rest stand in).</param>
+    /// <param name="realLevels">How many of the levels, from the first, are the real level scene, at the difficulty in force (the rest stand in).</param>
     public MenuWorld(GameSettings? settings = null, RecordingStore? store = null, int realLevels = 0)
     {
         GameStatics.Reset();
@@ -41,7 +41,7 @@ public sealed class MenuWorld : IDisposable
         {
             var level = LevelTable.All[i];
             if (i < realLevels)
-                scenes.Register(level.SceneName, h => LevelSceneBuilder.Build(h, level));
+                scenes.Register(level.SceneName, GameScenes.LevelScene(level));
             else
                 scenes.Register(level.SceneName, StandInLevel.Build);
         }

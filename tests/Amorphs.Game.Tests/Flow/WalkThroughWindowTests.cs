@@ -66,7 +66,9 @@ public sealed class WalkThroughWindowTests(ITestOutputHelper output)
             game.Wait(1.0);
             game.Click(640, 364); // New Game, over saved progress: asks first
             Take(game, "new-game-warning", "flow", null, Badge);
-            game.Key("Escape");
+            game.Click(490, 474); // Start over: the difficulty is asked before anything is erased
+            Take(game, "new-game-difficulty", "flow", null, Badge);
+            game.Key("Escape"); // and closing the chooser keeps the save
             game.Wait(1.0);
 
             game.ClickToScene(640, 426, ["EquipmentMenu"], SceneTimeout);
@@ -115,6 +117,8 @@ public sealed class WalkThroughWindowTests(ITestOutputHelper output)
             game.Wait(1.0);
             game.Click(640, 364);
             Take(game, "new-game-warning", "alone", null, Badge);
+            game.Click(490, 474);
+            Take(game, "new-game-difficulty", "alone", null, Badge);
             Finish(game);
         }
         using (var game = Launch(dir, save, "equipment", "EquipmentMenu"))

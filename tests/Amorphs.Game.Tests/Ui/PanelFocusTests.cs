@@ -1,8 +1,10 @@
 using Amorphs.Game.Content.Menus;
 using Amorphs.Game.Core;
 using Amorphs.Game.Core.Ads;
+using Amorphs.Game.Core.Settings;
 using Amorphs.Game.Tests.Flow;
 using Amorphs.Game.Tests.Support;
+using Amorphs.Game.Ui;
 using Amorphs.Host.Input;
 
 namespace Amorphs.Game.Tests.Ui;
@@ -21,6 +23,18 @@ public sealed class PanelFocusTests
                 w.Open(MainMenuScreen.Name);
                 w.PressAndSettle("NewGameBtn");
                 return ("ResetWarning", "NoBtn");
+            case "difficulty":
+                w = new MenuWorld();
+                w.Open(MainMenuScreen.Name);
+                w.PressAndSettle("NewGameBtn");
+                return (DifficultyPanelScript.ObjectName, DifficultyPanelScript.ButtonName(Difficulty.Normal));
+            case "difficulty after the warning":
+                // It opens over the warning as the warning closes: the focus must not go back behind it.
+                w = new MenuWorld(store: MenuWorld.ProgressStore());
+                w.Open(MainMenuScreen.Name);
+                w.PressAndSettle("NewGameBtn");
+                w.PressAndSettle("YesBtn");
+                return (DifficultyPanelScript.ObjectName, DifficultyPanelScript.ButtonName(Difficulty.Normal));
             case "energy":
                 w = new MenuWorld(store: MenuWorld.ProgressStore(energy: 0));
                 w.Open(LevelSelectionScreen.Name);
@@ -64,6 +78,8 @@ public sealed class PanelFocusTests
 
     [Theory]
     [InlineData("warning")]
+    [InlineData("difficulty")]
+    [InlineData("difficulty after the warning")]
     [InlineData("energy")]
     [InlineData("break")]
     [InlineData("offline")]

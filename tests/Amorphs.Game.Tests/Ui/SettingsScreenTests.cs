@@ -102,6 +102,15 @@ public sealed class SettingsScreenTests
         Assert.Contains("90 %", w.TextOf("GameSpeedChoice"));
         Assert.Equal(1f, w.Host.TimeScale); // the menus keep full speed
 
+        Tap(w, Key.Down);
+        Assert.Equal("DifficultyChoice", Focused(w));
+        Tap(w, Key.Left);
+        Assert.Equal(Difficulty.Relaxed, settings.Difficulty);
+        Assert.Equal("Relaxed: slower waves, fewer amorphs that kill. From the next level you start.", Message(w));
+        Tap(w, Key.Enter);
+        Assert.Equal(Difficulty.Normal, settings.Difficulty);
+        Assert.Contains("Normal", w.TextOf("DifficultyChoice"));
+
         // A change from outside the panel (F11) shows in it and is kept.
         w.Host.Window.SetFullscreen(false);
         Assert.False(settings.Fullscreen);
@@ -213,7 +222,8 @@ public sealed class SettingsScreenTests
             s.TryBindKey(PlayerAction.Pause, Key.Tab, out _);
 
             w.PressAndSettle("NewGameBtn");
-            w.Press("YesBtn");
+            w.PressAndSettle("YesBtn");
+            w.Press(Game.Ui.DifficultyPanelScript.ButtonName(Difficulty.Normal));
             w.Run(0.1f);
             Assert.Equal(1, store.GetInt(PlayerSettings.TextSizeKey, -1)); // put back the moment the store was emptied
             w.Run(1f);

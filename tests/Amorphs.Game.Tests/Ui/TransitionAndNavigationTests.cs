@@ -1,5 +1,6 @@
 using Amorphs.Game.Content.Menus;
 using Amorphs.Game.Core;
+using Amorphs.Game.Core.Settings;
 using Amorphs.Game.Tests.Flow;
 using Amorphs.Game.Tests.Support;
 using Amorphs.Game.Ui;
@@ -79,8 +80,15 @@ public sealed class TransitionAndNavigationTests
         w.Frames();
         Assert.Same(w.Button("NewGameBtn"), w.Host.Interface.FocusedButton); // Continue is off on a fresh game
         w.Host.Input.InjectButtonTap(GamepadButton.South);
+        w.Run(0.5f);
+        // The difficulty chooser, Normal focused; the pad's arrows move in it and south chooses.
+        w.Host.Input.InjectButtonTap(GamepadButton.DPadUp);
+        w.Frames();
+        Assert.Equal(DifficultyPanelScript.ButtonName(Difficulty.Relaxed), w.Host.Interface.FocusedButton?.Name);
+        w.Host.Input.InjectButtonTap(GamepadButton.South);
         w.Run(1f);
         Assert.Equal("Level0", w.Scene);
+        Assert.Equal(Difficulty.Relaxed, PlayerSettings.For(w.Host).Difficulty);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Amorphs.Game.Content.Catalogue;
+using Amorphs.Game.Core.Settings;
 using Amorphs.Game.Ui;
 using Amorphs.Host;
 using Amorphs.Host.Interface;
@@ -10,13 +11,16 @@ namespace Amorphs.Game.Content.Menus;
 
 /// <summary>
 /// "LevelSelection": one button per level, green with its number and high score once unlocked,
-/// grey with a padlock before. The main menu's level button opens it by this name.
+/// grey with a padlock before, and the difficulty they will play at. The main menu's level
+/// button opens it by this name.
 /// </summary>
 public static class LevelSelectionScreen
 {
     public const string Name = UIManager.LevelSelectionScene;
 
     public static readonly Vector2 CardSize = new(170, 170);
+
+    public const string DifficultyTextName = "DifficultyText";
 
     public static void Build(GameHost host)
     {
@@ -43,6 +47,9 @@ public static class LevelSelectionScreen
 
         MenuChrome.EnergyCounter(canvas, UiAnchor.TopRight, new Vector2(-24, 24));
         var back = MenuChrome.BackButton(canvas);
+        // What the level picked here will play at: a level is built at the difficulty in force when it starts.
+        MenuKit.Label(canvas, DifficultyTextName, UiAnchor.Bottom, new Vector2(0, -42), new Vector2(600, 32),
+            "Difficulty: " + PlayerSettings.For(host).Difficulty, 22, MenuKit.Muted);
         DevPanel.AddIfEnabled(canvas);
         MenuChrome.EnergyTimerPanel(canvas);
         MenuChrome.TransitionLayer(host);

@@ -12,7 +12,8 @@ namespace Amorphs.Game.Content.Menus;
 /// <summary>
 /// "MainMenu": the title over a sky of drifting amorphs, the column of Continue, the level
 /// button, New Game, Equipment, Blobarium, Settings and Quit, the energy counter, the music and sound
-/// toggles, the erase-progress button, the new-game warning and the energy-timer panel.
+/// toggles, the erase-progress button, the new-game warning, the difficulty chooser and the
+/// energy-timer panel.
 /// </summary>
 public static class MainMenuScreen
 {
@@ -121,6 +122,8 @@ public static class MainMenuScreen
         warning = Warning(canvas);
         // The same panel asks for Erase progress in its own words; New Game puts its own back.
         newGameButton.OnPress += warning.ForNewGame;
+        // After the warning, so that it opens over the warning as the warning shrinks away.
+        DifficultyPanel.Build(canvas);
         MenuChrome.EnergyTimerPanel(canvas);
         MenuChrome.TransitionLayer(host);
 
@@ -135,15 +138,26 @@ public static class MainMenuScreen
         return o.AddComponent(new Button { NormalColor = new Color(0.92f, 0.92f, 0.92f), HighlightedColor = Color.White });
     }
 
-    /// <summary>What the warning says: New Game and Erase progress ask the same question in their own words.</summary>
-    sealed record WarningTexts(Text Title, Text Message, Text Yes, Text No)
+    /// <summary>
+    /// What the warning says and does: New Game and Erase progress ask the same question in their
+    /// own words, and only New Game goes on to the difficulty chooser.
+    /// </summary>
+    sealed record WarningTexts(WarningPanelScript Panel, Text Title, Text Message, Text Yes, Text No)
     {
-        public void ForNewGame() => Say("Start a new game?",
-            "Your levels, coins, equipment and Blobarium will be lost for good. Your settings are kept.", "Start over", "Keep playing");
+        public void ForNewGame()
+        {
+            Panel.AsksDifficulty = true;
+            Say("Start a new game?",
+                "Your levels, coins, equipment and Blobarium will be lost for good. Your settings are kept.", "Start over", "Keep playing");
+        }
 
-        public void ForErase() => Say("Erase all progress?",
-            "Every level, coin, item and amorph you have won will be deleted, and you start again at level 1. Your settings are kept.",
-            "Erase", "Cancel");
+        public void ForErase()
+        {
+            Panel.AsksDifficulty = false;
+            Say("Erase all progress?",
+                "Every level, coin, item and amorph you have won will be deleted, and you start again at level 1. Your settings are kept.",
+                "Erase", "Cancel");
+        }
 
         void Say(string title, string message, string yes, string no)
         {
@@ -171,7 +185,7 @@ public static class MainMenuScreen
             ButtonStyle.Primary, panel.ButtonPressedNo);
         root.AddComponent(new Animator { Controller = MenuAnimations.Panel("TransitionIn", "TransitionOut", nameof(WarningPanelScript.DeactivateWarningPanel)) });
         root.AddComponent(new PanelFocus { DefaultButton = no, OnBack = panel.ButtonPressedNo });
-        var texts = new WarningTexts(title, message, yes.GetComponentInChildren<Text>()!, no.GetComponentInChildren<Text>()!);
+        var texts = new WarningTexts(panel, title, message, yes.GetComponentInChildren<Text>()!, no.GetComponentInChildren<Text>()!);
         texts.ForNewGame();
         return texts;
     }

@@ -10,7 +10,7 @@ namespace Amorphs.Game.Content.Menus;
 
 /// <summary>
 /// The settings panel's layout: a "Game" page with the volumes, full screen, text size,
-/// colour vision, flashing, hints and game speed, and a "Controls" page with the keyboard and gamepad
+/// colour vision, flashing, hints, game speed and difficulty, and a "Controls" page with the keyboard and gamepad
 /// bindings, mouse attack and the on-screen controls, on a canvas of its own over the scene.
 /// </summary>
 public static class SettingsLayout
@@ -21,6 +21,7 @@ public static class SettingsLayout
 
     static readonly string[] TextSizes = { "Normal", "Large", "Largest" };
     static readonly string[] Palettes = { "Standard", "Red\u2013green" };
+    static readonly string[] DifficultyNames = Enum.GetNames<Difficulty>();
     static readonly string[] GameSpeeds = Enumerable.Range(0, (100 - PlayerSettings.SlowestGameSpeed) / PlayerSettings.GameSpeedStep + 1)
         .Select(i => PlayerSettings.SlowestGameSpeed + i * PlayerSettings.GameSpeedStep + " %").ToArray();
 
@@ -81,8 +82,8 @@ public static class SettingsLayout
     static Button GamePage(GameObject page, SettingsPanel panel)
     {
         var s = PlayerSettings.For(page.Host);
-        const float pitch = 51;
-        var size = new Vector2(940, 46);
+        const float pitch = 46;
+        var size = new Vector2(940, 42);
         GameObject Row(int i, string name) => MenuKit.Rect(page, name, UiAnchor.Top, new Vector2(0, i * pitch), size);
 
         var music = SettingsRows.Slider(Row(0, "MusicRow"), "MusicVolumeSlider", "Music volume", panel,
@@ -112,6 +113,14 @@ public static class SettingsLayout
         SettingsRows.Choice(Row(7, "GameSpeedRow"), "GameSpeedChoice", "Game speed", panel, GameSpeeds,
             () => (s.GameSpeed - PlayerSettings.SlowestGameSpeed) / PlayerSettings.GameSpeedStep,
             i => s.SetGameSpeed(PlayerSettings.SlowestGameSpeed + i * PlayerSettings.GameSpeedStep));
+        SettingsRows.Choice(Row(8, "DifficultyRow"), "DifficultyChoice", "Difficulty", panel, DifficultyNames,
+            () => (int)s.Difficulty, i =>
+            {
+                s.SetDifficulty((Difficulty)i);
+                // A level is built once, at its start: one in play keeps the difficulty it began with.
+                string meaning = DifficultyPanel.Meaning(s.Difficulty);
+                panel.Say($"{s.Difficulty}: {char.ToLowerInvariant(meaning[0])}{meaning[1..]}. From the next level you start.");
+            });
         return music;
     }
 

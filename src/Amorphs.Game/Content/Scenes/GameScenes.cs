@@ -28,6 +28,13 @@ public static class GameScenes
             host.Scenes.Register(name, build);
     }
 
+    /// <summary>
+    /// A level's scene, built from its row at the difficulty in force when it loads: a level
+    /// already built keeps its own, so a change in the settings takes effect from the next one.
+    /// </summary>
+    public static Action<GameHost> LevelScene(Catalogue.LevelSettings row) =>
+        h => Level.LevelSceneBuilder.Build(h, Catalogue.Difficulties.Apply(row, Core.Settings.PlayerSettings.For(h).Difficulty));
+
     static (string, Action<GameHost>)[] MakeBuildOrder()
     {
         var order = new List<(string, Action<GameHost>)>
@@ -40,7 +47,7 @@ public static class GameScenes
         };
         // The levels follow the menus, in play order.
         foreach (var level in Catalogue.LevelTable.All)
-            order.Add((level.SceneName, h => Level.LevelSceneBuilder.Build(h, Catalogue.Difficulties.Apply(level, Core.Settings.PlayerSettings.For(h).Difficulty))));
+            order.Add((level.SceneName, LevelScene(level)));
         order.Add((Showcase.HostShowcaseScene.Name, Showcase.HostShowcaseScene.Build));
         return order.ToArray();
     }

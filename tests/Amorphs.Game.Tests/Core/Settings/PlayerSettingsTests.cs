@@ -26,6 +26,7 @@ public class PlayerSettingsTests
         s.SetTouchControls(false);
         s.SetGameSpeed(68);
         Assert.Equal(70, s.GameSpeed);
+        s.SetDifficulty(Difficulty.Hard);
         Assert.True(s.TryBindKey(PlayerAction.Attack, Key.J, out _));
         Assert.True(s.TryBindButton(PlayerAction.Attack, GamepadButton.RightShoulder, out _));
 
@@ -37,6 +38,8 @@ public class PlayerSettingsTests
         Assert.False(again.TouchControls);
         Assert.Equal(70, again.GameSpeed);
         Assert.Equal(70, store.GetInt(PlayerSettings.GameSpeedKey));
+        Assert.Equal(Difficulty.Hard, again.Difficulty);
+        Assert.Equal(2, store.GetInt(PlayerSettings.DifficultyKey));
         Assert.Equal(Key.J, again.KeyFor(PlayerAction.Attack));
         Assert.Equal(GamepadButton.RightShoulder, again.ButtonFor(PlayerAction.Attack));
         Assert.All(PlayerSettings.AllKeys(), k => Assert.StartsWith(PlayerSettings.Prefix, k));
@@ -66,6 +69,9 @@ public class PlayerSettingsTests
     [InlineData(PlayerSettings.GameSpeedKey, "int", "120")]
     [InlineData(PlayerSettings.GameSpeedKey, "int", "75")]
     [InlineData(PlayerSettings.GameSpeedKey, "string", "slow")]
+    [InlineData(PlayerSettings.DifficultyKey, "int", "7")]
+    [InlineData(PlayerSettings.DifficultyKey, "int", "-1")]
+    [InlineData(PlayerSettings.DifficultyKey, "string", "Hard")]
     [InlineData("settings.key.Attack", "string", "NotAKey")]
     [InlineData("settings.key.Attack", "string", "7")]
     [InlineData("settings.key.Attack", "string", "F12")]
@@ -84,6 +90,7 @@ public class PlayerSettingsTests
         Assert.Equal(100, s.MusicVolume);
         Assert.Equal(0, s.TextSize);
         Assert.Equal(100, s.GameSpeed);
+        Assert.Equal(Difficulty.Normal, s.Difficulty);
         Assert.Equal(Key.Space, s.KeyFor(PlayerAction.Attack));
         Assert.Equal(Key.W, s.KeyFor(PlayerAction.Up));
         Assert.Equal(GamepadButton.East, s.ButtonFor(PlayerAction.Back));
