@@ -1,4 +1,5 @@
 using Amorphs.Game.Core;
+using Amorphs.Game.Core.Settings;
 using Amorphs.Game.Tests.App;
 using Amorphs.Game.Tests.Support;
 using Amorphs.Host.Storage;
@@ -23,8 +24,12 @@ public sealed class WalkThroughWindowTests(ITestOutputHelper output)
     /// <summary>A scene's picture once its entry fade is long over.</summary>
     const long Settled = 90;
 
-    /// <summary>Standing still in this level, with this seed, the hero is caught within ten seconds.</summary>
-    const string DeadlyLevel = "Level4";
+    /// <summary>
+    /// Standing still in this level, with this seed, at Hard, the hero is caught within ten
+    /// seconds (at Normal the kinds that kill come in with the kills, so a hero who stands
+    /// still meets hardly any).
+    /// </summary>
+    const string DeadlyLevel = "Level3";
     const long DefeatShown = 600;
 
     /// <summary>The energy badge, which with less than full energy counts down on the real clock.</summary>
@@ -91,7 +96,7 @@ public sealed class WalkThroughWindowTests(ITestOutputHelper output)
             // which the menus leave alone, so the first level played sees the seed as a fresh run does.
             game.ClickToScene(640, 302, ["LevelSelection"], SceneTimeout); // Levels
             Take(game, "level-selection", "flow", Settled, Badge);
-            game.ClickToScene(430, 470, [DeadlyLevel], SceneTimeout); // level 5
+            game.ClickToScene(955, 255, [DeadlyLevel], SceneTimeout); // level 4
             Take(game, "defeat", "flow", DefeatShown);
             game.Click(640, 502); // Retry, with no energy left
             Take(game, "energy-panel", "flow", null, AroundEnergyPanel);
@@ -192,6 +197,7 @@ public sealed class WalkThroughWindowTests(ITestOutputHelper output)
         foreach (var kind in new[] { "Slimer", "Glooper", "Melter", "Spiker" })
             store.SetInt(SaveKeys.AmorphUnlocked(kind), 1);
         store.SetInt(SaveKeys.EquipUnlocked("Spatula Furiosa"), 1);
+        store.SetInt(PlayerSettings.DifficultyKey, (int)Difficulty.Hard);
         return folder;
     }
 

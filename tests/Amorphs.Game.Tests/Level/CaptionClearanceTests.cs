@@ -132,6 +132,8 @@ public sealed class CaptionClearanceTests
         var held = Array.Empty<Key>();
         int shownFrames = 0, deadFrames = 0, waitingFrames = 0, deaths = 0;
         var shown = new HashSet<string>();
+        var met = new HashSet<string>();
+        var kindNames = settings.Enemies.Select(e => e.Kind.Name).ToHashSet();
         for (int frame = 0; frame < 120 * 60; frame++)
         {
             var input = w.Host.Input;
@@ -156,6 +158,11 @@ public sealed class CaptionClearanceTests
                 w.Reload();
                 continue;
             }
+            // What came on the field early enough for its caption to have had its turn.
+            if (frame < 100 * 60)
+                foreach (var a in w.Host.FindAll<AmorphBehaviourBase>())
+                    if (kindNames.Contains(a.GameObject.Name))
+                        met.Add(PlayerSettings.KindHint(a.GameObject.Name));
             var hints = w.Host.Find("Canvas")!.GetComponent<FirstPlayHints>()!;
             if (w.Host.Find("HintBand") is not { } band)
             {
@@ -176,10 +183,12 @@ public sealed class CaptionClearanceTests
             }
         }
 
-        // Not a test of nothing: every kind had its caption, most of the captions' time was on the
-        // screen (a death cuts one short), and a caption seldom had to wait for a clear place.
-        string seen = $"on the screen {shownFrames} frames ({string.Join(", ", shown)}), waiting {waitingFrames}, {deaths} deaths";
-        Assert.Subset(shown, settings.Enemies.Select(e => PlayerSettings.KindHint(e.Kind.Name)).ToHashSet());
+        // Not a test of nothing: every kind that came had its caption (the kinds that kill come
+        // in with the kills, so a flailing player may never meet some), most of the captions'
+        // time was on the screen (a death cuts one short), and a caption seldom had to wait for a clear place.
+        string seen = $"on the screen {shownFrames} frames ({string.Join(", ", shown)}), met {string.Join(", ", met)}, waiting {waitingFrames}, {deaths} deaths";
+        Assert.NotEmpty(met);
+        Assert.Subset(shown, met);
         Assert.True(shownFrames > shown.Count * FirstPlayHints.ShowSeconds * 60 / 2, seen);
         Assert.True(waitingFrames < shownFrames / 10, seen);
     }
