@@ -62,24 +62,39 @@ public sealed class ShareSchedule
             return _now;
         }
 
-        // Largest remainder, ties to the earlier kind, so the same progress always gives the same shares.
-        int given = 0;
         for (int i = 0; i < _now.Length; i++)
+            _weights[i] = _weights[i] * total / weightSum;
+        Apportion(_weights, _now, total, 0);
+        return _now;
+    }
+
+    /// <summary>
+    /// Whole shares for <paramref name="exact"/> that add up to <paramref name="total"/> with
+    /// <paramref name="alreadyGiven"/>: each entry rounded down, the rest one at a time to the
+    /// largest remainders, ties to the earlier entry, so the same numbers always round the same
+    /// way. Entries whose exact value is below 0 are left alone. <paramref name="exact"/> is used up.
+    /// </summary>
+    public static void Apportion(double[] exact, int[] whole, int total, int alreadyGiven)
+    {
+        int given = alreadyGiven;
+        for (int i = 0; i < exact.Length; i++)
         {
-            double exact = _weights[i] * total / weightSum;
-            _now[i] = (int)Math.Floor(exact);
-            _weights[i] = exact - _now[i];
-            given += _now[i];
+            if (exact[i] < 0)
+                continue;
+            whole[i] = (int)Math.Floor(exact[i]);
+            exact[i] -= whole[i];
+            given += whole[i];
         }
         for (; given < total; given++)
         {
-            int best = 0;
-            for (int i = 1; i < _now.Length; i++)
-                if (_weights[i] > _weights[best])
+            int best = -1;
+            for (int i = 0; i < exact.Length; i++)
+                if (exact[i] >= 0 && (best < 0 || exact[i] > exact[best]))
                     best = i;
-            _now[best]++;
-            _weights[best] = -1;
+            if (best < 0)
+                return;
+            whole[best]++;
+            exact[best] = -1;
         }
-        return _now;
     }
 }

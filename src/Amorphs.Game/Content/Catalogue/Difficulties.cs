@@ -1,4 +1,5 @@
 using Amorphs.Game.Core.Settings;
+using Amorphs.Game.Level;
 
 namespace Amorphs.Game.Content.Catalogue;
 
@@ -73,28 +74,14 @@ public static class Difficulties
             double x = enemies[i].Percentage * p.LethalShare;
             whole[i] = Math.Max(enemies[i].Percentage > 0 ? 1 : 0, (int)(p.LethalShare < 1f ? Math.Floor(x) : Math.Round(x)));
             lethalNow += whole[i];
+            exact[i] = -1;
         }
         lethalNow = Math.Min(lethalNow, total - 1);
         double otherScale = (double)(total - lethalNow) / (total - lethal);
-        int given = lethalNow;
         for (int i = 0; i < enemies.Count; i++)
-        {
-            if (enemies[i].Kind.Lethal)
-                continue;
-            exact[i] = enemies[i].Percentage * otherScale;
-            whole[i] = (int)Math.Floor(exact[i]);
-            exact[i] -= whole[i];
-            given += whole[i];
-        }
-        for (; given < total; given++)
-        {
-            int best = -1;
-            for (int i = 0; i < whole.Length; i++)
-                if (!enemies[i].Kind.Lethal && (best < 0 || exact[i] > exact[best]))
-                    best = i;
-            whole[best]++;
-            exact[best] = -1;
-        }
+            if (!enemies[i].Kind.Lethal)
+                exact[i] = enemies[i].Percentage * otherScale;
+        ShareSchedule.Apportion(exact, whole, total, lethalNow);
         return enemies.Select((e, i) => !e.Kind.Lethal ? e with { Percentage = whole[i] }
             : p.LateKillers ? e with { Percentage = whole[i], Opening = 0, FullAt = 1f }
             : e with { Percentage = whole[i], Opening = e.Opening is int o ? Math.Min(whole[i], (int)Math.Round(o * p.LethalShare)) : null }).ToArray();
