@@ -1,4 +1,5 @@
 using Amorphs.Game.Content.Catalogue;
+using Amorphs.Sim.Runs;
 
 namespace Amorphs.Sim.Tests;
 
@@ -37,6 +38,30 @@ public sealed class SimulatorTests : IDisposable
             Assert.Equal(File.ReadAllText(Path.Combine(_dir, "first", "report.md")), File.ReadAllText(Path.Combine(_dir, other, "report.md")));
         }
         Assert.True(File.Exists(Path.Combine(_dir, "first", "win-rate.png")));
+    }
+
+    [Fact]
+    public void A_heros_place_is_told_by_the_fields_walls_and_the_top_bars_panels()
+    {
+        using var session = new LevelSession(new RunJob(1, "idle", 1, 10f), LevelTable.All);
+        var places = new FieldPlaces(session.Host);
+        var cases = new (float X, float Y, Place Expected)[]
+        {
+            (0f, 0f, Place.Open),
+            (7.9f, 0f, Place.Wall),
+            (0f, -4.0f, Place.Wall),
+            (7.9f, -4.0f, Place.Corner),
+            (-7.5f, 3.9f, Place.Corner),
+            (0f, 3.9f, Place.TopBar),
+        };
+        foreach (var (x, y, expected) in cases)
+            Assert.Equal(expected, places.Of(new System.Numerics.Vector2(x, y)));
+
+        // Every frame of a run is counted in one place.
+        while (session.Step())
+        {
+        }
+        Assert.Equal(session.Frames, session.Result().FramesAt.Sum());
     }
 
     public static TheoryData<string, string> BadLines() => new()

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Amorphs.Game.Content.Catalogue;
+using Amorphs.Sim.Runs;
 
 namespace Amorphs.Sim.Output;
 
@@ -60,6 +61,8 @@ public static class ReportWriter
             b.AppendLine();
         }
 
+        b.Append(PlacesTable(options, summaries));
+
         if (plots.Count > 0)
         {
             b.AppendLine("## Plots").AppendLine();
@@ -98,6 +101,36 @@ public static class ReportWriter
             b.Append('\n');
         }
         return b.ToString();
+    }
+
+    /// <summary>
+    /// Where heroes die against where they spend their time, every player of a level together:
+    /// a place that kills far more than its share of the time (a ratio well above 1) is a trap.
+    /// </summary>
+    static string PlacesTable(SimOptions options, IReadOnlyList<Summary> summaries)
+    {
+        var c = CultureInfo.InvariantCulture;
+        var b = new StringBuilder();
+        b.AppendLine("## Where heroes die").AppendLine();
+        b.AppendLine("Each cell: the share of the heroes' time spent there, the share of the deaths there, and the ratio of the two (above 1: that place kills more than its share).").AppendLine();
+        b.Append("| level | deaths |").Append(string.Concat(FieldPlaces.Names.Select(n => $" {n} |"))).AppendLine();
+        b.Append("| --- | ---: |").Append(string.Concat(FieldPlaces.Names.Select(_ => " ---: |"))).AppendLine();
+        foreach (int l in options.Levels)
+        {
+            var runs = summaries.Where(s => s.Level == l).SelectMany(s => s.Runs).ToList();
+            double frames = Math.Max(1, runs.Sum(r => (double)r.FramesAt.Sum()));
+            int deaths = runs.Count(r => r.Outcome == Outcome.Loss);
+            b.Append(c, $"| {LevelTable.All[l].SceneName} | {deaths} |");
+            for (int p = 0; p < FieldPlaces.Names.Length; p++)
+            {
+                double time = 100.0 * runs.Sum(r => (double)r.FramesAt[p]) / frames;
+                double died = deaths == 0 ? 0 : 100.0 * runs.Count(r => r.DeathPlace == FieldPlaces.Names[p]) / deaths;
+                string ratio = deaths == 0 || time == 0 ? "-" : (died / time).ToString("0.0", c);
+                b.Append(c, $" {time:0.0} % · {died:0.0} % · {ratio} |");
+            }
+            b.AppendLine();
+        }
+        return b.AppendLine().ToString();
     }
 
     public static Summary? Find(IReadOnlyList<Summary> summaries, int level, string player) =>

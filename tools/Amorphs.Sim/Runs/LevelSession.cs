@@ -36,6 +36,9 @@ public sealed class LevelSession : IDisposable
     readonly int _energyAtStart, _moneyAtStart;
     readonly ScreenView _view = new();
     readonly int[] _slashes = new int[3];
+    readonly FieldPlaces _places;
+    readonly int[] _framesAt = new int[FieldPlaces.Names.Length];
+    Place _deathPlace;
     readonly long _limit;
     int _errors;
     string? _firstError;
@@ -84,6 +87,7 @@ public sealed class LevelSession : IDisposable
         _energyAtStart = _gm.GetEnergy();
         _moneyAtStart = _gm.GetMoney();
         _lastState = Parts.Player.PlayerState;
+        _places = new FieldPlaces(Host);
     }
 
     public GameHost Host { get; }
@@ -125,8 +129,11 @@ public sealed class LevelSession : IDisposable
             _slashes[Math.Clamp(size, 0, 2)]++;
         }
         _lastState = state;
+        var place = _places.Of(hero.Transform.Position);
+        _framesAt[(int)place]++;
         if (state == PStates.dead)
         {
+            _deathPlace = place;
             _outcome = Outcome.Loss;
             _reader.Read(_view, (float)(_frame / 60.0));
             _cause = Killer(_view, _recorder.DeathMessage);
@@ -164,6 +171,8 @@ public sealed class LevelSession : IDisposable
             Kills = kills,
             KillsOther = other,
             DeathCause = _cause,
+            DeathPlace = _outcome == Outcome.Loss ? FieldPlaces.Names[(int)_deathPlace] : "",
+            FramesAt = (int[])_framesAt.Clone(),
             Score = score,
             Coins = _level.CoinValue > 0 ? coinMoney / _level.CoinValue : 0,
             Slashes = (int[])_slashes.Clone(),

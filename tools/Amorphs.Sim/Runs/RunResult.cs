@@ -25,6 +25,12 @@ public sealed record RunResult
     /// <summary>The kind that killed the hero; empty when nothing did.</summary>
     public string DeathCause { get; init; } = "";
 
+    /// <summary>Where the hero died (one of <see cref="FieldPlaces.Names"/>); empty when it did not.</summary>
+    public string DeathPlace { get; init; } = "";
+
+    /// <summary>Frames the hero spent in each kind of place, in <see cref="Place"/>'s order.</summary>
+    public int[] FramesAt { get; init; } = new int[FieldPlaces.Names.Length];
+
     public int Score { get; init; }
 
     /// <summary>Coins picked up.</summary>
@@ -55,7 +61,9 @@ public sealed record RunResult
         var b = new StringBuilder("level,player,seed,outcome,time_s");
         foreach (var k in Kinds.Names)
             b.Append(",kills_").Append(k);
-        b.Append(",kills_other,death_cause,score,coins,slashes_small,slashes_medium,slashes_large,energy_spent,errors");
+        b.Append(",kills_other,death_cause,score,coins,slashes_small,slashes_medium,slashes_large,energy_spent,errors,death_place");
+        foreach (var place in FieldPlaces.Names)
+            b.Append(",frames_").Append(place.Replace(' ', '_'));
         return b.ToString();
     }
 
@@ -66,7 +74,9 @@ public sealed record RunResult
         b.Append(c, $"{Job.Level},{Job.Player},{Job.Seed},{OutcomeWord(Outcome)},{Time:0.000}");
         foreach (int k in Kills)
             b.Append(',').Append(k.ToString(c));
-        b.Append(c, $",{KillsOther},{DeathCause},{Score},{Coins},{Slashes[0]},{Slashes[1]},{Slashes[2]},{EnergySpent},{Errors}");
+        b.Append(c, $",{KillsOther},{DeathCause},{Score},{Coins},{Slashes[0]},{Slashes[1]},{Slashes[2]},{EnergySpent},{Errors},{DeathPlace}");
+        foreach (int f in FramesAt)
+            b.Append(',').Append(f.ToString(c));
         return b.ToString();
     }
 
@@ -76,8 +86,9 @@ public sealed record RunResult
         var c = CultureInfo.InvariantCulture;
         var w = row.Split(',');
         int n = Kinds.Count;
-        if (w.Length != 5 + n + 9)
-            throw new FormatException($"a result row has {5 + n + 9} fields, not {w.Length}: '{row}'");
+        int fields = 5 + n + 10 + FieldPlaces.Names.Length;
+        if (w.Length != fields)
+            throw new FormatException($"a result row has {fields} fields, not {w.Length}: '{row}'");
         int I(int i) => int.Parse(w[i], c);
         var outcome = w[3] switch
         {
@@ -100,6 +111,8 @@ public sealed record RunResult
             Slashes = new[] { I(k + 4), I(k + 5), I(k + 6) },
             EnergySpent = I(k + 7),
             Errors = I(k + 8),
+            DeathPlace = w[k + 9],
+            FramesAt = Enumerable.Range(k + 10, FieldPlaces.Names.Length).Select(I).ToArray(),
         };
     }
 }
