@@ -18,6 +18,9 @@ public sealed class GameHostOptions
 
     /// <summary>No window, no GPU, no audio device: the same logic, nothing drawn or heard.</summary>
     public bool Headless { get; init; } = true;
+
+    /// <summary>No audio device even for a window: a launch that found no display opens nothing it would only close again.</summary>
+    public bool Silent { get; init; }
 }
 
 /// <summary>

@@ -8,6 +8,9 @@ internal sealed record CommandLineOptions
 {
     public bool Help { get; init; }
 
+    /// <summary>--version: print the game's version and exit.</summary>
+    public bool Version { get; init; }
+
     /// <summary>Where saves, the log and F12 screenshots go; null for the platform's data folder.</summary>
     public string? SaveDir { get; init; }
 
@@ -74,6 +77,7 @@ internal static class CommandLine
 
         Options:
           --help, -h           Show this help and exit.
+          --version            Show the game's version and exit.
           --save-dir DIR       Keep saves, the log (amorphs.log) and F12 screenshots in DIR
                                (default: $XDG_DATA_HOME/Amorphs, or ~/.local/share/Amorphs).
           --seed N             Seed the game's random source with the whole number N
@@ -127,6 +131,10 @@ internal static class CommandLine
         foreach (var a in args)
             if (a is "--help" or "-h")
                 return new CommandLineResult(new CommandLineOptions { Help = true }, null);
+        // Then --version, for the same reason: a line that names it wants the answer, not a lecture.
+        foreach (var a in args)
+            if (a is "--version")
+                return new CommandLineResult(new CommandLineOptions { Version = true }, null);
 
         var o = new CommandLineOptions();
         var seen = new HashSet<string>(StringComparer.Ordinal);

@@ -39,6 +39,11 @@ internal static class GameApp
             stdout.WriteLine(CommandLine.Usage);
             return ExitOk;
         }
+        if (options.Version)
+        {
+            stdout.WriteLine("Amorphs " + Game.DevTools.ReplayDigestFields.GameVersion);
+            return ExitOk;
+        }
         // The window runs in a working folder of its own: fix relative paths now.
         if (options.ScreenshotPath is { } shot)
             options = options with { ScreenshotPath = Path.GetFullPath(shot) };
@@ -105,7 +110,7 @@ internal static class GameApp
 
     /// <summary>Opens the saves and makes the host; null (with the exit code) when the run cannot go on.</summary>
     static Launch? Prepare(CommandLineOptions options, Amorphs.Host.Replay.ReplayContent? replay, DebugLog log,
-        Amorphs.Host.Time.SystemWallClock wallClock, out int failure)
+        Amorphs.Host.Time.SystemWallClock wallClock, out int failure, bool silent = false)
     {
         failure = ExitFailed;
         var saves = replay == null
@@ -128,6 +133,7 @@ internal static class GameApp
                 WallClock = wallClock,
                 Log = log,
                 Headless = options.Headless,
+                Silent = silent,
             });
             Game.Content.Menus.GameSettings.Current = options.Game;
             GameScenes.Register(host);
@@ -225,8 +231,11 @@ internal static class GameApp
         var windowPossible = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
         var preparing = Task.Run(() =>
         {
-            var launch = Prepare(options, replay, log, wallClock, out int failure);
-            if (launch != null && windowPossible.Task.GetAwaiter().GetResult())
+            // The answer comes before the host is made: where no window can open, no audio device
+            // opens either, so the refusal is the first thing the console says.
+            bool possible = windowPossible.Task.GetAwaiter().GetResult();
+            var launch = Prepare(options, replay, log, wallClock, out int failure, silent: !possible);
+            if (launch != null && possible)
                 StartEarly(launch, options);
             return (launch, failure);
         });

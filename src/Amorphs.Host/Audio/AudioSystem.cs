@@ -15,7 +15,7 @@ public sealed class AudioSystem : HostSystem
     internal AudioSystem(GameHost host, GameHostOptions options)
     {
         _host = host;
-        if (!options.Headless)
+        if (!options.Headless && !options.Silent)
             OpenDevice();
     }
 

@@ -35,6 +35,7 @@ internal sealed unsafe class RaylibAudioDevice
             log.Warning("[audio] the audio device is held by another host: running silently");
             return null;
         }
+        AlsaErrors.Quiet();
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {

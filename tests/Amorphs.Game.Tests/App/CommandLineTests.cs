@@ -94,7 +94,7 @@ public class CommandLineTests
     [Fact]
     public void The_usage_names_every_flag_and_a_refusal_points_to_it()
     {
-        foreach (var flag in new[] { "--help", "--save-dir", "--seed", "--windowed", "--fullscreen", "--scene", "--headless", "--verbose", "--exit-after", "--screenshot", "--screenshot-trigger", "--hold-still", "F11", "F12" })
+        foreach (var flag in new[] { "--help", "--version", "--save-dir", "--seed", "--windowed", "--fullscreen", "--scene", "--headless", "--verbose", "--exit-after", "--screenshot", "--screenshot-trigger", "--hold-still", "F11", "F12" })
             Assert.Contains(flag, CommandLine.Usage);
         Assert.Equal("Amorphs: boom\nTry 'Amorphs --help' for the options.", CommandLine.FormatError("boom"));
     }

@@ -106,6 +106,18 @@ public class HeadlessRunTests
         Assert.Equal("", run.Errors);
     }
 
+    [Theory]
+    [InlineData("--version")]
+    [InlineData("--seed nope --version")]
+    public void Version_prints_the_games_version_and_runs_nothing(string line)
+    {
+        var run = AppRunner.InProcess(line.Split(' '));
+        Assert.Equal(GameApp.ExitOk, run.ExitCode);
+        Assert.Equal("Amorphs " + Amorphs.Game.DevTools.ReplayDigestFields.GameVersion, run.Output.Trim());
+        Assert.Matches(@"^Amorphs \d+\.\d+\.\d+", run.Output);
+        Assert.Equal("", run.Errors);
+    }
+
     [Fact]
     public void The_game_process_runs_headless_where_there_is_no_display_and_refuses_a_window_clearly()
     {
@@ -119,6 +131,9 @@ public class HeadlessRunTests
         Assert.Equal(GameApp.ExitFailed, windowed.ExitCode);
         Assert.Contains("cannot open a window: there is no display", windowed.Errors);
         Assert.Contains("use --headless", windowed.Errors);
+        // The refusal is all the error stream says: no audio device was opened (and no sound
+        // library complained of a missing card) for a window that cannot be.
+        Assert.Single(windowed.Errors.Trim().Split('\n'));
     }
 
     [Fact]
