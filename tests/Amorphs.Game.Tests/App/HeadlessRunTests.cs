@@ -136,24 +136,26 @@ public class HeadlessRunTests
         Assert.Single(windowed.Errors.Trim().Split('\n'));
     }
 
-    [Fact]
+    [StopSignalFact(AppRunner.SigTerm)]
     public async Task Without_exit_after_a_headless_run_goes_on_until_it_is_asked_to_stop()
     {
-        if (!OperatingSystem.IsLinux())
-            return;
         using var dir = new TempDir();
         var output = await RunUntilSignalled(dir, AppRunner.SigTerm, TimeSpan.FromMilliseconds(500));
         Assert.Contains("[app] ended after", output);
     }
 
-    [Theory]
-    [InlineData(AppRunner.SigTerm)]
-    [InlineData(AppRunner.SigInt)]
-    [InlineData(AppRunner.SigHup)] // the terminal was closed
-    public async Task A_stop_signal_quits_as_a_quit_does_the_time_keys_written_and_the_store_folded_up(int signal)
+    [StopSignalFact(AppRunner.SigTerm)]
+    public Task SIGTERM_quits_as_a_quit_does() => A_stop_signal_quits_as_a_quit_does_the_time_keys_written_and_the_store_folded_up(AppRunner.SigTerm);
+
+    [StopSignalFact(AppRunner.SigInt)]
+    public Task SIGINT_quits_as_a_quit_does() => A_stop_signal_quits_as_a_quit_does_the_time_keys_written_and_the_store_folded_up(AppRunner.SigInt);
+
+    // The terminal was closed.
+    [StopSignalFact(AppRunner.SigHup)]
+    public Task SIGHUP_quits_as_a_quit_does() => A_stop_signal_quits_as_a_quit_does_the_time_keys_written_and_the_store_folded_up(AppRunner.SigHup);
+
+    static async Task A_stop_signal_quits_as_a_quit_does_the_time_keys_written_and_the_store_folded_up(int signal)
     {
-        if (!OperatingSystem.IsLinux())
-            return;
         using var dir = new TempDir();
         var output = await RunUntilSignalled(dir, signal, TimeSpan.Zero);
         Assert.Contains("Gioco chiuso", output);
