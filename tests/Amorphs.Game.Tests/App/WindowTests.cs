@@ -71,6 +71,23 @@ public class WindowTests
     {
         using var dir = new TempDir();
         var trigger = dir["shot.trigger"];
+        // As AppRunner.Process does: a display that refused the window's connection under load
+        // (the machine, not the game) gets one more launch.
+        var (code, said) = TriggerRun(dir, trigger);
+        if (code == GameApp.ExitFailed && AppRunner.DisplayRefused(new AppRun(code, "", said)))
+            (code, said) = TriggerRun(dir, trigger);
+
+        Assert.True(code == 0, $"exit code {code}\n{said}");
+        Assert.Contains("[window] screenshot saved to " + dir["pictures/first.png"], said);
+        Assert.Equal((1280, 720), Size(Picture.Load(dir["pictures/first.png"])));
+        var inSaves = Directory.GetFiles(dir["saves"], "amorphs-*.png");
+        Assert.Single(inSaves);
+        Assert.Equal((1280, 720), Size(Picture.Load(inSaves[0])));
+    }
+
+    /// <summary>One launch that is asked for two pictures by trigger and then told to stop: its exit code and all it said.</summary>
+    static (int Code, string Said) TriggerRun(TempDir dir, string trigger)
+    {
         using var process = AppRunner.Start(["--exit-after", "120", "--save-dir", dir["saves"], "--screenshot-trigger", trigger]);
         var lines = new System.Collections.Concurrent.ConcurrentQueue<string>();
         process.OutputDataReceived += (_, e) => lines.Enqueue(e.Data ?? "");
@@ -79,26 +96,33 @@ public class WindowTests
         process.BeginErrorReadLine();
         string Said() => string.Join('\n', lines);
 
-        void Ask(string content)
+        // False when the game ended before it took the trigger.
+        bool Ask(string content)
         {
             File.WriteAllText(trigger + ".pending", content);
             File.Move(trigger + ".pending", trigger);
             var until = DateTime.UtcNow.AddSeconds(30);
             while (File.Exists(trigger))
             {
-                Assert.True(DateTime.UtcNow < until && !process.HasExited,
-                    $"the trigger was not taken ({(process.HasExited ? $"the game ended with exit code {process.ExitCode}" : "the game still runs")}):\n" + Said());
+                if (process.HasExited)
+                {
+                    File.Delete(trigger);
+                    return false;
+                }
+                Assert.True(DateTime.UtcNow < until, "the trigger was not taken and the game still runs:\n" + Said());
                 Thread.Sleep(50);
             }
+            return true;
         }
 
         try
         {
             // A path relative to the trigger's folder; then an empty trigger, which goes to the save folder as F12 does.
-            Ask("pictures/first.png");
-            Ask("");
-            AppRunner.Terminate(process);
-            Assert.True(process.WaitForExit(TimeSpan.FromSeconds(30)), Said());
+            if (Ask("pictures/first.png") && Ask(""))
+            {
+                AppRunner.Terminate(process);
+                Assert.True(process.WaitForExit(TimeSpan.FromSeconds(30)), Said());
+            }
         }
         finally
         {
@@ -106,12 +130,7 @@ public class WindowTests
                 process.Kill();
         }
         process.WaitForExit();
-        Assert.True(process.ExitCode == 0, $"exit code {process.ExitCode}\n{Said()}");
-        Assert.Contains("[window] screenshot saved to " + dir["pictures/first.png"], Said());
-        Assert.Equal((1280, 720), Size(Picture.Load(dir["pictures/first.png"])));
-        var inSaves = Directory.GetFiles(dir["saves"], "amorphs-*.png");
-        Assert.Single(inSaves);
-        Assert.Equal((1280, 720), Size(Picture.Load(inSaves[0])));
+        return (process.ExitCode, Said());
     }
 
     static (int, int) Size(Picture p) => (p.Width, p.Height);
