@@ -18,10 +18,12 @@ internal sealed class FontFace
 }
 
 /// <summary>
-/// Fonts for texts, one atlas per pixel size so letters stay sharp. The face is the system's
-/// sans-serif font (asked of fontconfig once), or a file set by the program; when neither
-/// loads, the library's built-in font at whole-number scales. Atlases above 64 pixels are
-/// large and may fail to pack; such sizes reuse the 64-pixel atlas scaled up.
+/// Fonts for texts, one atlas per pixel size so letters stay sharp. The face is the font
+/// file shipped beside the program (<see cref="BundledFile"/>), or a file set by the program;
+/// should the shipped file be missing, the system's sans-serif (asked of fontconfig, where
+/// there is one), and when none loads, the library's built-in font at whole-number scales.
+/// Atlases above 64 pixels are large and may fail to pack; such sizes reuse the 64-pixel
+/// atlas scaled up.
 ///
 /// Rasterising an atlas takes a few milliseconds, and a text that fits itself into its box
 /// tries several sizes: on the main thread a new screen paid tens of milliseconds for its
@@ -67,10 +69,18 @@ internal sealed unsafe class FontBook
     FontFace? _builtIn;
     int[]? _codepoints;
 
-    public FontBook(Logging.DebugLog log, string? fontFile)
+    /// <summary>The font the game ships, as the build lays it out beside the program.</summary>
+    public static string BundledFile { get; } = Path.Combine(AppContext.BaseDirectory, "Fonts", "DejaVuSans.ttf");
+
+    readonly string _bundled;
+
+    /// <param name="fontFile">A file to use instead of the shipped one (null: the shipped one).</param>
+    /// <param name="bundledFile">Where the shipped font is looked for; tests move it.</param>
+    public FontBook(Logging.DebugLog log, string? fontFile, string? bundledFile = null)
     {
         _log = log;
         FontFile = fontFile;
+        _bundled = bundledFile ?? BundledFile;
     }
 
     public string? FontFile { get; private set; }
@@ -217,12 +227,14 @@ internal sealed unsafe class FontBook
     static Task<string?>? s_search;
 
     /// <summary>
-    /// Starts asking fontconfig for the system's font on a worker (a child process, some
-    /// milliseconds), so that the first text drawn does not wait for it. The window calls it
-    /// before it opens.
+    /// When the shipped font is missing, starts asking fontconfig for the system's font on a
+    /// worker (a child process, some milliseconds), so that the first text drawn does not
+    /// wait for it. The window calls it before it opens.
     /// </summary>
     public static void SearchAhead()
     {
+        if (File.Exists(BundledFile))
+            return;
         // The answer holds for the whole process: once asked, every later window reuses it.
         if (Volatile.Read(ref s_search) == null)
             Interlocked.CompareExchange(ref s_search, Task.Run(AskFontconfig), null);
@@ -233,12 +245,20 @@ internal sealed unsafe class FontBook
         if (_searched)
             return;
         _searched = true;
-        FontFile ??= Volatile.Read(ref s_search) is { } search ? search.GetAwaiter().GetResult() : AskFontconfig();
-        if (FontFile == null)
+        if (FontFile == null && File.Exists(_bundled))
+            FontFile = _bundled;
+        else if (FontFile == null)
         {
-            _log.Info("No system font found; texts use the built-in pixel font");
-            return;
+            // A build without its font: the texts stay readable, in the system's face or the pixel font.
+            FontFile = Volatile.Read(ref s_search) is { } search && _bundled == BundledFile
+                ? search.GetAwaiter().GetResult()
+                : AskFontconfig();
+            _log.Warning(FontFile == null
+                ? $"Font file {_bundled} is missing; texts use the built-in pixel font"
+                : $"Font file {_bundled} is missing; texts use the system's font {FontFile}");
         }
+        if (FontFile == null)
+            return;
         try
         {
             _fontData = File.ReadAllBytes(FontFile);
