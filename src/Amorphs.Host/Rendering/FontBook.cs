@@ -15,6 +15,9 @@ internal sealed class FontFace
     public float DrawSize;
 
     public float Spacing;
+
+    /// <summary>The glyphs' advances, to measure texts by (at <see cref="GlyphMetrics.BaseSize"/>, scaled to <see cref="DrawSize"/>).</summary>
+    public GlyphMetrics Metrics = null!;
 }
 
 /// <summary>
@@ -29,6 +32,10 @@ internal sealed class FontFace
 /// tries several sizes: on the main thread a new screen paid tens of milliseconds for its
 /// texts. <see cref="PrepareAhead"/> rasterises the sizes texts use on workers, several at
 /// once; the main thread then only makes the texture.
+///
+/// An atlas is a texture of a megabyte or more, so only sizes drawn get one: a size that is
+/// only measured (a text trying sizes until it fits) keeps its glyphs' advances and nothing
+/// else (<see cref="Measure"/>).
 /// </summary>
 internal sealed unsafe class FontBook
 {
@@ -38,11 +45,12 @@ internal sealed unsafe class FontBook
     const int GlyphPadding = 4;
 
     /// <summary>
-    /// Sizes rasterised ahead: the atlas larger texts scale (titles, first), 48, then the
-    /// texts' usual range from 40 pixels down to 12, the slowest first. About 15 MB of
-    /// atlases in all; other sizes are made when first asked for.
+    /// Sizes rasterised ahead: those the menus, their panels and a level draw at the usual text
+    /// size (found by logging the sizes drawn on a walk through every screen), the slowest
+    /// first; 64 is also the atlas larger texts scale. Other sizes (the larger text settings',
+    /// a new screen's) are made when first drawn.
     /// </summary>
-    internal static IEnumerable<int> UsualSizes => Enumerable.Range(12, 29).Reverse().Prepend(48).Prepend(LargestAtlas);
+    internal static IReadOnlyList<int> ScreenSizes { get; } = [LargestAtlas, 52, 48, 40, 32, 30, 28, 26, 24, 22, 20, 18, 17, 14];
 
     /// <summary>A size's glyphs and atlas, made on a worker, in the library's memory until a texture is made of them.</summary>
     sealed class Rasterised
@@ -62,6 +70,9 @@ internal sealed unsafe class FontBook
     readonly Dictionary<int, Task<Rasterised?>> _ahead = new();
 
     readonly Dictionary<int, FontFace> _faces = new();
+
+    /// <summary>Sizes measured and not drawn: their advances only.</summary>
+    readonly Dictionary<int, FontFace> _measured = new();
     readonly Logging.DebugLog _log;
     byte[]? _fontData;
     string _extension = ".ttf";
@@ -88,13 +99,58 @@ internal sealed unsafe class FontBook
     /// <summary>True once a font file was loaded (false: the built-in font is used).</summary>
     public bool HasSystemFont => _fontData != null;
 
+    /// <summary>The face to draw a size with: its atlas is made now if it was not.</summary>
     public FontFace Get(int pixelSize)
     {
         if (_faces.TryGetValue(pixelSize, out var face))
             return face;
         face = Load(pixelSize);
         _faces[pixelSize] = face;
+        _measured.Remove(pixelSize);
         return face;
+    }
+
+    /// <summary>
+    /// The face to measure a size with, the same advances and draw size <see cref="Get"/>'s
+    /// face has, without making an atlas for a size that has none yet.
+    /// </summary>
+    public FontFace Measure(int pixelSize)
+    {
+        if (_faces.TryGetValue(pixelSize, out var face) || _measured.TryGetValue(pixelSize, out face))
+            return face;
+        FindFontData();
+        // Without a font file every size is the built-in font's, which costs nothing; a size
+        // made ahead is one the screens draw.
+        if (_fontData == null || _ahead.ContainsKey(pixelSize))
+            return Get(pixelSize);
+        if (pixelSize > LargestAtlas)
+        {
+            var big = Measure(LargestAtlas);
+            if (big.BuiltIn)
+                return Get(pixelSize);
+            face = new FontFace { DrawSize = pixelSize, Spacing = 0, Metrics = big.Metrics };
+        }
+        else if (TryMeasure(pixelSize) is { } metrics)
+            face = new FontFace { DrawSize = pixelSize, Spacing = 0, Metrics = metrics };
+        else
+            return Get(pixelSize); // as drawing it will: the built-in font, with a warning
+        _measured[pixelSize] = face;
+        return face;
+    }
+
+    GlyphMetrics? TryMeasure(int pixelSize)
+    {
+        _codepoints ??= Codepoints();
+        fixed (byte* data = _fontData)
+        fixed (int* cps = _codepoints)
+        {
+            var glyphs = Raylib.LoadFontData(data, _fontData!.Length, pixelSize, cps, _codepoints.Length, FontType.Default);
+            if (glyphs == null)
+                return null;
+            var metrics = GlyphMetrics.Of(glyphs, _codepoints.Length, pixelSize);
+            Raylib.UnloadFontData(glyphs, _codepoints.Length);
+            return metrics;
+        }
     }
 
     FontFace Load(int pixelSize)
@@ -106,12 +162,13 @@ internal sealed unsafe class FontBook
             {
                 var big = Get(LargestAtlas);
                 if (!big.BuiltIn)
-                    return new FontFace { Font = big.Font, DrawSize = pixelSize, Spacing = 0 };
+                    return new FontFace { Font = big.Font, DrawSize = pixelSize, Spacing = 0, Metrics = big.Metrics };
             }
             else if (TryTakeAhead(pixelSize, out var font) || TryLoad(pixelSize, out font))
             {
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-                return new FontFace { Font = font, DrawSize = pixelSize, Spacing = 0 };
+                DropGlyphImages(font);
+                return new FontFace { Font = font, DrawSize = pixelSize, Spacing = 0, Metrics = GlyphMetrics.Of(font) };
             }
         }
         return BuiltIn(pixelSize);
@@ -122,14 +179,27 @@ internal sealed unsafe class FontBook
         _builtIn ??= CreateBuiltIn();
         // Whole multiples of the 10-pixel design keep every pixel square.
         int k = Math.Max(1, (int)MathF.Round(pixelSize / 10f));
-        return new FontFace { Font = _builtIn.Font, BuiltIn = true, DrawSize = 10 * k, Spacing = k };
+        return new FontFace { Font = _builtIn.Font, BuiltIn = true, DrawSize = 10 * k, Spacing = k, Metrics = _builtIn.Metrics };
     }
 
     static FontFace CreateBuiltIn()
     {
         var font = Raylib.GetFontDefault();
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Point);
-        return new FontFace { Font = font, BuiltIn = true, DrawSize = 10, Spacing = 1 };
+        return new FontFace { Font = font, BuiltIn = true, DrawSize = 10, Spacing = 1, Metrics = GlyphMetrics.Of(font) };
+    }
+
+    /// <summary>
+    /// The library keeps a copy of every glyph's pixels beside the atlas, for drawing text
+    /// into images, which we never do: as much memory again as the atlas, given back.
+    /// </summary>
+    static void DropGlyphImages(Font font)
+    {
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
     }
 
     /// <summary>

@@ -42,7 +42,7 @@ public sealed class FrameRenderer
         {
             var fonts = new FontBook(_host.Log, FontFile);
             // The first screen's sizes are among them: they are made side by side, not one after another.
-            fonts.PrepareAhead(FontBook.UsualSizes);
+            fonts.PrepareAhead(FontBook.ScreenSizes);
             _painter = new RaylibPainter(fonts, _host.Sprites);
         }
         var scene = _host.Scenes.ActiveSceneName;
