@@ -143,7 +143,7 @@ public static class LaunchBench
     static double Median(List<double> sorted) =>
         sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]) / 2;
 
-    static string? DefaultProgram()
+    internal static string? DefaultProgram()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {
@@ -157,7 +157,7 @@ public static class LaunchBench
     }
 
     /// <summary>The DISPLAY to use: the one set, or an Xvfb of our own on a free number.</summary>
-    sealed class VirtualDisplay : IDisposable
+    internal sealed class VirtualDisplay : IDisposable
     {
         Process? _xvfb;
 

@@ -34,6 +34,9 @@ if (StoreLatency.TryRun(args) || LockedStoreLatency.TryRun(args))
     return 0;
 if (args.Length > 0 && args[0] == "icon")
     return Amorphs.Bench.IconExport.Run(args[1..]);
+// "memory" reads the main menu's resident memory against a bare window's.
+if (Amorphs.Bench.MemoryBench.TryRun(args, out int memoryExit))
+    return memoryExit;
 if (args.Length > 0 && args[0] == "launch")
     return Amorphs.Bench.LaunchBench.Run(args[1..]);
 if (args.Length > 0 && args[0] == "render")

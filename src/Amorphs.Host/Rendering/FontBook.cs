@@ -15,18 +15,27 @@ internal sealed class FontFace
     public float DrawSize;
 
     public float Spacing;
+
+    /// <summary>The glyphs' advances, to measure texts by (at <see cref="GlyphMetrics.BaseSize"/>, scaled to <see cref="DrawSize"/>).</summary>
+    public GlyphMetrics Metrics = null!;
 }
 
 /// <summary>
-/// Fonts for texts, one atlas per pixel size so letters stay sharp. The face is the system's
-/// sans-serif font (asked of fontconfig once), or a file set by the program; when neither
-/// loads, the library's built-in font at whole-number scales. Atlases above 64 pixels are
-/// large and may fail to pack; such sizes reuse the 64-pixel atlas scaled up.
+/// Fonts for texts, one atlas per pixel size so letters stay sharp. The face is the font
+/// file shipped beside the program (<see cref="BundledFile"/>), or a file set by the program;
+/// should the shipped file be missing, the system's sans-serif (asked of fontconfig, where
+/// there is one), and when none loads, the library's built-in font at whole-number scales.
+/// Atlases above 64 pixels are large and may fail to pack; such sizes reuse the 64-pixel
+/// atlas scaled up.
 ///
 /// Rasterising an atlas takes a few milliseconds, and a text that fits itself into its box
 /// tries several sizes: on the main thread a new screen paid tens of milliseconds for its
 /// texts. <see cref="PrepareAhead"/> rasterises the sizes texts use on workers, several at
 /// once; the main thread then only makes the texture.
+///
+/// An atlas is a texture of a megabyte or more, so only sizes drawn get one: a size that is
+/// only measured (a text trying sizes until it fits) keeps its glyphs' advances and nothing
+/// else (<see cref="Measure"/>).
 /// </summary>
 internal sealed unsafe class FontBook
 {
@@ -36,11 +45,12 @@ internal sealed unsafe class FontBook
     const int GlyphPadding = 4;
 
     /// <summary>
-    /// Sizes rasterised ahead: the atlas larger texts scale (titles, first), 48, then the
-    /// texts' usual range from 40 pixels down to 12, the slowest first. About 15 MB of
-    /// atlases in all; other sizes are made when first asked for.
+    /// Sizes rasterised ahead: those the menus, their panels and a level draw at the usual text
+    /// size (found by logging the sizes drawn on a walk through every screen), the slowest
+    /// first; 64 is also the atlas larger texts scale. Other sizes (the larger text settings',
+    /// a new screen's) are made when first drawn.
     /// </summary>
-    internal static IEnumerable<int> UsualSizes => Enumerable.Range(12, 29).Reverse().Prepend(48).Prepend(LargestAtlas);
+    internal static IReadOnlyList<int> ScreenSizes { get; } = [LargestAtlas, 52, 48, 40, 32, 30, 28, 26, 24, 22, 20, 18, 17, 14];
 
     /// <summary>A size's glyphs and atlas, made on a worker, in the library's memory until a texture is made of them.</summary>
     sealed class Rasterised
@@ -60,6 +70,9 @@ internal sealed unsafe class FontBook
     readonly Dictionary<int, Task<Rasterised?>> _ahead = new();
 
     readonly Dictionary<int, FontFace> _faces = new();
+
+    /// <summary>Sizes measured and not drawn: their advances only.</summary>
+    readonly Dictionary<int, FontFace> _measured = new();
     readonly Logging.DebugLog _log;
     byte[]? _fontData;
     string _extension = ".ttf";
@@ -67,10 +80,18 @@ internal sealed unsafe class FontBook
     FontFace? _builtIn;
     int[]? _codepoints;
 
-    public FontBook(Logging.DebugLog log, string? fontFile)
+    /// <summary>The font the game ships, as the build lays it out beside the program.</summary>
+    public static string BundledFile { get; } = Path.Combine(AppContext.BaseDirectory, "Fonts", "DejaVuSans.ttf");
+
+    readonly string _bundled;
+
+    /// <param name="fontFile">A file to use instead of the shipped one (null: the shipped one).</param>
+    /// <param name="bundledFile">Where the shipped font is looked for; tests move it.</param>
+    public FontBook(Logging.DebugLog log, string? fontFile, string? bundledFile = null)
     {
         _log = log;
         FontFile = fontFile;
+        _bundled = bundledFile ?? BundledFile;
     }
 
     public string? FontFile { get; private set; }
@@ -78,13 +99,58 @@ internal sealed unsafe class FontBook
     /// <summary>True once a font file was loaded (false: the built-in font is used).</summary>
     public bool HasSystemFont => _fontData != null;
 
+    /// <summary>The face to draw a size with: its atlas is made now if it was not.</summary>
     public FontFace Get(int pixelSize)
     {
         if (_faces.TryGetValue(pixelSize, out var face))
             return face;
         face = Load(pixelSize);
         _faces[pixelSize] = face;
+        _measured.Remove(pixelSize);
         return face;
+    }
+
+    /// <summary>
+    /// The face to measure a size with, the same advances and draw size <see cref="Get"/>'s
+    /// face has, without making an atlas for a size that has none yet.
+    /// </summary>
+    public FontFace Measure(int pixelSize)
+    {
+        if (_faces.TryGetValue(pixelSize, out var face) || _measured.TryGetValue(pixelSize, out face))
+            return face;
+        FindFontData();
+        // Without a font file every size is the built-in font's, which costs nothing; a size
+        // made ahead is one the screens draw.
+        if (_fontData == null || _ahead.ContainsKey(pixelSize))
+            return Get(pixelSize);
+        if (pixelSize > LargestAtlas)
+        {
+            var big = Measure(LargestAtlas);
+            if (big.BuiltIn)
+                return Get(pixelSize);
+            face = new FontFace { DrawSize = pixelSize, Spacing = 0, Metrics = big.Metrics };
+        }
+        else if (TryMeasure(pixelSize) is { } metrics)
+            face = new FontFace { DrawSize = pixelSize, Spacing = 0, Metrics = metrics };
+        else
+            return Get(pixelSize); // as drawing it will: the built-in font, with a warning
+        _measured[pixelSize] = face;
+        return face;
+    }
+
+    GlyphMetrics? TryMeasure(int pixelSize)
+    {
+        _codepoints ??= Codepoints();
+        fixed (byte* data = _fontData)
+        fixed (int* cps = _codepoints)
+        {
+            var glyphs = Raylib.LoadFontData(data, _fontData!.Length, pixelSize, cps, _codepoints.Length, FontType.Default);
+            if (glyphs == null)
+                return null;
+            var metrics = GlyphMetrics.Of(glyphs, _codepoints.Length, pixelSize);
+            Raylib.UnloadFontData(glyphs, _codepoints.Length);
+            return metrics;
+        }
     }
 
     FontFace Load(int pixelSize)
@@ -96,12 +162,13 @@ internal sealed unsafe class FontBook
             {
                 var big = Get(LargestAtlas);
                 if (!big.BuiltIn)
-                    return new FontFace { Font = big.Font, DrawSize = pixelSize, Spacing = 0 };
+                    return new FontFace { Font = big.Font, DrawSize = pixelSize, Spacing = 0, Metrics = big.Metrics };
             }
             else if (TryTakeAhead(pixelSize, out var font) || TryLoad(pixelSize, out font))
             {
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-                return new FontFace { Font = font, DrawSize = pixelSize, Spacing = 0 };
+                DropGlyphImages(font);
+                return new FontFace { Font = font, DrawSize = pixelSize, Spacing = 0, Metrics = GlyphMetrics.Of(font) };
             }
         }
         return BuiltIn(pixelSize);
@@ -112,14 +179,27 @@ internal sealed unsafe class FontBook
         _builtIn ??= CreateBuiltIn();
         // Whole multiples of the 10-pixel design keep every pixel square.
         int k = Math.Max(1, (int)MathF.Round(pixelSize / 10f));
-        return new FontFace { Font = _builtIn.Font, BuiltIn = true, DrawSize = 10 * k, Spacing = k };
+        return new FontFace { Font = _builtIn.Font, BuiltIn = true, DrawSize = 10 * k, Spacing = k, Metrics = _builtIn.Metrics };
     }
 
     static FontFace CreateBuiltIn()
     {
         var font = Raylib.GetFontDefault();
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Point);
-        return new FontFace { Font = font, BuiltIn = true, DrawSize = 10, Spacing = 1 };
+        return new FontFace { Font = font, BuiltIn = true, DrawSize = 10, Spacing = 1, Metrics = GlyphMetrics.Of(font) };
+    }
+
+    /// <summary>
+    /// The library keeps a copy of every glyph's pixels beside the atlas, for drawing text
+    /// into images, which we never do: as much memory again as the atlas, given back.
+    /// </summary>
+    static void DropGlyphImages(Font font)
+    {
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
     }
 
     /// <summary>
@@ -217,12 +297,14 @@ internal sealed unsafe class FontBook
     static Task<string?>? s_search;
 
     /// <summary>
-    /// Starts asking fontconfig for the system's font on a worker (a child process, some
-    /// milliseconds), so that the first text drawn does not wait for it. The window calls it
-    /// before it opens.
+    /// When the shipped font is missing, starts asking fontconfig for the system's font on a
+    /// worker (a child process, some milliseconds), so that the first text drawn does not
+    /// wait for it. The window calls it before it opens.
     /// </summary>
     public static void SearchAhead()
     {
+        if (File.Exists(BundledFile))
+            return;
         // The answer holds for the whole process: once asked, every later window reuses it.
         if (Volatile.Read(ref s_search) == null)
             Interlocked.CompareExchange(ref s_search, Task.Run(AskFontconfig), null);
@@ -233,12 +315,20 @@ internal sealed unsafe class FontBook
         if (_searched)
             return;
         _searched = true;
-        FontFile ??= Volatile.Read(ref s_search) is { } search ? search.GetAwaiter().GetResult() : AskFontconfig();
-        if (FontFile == null)
+        if (FontFile == null && File.Exists(_bundled))
+            FontFile = _bundled;
+        else if (FontFile == null)
         {
-            _log.Info("No system font found; texts use the built-in pixel font");
-            return;
+            // A build without its font: the texts stay readable, in the system's face or the pixel font.
+            FontFile = Volatile.Read(ref s_search) is { } search && _bundled == BundledFile
+                ? search.GetAwaiter().GetResult()
+                : AskFontconfig();
+            _log.Warning(FontFile == null
+                ? $"Font file {_bundled} is missing; texts use the built-in pixel font"
+                : $"Font file {_bundled} is missing; texts use the system's font {FontFile}");
         }
+        if (FontFile == null)
+            return;
         try
         {
             _fontData = File.ReadAllBytes(FontFile);

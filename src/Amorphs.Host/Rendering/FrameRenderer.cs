@@ -27,7 +27,7 @@ public sealed class FrameRenderer
 
     public GameHost Host => _host;
 
-    /// <summary>A .ttf or .otf to draw texts with; null asks fontconfig for the system's sans-serif. Set before the first draw.</summary>
+    /// <summary>A .ttf or .otf to draw texts with; null: the font shipped with the game. Set before the first draw.</summary>
     public string? FontFile { get; set; }
 
     /// <summary>True once texts draw with a font file rather than the built-in pixel font (known after the first text).</summary>
@@ -42,7 +42,7 @@ public sealed class FrameRenderer
         {
             var fonts = new FontBook(_host.Log, FontFile);
             // The first screen's sizes are among them: they are made side by side, not one after another.
-            fonts.PrepareAhead(FontBook.UsualSizes);
+            fonts.PrepareAhead(FontBook.ScreenSizes);
             _painter = new RaylibPainter(fonts, _host.Sprites);
         }
         var scene = _host.Scenes.ActiveSceneName;

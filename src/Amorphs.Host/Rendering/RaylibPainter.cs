@@ -155,24 +155,16 @@ internal sealed unsafe class RaylibPainter : IFramePainter, ITextMeasurer
         }
     }
 
-    float ITextMeasurer.DrawSize(int pixelSize) => _fonts.Get(pixelSize).DrawSize;
+    float ITextMeasurer.DrawSize(int pixelSize) => _fonts.Measure(pixelSize).DrawSize;
 
     /// <summary>A run's width as the library lays the glyphs out, at the face of that pixel size.</summary>
     float ITextMeasurer.Width(int pixelSize, int[] codepoints, int start, int count)
     {
         if (count <= 0)
             return 0f;
-        var face = _fonts.Get(pixelSize);
-        var font = face.Font;
-        float k = face.DrawSize / font.BaseSize;
-        float w = 0;
-        for (int i = 0; i < count; i++)
-        {
-            int g = Raylib.GetGlyphIndex(font, codepoints[start + i]);
-            var glyph = font.Glyphs[g];
-            w += glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[g].Width + glyph.OffsetX;
-        }
-        return w * k + face.Spacing * (count - 1);
+        var face = _fonts.Measure(pixelSize);
+        float k = face.DrawSize / face.Metrics.BaseSize;
+        return face.Metrics.Width(codepoints, start, count) * k + face.Spacing * (count - 1);
     }
 
     /// <summary>What the library draws filled shapes from.</summary>

@@ -52,6 +52,51 @@ public class FontAheadTests
         }
     }
 
+    /// <summary>
+    /// A text that tries sizes until it fits measures sizes it never draws: those get no atlas,
+    /// and must measure exactly as the library lays out the drawn font, a code point the font
+    /// lacks (drawn as '?') included, and a size above the largest atlas scaled from it.
+    /// </summary>
+    [Fact]
+    public unsafe void A_size_only_measured_makes_no_atlas_and_measures_as_the_drawn_font()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            return; // needs a display for the drawn font's texture; .ci/run starts one
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.HiddenWindow);
+        InitWindow(64, 64, "fonts");
+        try
+        {
+            var log = new DebugLog();
+            var measured = new FontBook(log, null);
+            var drawn = new FontBook(log, null);
+            int[] text = [.. "Già più: «Ω» – 9,5 € \u4E00?".Select(c => (int)c)];
+            foreach (int size in new[] { 23, 90 })
+            {
+                var m = measured.Measure(size);
+                if (m.BuiltIn)
+                    return; // no font file on this machine
+                Assert.Equal(0u, m.Font.Texture.Id);
+                var d = drawn.Get(size);
+                var font = d.Font;
+                float w = 0;
+                foreach (int cp in text)
+                {
+                    int g = GetGlyphIndex(font, cp);
+                    w += font.Glyphs[g].AdvanceX != 0 ? font.Glyphs[g].AdvanceX : font.Recs[g].Width + font.Glyphs[g].OffsetX;
+                }
+                Assert.Equal(d.DrawSize, m.DrawSize);
+                Assert.Equal(w * (d.DrawSize / font.BaseSize), m.Metrics.Width(text, 0, text.Length) * (m.DrawSize / m.Metrics.BaseSize));
+            }
+            measured.Unload();
+            drawn.Unload();
+        }
+        finally
+        {
+            CloseWindow();
+        }
+    }
+
     static unsafe byte[] Pixels(Texture2D texture)
     {
         var image = LoadImageFromTexture(texture);
