@@ -6,8 +6,9 @@ namespace Amorphs.Bench;
 
 /// <summary>
 /// "icon PATH [SIZE]": writes the game's icon, as the window shows it, to a PNG (the Linux
-/// desktop entry's picture in packaging/linux is made this way), or to an .ico holding that
-/// PNG (the Windows program's icon in packaging/windows).
+/// desktop entry's picture in packaging/linux and the Mac bundle's pictures in packaging/macos
+/// are made this way), or to an .ico holding that PNG (the Windows program's icon in
+/// packaging/windows).
 /// </summary>
 public static class IconExport
 {

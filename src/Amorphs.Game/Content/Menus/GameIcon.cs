@@ -4,7 +4,7 @@ using Amorphs.Host.Rendering;
 
 namespace Amorphs.Game.Content.Menus;
 
-/// <summary>The game's face on the desktop (the window's icon, the Linux desktop entry's picture) and its version.</summary>
+/// <summary>The game's face on the desktop (the window's icon, the Linux desktop entry's picture, the Windows program's and the Mac bundle's icons) and its version.</summary>
 public static class GameIcon
 {
     public const int Size = 64;
