@@ -176,7 +176,7 @@ public static class LaunchBench
                 Process? xvfb;
                 try
                 {
-                    xvfb = Process.Start(new ProcessStartInfo("Xvfb", $":{n} -screen 0 1280x720x24 -nolisten tcp")
+                    xvfb = Process.Start(new ProcessStartInfo("Xvfb", $":{n} -screen 0 1280x720x24 -nolisten tcp -noreset")
                     {
                         RedirectStandardOutput = true,
                         RedirectStandardError = true,

@@ -16,7 +16,7 @@ namespace Amorphs.Bench.Enemies;
 /// Hunter's gaze and bite, a Rooter's root, the Ingester's sizes and a split, deaths, melts,
 /// slime) in a real window and writes a screenshot of each, to be looked at:
 /// <code>
-///   Xvfb :99 -screen 0 1280x720x24 &amp;
+///   Xvfb :99 -screen 0 1280x720x24 -noreset &amp;
 ///   DISPLAY=:99 dotnet run --project bench/Amorphs.Bench -- amorph-look OUTDIR
 /// </code>
 /// </summary>

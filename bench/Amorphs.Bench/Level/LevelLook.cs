@@ -17,7 +17,7 @@ namespace Amorphs.Bench.Level;
 /// a triple kill, a coin, a stun, slime, a melt, the bodies, the win and the loss, the pause)
 /// in a real window and writes a screenshot of each, to be looked at:
 /// <code>
-///   Xvfb :99 -screen 0 1280x720x24 &amp;
+///   Xvfb :99 -screen 0 1280x720x24 -noreset &amp;
 ///   DISPLAY=:99 dotnet run --project bench/Amorphs.Bench -- level-look OUTDIR
 /// </code>
 /// </summary>

@@ -19,7 +19,7 @@ namespace Amorphs.Bench.Rendering;
 /// calls, and the rest of the drawing (interface, flush, present); then min / median / max
 /// over the runs, the drawing calls per frame and how many texture changes they make.
 /// <code>
-///   Xvfb :99 -screen 0 1280x720x24 &amp;
+///   Xvfb :99 -screen 0 1280x720x24 -noreset &amp;
 ///   DISPLAY=:99 dotnet run -c Release --project bench/Amorphs.Bench -- draw-fps [--stage crowd|menu|blobarium|all]
 ///       [--runs 5] [--frames 600] [--warmup 240] [--shots DIR] [--split] [--no-atlas] [--sprites] [--order]
 /// </code>

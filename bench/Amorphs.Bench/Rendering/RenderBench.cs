@@ -10,7 +10,7 @@ namespace Amorphs.Bench.Rendering;
 /// A timed drawing loop in a real window (GL wants the main thread, so this is not a
 /// BenchmarkDotNet job). Run under a virtual display:
 /// <code>
-///   Xvfb :99 -screen 0 1280x720x24 &amp;
+///   Xvfb :99 -screen 0 1280x720x24 -noreset &amp;
 ///   DISPLAY=:99 dotnet run -c Release --project bench/Amorphs.Bench -- render [--sprites 500] [--texts 50] [--frames 600] [--direct]
 ///   DISPLAY=:99 dotnet run -c Release --project bench/Amorphs.Bench -- render --look out.png [--font file.ttf] [--load]
 /// </code>

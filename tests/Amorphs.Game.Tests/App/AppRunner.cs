@@ -32,9 +32,10 @@ internal static class AppRunner
     /// <summary>The built game next to the tests, started through the same dotnet that runs them.</summary>
     public static AppRun Process(IEnumerable<string> args, Action<IDictionary<string, string?>>? environment = null, int timeoutSeconds = 60)
     {
-        // A virtual display under heavy load now and then refuses one connection (about 1 in 25
-        // launches here); the windowing library then cannot start and the game stops. That is
-        // the machine, not the game: try such a launch once more.
+        // A virtual display started without -noreset resets itself each time its last client
+        // leaves, and refuses whoever connects in that moment (under load about 1 launch in 25).
+        // .ci/run's display does not reset, but one a developer started may: that is the
+        // machine, not the game, so such a launch gets one more try.
         var run = ProcessOnce(args, environment, timeoutSeconds);
         if (run.ExitCode == GameApp.ExitFailed && DisplayRefused(run))
             run = ProcessOnce(args, environment, timeoutSeconds);

@@ -21,6 +21,8 @@ internal sealed class PrivateXvfb : IDisposable
     public static PrivateXvfb Start(params string[] options)
     {
         // -displayfd: Xvfb picks a free number itself and writes it once it accepts connections.
+        // -noreset: without it, the server resets when its last client leaves and refuses
+        // whoever connects in that moment.
         var start = new ProcessStartInfo(AppRunner.FindTool("Xvfb") ?? "Xvfb")
         {
             RedirectStandardOutput = true,
@@ -28,7 +30,7 @@ internal sealed class PrivateXvfb : IDisposable
             RedirectStandardInput = true,
             UseShellExecute = false,
         };
-        foreach (var a in (string[])["-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp", .. options])
+        foreach (var a in (string[])["-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp", "-noreset", .. options])
             start.ArgumentList.Add(a);
         var process = Process.Start(start)!;
         process.StandardInput.Close();
