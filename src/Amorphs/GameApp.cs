@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Security.Cryptography;
 using Amorphs.Game.Content.Scenes;
 using Amorphs.Game.Core.Settings;
 using Amorphs.Host;
@@ -122,7 +121,12 @@ internal static class GameApp
             return null;
         }
         var notice = replay == null ? Notice(saves.StatusLine, saves.Kept) : ReplayRun.Notice(replay.Header);
-        int seed = options.Seed ?? RandomNumberGenerator.GetInt32(int.MaxValue);
+        // The launch's seed comes from outside the host's random source, which it seeds. Any
+        // unpredictable number serves; the cryptographic generator would load the system's TLS
+        // library for it (4 MB resident).
+#pragma warning disable RS0030
+        int seed = options.Seed ?? Random.Shared.Next(int.MaxValue);
+#pragma warning restore RS0030
         GameHost? host = null;
         try
         {

@@ -236,6 +236,9 @@ internal sealed unsafe class FontBook
         }
     }
 
+    /// <summary>True while sizes rasterised ahead wait to become textures.</summary>
+    public bool HasAhead => _ahead.Count > 0;
+
     /// <summary>
     /// Once a frame: one size rasterised ahead and not yet asked for becomes its texture (a
     /// fraction of a millisecond), so the library's copies do not stay in memory.

@@ -19,6 +19,12 @@ public sealed class FrameRenderer
     /// <summary>A scene's first frames draw with no atlas page made: the loading screen and the main menu show at once.</summary>
     const int UncalmFrames = 2;
 
+    /// <summary>Frames in a row with nothing left to upload after which the launch counts as settled.</summary>
+    internal const int SettleFrames = 30;
+
+    int _idleFrames;
+    bool _settled;
+
     public FrameRenderer(GameHost host)
     {
         _host = host;
@@ -63,6 +69,24 @@ public sealed class FrameRenderer
             _painter.EndFrame();
         }
         _painter.Fonts.TakeOneAhead();
+        Settle();
+    }
+
+    /// <summary>
+    /// Once the launch's painting and rasterising are over and on the GPU, one full collection
+    /// gives their garbage back to the system. Left to itself the collector keeps it for
+    /// as long as the menus allocate little (25 MB of the main menu's memory, measured), and the
+    /// pause, a few milliseconds on a small heap, falls on a screen that is standing still.
+    /// </summary>
+    void Settle()
+    {
+        if (_settled)
+            return;
+        _idleFrames = _sceneFrames > UncalmFrames && _painter!.Idle ? _idleFrames + 1 : 0;
+        if (_idleFrames < SettleFrames)
+            return;
+        _settled = true;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     /// <summary>Gives back textures and fonts; call before the window closes.</summary>

@@ -23,6 +23,9 @@ internal sealed unsafe class RaylibPainter : IFramePainter, ITextMeasurer
 
     public FontBook Fonts => _fonts;
 
+    /// <summary>Every sprite and text size made ahead is on the GPU.</summary>
+    public bool Idle => _textures.Idle && !_fonts.HasAhead;
+
     const int GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlOne = 1, GlFuncAdd = 0x8006;
 
     /// <summary>

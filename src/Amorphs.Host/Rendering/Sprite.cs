@@ -15,6 +15,9 @@ public readonly record struct SpriteBorder(int Left, int Top, int Right, int Bot
 /// Sprites drawn in code carry a painter that fills their pixels the first time anything
 /// asks for them (the window's first draw, or a test), so headless runs keep the same
 /// sprite objects and sizes without spending time on pixels or needing a GPU.
+/// Once the window has such a sprite on an atlas page it lets go of the pixels
+/// (<see cref="ReleasePixels"/>): the page holds them, and the painter can paint them again
+/// should anything ask.
 /// </summary>
 public sealed class Sprite
 {
@@ -82,7 +85,6 @@ public sealed class Sprite
                 var canvas = new PixelCanvas(Width, Height);
                 paint(canvas);
                 Volatile.Write(ref _pixels, canvas.ToPixels());
-                _painter = null;
             }
             return _pixels;
         }
@@ -112,6 +114,22 @@ public sealed class Sprite
 
     /// <summary>True once the pixels exist (painted, or handed over), so a draw would not have to paint them.</summary>
     public bool IsPainted => Volatile.Read(ref _pixels) != null;
+
+    /// <summary>
+    /// Drops the pixels and their levels of a sprite drawn in code, now that a texture holds
+    /// them; the next request paints them again. Pixels handed over with <see cref="SetPixels"/>
+    /// have nothing to be made again from and stay.
+    /// </summary>
+    internal void ReleasePixels()
+    {
+        lock (_gate)
+        {
+            if (_painter == null)
+                return;
+            Volatile.Write(ref _pixels, null);
+            Volatile.Write(ref _mips, null);
+        }
+    }
 
     /// <summary>Replaces the pixels (top row first, Width × Height of them); the texture is rebuilt on the next draw.</summary>
     public void SetPixels(Color32[] pixels)

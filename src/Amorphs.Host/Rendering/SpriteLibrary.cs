@@ -61,7 +61,7 @@ public sealed class SpriteLibrary
         if (!_paintAhead)
             return;
         foreach (var s in sprites)
-            if (!s.IsBaked && !_toUpload.Contains(s))
+            if (!s.IsBaked && s.Texture == null && !_toUpload.Contains(s))
                 StartPainting(s);
     }
 
@@ -84,6 +84,9 @@ public sealed class SpriteLibrary
             }
         }, s, preferLocal: false);
     }
+
+    /// <summary>True while sprites painted (or being painted) ahead wait for the window to take them.</summary>
+    internal bool HasPending => _toUpload.Count > 0;
 
     /// <summary>
     /// As many sprites as <paramref name="into"/> holds, painted ahead and not yet taken, oldest first;

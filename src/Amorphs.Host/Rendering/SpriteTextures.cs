@@ -67,6 +67,9 @@ internal sealed unsafe class SpriteTextures
     /// <summary>True while a sprite that would go on a page may still get one: the atlas is there, or not yet decided.</summary>
     bool AtlasMayCome => _atlasChecked ? _atlas != null : UseAtlas;
 
+    /// <summary>Nothing painted ahead waits to go onto the GPU.</summary>
+    public bool Idle => _waiting.Count == 0 && _library?.HasPending != true;
+
     /// <summary>
     /// At the start of a frame, before anything draws: a few sprites painted ahead (or waiting
     /// on textures of their own) go onto pages. In a <paramref name="calm"/> frame a page is
@@ -120,6 +123,8 @@ internal sealed unsafe class SpriteTextures
             _waiting.RemoveAt(0);
             Release(s.Texture as OwnTexture);
             s.Texture = slot;
+            // On its page for good: the pixels in managed memory were a second copy of it.
+            s.ReleasePixels();
             done++;
         }
     }
@@ -151,6 +156,7 @@ internal sealed unsafe class SpriteTextures
             if (_atlas != null && _atlas.TryUpload(sprite, chain, sprite.Texture as SpriteAtlas.Slot, out var slot))
             {
                 sprite.Texture = slot;
+                sprite.ReleasePixels();
                 at = new Vector2(slot.X, slot.Y);
                 return slot.Page.Texture;
             }

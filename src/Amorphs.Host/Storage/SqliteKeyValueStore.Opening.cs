@@ -71,7 +71,11 @@ public sealed partial class SqliteKeyValueStore
     {
         if (RawStatement.Scalar(connection, "PRAGMA application_id") is long id && id != 0)
             return;
-        int fresh = System.Security.Cryptography.RandomNumberGenerator.GetInt32(1, int.MaxValue);
+        // Only told apart from other saves' ids, never guessed at: the shared generator serves,
+        // and the cryptographic one would load the system's TLS library for it (4 MB resident).
+#pragma warning disable RS0030
+        int fresh = Random.Shared.Next(1, int.MaxValue);
+#pragma warning restore RS0030
         // A pragma takes no bound value; this is a number made here, not input.
         RawStatement.Execute(connection, $"PRAGMA application_id = {fresh}");
     }

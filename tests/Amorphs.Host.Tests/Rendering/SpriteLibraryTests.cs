@@ -29,6 +29,27 @@ public class SpriteLibraryTests
     }
 
     [Fact]
+    public void A_sprite_drawn_in_code_lets_go_of_its_pixels_and_paints_the_same_ones_again_while_handed_over_pixels_stay()
+    {
+        var host = NewHost();
+        int painted = 0;
+        var drawn = host.Sprites.Create("dot", 8, 8, c => { painted++; c.FillCircle(new Vector2(4, 4), 3, Color.White); });
+        var first = drawn.GetPixels()!.ToArray();
+        drawn.GetMipChain();
+
+        drawn.ReleasePixels();
+        Assert.False(drawn.IsPainted);
+        Assert.False(drawn.IsBaked);
+        Assert.Equal(first, drawn.GetPixels());
+        Assert.Equal(2, painted);
+
+        var given = new Sprite("given", 2, 1);
+        given.SetPixels([new Color32(1, 2, 3, 4), new Color32(5, 6, 7, 8)]);
+        given.ReleasePixels();
+        Assert.True(given.IsPainted); // nothing could make them again
+    }
+
+    [Fact]
     public void Ready_made_shapes_have_the_sizes_asked_for_and_a_rounded_rectangle_records_its_corners()
     {
         var lib = NewHost().Sprites;

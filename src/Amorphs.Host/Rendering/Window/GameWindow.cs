@@ -72,7 +72,7 @@ public sealed class GameWindow : IDisposable, IWindowControl
     GameWindow(GameWindowOptions options)
     {
         _options = options;
-        _target = LoadRenderTexture(VirtualScreen.Width, VirtualScreen.Height);
+        _target = LoadColourTarget(VirtualScreen.Width, VirtualScreen.Height);
         // Bilinear: the virtual screen is scaled by whatever the window allows (1.5 on a
         // 1080p screen), and nearest-pixel at such scales makes uneven, shimmering edges.
         SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
@@ -80,6 +80,37 @@ public sealed class GameWindow : IDisposable, IWindowControl
         ClearBackground(RColor.Black);
         EndTextureMode();
         _open = true;
+    }
+
+    /// <summary>
+    /// The virtual screen: a colour texture alone. The library's render texture adds a depth
+    /// buffer, which drawing in painter's order never reads, and which the software renderer
+    /// keeps in memory all the same (3.5 MB at this size). Where a colour-only framebuffer is
+    /// refused, the library's own is made.
+    /// </summary>
+    static unsafe RenderTexture2D LoadColourTarget(int width, int height)
+    {
+        uint fbo = Rlgl.LoadFramebuffer();
+        if (fbo != 0)
+        {
+            var colour = new Texture2D
+            {
+                Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1),
+                Width = width,
+                Height = height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            Rlgl.EnableFramebuffer(fbo);
+            Rlgl.FramebufferAttach(fbo, colour.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+            bool complete = Rlgl.FramebufferComplete(fbo);
+            Rlgl.DisableFramebuffer();
+            if (complete && colour.Id != 0)
+                return new RenderTexture2D { Id = fbo, Texture = colour };
+            Rlgl.UnloadFramebuffer(fbo);
+            Rlgl.UnloadTexture(colour.Id);
+        }
+        return LoadRenderTexture(width, height);
     }
 
     /// <summary>Opens the window and gives it its host: the window's whole start in one call.</summary>
