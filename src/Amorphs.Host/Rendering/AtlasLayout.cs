@@ -29,8 +29,14 @@ internal sealed class AtlasLayout
 
     public const int Gutter = 1 << (Levels - 1);
 
-    /// <summary>Sprites whose cell is larger than this on either side keep a texture of their own (backdrops, floors).</summary>
-    public const int LargestCell = PageSize / 2;
+    /// <summary>
+    /// Sprites whose cell is larger than this on either side keep a texture of their own
+    /// (backdrops, portraits, floors). Half a page let the menus' three large pictures open a
+    /// shelf each, a page of height with a sprite or two across it: the launch made three or
+    /// four pages where two hold the rest, 5.5 MB each. Drawn once a frame, such a sprite's
+    /// own texture costs one more draw call.
+    /// </summary>
+    public const int LargestCell = PageSize / 4;
 
     sealed class Shelf
     {

@@ -11,7 +11,7 @@ public class AtlasLayoutTests
     {
         var layout = new AtlasLayout();
         Assert.False(layout.TryPlace(16, 16, out _, out _, out _));
-        var sizes = new (int W, int H)[] { (112, 112), (20, 20), (256, 24), (136, 104), (4, 4), (365, 365), (96, 32), (64, 64), (220, 220), (1, 1) };
+        var sizes = new (int W, int H)[] { (112, 112), (20, 20), (224, 24), (136, 104), (4, 4), (224, 160), (96, 32), (64, 64), (220, 220), (1, 1) };
         var cells = new List<(int Page, int X0, int Y0, int X1, int Y1)>();
         // Enough of them to need several pages.
         for (int round = 0; round < 12; round++)
@@ -39,11 +39,12 @@ public class AtlasLayoutTests
     }
 
     [Theory]
-    [InlineData(480, 480, true)]
-    [InlineData(481, 16, false)] // its cell would be 528 wide
+    [InlineData(224, 224, true)]
+    [InlineData(225, 16, false)] // its cell would be 272 wide
     [InlineData(640, 360, false)] // a floor keeps a texture of its own
-    [InlineData(320, 180, true)]
-    public void Only_sprites_whose_cell_is_at_most_half_a_page_go_on_the_atlas(int width, int height, bool fits) =>
+    [InlineData(320, 180, false)] // as does a backdrop: on a page its gutters and its shelf would waste more than it takes
+    [InlineData(96, 32, true)]
+    public void Only_sprites_whose_cell_is_at_most_a_quarter_page_go_on_the_atlas(int width, int height, bool fits) =>
         Assert.Equal(fits, AtlasLayout.Fits(width, height));
 
     /// <summary>
