@@ -39,8 +39,9 @@ public sealed class FileHeldException(string path) : IOException($"another proce
 /// Checking first and opening after (lstat, then open) leaves a moment in which the file can be
 /// swapped for a link, so the check is done by the open itself: on Linux and macOS each name is
 /// opened with O_NOFOLLOW relative to the folder opened before it (openat), and what was opened
-/// is then examined through its descriptor (fstat), which no rename can change; on Windows the
-/// file is opened as the reparse point itself, if it is one, and examined through its handle.
+/// is then examined through its descriptor (fstat; statx on Linux), which no rename can change;
+/// on Windows the file is opened as the reparse point itself, if it is one, and examined
+/// through its handle.
 /// A second name of a file elsewhere (a hard link) is refused as well: writing it writes the other.
 /// </para>
 /// </summary>
@@ -102,7 +103,7 @@ public static partial class OwnFile
 
     /// <summary>
     /// <paramref name="target"/> (a full path) relative to <paramref name="folder"/> when it lies
-    /// inside it, below it or not at all; null when it names somewhere else, or the folder itself.
+    /// in it or in a subfolder of it; null when it names somewhere else, or the folder itself.
     /// </summary>
     public static string? Inside(string folder, string target)
     {
