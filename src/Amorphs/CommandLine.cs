@@ -96,8 +96,9 @@ internal static class CommandLine
                                Needs a window: it cannot be combined with --headless.
           --screenshot-trigger FILE
                                For scripted tests: whenever FILE appears, write the frame to the
-                               .png path written in FILE (or, if FILE is empty, into the save
-                               folder as F12 does), then delete FILE. Needs no keyboard focus.
+                               .png path written in FILE, inside FILE's folder (or, if FILE is
+                               empty, into the save folder as F12 does), then delete FILE.
+                               Needs no keyboard focus.
                                Needs a window. A second line "at scene frame N" waits until
                                the scene on screen has run N frames.
           --hold-still         For picture tests: each frame is 1/50 s of game time (one

@@ -108,7 +108,8 @@ internal sealed class ReplayRun
         FileStream stream;
         try
         {
-            stream = new FileStream(Path.GetFullPath(path), FileMode.Create, FileAccess.Write, FileShare.Read);
+            // Not through a link: whatever it points at would be overwritten with the recording.
+            stream = OwnFile.Open(path, OwnFileUse.Replace);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

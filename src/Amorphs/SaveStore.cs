@@ -40,7 +40,8 @@ internal sealed class SaveStore : IDisposable
 
     /// <summary>
     /// Locks the folder, opens the log file and the store. Null, with <paramref name="refusal"/>
-    /// saying why, when another copy of the game already runs on this folder. The log file
+    /// saying why, when another copy of the game already runs on this folder, or when no lock
+    /// at all can be had on it (so nothing could keep a second copy off). The log file
     /// never decides whether saves are kept: a log that cannot be written leaves the log on
     /// the console, and the store opens all the same.
     /// </summary>
@@ -56,8 +57,14 @@ internal sealed class SaveStore : IDisposable
                 case SaveFolderLock.Outcome.Busy:
                     refusal = $"{lockProblem}: close it first, or give this one another folder with --save-dir";
                     return null;
+                case SaveFolderLock.Outcome.Refused:
+                    refusal = $"{lockProblem}; without a lock a second copy could play on the same save: move {SaveFolderLock.FileName} out of the way, or give the game another folder with --save-dir";
+                    return null;
                 case SaveFolderLock.Outcome.Unavailable:
                     log.Warning($"[app] {lockProblem}; nothing keeps a second copy of the game off this folder");
+                    break;
+                case SaveFolderLock.Outcome.Held when lockProblem != null:
+                    log.Warning($"[app] {lockProblem}");
                     break;
             }
         }

@@ -37,15 +37,20 @@ public sealed class FileLogSink : ILogSink, IDisposable
     readonly Thread _thread;
     readonly char[] _prefix = new char[32];
 
-    /// <exception cref="IOException">The file cannot be opened, or is a folder or a pipe (opening one would wait for a reader).</exception>
+    /// <exception cref="IOException">The file cannot be opened, or is a link, a folder or a pipe (opening one would wait for a reader).</exception>
     public FileLogSink(string path, long rollBytes = RollBytes)
     {
         _path = path;
         _rollBytes = rollBytes;
-        if (File.Exists(path) && new FileInfo(path).Length >= rollBytes)
-            Roll(path);
         _stream = OpenFile(path);
-        _written = _stream.Length;
+        // The length of the file opened, not of whatever a name might point at.
+        if (Length(_stream) >= rollBytes)
+        {
+            _stream.Dispose();
+            Roll(path);
+            _stream = OpenFile(path);
+        }
+        _written = Length(_stream);
         _writer = new StreamWriter(_stream);
         Name = "the log file " + path;
         _thread = Start();
@@ -74,13 +79,20 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     void OnExit(object? sender, EventArgs e) => FlushFor(ExitWait);
 
+    /// <summary>Never through a link: a log planted as one would append the game's lines to its target.</summary>
     static FileStream OpenFile(string path)
     {
-        var kind = Storage.FileKinds.Of(path);
-        if (kind is Storage.FileKind.Directory or Storage.FileKind.Special)
-            throw new IOException($"{path} cannot be used: {Storage.FileKinds.Describe(kind)}");
-        return new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        try
+        {
+            return Storage.OwnFile.Open(path, Storage.OwnFileUse.Append);
+        }
+        catch (Storage.UnsafeFileException ex)
+        {
+            throw new IOException($"{path} cannot be used: {ex.Reason}", ex);
+        }
     }
+
+    static long Length(Stream stream) => stream.CanSeek ? stream.Length : 0;
 
     /// <summary>amorphs.log becomes amorphs.log.1, .1 becomes .2 and so on; the oldest goes.</summary>
     static void Roll(string path)
@@ -217,7 +229,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
             // Not moved aside: the same file goes on, and the next roll tries again.
         }
         _stream = OpenFile(path);
-        _written = _stream.Length;
+        _written = Length(_stream);
         _writer = new StreamWriter(_stream);
     }
 

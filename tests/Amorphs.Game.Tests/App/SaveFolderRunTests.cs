@@ -49,8 +49,10 @@ public class SaveFolderRunTests
         if (!OperatingSystem.IsLinux() || !File.Exists("/dev/full"))
             return;
         using var dir = new TempDir();
-        // Every write to this device fails as on a full disk; no privileges needed.
-        File.CreateSymbolicLink(dir["amorphs.log"], "/dev/full");
+        // Every write to this device fails as on a full disk. The log is never opened through a
+        // link, so the device itself is made where the log goes, which takes privileges.
+        if (!MakeFullDevice(dir["amorphs.log"]))
+            return;
 
         var run = RunInProcess("--headless", "--exit-after", "1.5", "--save-dir", dir.Path);
 
@@ -61,10 +63,60 @@ public class SaveFolderRunTests
         Assert.Equal(true, Read(dir.Path, "TSPause"));
     }
 
+    /// <summary>A device like /dev/full at <paramref name="path"/>; false where this process may not make one.</summary>
+    static bool MakeFullDevice(string path)
+    {
+        if (AppRunner.FindTool("mknod") is not { } mknod)
+            return false;
+        using var p = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(mknod, [path, "c", "1", "7"])
+        {
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        })!;
+        p.WaitForExit();
+        return p.ExitCode == 0;
+    }
+
     [Fact]
-    public async Task A_second_copy_on_the_same_folder_is_refused_and_the_folder_is_free_again_once_the_first_dies()
+    public void Links_planted_in_the_save_folder_are_not_written_through()
+    {
+        if (OperatingSystem.IsWindows())
+            return;
+        using var dir = new TempDir();
+        using var elsewhere = new TempDir();
+        MakeSave(dir.Path);
+        File.WriteAllText(elsewhere["theirs.txt"], "not the game's\n");
+        File.CreateSymbolicLink(dir["amorphs.log"], elsewhere["theirs.txt"]);
+        File.CreateSymbolicLink(dir["amorphs.lock"], elsewhere["made-by-the-game"]);
+        File.CreateSymbolicLink(dir["run.amr"], elsewhere["theirs.txt"]);
+
+        var run = RunInProcess("--headless", "--exit-after", "1.5", "--save-dir", dir.Path);
+
+        Assert.True(run.ExitCode == GameApp.ExitOk, run.Describe());
+        Assert.Equal("not the game's\n", File.ReadAllText(elsewhere["theirs.txt"]));
+        Assert.False(File.Exists(elsewhere["made-by-the-game"]), "the lock file was made where the link pointed");
+        Assert.Contains($"cannot write the log file {dir["amorphs.log"]}: {dir["amorphs.log"]} cannot be used: it is a symbolic link, and the game writes through no link; the log goes to the console only", run.Errors);
+        Assert.Contains($"cannot use the lock file {dir["amorphs.lock"]}: it is a symbolic link, and the game writes through no link; the save folder itself is locked instead", run.Errors);
+        Assert.Equal(777, Read(dir.Path, "money"));
+        Assert.Equal(true, Read(dir.Path, "TSPause"));
+
+        // A recording is the player's own path, but a link there is not written through either.
+        var record = RunInProcess("--headless", "--exit-after", "0.5", "--save-dir", dir["other"], "--record", dir["run.amr"]);
+        Assert.True(record.ExitCode == GameApp.ExitFailed, record.Describe());
+        Assert.Contains($"cannot write the replay {dir["run.amr"]}: it is a symbolic link", record.Errors);
+        Assert.Equal("not the game's\n", File.ReadAllText(elsewhere["theirs.txt"]));
+    }
+
+    [Theory]
+    [InlineData("nothing")]
+    [InlineData("a folder")]
+    [InlineData("a named pipe")]
+    [InlineData("a link to nothing")]
+    public async Task A_second_copy_on_the_same_folder_is_refused_and_the_folder_is_free_again_once_the_first_dies(string lockFile)
     {
         using var dir = new TempDir();
+        if (!Plant(dir["amorphs.lock"], lockFile))
+            return;
         using var first = AppRunner.Start(["--headless", "--save-dir", dir.Path], AppRunner.NoDisplay);
         var menuOpened = new TaskCompletionSource();
         first.OutputDataReceived += (_, e) =>
@@ -97,5 +149,28 @@ public class SaveFolderRunTests
         var third = AppRunner.Process(["--headless", "--exit-after", "1.5", "--save-dir", dir.Path], AppRunner.NoDisplay);
         Assert.True(third.ExitCode == GameApp.ExitOk, third.Describe());
         Assert.Contains("[host] scene \"MainMenu\" loaded", third.Output);
+        Assert.False(File.Exists(dir["amorphs.lock.elsewhere"]), "the lock file was made where the link pointed");
+    }
+
+    /// <summary>Puts <paramref name="what"/> where the lock file goes; false where this system cannot make it.</summary>
+    static bool Plant(string path, string what)
+    {
+        if (what != "nothing" && OperatingSystem.IsWindows())
+            return false;
+        switch (what)
+        {
+            case "a folder":
+                Directory.CreateDirectory(path);
+                break;
+            case "a named pipe":
+                if (AppRunner.FindTool("mkfifo") is not { } mkfifo)
+                    return false;
+                System.Diagnostics.Process.Start(mkfifo, [path]).WaitForExit();
+                break;
+            case "a link to nothing":
+                File.CreateSymbolicLink(path, path + ".elsewhere");
+                break;
+        }
+        return true;
     }
 }

@@ -73,9 +73,11 @@ public class WindowTests
         var trigger = dir["shot.trigger"];
         // As AppRunner.Process does: a display that refused the window's connection under load
         // (the machine, not the game) gets one more launch.
-        var (code, said) = TriggerRun(dir, trigger);
+        // A path relative to the trigger's folder; then an empty trigger, which goes to the save folder as F12 does.
+        string[] asks = ["pictures/first.png", ""];
+        var (code, said) = TriggerRun(dir, trigger, asks);
         if (code == GameApp.ExitFailed && AppRunner.DisplayRefused(new AppRun(code, "", said)))
-            (code, said) = TriggerRun(dir, trigger);
+            (code, said) = TriggerRun(dir, trigger, asks);
 
         Assert.True(code == 0, $"exit code {code}\n{said}");
         Assert.Contains("[window] screenshot saved to " + dir["pictures/first.png"], said);
@@ -85,8 +87,48 @@ public class WindowTests
         Assert.Equal((1280, 720), Size(Picture.Load(inSaves[0])));
     }
 
-    /// <summary>One launch that is asked for two pictures by trigger and then told to stop: its exit code and all it said.</summary>
-    static (int Code, string Said) TriggerRun(TempDir dir, string trigger)
+    [WindowFact]
+    public void A_trigger_writes_no_picture_outside_its_folder_nor_through_a_link_in_it()
+    {
+        if (OperatingSystem.IsWindows())
+            return;
+        using var dir = new TempDir();
+        using var elsewhere = new TempDir();
+        var shots = dir["shots"];
+        Directory.CreateDirectory(shots);
+        var trigger = Path.Combine(shots, "shot.trigger");
+        File.WriteAllText(elsewhere["theirs.png"], "theirs");
+        File.CreateSymbolicLink(Path.Combine(shots, "linked.png"), elsewhere["theirs.png"]);
+        Directory.CreateSymbolicLink(Path.Combine(shots, "away"), elsewhere.Path);
+        string[] asks = ["../outside.png", elsewhere["absolute.png"], "linked.png", "away/x.png", "inside.png"];
+        var (code, said) = TriggerRun(dir, trigger, asks, endWithPipe: true);
+        if (code == GameApp.ExitFailed && AppRunner.DisplayRefused(new AppRun(code, "", said)))
+            (code, said) = TriggerRun(dir, trigger, asks, endWithPipe: true);
+
+        Assert.True(code == 0, $"exit code {code}\n{said}");
+        Assert.Contains($"[window] the screenshot trigger {trigger} names {dir["outside.png"]}, outside its folder {shots}; no screenshot taken", said);
+        Assert.Contains($"[window] the screenshot trigger {trigger} names {elsewhere["absolute.png"]}, outside its folder {shots}; no screenshot taken", said);
+        Assert.Contains($"[window] cannot write the screenshot {Path.Combine(shots, "linked.png")}: it is a symbolic link, and the game writes through no link", said);
+        Assert.Contains($"[window] cannot write the screenshot {Path.Combine(shots, "away", "x.png")}: the folder {Path.Combine(shots, "away")} on its way is a symbolic link", said);
+        Assert.Contains($"[window] cannot read the screenshot trigger {trigger}: it is a pipe, socket or device, not a regular file; no longer watching it", said);
+        Assert.Equal((1280, 720), Size(Picture.Load(Path.Combine(shots, "inside.png"))));
+        Assert.False(File.Exists(dir["outside.png"]));
+        Assert.Equal(["theirs.png"], Directory.GetFileSystemEntries(elsewhere.Path).Select(Path.GetFileName));
+        Assert.Equal("theirs", File.ReadAllText(elsewhere["theirs.png"]));
+
+        // The picture of --screenshot, at the end of a run, is not written through a link either.
+        var run = AppRunner.Process(["--exit-after", "0.3", "--save-dir", dir["saves"], "--screenshot", Path.Combine(shots, "linked.png")]);
+        Assert.True(run.ExitCode == GameApp.ExitFailed, run.Describe());
+        Assert.Contains($"cannot write the screenshot {Path.Combine(shots, "linked.png")}: it is a symbolic link", run.Errors);
+        Assert.Equal("theirs", File.ReadAllText(elsewhere["theirs.png"]));
+    }
+
+    /// <summary>
+    /// One launch that is asked for pictures by trigger and then told to stop: its exit code and
+    /// all it said. <paramref name="endWithPipe"/>: before the stop, a named pipe is put where the
+    /// trigger goes, which the game must not wait on.
+    /// </summary>
+    static (int Code, string Said) TriggerRun(TempDir dir, string trigger, string[] asks, bool endWithPipe = false)
     {
         using var process = AppRunner.Start(["--exit-after", "120", "--save-dir", dir["saves"], "--screenshot-trigger", trigger]);
         var lines = new System.Collections.Concurrent.ConcurrentQueue<string>();
@@ -115,10 +157,24 @@ public class WindowTests
             return true;
         }
 
+        // False when the game ended before it gave up on the pipe.
+        bool AskThroughPipe()
+        {
+            Assert.True(AppRunner.FindTool("mkfifo") is { } mkfifo && System.Diagnostics.Process.Start(mkfifo, [trigger]).WaitForExit(10_000));
+            var until = DateTime.UtcNow.AddSeconds(30);
+            while (!Said().Contains("cannot read the screenshot trigger", StringComparison.Ordinal))
+            {
+                if (process.HasExited)
+                    return false;
+                Assert.True(DateTime.UtcNow < until, "the game did not give up on the pipe:\n" + Said());
+                Thread.Sleep(50);
+            }
+            return true;
+        }
+
         try
         {
-            // A path relative to the trigger's folder; then an empty trigger, which goes to the save folder as F12 does.
-            if (Ask("pictures/first.png") && Ask(""))
+            if (asks.All(Ask) && (!endWithPipe || AskThroughPipe()))
             {
                 AppRunner.Terminate(process);
                 Assert.True(process.WaitForExit(TimeSpan.FromSeconds(30)), Said());

@@ -22,6 +22,7 @@ internal sealed class WindowDriver : IDisposable
     readonly string _window;
     readonly string _trigger;
     readonly string _display;
+    int _shots;
 
     WindowDriver(Process process, string trigger, string display)
     {
@@ -245,9 +246,10 @@ internal sealed class WindowDriver : IDisposable
     }
 
     /// <summary>
-    /// The game writes its frame to <paramref name="path"/>: the path goes into the trigger file
-    /// (written beside it and moved into place, so the game never reads half of it), and the game
-    /// deletes the trigger once the picture is written.
+    /// The game writes its frame to <paramref name="path"/>: a name beside the trigger goes into
+    /// the trigger file (written beside it and moved into place, so the game never reads half of
+    /// it; the game writes no picture outside the trigger's folder), the game deletes the trigger
+    /// once the picture is written, and the picture is moved to <paramref name="path"/>.
     /// </summary>
     public void Screenshot(string path) => Screenshot(path, null);
 
@@ -258,19 +260,22 @@ internal sealed class WindowDriver : IDisposable
     public void Screenshot(string path, long? sceneFrame)
     {
         var full = Path.GetFullPath(path);
-        if (File.Exists(full))
-            File.Delete(full);
+        var beside = Path.Combine(Path.GetDirectoryName(_trigger)!, $"shot-{++_shots}.png");
+        if (File.Exists(beside))
+            File.Delete(beside);
         var pending = _trigger + ".pending";
-        File.WriteAllText(pending, Amorphs.Host.Rendering.Window.ScreenshotTriggerLine.Format(full, sceneFrame));
+        File.WriteAllText(pending, Amorphs.Host.Rendering.Window.ScreenshotTriggerLine.Format(beside, sceneFrame));
         File.Move(pending, _trigger);
         // A frame asked for may lie a level's length ahead, and a loaded machine draws slower.
         var until = DateTime.UtcNow + TimeSpan.FromSeconds(30 + (sceneFrame ?? 0) / 20.0);
-        while (File.Exists(_trigger) || !HasLine("screenshot saved to " + full))
+        while (File.Exists(_trigger) || !HasLine("screenshot saved to " + beside))
         {
             if (_process.HasExited || DateTime.UtcNow > until)
                 throw new TimeoutException($"the screenshot {full} was not written:\n" + Tail());
             Wait(0.05);
         }
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        File.Move(beside, full, overwrite: true);
     }
 
     public void Wait(double seconds) => Thread.Sleep(TimeSpan.FromSeconds(seconds));

@@ -321,31 +321,57 @@ public sealed class GameWindow : IDisposable, IWindowControl
 
     /// <summary>
     /// Writes the last drawn frame, at the virtual resolution whatever the window's size,
-    /// to a PNG file; false with the reason when it could not be written.
+    /// to a PNG file; false with the reason when it could not be written. The file's folder is
+    /// made if missing; a link where the file goes is not written through.
     /// </summary>
     public bool SaveScreenshot(string path, out string? error)
     {
-        error = null;
+        string full;
         try
         {
-            var full = Path.GetFullPath(path);
+            full = Path.GetFullPath(path);
             if (Path.GetDirectoryName(full) is { Length: > 0 } dir)
                 Directory.CreateDirectory(dir);
-            var image = LoadImageFromTexture(_target.Texture);
-            try
-            {
-                ImageFlipVertical(ref image);
-                if (!ExportImage(image, full))
-                    error = $"cannot write the screenshot {full}";
-            }
-            finally
-            {
-                UnloadImage(image);
-            }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             error = $"cannot write the screenshot {path}: {ex.Message}";
+            return false;
+        }
+        return SaveScreenshot(Path.GetDirectoryName(full) ?? "/", Path.GetFileName(full), full, out error);
+    }
+
+    /// <summary>The frame to <paramref name="relative"/> below <paramref name="folder"/>, following no link below it.</summary>
+    unsafe bool SaveScreenshot(string folder, string relative, string full, out string? error)
+    {
+        error = null;
+        var image = LoadImageFromTexture(_target.Texture);
+        byte* png = null;
+        try
+        {
+            ImageFlipVertical(ref image);
+            // Encoded here and written by the game itself: the library's own export opens the
+            // path as it is, through any link.
+            int size = 0;
+            fixed (byte* type = ".png\0"u8)
+                png = ExportImageToMemory(image, (sbyte*)type, &size);
+            if (png == null)
+            {
+                error = $"cannot write the screenshot {full}";
+                return false;
+            }
+            using var file = Storage.OwnFile.Open(folder, relative, Storage.OwnFileUse.Replace);
+            file.Write(new ReadOnlySpan<byte>(png, size));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error = $"cannot write the screenshot {full}: {ex.Message}";
+        }
+        finally
+        {
+            if (png != null)
+                MemFree(png);
+            UnloadImage(image);
         }
         return error == null;
     }
@@ -367,6 +393,13 @@ public sealed class GameWindow : IDisposable, IWindowControl
 
     void SaveScreenshotOnRequest(string trigger)
     {
+        // Reading a named pipe would wait for a writer, and the frame with it.
+        if (Storage.FileKinds.NotRegular(trigger) is { } what)
+        {
+            _host.Log.Warning($"[window] cannot read the screenshot trigger {trigger}: {what}; no longer watching it");
+            _triggerBroken = true;
+            return;
+        }
         string target;
         try
         {
@@ -397,8 +430,13 @@ public sealed class GameWindow : IDisposable, IWindowControl
             else
             {
                 // A relative path is taken from the trigger's folder: the working folder is a scratch one.
-                var path = Path.GetFullPath(target, Path.GetDirectoryName(trigger) ?? "/");
-                if (SaveScreenshot(path, out var error))
+                // The picture stays inside that folder, or whoever can write the trigger could
+                // have any file the game may write replaced by a picture.
+                var folder = Path.GetDirectoryName(trigger) ?? "/";
+                var path = Path.GetFullPath(target, folder);
+                if (Storage.OwnFile.Inside(folder, path) is not { } inside)
+                    _host.Log.Warning($"[window] the screenshot trigger {trigger} names {path}, outside its folder {folder}; no screenshot taken");
+                else if (SaveScreenshot(folder, inside, path, out var error))
                     _host.Log.Info($"[window] screenshot saved to {path}");
                 else
                     _host.Log.Warning($"[window] {error}");
