@@ -95,13 +95,21 @@ public static class KeyValueStoreFactory
         new(store, dir, notes.Count == 0 ? null : string.Join(" ", notes), aside);
 
     /// <summary>
-    /// Deals with a -wal beside the file before SQLite replays it: a log that cannot belong
-    /// goes aside unreplayed; one the game did not write itself is replayed only once the
-    /// pair, as found, is copied aside. Returns the set-aside name, if any.
+    /// Deals with a -wal beside the file before SQLite replays it: only the game's own log is
+    /// replayed. Any other goes aside unreplayed, beside a copy of the file as found, since
+    /// SQLite would lay its pages over the player's whatever database they came from. Returns
+    /// the set-aside name, if any.
     /// </summary>
     static string? JudgeLog(string dir, string path, DebugLog log, IWallClock clock, List<string> notes)
     {
         var inspection = WriteAheadLog.Inspect(path);
+        if (inspection.Verdict is LogVerdict.Foreign or LogVerdict.Unvouched && WriteAheadLog.InUse(path))
+        {
+            // Another program has the save open: the log is its present state, shared with
+            // it through the -shm, and moving either would break both.
+            log.Info($"the log beside the save file {path} is in use by another program that has the save open; read with it");
+            return null;
+        }
         switch (inspection.Verdict)
         {
             case LogVerdict.Foreign:
@@ -113,9 +121,9 @@ public static class KeyValueStoreFactory
             }
             case LogVerdict.Unvouched:
             {
-                string aside = CopyAside(path, clock.Now);
-                log.Warning($"the log beside the save file {path} was not written by this game ({inspection.Reason}); the pair as found is kept as {aside}, then the log is replayed");
-                notes.Add($"A log of changes (save.db-wal) that this game had not written was applied to the save; the save as it was is kept as {Path.GetFileName(aside)} in {dir}.");
+                string aside = SetAsideLog(path, clock.Now);
+                log.Warning($"the log beside the save file {path} was not written by this game ({inspection.Reason}); not replayed, kept as {aside}-wal");
+                notes.Add($"A log of changes (save.db-wal) found beside the save was not written by this game, so it was not applied; it was kept as {Path.GetFileName(aside)}-wal in {dir}, and your save was loaded as it is.");
                 return aside;
             }
             default:

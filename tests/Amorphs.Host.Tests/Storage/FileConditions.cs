@@ -87,6 +87,18 @@ public sealed class FifoTheoryAttribute : TheoryAttribute
     }
 }
 
+/// <summary>A test that runs the sqlite3 command-line tool: skipped, with the reason, where it is not installed.</summary>
+public sealed class SqliteToolFactAttribute : FactAttribute
+{
+    static readonly Lazy<bool> Installed = new(() => ExternalTool.Run("sqlite3", "-version"));
+
+    public SqliteToolFactAttribute()
+    {
+        if (!Installed.Value)
+            Skip = "needs the sqlite3 command-line tool (the Debian package sqlite3)";
+    }
+}
+
 static class ExternalTool
 {
     /// <summary>True when the tool ran and succeeded; false when it failed or is not there.</summary>
