@@ -12,14 +12,16 @@ namespace Amorphs.Host.Storage;
 ///   one whose key index alone is damaged is copied aside and rebuilt from its values;
 /// - a -wal beside the file that does not belong to it is set aside unreplayed; one the game
 ///   did not write itself is copied aside with the file before it is replayed;
-/// - a sound file that cannot be written (locked by another program, read-only, disk full)
-///   is played on in memory with its values, unsaved;
+/// - a sound file that cannot be written (locked by another program, read-only, disk full),
+///   or one in a folder nothing can be written in, is played on in memory with its values,
+///   unsaved;
 /// - a folder or file that cannot be used at all (a pipe, a folder where the file should be)
 ///   leaves the game running on an empty store in memory and the file as it is.
 /// </summary>
 public static class KeyValueStoreFactory
 {
     const int SqliteCorrupt = 11;
+    const int CannotOpen = 14;
     const int SqliteNotADatabase = 26;
 
     /// <param name="saveDirOverride">The <c>--save-dir</c> folder, or null for the platform's.</param>
@@ -53,7 +55,21 @@ public static class KeyValueStoreFactory
         {
             // Before anything reads them: a pipe where a file should be blocks for good.
             SaveFileChecks.RequireRegularFiles(path);
-            aside = JudgeLog(dir, path, log, clock, notes);
+            var inspection = WriteAheadLog.Inspect(path);
+            if (inspection.Verdict is LogVerdict.Foreign or LogVerdict.Unvouched && WriteAheadLog.InUse(path))
+            {
+                // Another program has the save open: the log is its present state, shared with
+                // it through the -shm, and moving either would break both.
+                log.Info($"the log beside the save file {path} is in use by another program that has the save open; read with it");
+            }
+            else if (inspection.Verdict is LogVerdict.Foreign or LogVerdict.Unvouched && SaveFolder.WhyUnwritable(dir) is { } why)
+            {
+                return ReadOnlyFolder(dir, path, why, log, inspection);
+            }
+            else
+            {
+                aside = JudgeLog(dir, path, inspection, log, clock, notes);
+            }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -71,6 +87,10 @@ public static class KeyValueStoreFactory
         {
             return Repair(dir, path, ex.Message, log, clock, notes, aside);
         }
+        catch (SaveNotWritableException ex) when (!ex.Locked && SaveFolder.WhyUnwritable(dir) is { } why)
+        {
+            return ReadOnlyFolder(dir, path, why, log, null);
+        }
         catch (SaveNotWritableException ex)
         {
             return WithoutSaving(path, ex, log, notes, aside);
@@ -78,6 +98,11 @@ public static class KeyValueStoreFactory
         catch (Exception ex) when (IsDamage(ex))
         {
             return Replace(dir, path, ex.Message, log, clock);
+        }
+        catch (SqliteException ex) when (ex.SqliteErrorCode is CannotOpen && SaveFolder.WhyUnwritable(dir) is { } why)
+        {
+            // SQLite could not make the log and its index beside the file, nor the file itself.
+            return ReadOnlyFolder(dir, path, why, log, null);
         }
         catch (SqliteException ex) when (ex.SqliteErrorCode is 5 or 6)
         {
@@ -100,16 +125,8 @@ public static class KeyValueStoreFactory
     /// SQLite would lay its pages over the player's whatever database they came from. Returns
     /// the set-aside name, if any.
     /// </summary>
-    static string? JudgeLog(string dir, string path, DebugLog log, IWallClock clock, List<string> notes)
+    static string? JudgeLog(string dir, string path, LogInspection inspection, DebugLog log, IWallClock clock, List<string> notes)
     {
-        var inspection = WriteAheadLog.Inspect(path);
-        if (inspection.Verdict is LogVerdict.Foreign or LogVerdict.Unvouched && WriteAheadLog.InUse(path))
-        {
-            // Another program has the save open: the log is its present state, shared with
-            // it through the -shm, and moving either would break both.
-            log.Info($"the log beside the save file {path} is in use by another program that has the save open; read with it");
-            return null;
-        }
         switch (inspection.Verdict)
         {
             case LogVerdict.Foreign:
@@ -158,6 +175,45 @@ public static class KeyValueStoreFactory
             ? $"The save file {path} is in use by another program, so progress will not be saved this time (your saved progress was loaded)."
             : $"The save file {path} cannot be written ({ex.Message}), so progress will not be saved this time (your saved progress was loaded).");
         return Result(new MemoryKeyValueStore(ex.Values), null, notes, aside);
+    }
+
+    /// <summary>
+    /// A save folder nothing can be made in (read-only, or on a read-only disk): SQLite cannot
+    /// make the log and index it writes beside the file, and nothing could be set aside. The
+    /// saved values are read without writing a byte and played from memory, and the player is
+    /// told that nothing will be saved, and why. A log the game cannot vouch for is left
+    /// unapplied, as it would have been set aside.
+    /// </summary>
+    static StoreOpenResult ReadOnlyFolder(string dir, string path, string why, DebugLog log, LogInspection? unapplied)
+    {
+        bool exists = File.Exists(path);
+        SqliteKeyValueStore.ReadOnlyValues read;
+        try
+        {
+            read = exists ? SqliteKeyValueStore.ReadWithoutWriting(path, withLog: unapplied == null) : new([], false);
+        }
+        catch (Exception ex) when (ex is SqliteException or InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            return InMemory(log, $"the save folder {dir} is read-only ({why}) and the save file {path} cannot be read: {ex.Message}",
+                $"The save folder {dir} is read-only ({why}), and the save file in it cannot be read ({ex.Message}); it could not be set aside either. "
+                + "The game will run from the beginning, but nothing will be saved.");
+        }
+
+        log.Error($"the save folder {dir} is read-only ({why}): {read.Values.Count} values of the save file {path} were loaded, and progress will not be saved");
+        var text = exists
+            ? $"The save folder {dir} is read-only ({why}), so nothing will be saved this time. Your saved progress was loaded; to save again, make the folder writable."
+            : $"The save folder {dir} is read-only ({why}), so nothing will be saved this time. To save, make the folder writable.";
+        if (unapplied is { } inspection)
+        {
+            log.Warning($"the log beside the save file {path} is not this game's ({inspection.Reason}); not replayed, and left as it is in the read-only folder");
+            text += " A log of changes (save.db-wal) beside the save was not written by this game on it, so it was not applied; it is left as it is.";
+        }
+        else if (read.LogLeftUnread)
+        {
+            log.Warning($"the log beside the save file {path} cannot be read in the read-only folder; its changes are not loaded, and it is left as it is");
+            text += " The last changes, still in the save's log (save.db-wal), could not be read here; they are kept in it.";
+        }
+        return new StoreOpenResult(new MemoryKeyValueStore(read.Values), null, text);
     }
 
     static bool IsDamage(Exception ex) =>
