@@ -23,7 +23,7 @@ public sealed partial class SqliteKeyValueStore
     {
         SaveFileChecks.RequireRegularFiles(path);
         SaveFileChecks.CheckHeader(path);
-        var connection = new SqliteConnection(ConnectionString(path));
+        var connection = SqliteFiles.Connect(path, SqliteOpenMode.ReadWriteCreate);
         try
         {
             connection.Open();
@@ -151,7 +151,7 @@ public sealed partial class SqliteKeyValueStore
     {
         try
         {
-            using var connection = new SqliteConnection(ConnectionString(":memory:"));
+            using var connection = SqliteFiles.Connect(":memory:", SqliteOpenMode.ReadWriteCreate);
             connection.Open();
             SetCheckpointOnClose(connection, false);
             SetBusyTimeout(connection, OpenBusyTimeoutMs);
@@ -171,15 +171,6 @@ public sealed partial class SqliteKeyValueStore
             return false;
         }
     }
-
-    static string ConnectionString(string path) => new SqliteConnectionStringBuilder
-    {
-        DataSource = path,
-        Mode = SqliteOpenMode.ReadWriteCreate,
-        // A pooled connection would keep the file open after Dispose, so the file could
-        // not be set aside or backed up; the store opens once per run anyway.
-        Pooling = false,
-    }.ToString();
 
     static void SetCheckpointOnClose(SqliteConnection connection, bool on)
     {

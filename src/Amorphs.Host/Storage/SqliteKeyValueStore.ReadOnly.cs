@@ -26,19 +26,19 @@ public sealed partial class SqliteKeyValueStore
         {
             try
             {
-                return new(Read(new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString()), false);
+                return new(Read(SqliteFiles.Connect(path, SqliteOpenMode.ReadOnly)), false);
             }
             catch (SqliteException ex) when (ex.SqliteErrorCode is 14 or 8)
             {
                 // No index beside the log, and none can be made: the file alone, then.
             }
         }
-        return new(Read(new SqliteConnectionStringBuilder { DataSource = ImmutableUri(path), Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString()), hasLog);
+        return new(Read(SqliteFiles.Connect(path, SqliteOpenMode.ReadOnly, immutable: true)), hasLog);
     }
 
-    static Dictionary<string, object> Read(string connectionString)
+    static Dictionary<string, object> Read(SqliteConnection made)
     {
-        using var connection = new SqliteConnection(connectionString);
+        using var connection = made;
         connection.Open();
         SetCheckpointOnClose(connection, false);
         try
@@ -50,15 +50,5 @@ public sealed partial class SqliteKeyValueStore
             // The values are whole, and a scan of the table reads them without the index.
         }
         return SaveFileChecks.ReadAll(connection, SaveFileChecks.CheckTable(connection));
-    }
-
-    static string ImmutableUri(string path)
-    {
-        string full = System.IO.Path.GetFullPath(path).Replace('\\', '/');
-        if (!full.StartsWith('/'))
-            full = "/" + full;
-        // Only these three mean something in a URI's path to SQLite.
-        string escaped = full.Replace("%", "%25", StringComparison.Ordinal).Replace("?", "%3f", StringComparison.Ordinal).Replace("#", "%23", StringComparison.Ordinal);
-        return "file://" + escaped + "?immutable=1";
     }
 }
