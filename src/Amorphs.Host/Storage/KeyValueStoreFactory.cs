@@ -10,8 +10,9 @@ namespace Amorphs.Host.Storage;
 /// kept aside and a message for the player:
 /// - a damaged save file is set aside (renamed, never deleted) and replaced by a fresh one;
 ///   one whose key index alone is damaged is copied aside and rebuilt from its values;
-/// - a -wal beside the file that does not belong to it is set aside unreplayed; one the game
-///   did not write itself is copied aside with the file before it is replayed;
+/// - a -wal beside the file that the game cannot vouch for (another save's, another
+///   program's) is set aside unreplayed, beside a copy of the file, which stays the live save;
+///   the log of a program that has the save open at the time is read with it;
 /// - a sound file that cannot be written (locked by another program, read-only, disk full),
 ///   or one in a folder nothing can be written in, is played on in memory with its values,
 ///   unsaved;
