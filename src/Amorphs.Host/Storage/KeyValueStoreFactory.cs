@@ -10,16 +10,19 @@ namespace Amorphs.Host.Storage;
 /// kept aside and a message for the player:
 /// - a damaged save file is set aside (renamed, never deleted) and replaced by a fresh one;
 ///   one whose key index alone is damaged is copied aside and rebuilt from its values;
-/// - a -wal beside the file that does not belong to it is set aside unreplayed; one the game
-///   did not write itself is copied aside with the file before it is replayed;
-/// - a sound file that cannot be written (locked by another program, read-only, disk full)
-///   is played on in memory with its values, unsaved;
+/// - a -wal beside the file that the game cannot vouch for (another save's, another
+///   program's) is set aside unreplayed, beside a copy of the file, which stays the live save;
+///   the log of a program that has the save open at the time is read with it;
+/// - a sound file that cannot be written (locked by another program, read-only, disk full),
+///   or one in a folder nothing can be written in, is played on in memory with its values,
+///   unsaved;
 /// - a folder or file that cannot be used at all (a pipe, a folder where the file should be)
 ///   leaves the game running on an empty store in memory and the file as it is.
 /// </summary>
 public static class KeyValueStoreFactory
 {
     const int SqliteCorrupt = 11;
+    const int CannotOpen = 14;
     const int SqliteNotADatabase = 26;
 
     /// <param name="saveDirOverride">The <c>--save-dir</c> folder, or null for the platform's.</param>
@@ -53,7 +56,21 @@ public static class KeyValueStoreFactory
         {
             // Before anything reads them: a pipe where a file should be blocks for good.
             SaveFileChecks.RequireRegularFiles(path);
-            aside = JudgeLog(dir, path, log, clock, notes);
+            var inspection = WriteAheadLog.Inspect(path);
+            if (inspection.Verdict is LogVerdict.Foreign or LogVerdict.Unvouched && WriteAheadLog.InUse(path))
+            {
+                // Another program has the save open: the log is its present state, shared with
+                // it through the -shm, and moving either would break both.
+                log.Info($"the log beside the save file {path} is in use by another program that has the save open; read with it");
+            }
+            else if (inspection.Verdict is LogVerdict.Foreign or LogVerdict.Unvouched && SaveFolder.WhyUnwritable(dir) is { } why)
+            {
+                return ReadOnlyFolder(dir, path, why, log, inspection);
+            }
+            else
+            {
+                aside = JudgeLog(dir, path, inspection, log, clock, notes);
+            }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -71,6 +88,10 @@ public static class KeyValueStoreFactory
         {
             return Repair(dir, path, ex.Message, log, clock, notes, aside);
         }
+        catch (SaveNotWritableException ex) when (!ex.Locked && SaveFolder.WhyUnwritable(dir) is { } why)
+        {
+            return ReadOnlyFolder(dir, path, why, log, null);
+        }
         catch (SaveNotWritableException ex)
         {
             return WithoutSaving(path, ex, log, notes, aside);
@@ -78,6 +99,11 @@ public static class KeyValueStoreFactory
         catch (Exception ex) when (IsDamage(ex))
         {
             return Replace(dir, path, ex.Message, log, clock);
+        }
+        catch (SqliteException ex) when (ex.SqliteErrorCode is CannotOpen && SaveFolder.WhyUnwritable(dir) is { } why)
+        {
+            // SQLite could not make the log and its index beside the file, nor the file itself.
+            return ReadOnlyFolder(dir, path, why, log, null);
         }
         catch (SqliteException ex) when (ex.SqliteErrorCode is 5 or 6)
         {
@@ -95,13 +121,13 @@ public static class KeyValueStoreFactory
         new(store, dir, notes.Count == 0 ? null : string.Join(" ", notes), aside);
 
     /// <summary>
-    /// Deals with a -wal beside the file before SQLite replays it: a log that cannot belong
-    /// goes aside unreplayed; one the game did not write itself is replayed only once the
-    /// pair, as found, is copied aside. Returns the set-aside name, if any.
+    /// Deals with a -wal beside the file before SQLite replays it: only the game's own log is
+    /// replayed. Any other goes aside unreplayed, beside a copy of the file as found, since
+    /// SQLite would lay its pages over the player's whatever database they came from. Returns
+    /// the set-aside name, if any.
     /// </summary>
-    static string? JudgeLog(string dir, string path, DebugLog log, IWallClock clock, List<string> notes)
+    static string? JudgeLog(string dir, string path, LogInspection inspection, DebugLog log, IWallClock clock, List<string> notes)
     {
-        var inspection = WriteAheadLog.Inspect(path);
         switch (inspection.Verdict)
         {
             case LogVerdict.Foreign:
@@ -113,9 +139,9 @@ public static class KeyValueStoreFactory
             }
             case LogVerdict.Unvouched:
             {
-                string aside = CopyAside(path, clock.Now);
-                log.Warning($"the log beside the save file {path} was not written by this game ({inspection.Reason}); the pair as found is kept as {aside}, then the log is replayed");
-                notes.Add($"A log of changes (save.db-wal) that this game had not written was applied to the save; the save as it was is kept as {Path.GetFileName(aside)} in {dir}.");
+                string aside = SetAsideLog(path, clock.Now);
+                log.Warning($"the log beside the save file {path} was not written by this game ({inspection.Reason}); not replayed, kept as {aside}-wal");
+                notes.Add($"A log of changes (save.db-wal) found beside the save was not written by this game, so it was not applied; it was kept as {Path.GetFileName(aside)}-wal in {dir}, and your save was loaded as it is.");
                 return aside;
             }
             default:
@@ -150,6 +176,45 @@ public static class KeyValueStoreFactory
             ? $"The save file {path} is in use by another program, so progress will not be saved this time (your saved progress was loaded)."
             : $"The save file {path} cannot be written ({ex.Message}), so progress will not be saved this time (your saved progress was loaded).");
         return Result(new MemoryKeyValueStore(ex.Values), null, notes, aside);
+    }
+
+    /// <summary>
+    /// A save folder nothing can be made in (read-only, or on a read-only disk): SQLite cannot
+    /// make the log and index it writes beside the file, and nothing could be set aside. The
+    /// saved values are read without writing a byte and played from memory, and the player is
+    /// told that nothing will be saved, and why. A log the game cannot vouch for is left
+    /// unapplied, as it would have been set aside.
+    /// </summary>
+    static StoreOpenResult ReadOnlyFolder(string dir, string path, string why, DebugLog log, LogInspection? unapplied)
+    {
+        bool exists = File.Exists(path);
+        SqliteKeyValueStore.ReadOnlyValues read;
+        try
+        {
+            read = exists ? SqliteKeyValueStore.ReadWithoutWriting(path, withLog: unapplied == null) : new([], false);
+        }
+        catch (Exception ex) when (ex is SqliteException or InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            return InMemory(log, $"the save folder {dir} is read-only ({why}) and the save file {path} cannot be read: {ex.Message}",
+                $"The save folder {dir} is read-only ({why}), and the save file in it cannot be read ({ex.Message}); it could not be set aside either. "
+                + "The game will run from the beginning, but nothing will be saved.");
+        }
+
+        log.Error($"the save folder {dir} is read-only ({why}): {read.Values.Count} values of the save file {path} were loaded, and progress will not be saved");
+        var text = exists
+            ? $"The save folder {dir} is read-only ({why}), so nothing will be saved this time. Your saved progress was loaded; to save again, make the folder writable."
+            : $"The save folder {dir} is read-only ({why}), so nothing will be saved this time. To save, make the folder writable.";
+        if (unapplied is { } inspection)
+        {
+            log.Warning($"the log beside the save file {path} is not this game's ({inspection.Reason}); not replayed, and left as it is in the read-only folder");
+            text += " A log of changes (save.db-wal) beside the save was not written by this game on it, so it was not applied; it is left as it is.";
+        }
+        else if (read.LogLeftUnread)
+        {
+            log.Warning($"the log beside the save file {path} cannot be read in the read-only folder; its changes are not loaded, and it is left as it is");
+            text += " The last changes, still in the save's log (save.db-wal), could not be read here; they are kept in it.";
+        }
+        return new StoreOpenResult(new MemoryKeyValueStore(read.Values), null, text);
     }
 
     static bool IsDamage(Exception ex) =>

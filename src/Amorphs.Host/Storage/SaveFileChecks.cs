@@ -150,23 +150,26 @@ internal static partial class SaveFileChecks
     }
 
     /// <summary>
-    /// One write, with the short busy timeout already set: a save that another program has
-    /// locked, a read-only file or a full disk is found here, at open, rather than by every
-    /// write of the game failing one by one. Throws <see cref="SaveNotWritableException"/>
-    /// with the saved values.
+    /// Runs the opening's first writes, with the short busy timeout already set: a save that
+    /// another program has locked, a read-only file or a full disk is found here, at open,
+    /// rather than by every write of the game failing one by one. Throws
+    /// <see cref="SaveNotWritableException"/> with the saved values, any transaction the
+    /// writes began rolled back.
     /// </summary>
-    public static void ProbeWrite(SqliteConnection connection, bool hasTable, int formatVersion)
+    public static void ProbeWrite(SqliteConnection connection, bool hasTable, Action writes)
     {
         try
         {
-            RawStatement.Execute(connection, $"PRAGMA user_version = {formatVersion}");
+            writes();
         }
         catch (SqliteException ex) when (ex.SqliteErrorCode is RawStatement.Busy or RawStatement.Locked)
         {
+            RollBack(connection);
             throw new SaveNotWritableException("the save file is in use by another program", true, ReadAll(connection, hasTable));
         }
         catch (SqliteException ex) when (ex.SqliteErrorCode is 8 or 3 or 13 or 14 or 10)
         {
+            RollBack(connection);
             string why = ex.SqliteErrorCode switch
             {
                 8 or 3 => "the save file is read-only",
@@ -175,6 +178,37 @@ internal static partial class SaveFileChecks
             };
             throw new SaveNotWritableException(why, false, ReadAll(connection, hasTable));
         }
+        catch
+        {
+            RollBack(connection);
+            throw;
+        }
+    }
+
+    static void RollBack(SqliteConnection connection)
+    {
+        if (SQLitePCL.raw.sqlite3_get_autocommit(connection.Handle) != 0)
+            return;
+        try
+        {
+            RawStatement.Execute(connection, "ROLLBACK");
+        }
+        catch (SqliteException)
+        {
+            // SQLite rolls back by itself after some failures; the connection is closed next anyway.
+        }
+    }
+
+    /// <summary>The save id in the file's own header, whatever a log beside it says; 0 when it has none.</summary>
+    public static uint SaveIdOnDisk(string path)
+    {
+        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        Span<byte> id = stackalloc byte[4];
+        if (file.Length < 100)
+            return 0;
+        file.Position = 68;
+        file.ReadExactly(id);
+        return System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(id);
     }
 
     /// <summary>Every value the game can read back, as the in-memory store holds them.</summary>

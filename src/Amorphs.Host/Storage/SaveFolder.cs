@@ -88,6 +88,32 @@ public static class SaveFolder
         }
     }
 
+    /// <summary>
+    /// Null when a file can be made in <paramref name="dir"/>; otherwise why not, in words for
+    /// the player. Makes one empty file and removes it at once: only asked once opening failed.
+    /// </summary>
+    public static string? WhyUnwritable(string dir)
+    {
+        string probe = Path.Combine(dir, $".amorphs-write-check-{Environment.ProcessId}");
+        try
+        {
+            using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
+            return null;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return "no file may be made in it";
+        }
+        catch (IOException ex)
+        {
+            // The message names the probe's path after the system's words: the words will do.
+            int named = ex.Message.IndexOf(" : '", StringComparison.Ordinal);
+            return named > 0 ? ex.Message[..named] : ex.Message;
+        }
+    }
+
     static string? FallbackFolder(Environment.SpecialFolder folder)
     {
         var path = Environment.GetFolderPath(folder, Environment.SpecialFolderOption.DoNotVerify);

@@ -21,7 +21,7 @@ public static class SaveRepair
     public static Outcome Rebuild(string path)
     {
         var rows = new List<(long RowId, string Key, string Kind, object? Value)>();
-        using (var damaged = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadWrite, Pooling = false }.ToString()))
+        using (var damaged = SqliteFiles.Connect(path, SqliteOpenMode.ReadWrite))
         {
             damaged.Open();
             // Closing must not fold the log into the damaged file: the copy aside has both as they were.

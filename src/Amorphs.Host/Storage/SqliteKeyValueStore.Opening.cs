@@ -23,7 +23,7 @@ public sealed partial class SqliteKeyValueStore
     {
         SaveFileChecks.RequireRegularFiles(path);
         SaveFileChecks.CheckHeader(path);
-        var connection = new SqliteConnection(ConnectionString(path));
+        var connection = SqliteFiles.Connect(path, SqliteOpenMode.ReadWriteCreate);
         try
         {
             connection.Open();
@@ -35,19 +35,17 @@ public sealed partial class SqliteKeyValueStore
             SaveFileChecks.CheckIntegrity(connection);
             bool hasTable = SaveFileChecks.CheckTable(connection);
 
-            // Takes effect only when the file is new. The save holds a few hundred short rows,
-            // and every write appends one whole page to the log: small pages make the log a
-            // quarter the size, and the checkpoint that folds it back four times quicker.
-            RawStatement.Execute(connection, "PRAGMA page_size = 1024");
-            SaveFileChecks.ProbeWrite(connection, hasTable, FormatVersion);
+            WriteOpening(connection, path, hasTable);
+            AfterOpeningWrite?.Invoke("probe");
             string mode = Convert.ToString(RawStatement.Scalar(connection, "PRAGMA journal_mode = WAL"), CultureInfo.InvariantCulture) ?? "";
             if (!mode.Equals("wal", StringComparison.OrdinalIgnoreCase))
                 throw new SqliteException($"cannot switch the save file to WAL mode (got \"{mode}\")", 14);
+            AfterOpeningWrite?.Invoke("wal");
+            // Right after this connection moved the file into WAL mode, the first checkpoint
+            // fails ("database table is locked") until a read has opened the log.
+            SaveId(connection);
             RawStatement.Execute(connection, "PRAGMA synchronous = NORMAL");
             RawStatement.Execute(connection, "PRAGMA wal_autocheckpoint = 0");
-            if (!hasTable)
-                RawStatement.Execute(connection, "CREATE TABLE prefs(key TEXT PRIMARY KEY, kind TEXT NOT NULL, value)");
-            GiveSaveId(connection);
             SetCheckpointOnClose(connection, true);
             SetBusyTimeout(connection, BusyTimeoutMs);
 
@@ -63,21 +61,84 @@ public sealed partial class SqliteKeyValueStore
     }
 
     /// <summary>
+    /// Called on this thread after each write of the opening, with its name, before the next:
+    /// a test copies the files there, as a kill at that moment leaves them.
+    /// </summary>
+    [ThreadStatic]
+    internal static Action<string>? AfterOpeningWrite;
+
+    /// <summary>
+    /// Every write the opening makes before its first checkpoint, each in one transaction, so
+    /// that a kill between any two leaves either no log or one that starts the way every log
+    /// of this game starts (see <see cref="WriteAheadLog"/>): the next launch never takes the
+    /// game's own writes for another program's. The first of them is also the probe that
+    /// finds a save that cannot be written (see <see cref="SaveFileChecks.ProbeWrite"/>).
+    /// </summary>
+    /// <param name="path">The file, to read the save id it holds itself; null for a database in memory.</param>
+    static void WriteOpening(SqliteConnection connection, string? path, bool hasTable)
+    {
+        uint seen = SaveId(connection);
+        if (!hasTable || seen == 0)
+        {
+            // A new file, or one without a save id: set up whole before WAL mode, under the
+            // rollback journal, whose leftovers after a kill SQLite undoes by itself. In WAL
+            // mode the table and the id would be the log's first commits, unlike any log the
+            // game starts, and a kill before the first checkpoint left a false alarm.
+            SaveFileChecks.ProbeWrite(connection, hasTable, () =>
+            {
+                if (JournalMode(connection) == "wal")
+                    RawStatement.Execute(connection, "PRAGMA journal_mode = DELETE");
+                // Takes effect only when the file is new. The save holds a few hundred short
+                // rows, and every write appends one whole page to the log: small pages make the
+                // log a quarter the size, and the checkpoint that folds it back four times quicker.
+                RawStatement.Execute(connection, "PRAGMA page_size = 1024");
+                RawStatement.Execute(connection, "BEGIN IMMEDIATE");
+                RawStatement.Execute(connection, $"PRAGMA user_version = {FormatVersion}");
+                if (!hasTable)
+                    RawStatement.Execute(connection, "CREATE TABLE prefs(key TEXT PRIMARY KEY, kind TEXT NOT NULL, value)");
+                SetSaveId(connection, seen != 0 ? seen : FreshSaveId());
+                RawStatement.Execute(connection, "COMMIT");
+            });
+            return;
+        }
+
+        // Into an empty log this commit is the one every log of the game starts with: page 1
+        // with the save id moved on. Where SQLite is replaying a log, the id stays as the log
+        // has it (moving it again would make a third id in one log); where the file already
+        // holds part of that log, a kill mid-checkpoint, it moves on from the file's.
+        uint onDisk = path == null ? seen : SaveFileChecks.SaveIdOnDisk(path);
+        SaveFileChecks.ProbeWrite(connection, hasTable, () =>
+        {
+            RawStatement.Execute(connection, "BEGIN IMMEDIATE");
+            RawStatement.Execute(connection, $"PRAGMA user_version = {FormatVersion}");
+            if (seen == onDisk)
+                SetSaveId(connection, WriteAheadLog.NextSaveId(seen));
+            RawStatement.Execute(connection, "COMMIT");
+        });
+    }
+
+    static uint SaveId(SqliteConnection connection) =>
+        unchecked((uint)(long)(RawStatement.Scalar(connection, "PRAGMA application_id") ?? 0L));
+
+    // A pragma takes no bound value; this is a number made here, not input.
+    static void SetSaveId(SqliteConnection connection, uint id) =>
+        RawStatement.Execute(connection, $"PRAGMA application_id = {unchecked((int)id)}");
+
+    static string JournalMode(SqliteConnection connection) =>
+        (Convert.ToString(RawStatement.Scalar(connection, "PRAGMA journal_mode"), CultureInfo.InvariantCulture) ?? "").ToLowerInvariant();
+
+    /// <summary>
     /// Each save carries a random id in its header's application id, moved on with each new
     /// log, so that a log left by another save, or beside an older copy, is told from its own
     /// (see <see cref="WriteAheadLog"/>). Given once, when the file has none.
     /// </summary>
-    static void GiveSaveId(SqliteConnection connection)
+    static uint FreshSaveId()
     {
-        if (RawStatement.Scalar(connection, "PRAGMA application_id") is long id && id != 0)
-            return;
         // Only told apart from other saves' ids, never guessed at: the shared generator serves,
         // and the cryptographic one would load the system's TLS library for it (4 MB resident).
 #pragma warning disable RS0030
-        int fresh = Random.Shared.Next(1, int.MaxValue);
+        return (uint)Random.Shared.Next(1, int.MaxValue);
 #pragma warning restore RS0030
-        // A pragma takes no bound value; this is a number made here, not input.
-        RawStatement.Execute(connection, $"PRAGMA application_id = {fresh}");
     }
 
     /// <summary>
@@ -90,7 +151,7 @@ public sealed partial class SqliteKeyValueStore
     {
         try
         {
-            using var connection = new SqliteConnection(ConnectionString(":memory:"));
+            using var connection = SqliteFiles.Connect(":memory:", SqliteOpenMode.ReadWriteCreate);
             connection.Open();
             SetCheckpointOnClose(connection, false);
             SetBusyTimeout(connection, OpenBusyTimeoutMs);
@@ -98,8 +159,7 @@ public sealed partial class SqliteKeyValueStore
             SaveFileChecks.CheckTable(connection);
             RawStatement.Execute(connection, "CREATE TABLE prefs(key TEXT PRIMARY KEY, kind TEXT NOT NULL, value)");
             SaveFileChecks.CheckTable(connection);
-            SaveFileChecks.ProbeWrite(connection, true, FormatVersion);
-            GiveSaveId(connection);
+            WriteOpening(connection, null, true);
             using var store = new SqliteKeyValueStore(":memory:", connection, null);
             store.SetInt("rehearsal", 1);
             store.SetString("rehearsal", "1");
@@ -111,15 +171,6 @@ public sealed partial class SqliteKeyValueStore
             return false;
         }
     }
-
-    static string ConnectionString(string path) => new SqliteConnectionStringBuilder
-    {
-        DataSource = path,
-        Mode = SqliteOpenMode.ReadWriteCreate,
-        // A pooled connection would keep the file open after Dispose, so the file could
-        // not be set aside or backed up; the store opens once per run anyway.
-        Pooling = false,
-    }.ToString();
 
     static void SetCheckpointOnClose(SqliteConnection connection, bool on)
     {

@@ -330,11 +330,18 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
             return;
         try
         {
-            if (CheckpointStep(_checkpointPassive) && CheckpointStep(_checkpointTruncate) && restartLog)
+            if (!CheckpointStep(_checkpointPassive))
+                return;
+            // Another program's reader can keep the log from being emptied.
+            CheckpointStep(_checkpointTruncate);
+            if (restartLog)
             {
                 // The first commit into an emptied log writes the log's header and syncs it,
                 // about a millisecond: pay that now rather than in the game's next write.
                 // It moves the save id on, which is how a log is known to be this file's own.
+                // Also when the log could not be emptied: once the reader goes, the game's
+                // next write could start it afresh, and a log that starts with anything else
+                // is not the game's.
                 RestartLog();
             }
         }

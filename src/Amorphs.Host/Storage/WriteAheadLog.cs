@@ -9,7 +9,7 @@ public enum LogVerdict
     None,
     /// <summary>The log this game started on this very file: the crash case, replayed as it is.</summary>
     Vouched,
-    /// <summary>A log that may belong here but that the game did not start itself: copied aside, then replayed.</summary>
+    /// <summary>A log the game did not start itself, on this file or another: set aside and not replayed.</summary>
     Unvouched,
     /// <summary>A log that cannot belong to this file: set aside and not replayed.</summary>
     Foreign,
@@ -34,16 +34,19 @@ public readonly record struct LogInspection(LogVerdict Verdict, string Reason);
 ///
 /// The link is made here instead. The header's application id (offset 68) holds a chain
 /// value: a random number when the save is made, and every log this store starts begins
-/// with one commit that replaces it with <see cref="NextSaveId"/> of itself (see the restart
-/// in <c>SqliteKeyValueStore.Checkpoint</c>), once everything before has been folded into
-/// the file. So the first frame of a log that belongs to this file, in its present state, is
-/// page 1 carrying the next value of the file's own, and otherwise the file's page 1 byte for
-/// byte. A page 1 in the log carrying any other value than the file's or the next belongs to
-/// another save, or to another moment of this one (an older copy restored beside a later
-/// log), and is foreign. A log that starts otherwise (another program's, or one whose
-/// checkpoint could not finish) is only unvouched.
+/// with one commit that replaces it with <see cref="NextSaveId"/> of itself (the restart in
+/// <c>SqliteKeyValueStore.Checkpoint</c>, or the probe at open), once everything before has
+/// been folded into the file. So the first frame of a log that belongs to this file, in its
+/// present state, is page 1 carrying the next value of the file's own, and otherwise the
+/// file's page 1 byte for byte. Once a checkpoint has begun to fold the log back, the file
+/// holds one of the log's page 1 frames exactly (pages are copied in order, page 1 first),
+/// which links them too. A page 1 in the log carrying any other value than the file's or the
+/// next belongs to another save, or to another moment of this one (an older copy restored
+/// beside a later log), and is foreign. A log that starts otherwise (another program's, the
+/// sqlite3 tool's, one with no page 1 at all) is unvouched: nothing links it to this file,
+/// and its pages could as well be another database's.
 /// </remarks>
-public static class WriteAheadLog
+public static partial class WriteAheadLog
 {
     const int HeaderSize = 32;
     const int FrameHeaderSize = 24;
@@ -90,13 +93,24 @@ public static class WriteAheadLog
         if (s1 != BinaryPrimitives.ReadUInt32BigEndian(header[24..]) || s2 != BinaryPrimitives.ReadUInt32BigEndian(header[28..]))
             return new(LogVerdict.None, "a log header with a bad checksum, which SQLite ignores");
 
+        var dbInfo = new FileInfo(databasePath);
+        byte[]? page1 = null;
+        if (dbInfo.Exists && dbInfo.Length >= 100)
+        {
+            page1 = new byte[Math.Min(pageSize, (int)Math.Min(dbInfo.Length, 65536))];
+            using var db = new FileStream(databasePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            db.ReadExactly(page1);
+        }
+
         // The frames SQLite would replay: the valid run up to its last commit.
         var frame = new byte[FrameHeaderSize + pageSize];
         byte[]? firstPage = null;
         uint firstPageNumber = 0;
-        var saveIdsInLog = new List<uint>();
-        var pendingIds = new List<uint>();
-        int frames = 0, committed = 0;
+        // The save ids the log's page 1 carries, each with its frame; and the last frame whose
+        // page 1 the file holds byte for byte.
+        var saveIdsInLog = new List<(int Frame, uint Id)>();
+        var pendingIds = new List<(int Frame, uint Id)>();
+        int frames = 0, committed = 0, folded = -1, pendingFolded = -1;
         while (wal.ReadAtLeast(frame, frame.Length, throwOnEndOfStream: false) == frame.Length)
         {
             var head = frame.AsSpan(0, FrameHeaderSize);
@@ -114,25 +128,26 @@ public static class WriteAheadLog
                 firstPageNumber = pageNumber;
                 firstPage = frame[FrameHeaderSize..];
             }
-            frames++;
             if (pageNumber == 1)
-                pendingIds.Add(BinaryPrimitives.ReadUInt32BigEndian(frame.AsSpan(FrameHeaderSize + SaveIdOffset)));
+            {
+                pendingIds.Add((frames, BinaryPrimitives.ReadUInt32BigEndian(frame.AsSpan(FrameHeaderSize + SaveIdOffset))));
+                if (page1 != null && page1.Length == pageSize && frame.AsSpan(FrameHeaderSize).SequenceEqual(page1))
+                    pendingFolded = frames;
+            }
+            frames++;
             if (BinaryPrimitives.ReadUInt32BigEndian(head[4..]) != 0)
             {
                 committed = frames;
                 saveIdsInLog.AddRange(pendingIds);
                 pendingIds.Clear();
+                folded = Math.Max(folded, pendingFolded);
             }
         }
         if (committed == 0 || firstPage == null)
             return new(LogVerdict.None, "a log with no complete transaction, which SQLite ignores");
 
-        var dbInfo = new FileInfo(databasePath);
-        if (!dbInfo.Exists || dbInfo.Length < 100)
+        if (page1 == null)
             return new(LogVerdict.Foreign, "the save file is missing or empty, so the log beside it has nothing to belong to");
-        var page1 = new byte[Math.Min(pageSize, (int)Math.Min(dbInfo.Length, 65536))];
-        using (var db = new FileStream(databasePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite))
-            db.ReadExactly(page1);
         int dbPageSize = BinaryPrimitives.ReadUInt16BigEndian(page1.AsSpan(16));
         if (dbPageSize == 1)
             dbPageSize = 65536;
@@ -141,7 +156,18 @@ public static class WriteAheadLog
 
         uint dbId = BinaryPrimitives.ReadUInt32BigEndian(page1.AsSpan(SaveIdOffset));
         uint nextId = NextSaveId(dbId);
-        if (saveIdsInLog.Exists(id => id != dbId && id != nextId))
+        // A checkpoint copies pages in order of their numbers, page 1 first, and then the
+        // file holds the log's page 1 byte for byte, header and save id included: the log is
+        // the file's own, part folded back, and must be replayed whatever it starts with, or
+        // the pages copied so far would stand beside older ones. (A kill mid-checkpoint, or a
+        // checkpoint that another program's reader kept from emptying the log.)
+        if (folded >= 0)
+        {
+            if (saveIdsInLog.Exists(e => e.Frame > folded && e.Id != dbId && e.Id != nextId))
+                return new(LogVerdict.Foreign, "the log goes on past this file in another save's or another copy's way");
+            return new(LogVerdict.Vouched, "the log this game started on this file, partly folded back into it");
+        }
+        if (saveIdsInLog.Exists(e => e.Id != dbId && e.Id != nextId))
             return new(LogVerdict.Foreign, "the log belongs to another save, or to an older or newer copy of this one");
         if (firstPageNumber != 1 || BinaryPrimitives.ReadUInt32BigEndian(firstPage.AsSpan(SaveIdOffset)) != nextId)
             return new(LogVerdict.Unvouched, "the log does not start the way this game starts its logs");

@@ -7,9 +7,9 @@ namespace Amorphs.Host.Tests.Storage;
 
 /// <summary>
 /// A -wal beside save.db is replayed into it by SQLite whatever database it came from. The
-/// store judges it first: its own log after a crash is replayed as it is, a log that cannot
-/// belong is set aside unreplayed, and one it cannot vouch for is copied aside with the file
-/// before it is replayed.
+/// store judges it first: its own log after a crash (or a kill mid-checkpoint) is replayed as
+/// it is; any other, another save's or another program's, is set aside unreplayed and the
+/// player's file stays the live save.
 /// </summary>
 public sealed class WriteAheadLogTests : IDisposable
 {
@@ -146,34 +146,221 @@ public sealed class WriteAheadLogTests : IDisposable
         Assert.Empty(SaveFixture.SetAsideFiles(_dir.Path));
     }
 
-    [Fact]
-    public void A_log_another_program_wrote_is_replayed_once_the_pair_is_copied_aside()
+    /// <summary>
+    /// What another program leaves: <paramref name="sql"/> run on <paramref name="path"/> by a
+    /// connection killed before it closed, so its log is left as it was.
+    /// </summary>
+    static byte[] LogOfAnotherProgram(string path, string sql)
+    {
+        using var connection = new SqliteConnection($"Data Source={path};Pooling=False");
+        connection.Open();
+        SQLitePCL.raw.sqlite3_db_config(connection.Handle, SQLitePCL.raw.SQLITE_DBCONFIG_NO_CKPT_ON_CLOSE, 1, out _);
+        using var cmd = connection.CreateCommand();
+        cmd.CommandText = "PRAGMA journal_mode = WAL; PRAGMA wal_autocheckpoint = 0; " + sql;
+        cmd.ExecuteNonQuery();
+        return File.ReadAllBytes(path + "-wal");
+    }
+
+    public static TheoryData<string> UnvouchedLogs => new()
+    {
+        "another program's log of this save, with no page 1",
+        "another save's log with no page 1",
+        "another program's log of this save that starts with page 1",
+    };
+
+    byte[] MakeUnvouchedLog(string kind)
+    {
+        switch (kind)
+        {
+            case "another program's log of this save, with no page 1":
+                // A value changed in place touches the table's page only.
+                return LogOfAnotherProgram(_dir.SaveFile, "UPDATE prefs SET value = 900 WHERE key = 'PlayerMoney'");
+            case "another save's log with no page 1":
+            {
+                // Another player's save, shaped like this one, edited in place by another program.
+                string other = _dir.File("other/save.db");
+                Directory.CreateDirectory(Path.GetDirectoryName(other)!);
+                using (var store = SqliteKeyValueStore.Open(other))
+                {
+                    store.SetInt("PlayerMoney", 3);
+                    store.SetInt("Level0lvlUnlocked", 0);
+                }
+                return LogOfAnotherProgram(other, "UPDATE prefs SET value = 4 WHERE key = 'PlayerMoney'");
+            }
+            case "another program's log of this save that starts with page 1":
+                return LogOfAnotherProgram(_dir.SaveFile, "PRAGMA user_version = 7; UPDATE prefs SET value = 900 WHERE key = 'PlayerMoney'");
+            default:
+                throw new ArgumentException(kind);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(UnvouchedLogs))]
+    public void A_log_the_game_cannot_vouch_for_is_set_aside_and_the_players_save_stays_live(string kind)
     {
         MakePlayersSave();
         byte[] save = File.ReadAllBytes(_dir.SaveFile);
-        // The sqlite3 shell, say, changing one value and killed before it closed.
-        byte[] log;
-        using (var connection = new SqliteConnection($"Data Source={_dir.SaveFile};Pooling=False"))
-        {
-            connection.Open();
-            using var cmd = connection.CreateCommand();
-            cmd.CommandText = "PRAGMA wal_autocheckpoint = 0; UPDATE prefs SET value = 900 WHERE key = 'PlayerMoney'";
-            cmd.ExecuteNonQuery();
-            log = File.ReadAllBytes(_dir.SaveFile + "-wal");
-            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-            SQLitePCL.raw.sqlite3_db_config(connection.Handle, SQLitePCL.raw.SQLITE_DBCONFIG_NO_CKPT_ON_CLOSE, 1, out _);
-        }
+        byte[] log = MakeUnvouchedLog(kind);
+        File.WriteAllBytes(_dir.SaveFile, save);
         File.WriteAllBytes(_dir.SaveFile + "-wal", log);
+        Assert.Equal(LogVerdict.Unvouched, WriteAheadLog.Inspect(_dir.SaveFile).Verdict);
 
+        AssertSetAsideAndSaveLive(save, log);
+    }
+
+    [SqliteToolFact]
+    public void The_sqlite3_tools_log_is_set_aside_and_the_players_save_stays_live()
+    {
+        MakePlayersSave();
+        byte[] save = File.ReadAllBytes(_dir.SaveFile);
+        // The player editing the save with the tool, which left its log (as when killed).
+        Assert.True(ExternalTool.Run("sqlite3", "-cmd", ".dbconfig no_ckpt_on_close on", _dir.SaveFile,
+            "UPDATE prefs SET value = 900 WHERE key = 'PlayerMoney'"), "sqlite3 failed");
+        byte[] log = File.ReadAllBytes(_dir.SaveFile + "-wal");
+        Assert.Equal(save, File.ReadAllBytes(_dir.SaveFile));
+        Assert.Equal(LogVerdict.Unvouched, WriteAheadLog.Inspect(_dir.SaveFile).Verdict);
+
+        AssertSetAsideAndSaveLive(save, log);
+    }
+
+    void AssertSetAsideAndSaveLive(byte[] save, byte[] log)
+    {
         var result = Open();
         using (var store = result.Store)
         {
-            Assert.Equal(900, store.GetInt("PlayerMoney"));
-            Assert.Contains("had not written", result.Problem);
+            Assert.IsType<SqliteKeyValueStore>(store);
+            Assert.Equal(500, store.GetInt("PlayerMoney"));
+            Assert.Equal(1, store.GetInt("Level0lvlUnlocked"));
+            Assert.Contains("not written by this game, so it was not applied", result.Problem);
+            Assert.Contains("save.db.corrupt-20240305-140709-wal", result.Problem);
+            store.SetInt("PlayerMoney", 510);
         }
         string aside = _dir.File("save.db.corrupt-20240305-140709");
         Assert.Equal(save, File.ReadAllBytes(aside));
         Assert.Equal(log, File.ReadAllBytes(aside + "-wal"));
+        Assert.Contains(_log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("not replayed"));
+
+        // The save goes on as the live one.
+        var next = Open();
+        using var again = next.Store;
+        Assert.Null(next.Problem);
+        Assert.Equal(510, again.GetInt("PlayerMoney"));
+    }
+
+    [Fact]
+    public void The_log_of_another_program_that_has_the_save_open_is_left_to_it()
+    {
+        MakePlayersSave();
+        // The sqlite3 tool, say, still open on the save after changing a value.
+        using var other = new SqliteConnection($"Data Source={_dir.SaveFile};Pooling=False");
+        other.Open();
+        using var cmd = other.CreateCommand();
+        cmd.CommandText = "PRAGMA wal_autocheckpoint = 0; UPDATE prefs SET value = 900 WHERE key = 'PlayerMoney'";
+        cmd.ExecuteNonQuery();
+        Assert.Equal(LogVerdict.Unvouched, WriteAheadLog.Inspect(_dir.SaveFile).Verdict);
+
+        var result = Open();
+        using var store = result.Store;
+        Assert.Null(result.Problem);
+        Assert.Equal(900, store.GetInt("PlayerMoney"));
+        Assert.Empty(SaveFixture.SetAsideFiles(_dir.Path));
+        // Both go on sharing the save.
+        cmd.CommandText = "UPDATE prefs SET value = 901 WHERE key = 'PlayerMoney'";
+        cmd.ExecuteNonQuery();
+        Assert.Equal(901, store.GetInt("PlayerMoney"));
+        store.SetInt("Level0lvlUnlocked", 0);
+        cmd.CommandText = "SELECT value FROM prefs WHERE key = 'Level0lvlUnlocked'";
+        Assert.Equal(0L, cmd.ExecuteScalar());
+    }
+
+    /// <summary>
+    /// Copies the latest committed version of the log's first <paramref name="pages"/> pages
+    /// (in order of page number, as a checkpoint does) into the file: a kill mid-checkpoint.
+    /// </summary>
+    static void FoldBackPartly(string path, int pages)
+    {
+        byte[] log = File.ReadAllBytes(path + "-wal");
+        int pageSize = (int)System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(log.AsSpan(8));
+        var latest = new SortedDictionary<uint, byte[]>();
+        var pending = new Dictionary<uint, byte[]>();
+        for (int at = 32; at + 24 + pageSize <= log.Length; at += 24 + pageSize)
+        {
+            uint page = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(log.AsSpan(at));
+            pending[page] = log.AsSpan(at + 24, pageSize).ToArray();
+            if (System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(log.AsSpan(at + 4)) != 0)
+            {
+                foreach (var (p, content) in pending)
+                    latest[p] = content;
+                pending.Clear();
+            }
+        }
+        using var file = new FileStream(path, FileMode.Open);
+        foreach (var (page, content) in latest.Take(pages))
+        {
+            file.Position = (long)(page - 1) * pageSize;
+            file.Write(content);
+        }
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(int.MaxValue)]
+    public void A_log_a_kill_left_part_folded_back_into_the_save_is_replayed_without_alarm(int pagesCopied)
+    {
+        MakePlayersSave();
+        Directory.CreateDirectory(_dir.File("copy"));
+        File.Copy(_dir.SaveFile, _dir.File("copy/save.db"));
+        var (file, log) = CrashOf(_dir.File("copy/save.db"), s =>
+        {
+            for (int i = 0; i < 40; i++)
+                s.SetString($"Level{i}Description", new string('d', 60) + i);
+            s.SetInt("PlayerMoney", 700);
+        });
+        File.WriteAllBytes(_dir.SaveFile, file);
+        File.WriteAllBytes(_dir.SaveFile + "-wal", log);
+        FoldBackPartly(_dir.SaveFile, pagesCopied);
+        Assert.Equal(LogVerdict.Vouched, WriteAheadLog.Inspect(_dir.SaveFile).Verdict);
+
+        var result = Open();
+        using var store = result.Store;
+        Assert.Null(result.Problem);
+        Assert.Equal(700, store.GetInt("PlayerMoney"));
+        Assert.Equal(new string('d', 60) + 39, store.GetString("Level39Description"));
+        Assert.Empty(SaveFixture.SetAsideFiles(_dir.Path));
+    }
+
+    [Fact]
+    public void The_games_log_after_a_checkpoint_another_programs_reader_kept_from_emptying_it_is_its_own()
+    {
+        MakePlayersSave();
+        string path = _dir.File("copy/save.db");
+        Directory.CreateDirectory(_dir.File("copy"));
+        File.Copy(_dir.SaveFile, path);
+        byte[] file, log;
+        using (var store = SqliteKeyValueStore.Open(path))
+        {
+            store.SetInt("PlayerMoney", 600);
+            using (var reader = new SqliteConnection($"Data Source={path};Pooling=False"))
+            {
+                reader.Open();
+                using var read = reader.CreateCommand();
+                read.CommandText = "BEGIN; SELECT count(*) FROM prefs";
+                read.ExecuteScalar();
+                // Everything is folded back, but the reader keeps the log from being emptied.
+                store.Checkpoint();
+            }
+            // The reader gone, the next write may start the log afresh.
+            store.SetInt("PlayerMoney", 700);
+            (file, log) = (File.ReadAllBytes(path), File.ReadAllBytes(path + "-wal"));
+        }
+        File.WriteAllBytes(_dir.SaveFile, file);
+        File.WriteAllBytes(_dir.SaveFile + "-wal", log);
+
+        var result = Open();
+        using var opened = result.Store;
+        Assert.Null(result.Problem);
+        Assert.Equal(700, opened.GetInt("PlayerMoney"));
     }
 
     [Theory]
