@@ -23,16 +23,19 @@ internal sealed class ReplayRun
     ReplayPlayer? _player;
     string _path = "";
 
-    /// <summary>Reads and checks the file of --replay; the reason when it cannot be played.</summary>
-    public static ReplayContent? Load(string path, out string? error)
+    /// <summary>Opens and checks the file of --replay; the reason when it cannot be played.</summary>
+    public static ReplaySource? Load(string path, out string? error)
     {
         error = null;
+        ReplaySource? source = null;
         try
         {
-            return ReplayFile.Load(path, ReplayDigestFields.GameVersion);
+            source = ReplaySource.Open(path, ReplayDigestFields.GameVersion);
+            return source;
         }
         catch (ReplayFormatException ex)
         {
+            source?.Dispose();
             error = $"cannot play {path}: {ex.Message}";
             return null;
         }
@@ -91,7 +94,7 @@ internal sealed class ReplayRun
     }
 
     /// <summary>Starts recording or replaying <paramref name="host"/>; null when neither was asked for. Call before the first scene.</summary>
-    public static ReplayRun? Attach(GameHost host, CommandLineOptions options, ReplayContent? replay, int seed,
+    public static ReplayRun? Attach(GameHost host, CommandLineOptions options, ReplaySource? replay, int seed,
         (string Title, string Text)? notice, out string? error)
     {
         error = null;
@@ -177,6 +180,11 @@ internal sealed class ReplayRun
         var outcome = _player!.Finish();
         var fields = ReplayDigestFields.Of(host);
         string state = string.Join(", ", fields.Take(4).Select(f => $"{f.Name} {f.Value}"));
+        if (outcome.Unreadable is { } damage)
+        {
+            stderr.WriteLine($"Amorphs: cannot play {_path}: the file changed while it played: {damage}");
+            return GameApp.ExitUsage;
+        }
         if (outcome.Divergence is { } what)
         {
             stderr.WriteLine($"Amorphs: the replay diverged at {what}");

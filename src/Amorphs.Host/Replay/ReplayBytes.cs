@@ -85,16 +85,19 @@ public ref struct ReplayByteReader
     readonly ReadOnlySpan<byte> _bytes;
     readonly string _where;
 
-    public ReplayByteReader(ReadOnlySpan<byte> bytes, string where)
+    public ReplayByteReader(ReadOnlySpan<byte> bytes, string where, int position = 0)
     {
         _bytes = bytes;
         _where = where;
-        Position = 0;
+        Position = Math.Clamp(position, 0, bytes.Length);
     }
 
     public int Position { get; private set; }
 
     public readonly bool AtEnd => Position >= _bytes.Length;
+
+    /// <summary>Bytes left to read: a count that claims more items than could fit is refused before anything is made for them.</summary>
+    public readonly int Remaining => _bytes.Length - Position;
 
     public byte Byte()
     {
@@ -150,7 +153,7 @@ public ref struct ReplayByteReader
     public string Text()
     {
         int n = Count(1 << 20);
-        if (Position + n > _bytes.Length)
+        if (n > Remaining)
             throw Damaged("it ends in the middle of a text");
         try
         {

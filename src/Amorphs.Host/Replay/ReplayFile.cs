@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Runtime.Serialization;
 
 namespace Amorphs.Host.Replay;
@@ -138,7 +137,11 @@ public static class ReplayFile
     /// <summary>The layout of the bytes; a file of another version is refused.</summary>
     public const int FormatVersion = 1;
 
+    /// <summary>The records of one block: a second of play takes a few hundred bytes.</summary>
     internal const int MaxBlock = 16 << 20;
+
+    /// <summary>The header: a save of the game takes a few kilobytes.</summary>
+    internal const int MaxHeader = 1 << 20;
 
     internal static void WriteBlock(Stream stream, ReadOnlySpan<byte> payload, ReplayByteWriter scratch)
     {
@@ -165,81 +168,16 @@ public static class ReplayFile
         return stream.ToArray();
     }
 
-    /// <summary>The whole file read and checked: header and records, or a <see cref="ReplayFormatException"/> saying what is wrong.</summary>
+    /// <summary>The whole file read and checked into memory (tools and tests), or a <see cref="ReplayFormatException"/> saying what is wrong.</summary>
     public static ReplayContent Load(string path, string gameVersion)
     {
-        byte[] bytes;
-        try
-        {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            throw new ReplayFormatException($"cannot read the replay {path}: {ex.Message}");
-        }
-        return Parse(bytes, gameVersion);
+        using var source = ReplaySource.Open(path, gameVersion);
+        return ReplayContent.Of(source);
     }
 
     public static ReplayContent Parse(byte[] bytes, string gameVersion)
     {
-        if (bytes.Length == 0)
-            throw new ReplayFormatException("the replay file is empty");
-        if (bytes.Length < Magic.Length || !bytes.AsSpan(0, Magic.Length).SequenceEqual(Magic))
-            throw new ReplayFormatException("this is not a replay of this game (it does not start as one does)");
-        var r = new ReplayByteReader(bytes, "format version");
-        for (int i = 0; i < Magic.Length; i++)
-            r.Byte();
-        ulong format = r.Varint();
-        if (format != FormatVersion)
-            throw new ReplayFormatException(string.Create(CultureInfo.InvariantCulture,
-                $"the replay is of format version {format}; this build plays version {FormatVersion} only"));
-        int at = r.Position;
-
-        var blocks = new List<(int Start, int Length)>();
-        while (at < bytes.Length)
-        {
-            var br = new ReplayByteReader(bytes.AsSpan(at), $"block {blocks.Count + 1} at byte {at}");
-            ulong length;
-            try
-            {
-                length = br.Varint();
-            }
-            catch (ReplayFormatException)
-            {
-                throw new ReplayFormatException($"the replay is cut short (it ends inside block {blocks.Count + 1}, at byte {bytes.Length})");
-            }
-            if (length > MaxBlock)
-                throw new ReplayFormatException($"the replay is damaged (block {blocks.Count + 1} at byte {at} claims {length} bytes)");
-            int start = at + br.Position;
-            if ((long)start + (long)length + 4 > bytes.Length)
-                throw new ReplayFormatException($"the replay is cut short (it ends inside block {blocks.Count + 1}, at byte {bytes.Length})");
-            var payload = bytes.AsSpan(start, (int)length);
-            var cr = new ReplayByteReader(bytes.AsSpan(start + (int)length, 4), "check");
-            if (cr.Fixed32() != Fnv64.Of(payload))
-                throw new ReplayFormatException($"the replay is damaged (block {blocks.Count + 1} at byte {at} fails its check)");
-            blocks.Add((start, (int)length));
-            at = start + (int)length + 4;
-        }
-        if (blocks.Count == 0)
-            throw new ReplayFormatException("the replay is cut short (it has no header)");
-
-        var hr = new ReplayByteReader(bytes.AsSpan(blocks[0].Start, blocks[0].Length), "header");
-        var header = ReplayHeader.Read(ref hr);
-        if (header.GameVersion != gameVersion)
-            throw new ReplayFormatException($"the replay was recorded by game version {header.GameVersion}; this is version {gameVersion}");
-        _ = header.Zone();
-
-        // The records, in one buffer: a frame's input change is played from it.
-        int total = 0;
-        for (int i = 1; i < blocks.Count; i++)
-            total += blocks[i].Length;
-        var data = new byte[total];
-        int o = 0;
-        for (int i = 1; i < blocks.Count; i++)
-        {
-            bytes.AsSpan(blocks[i].Start, blocks[i].Length).CopyTo(data.AsSpan(o));
-            o += blocks[i].Length;
-        }
-        return ReplayContent.Decode(header, data);
+        using var source = ReplaySource.Open(new MemoryStream(bytes, writable: false), gameVersion);
+        return ReplayContent.Of(source);
     }
 }

@@ -1,0 +1,89 @@
+using Amorphs.Game.Tests.App;
+using Amorphs.Host.Replay;
+
+namespace Amorphs.Game.Tests.Replays;
+
+/// <summary>
+/// Replay files made to hurt: values inside good checks that the recorder never writes, and
+/// paths that are no file at all. Each is played, or refused with exit code 2 and one line saying why.
+/// </summary>
+[Collection(Support.GameStaticsCollection.Name)]
+public sealed class DamagedReplayTests : IDisposable
+{
+    readonly TempDir _dir = new();
+
+    public void Dispose() => _dir.Dispose();
+
+    static byte[] Good => File.ReadAllBytes(ReplayFiles.Level0Win);
+
+    static void AssertRefused(AppRun run, string path, string reason)
+    {
+        Assert.True(run.ExitCode == GameApp.ExitUsage, run.Describe());
+        Assert.StartsWith($"Amorphs: cannot play {path}: ", run.Errors);
+        Assert.Contains(reason, run.Errors);
+        Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => !l.StartsWith("ALSA lib", StringComparison.Ordinal));
+        Assert.DoesNotContain("[replay] playing", run.Output);
+    }
+
+    public static TheoryData<string> NotFiles() => new() { "folder", "named pipe", "device" };
+
+    /// <summary>
+    /// Run as the game's own process: a pipe nobody writes to kept the launch waiting in open()
+    /// for good, and /dev/zero was read until the memory ran out.
+    /// </summary>
+    [UnixTheory]
+    [MemberData(nameof(NotFiles))]
+    public void A_path_that_is_no_regular_file_is_refused_before_it_is_read(string kind)
+    {
+        string path = kind switch
+        {
+            "folder" => Directory.CreateDirectory(_dir["folder.amr"]).FullName,
+            "named pipe" => MakeFifo(_dir["pipe.amr"]),
+            _ => "/dev/zero",
+        };
+
+        var run = AppRunner.Process(["--headless", "--replay", path], timeoutSeconds: 60);
+
+        AssertRefused(run, path, kind == "folder" ? "it is a folder, not a file" : "not a regular file");
+    }
+
+    static string MakeFifo(string path)
+    {
+        using var p = System.Diagnostics.Process.Start("mkfifo", [path]);
+        p.WaitForExit();
+        Assert.Equal(0, p.ExitCode);
+        return path;
+    }
+
+    /// <summary>
+    /// Ten megabytes of one-byte frame records after the header: the replay plays them until its
+    /// first digest finds none. The game's own process is held to a managed heap of 256 MB, a
+    /// quarter of what reading the whole file at once took.
+    /// </summary>
+    [Fact]
+    public void Ten_megabytes_of_frame_records_play_within_a_bounded_heap_until_the_first_digest_is_missing()
+    {
+        var parts = ReplayParts.Of(Good);
+        var frames = new byte[10 << 20];
+        Array.Fill(frames, (byte)ReplayRecordKind.Frame);
+        var path = _dir["frames.amr"];
+        File.WriteAllBytes(path, new ReplayParts { Prefix = parts.Prefix, Blocks = { parts.Blocks[0], frames } }.Join());
+
+        var run = AppRunner.Process(["--headless", "--replay", path],
+            env => env["DOTNET_GCHeapHardLimit"] = "0x10000000", timeoutSeconds: 120);
+
+        Assert.True(run.ExitCode == GameApp.ExitFailed, run.Describe());
+        Assert.Contains($"[replay] playing {path}: {frames.Length} frames, seed 11, the recorded run did not finish", run.Output);
+        Assert.Contains("the replay diverged at frame 60 (1.00 s of game time): the recording holds Frame where the replay reached a digest", run.Errors);
+    }
+}
+
+/// <summary>A test of files only Unix tools make (named pipes, /dev/zero): skipped elsewhere.</summary>
+public sealed class UnixTheoryAttribute : TheoryAttribute
+{
+    public UnixTheoryAttribute()
+    {
+        if (OperatingSystem.IsWindows())
+            Skip = "the special files are made with Unix tools";
+    }
+}
