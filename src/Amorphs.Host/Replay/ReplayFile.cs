@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Runtime.Serialization;
 
 namespace Amorphs.Host.Replay;
@@ -74,9 +75,11 @@ public sealed class ReplayHeader
     internal static ReplayHeader Read(ref ReplayByteReader r)
     {
         string version = r.Text();
-        int seed = checked((int)r.Signed());
+        int seed = Int32(ref r, "the seed is");
         string scene = r.Text();
-        bool headless = r.Byte() == 1;
+        byte headless = r.Byte();
+        if (headless > 1)
+            throw r.Damaged($"the headless flag is {headless}, where 0 or 1 can be");
         string zone = r.Text();
         int n = r.Count(16);
         var counts = new int[n];
@@ -88,25 +91,41 @@ public sealed class ReplayHeader
         for (int i = r.Count(10_000); i > 0; i--)
             settings.Add(new(r.Text(), r.Text()));
         var store = new List<StoredValue>();
-        for (int i = r.Count(1_000_000); i > 0; i--)
+        for (int i = r.Count(MaxStoredKeys); i > 0; i--)
         {
             string key = r.Text();
+            if (key.Length == 0)
+                throw r.Damaged("a stored key is empty");
             byte kind = r.Byte();
             store.Add(kind switch
             {
-                1 => new StoredValue(key, true, checked((int)r.Signed()), ""),
+                1 => new StoredValue(key, true, Int32(ref r, $"the stored key \"{ReplayText.Shown(key)}\" holds"), ""),
                 2 => new StoredValue(key, false, 0, r.Text()),
-                _ => throw r.Damaged($"the stored key \"{key}\" has kind {kind}"),
+                _ => throw r.Damaged($"the stored key \"{ReplayText.Shown(key)}\" has kind {kind}"),
             });
         }
         var fields = new List<string>();
         for (int i = r.Count(1000); i > 0; i--)
             fields.Add(r.Text());
+        if (!r.AtEnd)
+            throw r.Damaged("bytes follow the header's last value");
         return new ReplayHeader
         {
-            GameVersion = version, Seed = seed, Scene = scene, RecordedHeadless = headless, TimeZone = zone,
+            GameVersion = version, Seed = seed, Scene = scene, RecordedHeadless = headless == 1, TimeZone = zone,
             Settings = settings, Store = store, DigestFields = fields,
         };
+    }
+
+    /// <summary>More keys than any save of the game holds, by far.</summary>
+    const int MaxStoredKeys = 100_000;
+
+    /// <summary>A signed number that must fit 32 bits, as the seed and the store's numbers do.</summary>
+    static int Int32(ref ReplayByteReader r, string what)
+    {
+        long v = r.Signed();
+        if (v is < int.MinValue or > int.MaxValue)
+            throw r.Damaged(string.Create(CultureInfo.InvariantCulture, $"{what} {v}, not a 32-bit whole number"));
+        return (int)v;
     }
 
     /// <summary>The zone the recorded run's local times were in; the local zone when it cannot be rebuilt.</summary>
@@ -118,7 +137,7 @@ public sealed class ReplayHeader
         }
         catch (Exception ex) when (ex is ArgumentException or SerializationException or InvalidTimeZoneException)
         {
-            throw new ReplayFormatException($"the replay's time zone cannot be read ({ex.Message})");
+            throw new ReplayFormatException($"the replay's time zone cannot be read ({ReplayText.Shown(ex.Message)})");
         }
     }
 }

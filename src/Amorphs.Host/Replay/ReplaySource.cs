@@ -88,7 +88,7 @@ public sealed class ReplaySource : IDisposable
         var hr = new ReplayByteReader(source._buffer.AsSpan(0, headerLength), "header");
         var header = ReplayHeader.Read(ref hr);
         if (header.GameVersion != gameVersion)
-            throw new ReplayFormatException($"the replay was recorded by game version {header.GameVersion}; this is version {gameVersion}");
+            throw new ReplayFormatException($"the replay was recorded by game version {ReplayText.Shown(header.GameVersion)}; this is version {gameVersion}");
         _ = header.Zone();
         source.Header = header;
         source.RecordsAt = at;

@@ -16,6 +16,76 @@ public sealed class DamagedReplayTests : IDisposable
 
     static byte[] Good => File.ReadAllBytes(ReplayFiles.Level0Win);
 
+    static HeaderField Text(string name, string text) => new(name, FieldKind.Text, Text: text);
+
+    static void SetSetting(List<HeaderField> fields, string name, string value)
+    {
+        int at = fields.FindIndex(f => f.Name == "setting name" && f.Text == name);
+        fields[at + 1] = Text("setting value", value);
+    }
+
+    public static TheoryData<string, string> BadHeaders() => new()
+    {
+        { "seed past 32 bits", "the seed is 1099511627776, not a 32-bit whole number" },
+        { "seed below 32 bits", "the seed is -2147483649, not a 32-bit whole number" },
+        { "stored number past 32 bits", "the stored key \"PlayerMoney\" holds 4294967296, not a 32-bit whole number" },
+        { "unknown scene", "the replay starts in the scene \"Level99\", which this build does not have" },
+        { "headless flag of 7", "the headless flag is 7, where 0 or 1 can be" },
+        { "ad seconds not a number", "the replay's setting ad-seconds is 'NaN'" },
+        { "unknown ad mode", "the replay's setting ads is 'sometimes'" },
+        { "unknown setting", "the replay holds a setting this build does not know (cheats)" },
+        { "other digest fields", "the replay's digests hold other numbers than this build's" },
+        { "empty stored key", "a stored key is empty" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadHeaders))]
+    public void A_header_value_out_of_range_is_refused_with_exit_code_2_and_the_reason(string kind, string reason)
+    {
+        var bytes = HeaderFields.Edit(Good, fields =>
+        {
+            switch (kind)
+            {
+                case "seed past 32 bits":
+                    fields.Set("seed", HeaderField.Seed(1L << 40));
+                    break;
+                case "seed below 32 bits":
+                    fields.Set("seed", HeaderField.Seed(int.MinValue - 1L));
+                    break;
+                case "stored number past 32 bits":
+                    fields[fields.FindIndex(f => f.Text == "PlayerMoney") + 2] = new HeaderField("store int", FieldKind.Signed, 1UL << 32);
+                    break;
+                case "unknown scene":
+                    fields.Set("scene", Text("scene", "Level99"));
+                    break;
+                case "headless flag of 7":
+                    fields.Set("headless", new HeaderField("headless", FieldKind.Byte, 7));
+                    break;
+                case "ad seconds not a number":
+                    SetSetting(fields, "ad-seconds", "NaN");
+                    break;
+                case "unknown ad mode":
+                    SetSetting(fields, "ads", "sometimes");
+                    break;
+                case "unknown setting":
+                    fields[fields.FindIndex(f => f.Text == "ad-test")] = Text("setting name", "cheats");
+                    break;
+                case "other digest fields":
+                    fields[fields.FindLastIndex(f => f.Name == "digest field")] = Text("digest field", "luck");
+                    break;
+                case "empty stored key":
+                    fields[fields.FindIndex(f => f.Text == "PlayerMoney")] = Text("store key", "");
+                    break;
+            }
+        });
+        var path = _dir[kind.Replace(' ', '-') + ".amr"];
+        File.WriteAllBytes(path, bytes);
+
+        var run = AppRunner.InProcess("--headless", "--replay", path);
+
+        AssertRefused(run, path, reason);
+    }
+
     static void AssertRefused(AppRun run, string path, string reason)
     {
         Assert.True(run.ExitCode == GameApp.ExitUsage, run.Describe());
