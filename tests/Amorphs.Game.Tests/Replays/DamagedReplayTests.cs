@@ -1,4 +1,6 @@
+using Amorphs.Game.DevTools;
 using Amorphs.Game.Tests.App;
+using Amorphs.Host.Input;
 using Amorphs.Host.Replay;
 
 namespace Amorphs.Game.Tests.Replays;
@@ -80,6 +82,58 @@ public sealed class DamagedReplayTests : IDisposable
         });
         var path = _dir[kind.Replace(' ', '-') + ".amr"];
         File.WriteAllBytes(path, bytes);
+
+        var run = AppRunner.InProcess("--headless", "--replay", path);
+
+        AssertRefused(run, path, reason);
+    }
+
+    public static TheoryData<string, string> BadRecords() => new()
+    {
+        { "an axis at NaN", "an axis is at NaN, outside its range" },
+        { "an axis past its end", "an axis is at 2, outside its range" },
+        { "the pointer at infinity", "the pointer is at -Infinity, outside its range" },
+        { "a digest of more bodies than bytes", "a digest claims 1000000 bodies, more than its bytes hold" },
+    };
+
+    /// <summary>A value the window could never have given would reach the game's movement and physics as it is.</summary>
+    [Theory]
+    [MemberData(nameof(BadRecords))]
+    public void A_record_value_out_of_range_is_refused_with_exit_code_2_and_the_reason(string kind, string reason)
+    {
+        var w = new ReplayByteWriter();
+        w.Byte((byte)ReplayRecordKind.Frame);
+        int firstAxis = InputFrame.KeyCount + InputFrame.ButtonCount + 3;
+        if (kind == "a digest of more bodies than bytes")
+        {
+            w.Byte((byte)ReplayRecordKind.Digest);
+            w.Varint(1);
+            w.Fixed32(0);
+            foreach (var _ in ReplayDigestFields.Names)
+                w.Signed(0);
+            w.Varint(1_000_000);
+            w.Fixed32(0);
+            w.Fixed64(0);
+            w.Varint(1_000_000);
+        }
+        else
+        {
+            w.Byte((byte)ReplayRecordKind.Input);
+            w.Varint(1);
+            bool pointer = kind == "the pointer at infinity";
+            w.Varint((ulong)(pointer ? firstAxis - 1 : firstAxis) * 8);
+            if (pointer)
+                w.Fixed32(BitConverter.SingleToUInt32Bits(0f));
+            w.Fixed32(BitConverter.SingleToUInt32Bits(kind switch
+            {
+                "an axis at NaN" => float.NaN,
+                "an axis past its end" => 2f,
+                _ => float.NegativeInfinity,
+            }));
+        }
+        var header = ReplayFile.Parse(Good, ReplayDigestFields.GameVersion).Header;
+        var path = _dir[kind.Replace(' ', '-') + ".amr"];
+        File.WriteAllBytes(path, ReplayFile.Compose(header, w.Written));
 
         var run = AppRunner.InProcess("--headless", "--replay", path);
 
