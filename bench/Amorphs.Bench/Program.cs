@@ -19,6 +19,9 @@ if (Amorphs.Bench.Enemies.AmorphLook.TryRun(args, out int amorphLookExit))
     return amorphLookExit;
 if (Amorphs.Bench.Replay.ReplaySpeed.TryRun(args, out int replayExit))
     return replayExit;
+// "replay-memory" reads the peak memory of headless replays of the heaviest files the format allows.
+if (Amorphs.Bench.Replay.ReplayMemory.TryRun(args, out int replayMemoryExit))
+    return replayMemoryExit;
 // "soak" plays an hour of levels headless and compares the managed heap at its start and end.
 // "frame-cost" times many frames with the log attached and counts their bytes beyond the engine's.
 if (Amorphs.Bench.Host.FrameCostRun.TryRun(args, out int costExit))

@@ -23,8 +23,12 @@ public interface ILoopFrameFilter
     /// <summary>The real window and keys do not reach the game (a replay); only closing the window does.</summary>
     bool ReplacesInput { get; }
 
-    /// <summary>How many frames to run before the next drawing, <paramref name="realSeconds"/> after the last one.</summary>
-    int FramesBeforeDraw(float realSeconds);
+    /// <summary>
+    /// Asked before each frame: whether one more runs before the next drawing, which comes
+    /// <paramref name="realSeconds"/> after the last, when <paramref name="framesSoFar"/> have run for it.
+    /// Plain play runs one frame a drawing.
+    /// </summary>
+    bool FrameDue(float realSeconds, int framesSoFar);
 
     /// <summary>Sees or replaces the frame about to run; false when there is none left, and the run ends.</summary>
     bool Next(ref LoopFrame frame);

@@ -51,7 +51,7 @@ internal static class GameApp
         options = options with { HeadlessScript = headlessScript };
 
         // A replay that cannot be played is refused before anything starts.
-        Amorphs.Host.Replay.ReplayContent? replay = null;
+        Amorphs.Host.Replay.ReplaySource? replay = null;
         if (options.ReplayPath is { } replayPath)
         {
             replay = ReplayRun.Load(replayPath, out var replayError);
@@ -62,6 +62,7 @@ internal static class GameApp
             }
             options = ReplayRun.Apply(options, replay.Header);
         }
+        using var replayFile = replay;
 
         // The database code takes tens of milliseconds to warm up; do it beside the rest of start-up.
         _ = Amorphs.Host.Storage.KeyValueStoreFactory.Preload();
@@ -108,7 +109,7 @@ internal static class GameApp
     }
 
     /// <summary>Opens the saves and makes the host; null (with the exit code) when the run cannot go on.</summary>
-    static Launch? Prepare(CommandLineOptions options, Amorphs.Host.Replay.ReplayContent? replay, DebugLog log,
+    static Launch? Prepare(CommandLineOptions options, Amorphs.Host.Replay.ReplaySource? replay, DebugLog log,
         Amorphs.Host.Time.SystemWallClock wallClock, out int failure, bool silent = false)
     {
         failure = ExitFailed;
@@ -227,7 +228,7 @@ internal static class GameApp
     /// loading scene's wait is already running when its first picture reaches the screen, and
     /// the window's first frame takes up the time it took to open.
     /// </summary>
-    static int RunWindowed(CommandLineOptions options, Amorphs.Host.Replay.ReplayContent? replay, DebugLog log,
+    static int RunWindowed(CommandLineOptions options, Amorphs.Host.Replay.ReplaySource? replay, DebugLog log,
         Amorphs.Host.Time.SystemWallClock wallClock, StopSignal stop, TextWriter stdout, TextWriter stderr)
     {
         // Nothing of the game runs where no window can open: the display is asked first (a few

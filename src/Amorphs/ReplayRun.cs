@@ -1,5 +1,6 @@
 using System.Globalization;
 using Amorphs.Game.Content.Menus;
+using Amorphs.Game.Content.Scenes;
 using Amorphs.Game.Core.Ads;
 using Amorphs.Game.DevTools;
 using Amorphs.Host;
@@ -23,19 +24,60 @@ internal sealed class ReplayRun
     ReplayPlayer? _player;
     string _path = "";
 
-    /// <summary>Reads and checks the file of --replay; the reason when it cannot be played.</summary>
-    public static ReplayContent? Load(string path, out string? error)
+    /// <summary>Opens and checks the file of --replay; the reason when it cannot be played.</summary>
+    public static ReplaySource? Load(string path, out string? error)
     {
         error = null;
+        ReplaySource? source = null;
         try
         {
-            return ReplayFile.Load(path, ReplayDigestFields.GameVersion);
+            source = ReplaySource.Open(path, ReplayDigestFields.GameVersion);
+            if (Refusal(source.Header) is { } why)
+                throw new ReplayFormatException(why);
+            return source;
         }
         catch (ReplayFormatException ex)
         {
+            source?.Dispose();
             error = $"cannot play {path}: {ex.Message}";
             return null;
         }
+    }
+
+    /// <summary>The settings a recording writes, and whether a value is one this build would have run with.</summary>
+    static readonly Dictionary<string, Func<string, bool>> KnownSettings = new(StringComparer.Ordinal)
+    {
+        ["dev"] = v => v is "0" or "1",
+        ["ads"] = v => AdServiceModes.TryParse(v, out _),
+        ["ad-seconds"] = v => float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float s)
+            && float.IsFinite(s) && s >= 0.5f && s <= 60f,
+        ["ad-game-id"] = v => v.Length <= 256 && !v.Any(char.IsControl),
+        ["ad-test"] = v => v is "0" or "1",
+        ["notice-title"] = v => v.Length <= 16_384,
+        ["notice-text"] = v => v.Length <= 16_384,
+    };
+
+    /// <summary>
+    /// What the host cannot tell of a header: the scene, the settings and the digest's numbers
+    /// must be this build's, as the command line's would be. Null when the header is fine.
+    /// </summary>
+    internal static string? Refusal(ReplayHeader h)
+    {
+        if (h.Scene.Length > 0 && !GameScenes.Names.Contains(h.Scene))
+            return $"the replay starts in the scene \"{ReplayText.Shown(h.Scene)}\", which this build does not have";
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var (name, value) in h.Settings)
+        {
+            if (!KnownSettings.TryGetValue(name, out var fits))
+                return $"the replay holds a setting this build does not know ({ReplayText.Shown(name)})";
+            if (!seen.Add(name))
+                return $"the replay holds the setting {name} twice";
+            if (!fits(value))
+                return $"the replay's setting {name} is '{ReplayText.Shown(value)}', which this build does not take";
+        }
+        if (!h.DigestFields.SequenceEqual(ReplayDigestFields.Names))
+            return "the replay's digests hold other numbers than this build's";
+        return null;
     }
 
     /// <summary>The run a replay repeats: its seed, scene and settings instead of the command line's.</summary>
@@ -91,7 +133,7 @@ internal sealed class ReplayRun
     }
 
     /// <summary>Starts recording or replaying <paramref name="host"/>; null when neither was asked for. Call before the first scene.</summary>
-    public static ReplayRun? Attach(GameHost host, CommandLineOptions options, ReplayContent? replay, int seed,
+    public static ReplayRun? Attach(GameHost host, CommandLineOptions options, ReplaySource? replay, int seed,
         (string Title, string Text)? notice, out string? error)
     {
         error = null;
@@ -178,6 +220,11 @@ internal sealed class ReplayRun
         var outcome = _player!.Finish();
         var fields = ReplayDigestFields.Of(host);
         string state = string.Join(", ", fields.Take(4).Select(f => $"{f.Name} {f.Value}"));
+        if (outcome.Unreadable is { } damage)
+        {
+            stderr.WriteLine($"Amorphs: cannot play {_path}: the file changed while it played: {damage}");
+            return GameApp.ExitUsage;
+        }
         if (outcome.Divergence is { } what)
         {
             stderr.WriteLine($"Amorphs: the replay diverged at {what}");

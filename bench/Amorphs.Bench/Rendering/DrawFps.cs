@@ -68,7 +68,7 @@ internal static class DrawFps
 
         public bool ReplacesInput => false;
 
-        public int FramesBeforeDraw(float realSeconds) => 1;
+        public bool FrameDue(float realSeconds, int framesSoFar) => framesSoFar == 0;
 
         public bool Next(ref LoopFrame frame)
         {

@@ -146,9 +146,22 @@ public sealed class InputFrame
             else if (id == ConnectId)
                 GamepadConnected = (state & DownBit) != 0;
             else if (id == MoveId)
-                PointerPosition = new Vector2(BitConverter.UInt32BitsToSingle(r.Fixed32()), BitConverter.UInt32BitsToSingle(r.Fixed32()));
+                PointerPosition = new Vector2(Float(ref r, MaxPointer, "the pointer"), Float(ref r, MaxPointer, "the pointer"));
             else
-                Axes[id - FirstAxisId] = BitConverter.UInt32BitsToSingle(r.Fixed32());
+                Axes[id - FirstAxisId] = Float(ref r, 1f, "an axis");
         }
+    }
+
+    /// <summary>Further off the canvas than any window reaches.</summary>
+    const float MaxPointer = 1e6f;
+
+    // A value the window could never have given (not a number, an axis past its end) would
+    // reach the game's movement and physics as it is.
+    static float Float(ref ReplayByteReader r, float max, string what)
+    {
+        float v = BitConverter.UInt32BitsToSingle(r.Fixed32());
+        if (!float.IsFinite(v) || MathF.Abs(v) > max)
+            throw r.Damaged($"{what} is at {v.ToString(System.Globalization.CultureInfo.InvariantCulture)}, outside its range");
+        return v;
     }
 }

@@ -5,6 +5,23 @@ namespace Amorphs.Host.Replay;
 /// <summary>A replay file the game will not play: why, in words a player can act on.</summary>
 public sealed class ReplayFormatException(string message) : Exception(message);
 
+/// <summary>Text read from a replay file, fit to be quoted in a one-line message.</summary>
+public static class ReplayText
+{
+    const int Longest = 80;
+
+    /// <summary>At most 80 characters, with anything that is not printable (a line break) shown as '?'.</summary>
+    public static string Shown(string s)
+    {
+        var line = new StringBuilder(Math.Min(s.Length, Longest) + 3);
+        for (int i = 0; i < s.Length && i < Longest; i++)
+            line.Append(char.IsControl(s[i]) || char.IsSurrogate(s[i]) ? '?' : s[i]);
+        if (s.Length > Longest)
+            line.Append("...");
+        return line.ToString();
+    }
+}
+
 /// <summary>
 /// The bytes of a replay: unsigned varints (7 bits a byte, low first), zig-zag for signed
 /// deltas, and strings as a length and UTF-8. Small numbers take one byte, which is what
@@ -85,16 +102,19 @@ public ref struct ReplayByteReader
     readonly ReadOnlySpan<byte> _bytes;
     readonly string _where;
 
-    public ReplayByteReader(ReadOnlySpan<byte> bytes, string where)
+    public ReplayByteReader(ReadOnlySpan<byte> bytes, string where, int position = 0)
     {
         _bytes = bytes;
         _where = where;
-        Position = 0;
+        Position = Math.Clamp(position, 0, bytes.Length);
     }
 
     public int Position { get; private set; }
 
     public readonly bool AtEnd => Position >= _bytes.Length;
+
+    /// <summary>Bytes left to read: a count that claims more items than could fit is refused before anything is made for them.</summary>
+    public readonly int Remaining => _bytes.Length - Position;
 
     public byte Byte()
     {
@@ -150,7 +170,7 @@ public ref struct ReplayByteReader
     public string Text()
     {
         int n = Count(1 << 20);
-        if (Position + n > _bytes.Length)
+        if (n > Remaining)
             throw Damaged("it ends in the middle of a text");
         try
         {

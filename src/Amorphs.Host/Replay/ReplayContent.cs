@@ -1,5 +1,3 @@
-using Amorphs.Host.Input;
-
 namespace Amorphs.Host.Replay;
 
 /// <summary>What a replay record is; the low three bits of its first byte.</summary>
@@ -31,7 +29,10 @@ public enum ReplayRecordKind : byte
 public readonly record struct ReplayRecord(ReplayRecordKind Kind, float Seconds = 0, bool Focused = true, bool ToggleFullscreen = false,
     long Ticks = 0, int InputStart = 0, StateDigest? Digest = null);
 
-/// <summary>A replay file's header and its records, checked from end to end before anything plays.</summary>
+/// <summary>
+/// A replay file's header and all its records, held in memory: for tools and tests that look
+/// into or edit a recording. A replay that plays reads its file through a <see cref="ReplaySource"/>.
+/// </summary>
 public sealed class ReplayContent
 {
     internal const byte TimeChanged = 1 << 3, FocusChanged = 1 << 4, Fullscreen = 1 << 5;
@@ -46,7 +47,7 @@ public sealed class ReplayContent
 
     public ReplayHeader Header { get; }
 
-    /// <summary>The records' bytes, one after another; an input record's changes are read from here when it plays.</summary>
+    /// <summary>The records' bytes, one block after another; an input record's changes start at its <see cref="ReplayRecord.InputStart"/>.</summary>
     public byte[] Data { get; }
 
     public IReadOnlyList<ReplayRecord> Records { get; }
@@ -66,67 +67,27 @@ public sealed class ReplayContent
         }
     }
 
-    internal static ReplayContent Decode(ReplayHeader header, byte[] data)
+    /// <summary>Everything <paramref name="source"/> holds, read from its first record.</summary>
+    internal static ReplayContent Of(ReplaySource source)
     {
+        var data = new MemoryStream();
         var records = new List<ReplayRecord>();
-        var r = new ReplayByteReader(data, "records");
-        var scratch = new InputFrame();
-        float seconds = 1f / 60f;
-        bool focused = true;
-        long local = 0, utc = 0;
-        bool ended = false;
-        int fields = header.DigestFields.Count;
-        while (!r.AtEnd)
+        var cursor = source.Records();
+        long blockOffset = -1;
+        while (cursor.TryPeek(out var record))
         {
-            if (ended)
-                throw r.Damaged("records follow the end mark");
-            byte first = r.Byte();
-            var kind = (ReplayRecordKind)(first & 7);
-            switch (kind)
+            if (cursor.BlockOffset != blockOffset)
             {
-                case ReplayRecordKind.Frame:
-                    if ((first & TimeChanged) != 0)
-                        seconds = BitConverter.Int32BitsToSingle(BitConverter.SingleToInt32Bits(seconds) + (int)r.Signed());
-                    if (!float.IsFinite(seconds) || seconds < 0 || seconds > 10)
-                        throw r.Damaged($"a frame lasts {seconds} s");
-                    if ((first & FocusChanged) != 0)
-                        focused = !focused;
-                    records.Add(new ReplayRecord(kind, seconds, focused, (first & Fullscreen) != 0));
-                    break;
-                case ReplayRecordKind.Input:
-                    int start = r.Position;
-                    scratch.ReadDelta(ref r);
-                    records.Add(new ReplayRecord(kind, InputStart: start));
-                    break;
-                case ReplayRecordKind.ClockLocal:
-                    local += r.Signed();
-                    CheckTicks(ref r, local);
-                    records.Add(new ReplayRecord(kind, Ticks: local));
-                    break;
-                case ReplayRecordKind.ClockUtc:
-                    utc += r.Signed();
-                    CheckTicks(ref r, utc);
-                    records.Add(new ReplayRecord(kind, Ticks: utc));
-                    break;
-                case ReplayRecordKind.Digest:
-                    records.Add(new ReplayRecord(kind, Digest: StateDigest.Read(ref r, fields)));
-                    break;
-                case ReplayRecordKind.Quit:
-                    records.Add(new ReplayRecord(kind));
-                    break;
-                case ReplayRecordKind.End:
-                    ended = true;
-                    break;
-                default:
-                    throw r.Damaged($"a record of unknown kind {first & 7}");
+                blockOffset = cursor.BlockOffset;
+                data.Write(cursor.Block, 0, cursor.BlockLength);
             }
+            if (record.Kind == ReplayRecordKind.Input)
+                record = record with { InputStart = (int)(blockOffset + record.InputStart) };
+            records.Add(record);
+            cursor.Take();
         }
-        return new ReplayContent(header, data, records, ended);
-    }
-
-    static void CheckTicks(ref ReplayByteReader r, long ticks)
-    {
-        if (ticks < DateTime.MinValue.Ticks || ticks > DateTime.MaxValue.Ticks)
-            throw r.Damaged("a clock reading lies outside the calendar");
+        if (cursor.Damage is { } damage)
+            throw new ReplayFormatException(damage);
+        return new ReplayContent(source.Header, data.ToArray(), records, cursor.Ended);
     }
 }

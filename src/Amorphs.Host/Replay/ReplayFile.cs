@@ -75,9 +75,11 @@ public sealed class ReplayHeader
     internal static ReplayHeader Read(ref ReplayByteReader r)
     {
         string version = r.Text();
-        int seed = checked((int)r.Signed());
+        int seed = Int32(ref r, "the seed is");
         string scene = r.Text();
-        bool headless = r.Byte() == 1;
+        byte headless = r.Byte();
+        if (headless > 1)
+            throw r.Damaged($"the headless flag is {headless}, where 0 or 1 can be");
         string zone = r.Text();
         int n = r.Count(16);
         var counts = new int[n];
@@ -89,25 +91,41 @@ public sealed class ReplayHeader
         for (int i = r.Count(10_000); i > 0; i--)
             settings.Add(new(r.Text(), r.Text()));
         var store = new List<StoredValue>();
-        for (int i = r.Count(1_000_000); i > 0; i--)
+        for (int i = r.Count(MaxStoredKeys); i > 0; i--)
         {
             string key = r.Text();
+            if (key.Length == 0)
+                throw r.Damaged("a stored key is empty");
             byte kind = r.Byte();
             store.Add(kind switch
             {
-                1 => new StoredValue(key, true, checked((int)r.Signed()), ""),
+                1 => new StoredValue(key, true, Int32(ref r, $"the stored key \"{ReplayText.Shown(key)}\" holds"), ""),
                 2 => new StoredValue(key, false, 0, r.Text()),
-                _ => throw r.Damaged($"the stored key \"{key}\" has kind {kind}"),
+                _ => throw r.Damaged($"the stored key \"{ReplayText.Shown(key)}\" has kind {kind}"),
             });
         }
         var fields = new List<string>();
         for (int i = r.Count(1000); i > 0; i--)
             fields.Add(r.Text());
+        if (!r.AtEnd)
+            throw r.Damaged("bytes follow the header's last value");
         return new ReplayHeader
         {
-            GameVersion = version, Seed = seed, Scene = scene, RecordedHeadless = headless, TimeZone = zone,
+            GameVersion = version, Seed = seed, Scene = scene, RecordedHeadless = headless == 1, TimeZone = zone,
             Settings = settings, Store = store, DigestFields = fields,
         };
+    }
+
+    /// <summary>More keys than any save of the game holds, by far.</summary>
+    const int MaxStoredKeys = 100_000;
+
+    /// <summary>A signed number that must fit 32 bits, as the seed and the store's numbers do.</summary>
+    static int Int32(ref ReplayByteReader r, string what)
+    {
+        long v = r.Signed();
+        if (v is < int.MinValue or > int.MaxValue)
+            throw r.Damaged(string.Create(CultureInfo.InvariantCulture, $"{what} {v}, not a 32-bit whole number"));
+        return (int)v;
     }
 
     /// <summary>The zone the recorded run's local times were in; the local zone when it cannot be rebuilt.</summary>
@@ -119,7 +137,7 @@ public sealed class ReplayHeader
         }
         catch (Exception ex) when (ex is ArgumentException or SerializationException or InvalidTimeZoneException)
         {
-            throw new ReplayFormatException($"the replay's time zone cannot be read ({ex.Message})");
+            throw new ReplayFormatException($"the replay's time zone cannot be read ({ReplayText.Shown(ex.Message)})");
         }
     }
 }
@@ -138,7 +156,11 @@ public static class ReplayFile
     /// <summary>The layout of the bytes; a file of another version is refused.</summary>
     public const int FormatVersion = 1;
 
+    /// <summary>The records of one block: a second of play takes a few hundred bytes.</summary>
     internal const int MaxBlock = 16 << 20;
+
+    /// <summary>The header: a save of the game takes a few kilobytes.</summary>
+    internal const int MaxHeader = 1 << 20;
 
     internal static void WriteBlock(Stream stream, ReadOnlySpan<byte> payload, ReplayByteWriter scratch)
     {
@@ -165,81 +187,16 @@ public static class ReplayFile
         return stream.ToArray();
     }
 
-    /// <summary>The whole file read and checked: header and records, or a <see cref="ReplayFormatException"/> saying what is wrong.</summary>
+    /// <summary>The whole file read and checked into memory (tools and tests), or a <see cref="ReplayFormatException"/> saying what is wrong.</summary>
     public static ReplayContent Load(string path, string gameVersion)
     {
-        byte[] bytes;
-        try
-        {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            throw new ReplayFormatException($"cannot read the replay {path}: {ex.Message}");
-        }
-        return Parse(bytes, gameVersion);
+        using var source = ReplaySource.Open(path, gameVersion);
+        return ReplayContent.Of(source);
     }
 
     public static ReplayContent Parse(byte[] bytes, string gameVersion)
     {
-        if (bytes.Length == 0)
-            throw new ReplayFormatException("the replay file is empty");
-        if (bytes.Length < Magic.Length || !bytes.AsSpan(0, Magic.Length).SequenceEqual(Magic))
-            throw new ReplayFormatException("this is not a replay of this game (it does not start as one does)");
-        var r = new ReplayByteReader(bytes, "format version");
-        for (int i = 0; i < Magic.Length; i++)
-            r.Byte();
-        ulong format = r.Varint();
-        if (format != FormatVersion)
-            throw new ReplayFormatException(string.Create(CultureInfo.InvariantCulture,
-                $"the replay is of format version {format}; this build plays version {FormatVersion} only"));
-        int at = r.Position;
-
-        var blocks = new List<(int Start, int Length)>();
-        while (at < bytes.Length)
-        {
-            var br = new ReplayByteReader(bytes.AsSpan(at), $"block {blocks.Count + 1} at byte {at}");
-            ulong length;
-            try
-            {
-                length = br.Varint();
-            }
-            catch (ReplayFormatException)
-            {
-                throw new ReplayFormatException($"the replay is cut short (it ends inside block {blocks.Count + 1}, at byte {bytes.Length})");
-            }
-            if (length > MaxBlock)
-                throw new ReplayFormatException($"the replay is damaged (block {blocks.Count + 1} at byte {at} claims {length} bytes)");
-            int start = at + br.Position;
-            if ((long)start + (long)length + 4 > bytes.Length)
-                throw new ReplayFormatException($"the replay is cut short (it ends inside block {blocks.Count + 1}, at byte {bytes.Length})");
-            var payload = bytes.AsSpan(start, (int)length);
-            var cr = new ReplayByteReader(bytes.AsSpan(start + (int)length, 4), "check");
-            if (cr.Fixed32() != Fnv64.Of(payload))
-                throw new ReplayFormatException($"the replay is damaged (block {blocks.Count + 1} at byte {at} fails its check)");
-            blocks.Add((start, (int)length));
-            at = start + (int)length + 4;
-        }
-        if (blocks.Count == 0)
-            throw new ReplayFormatException("the replay is cut short (it has no header)");
-
-        var hr = new ReplayByteReader(bytes.AsSpan(blocks[0].Start, blocks[0].Length), "header");
-        var header = ReplayHeader.Read(ref hr);
-        if (header.GameVersion != gameVersion)
-            throw new ReplayFormatException($"the replay was recorded by game version {header.GameVersion}; this is version {gameVersion}");
-        _ = header.Zone();
-
-        // The records, in one buffer: a frame's input change is played from it.
-        int total = 0;
-        for (int i = 1; i < blocks.Count; i++)
-            total += blocks[i].Length;
-        var data = new byte[total];
-        int o = 0;
-        for (int i = 1; i < blocks.Count; i++)
-        {
-            bytes.AsSpan(blocks[i].Start, blocks[i].Length).CopyTo(data.AsSpan(o));
-            o += blocks[i].Length;
-        }
-        return ReplayContent.Decode(header, data);
+        using var source = ReplaySource.Open(new MemoryStream(bytes, writable: false), gameVersion);
+        return ReplayContent.Of(source);
     }
 }

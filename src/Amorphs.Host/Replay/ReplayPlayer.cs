@@ -4,8 +4,8 @@ using Amorphs.Host.Time;
 
 namespace Amorphs.Host.Replay;
 
-/// <summary>How a replay went.</summary>
-public sealed record ReplayOutcome(int FramesPlayed, int FramesRecorded, string? Divergence, bool StoppedEarly, bool Partial)
+/// <summary>How a replay went; <see cref="Unreadable"/> when the file stopped reading as it did when it was opened.</summary>
+public sealed record ReplayOutcome(int FramesPlayed, int FramesRecorded, string? Divergence, bool StoppedEarly, bool Partial, string? Unreadable = null)
 {
     public bool Diverged => Divergence != null;
 }
@@ -15,35 +15,31 @@ public sealed record ReplayOutcome(int FramesPlayed, int FramesRecorded, string?
 /// input (the real window and keys are not read), every wall-clock reading gets the recorded
 /// instant, and each digest is compared with the state the replay has reached. The first
 /// difference ends the replay and is kept in <see cref="Divergence"/>, naming the frame and
-/// what differed. Set up before the first scene loads, as the recorder was.
+/// what differed. Set up before the first scene loads, as the recorder was. The records are
+/// read from the file as they play.
 /// </summary>
 public sealed class ReplayPlayer : ILoopFrameFilter
 {
     readonly GameHost _host;
-    readonly ReplayContent _content;
-    readonly IReadOnlyList<ReplayRecord> _records;
+    readonly ReplaySource _source;
+    readonly ReplayCursor _records;
     readonly Func<IReadOnlyList<DigestField>> _fields;
     readonly InputFrame _input = new();
-    readonly List<float> _frameSeconds = new();
     readonly float _speed;
-    int _at;
     int _played;
     double _budget;
     long _lastDigestSecond;
     bool _ending, _stoppedEarly, _finished;
 
     /// <param name="speed">For a window: recorded seconds played per real second. Headless loops ignore it.</param>
-    public ReplayPlayer(GameHost host, ReplayContent content, Func<IReadOnlyList<DigestField>> fields, float speed = 1f)
+    public ReplayPlayer(GameHost host, ReplaySource source, Func<IReadOnlyList<DigestField>> fields, float speed = 1f)
     {
         _host = host;
-        _content = content;
-        _records = content.Records;
+        _source = source;
+        _records = source.Records();
         _fields = fields;
         _speed = speed;
-        foreach (var r in _records)
-            if (r.Kind == ReplayRecordKind.Frame)
-                _frameSeconds.Add(r.Seconds);
-        host.WallClock = new ReplayWallClock(this, content.Header.Zone());
+        host.WallClock = new ReplayWallClock(this, source.Header.Zone());
         host.Input.Playback = NextInput;
         host.FrameFilter = this;
         host.Quitting += OnQuitting;
@@ -56,37 +52,39 @@ public sealed class ReplayPlayer : ILoopFrameFilter
 
     public bool ReplacesInput => true;
 
-    public int FramesBeforeDraw(float realSeconds)
+    public bool FrameDue(float realSeconds, int framesSoFar)
     {
-        if (_played >= _frameSeconds.Count || Divergence != null)
-            return 1; // the frame that finds nothing left ends the run
-        // A stall does not make the replay rush to catch up for long.
-        _budget = Math.Min(_budget + realSeconds * _speed, 0.25 * Math.Max(1f, _speed));
-        int n = 0;
-        while (_played + n < _frameSeconds.Count && _budget + 1e-6 >= _frameSeconds[_played + n])
+        // Between frames the next record is the next frame's, unless the run is out of step
+        // (which that frame then tells) or there is none.
+        bool frameNext = _records.TryPeek(out var next) && next.Kind == ReplayRecordKind.Frame && Divergence == null;
+        if (!frameNext)
+            return framesSoFar == 0; // the frame that finds nothing left ends the run
+        if (framesSoFar == 0)
         {
-            _budget -= _frameSeconds[_played + n];
-            n++;
+            // A stall does not make the replay rush to catch up for long.
+            _budget = Math.Min(_budget + realSeconds * _speed, 0.25 * Math.Max(1f, _speed));
         }
-        return n;
+        if (_budget + 1e-6 < next.Seconds)
+            return false;
+        _budget -= next.Seconds;
+        return true;
     }
 
     public bool Next(ref LoopFrame frame)
     {
         if (Divergence != null || _ending)
             return false;
-        if (_at >= _records.Count || _records[_at].Kind == ReplayRecordKind.Quit)
+        if (!_records.TryPeek(out var r) || r.Kind == ReplayRecordKind.Quit)
         {
             _ending = true;
             return false;
         }
-        var r = _records[_at];
         if (r.Kind != ReplayRecordKind.Frame)
         {
             OutOfStep(r.Kind, "the next frame");
             return false;
         }
-        _at++;
+        _records.Take();
         _played++;
         frame.Seconds = r.Seconds;
         frame.Focused = r.Focused;
@@ -96,11 +94,10 @@ public sealed class ReplayPlayer : ILoopFrameFilter
 
     InputFrame NextInput()
     {
-        if (_at < _records.Count && _records[_at].Kind == ReplayRecordKind.Input && Divergence == null)
+        if (_records.TryPeek(out var r) && r.Kind == ReplayRecordKind.Input && Divergence == null)
         {
-            var reader = new ReplayByteReader(_content.Data.AsSpan(_records[_at].InputStart), "input");
-            _input.ReadDelta(ref reader);
-            _at++;
+            _input.CopyFrom(_records.Input);
+            _records.Take();
         }
         return _input;
     }
@@ -109,11 +106,15 @@ public sealed class ReplayPlayer : ILoopFrameFilter
     {
         if (Divergence != null || _stoppedEarly)
             return fallback;
-        if (_at < _records.Count && _records[_at].Kind == kind)
-            return _records[_at++].Ticks;
-        if (_at >= _records.Count && !_content.Complete)
+        bool any = _records.TryPeek(out var r);
+        if (any && r.Kind == kind)
+        {
+            _records.Take();
+            return r.Ticks;
+        }
+        if (!any && !_source.Complete)
             return fallback; // the recording of a run that died: nothing more to hold the replay to
-        Fail(_at < _records.Count && _records[_at].Kind is ReplayRecordKind.ClockLocal or ReplayRecordKind.ClockUtc
+        Fail(any && r.Kind is ReplayRecordKind.ClockLocal or ReplayRecordKind.ClockUtc
             ? "the wall clock was read another way than in the recording"
             : "the wall clock was read more often than in the recording");
         return fallback;
@@ -123,9 +124,9 @@ public sealed class ReplayPlayer : ILoopFrameFilter
     {
         if (Divergence != null)
             return;
-        if (_at < _records.Count && _records[_at].Kind == ReplayRecordKind.Quit)
+        if (_records.TryPeek(out var r) && r.Kind == ReplayRecordKind.Quit)
         {
-            _at++;
+            _records.Take();
             _ending = true;
             return;
         }
@@ -143,26 +144,28 @@ public sealed class ReplayPlayer : ILoopFrameFilter
         if (!_finished && Divergence == null && !_stoppedEarly)
         {
             _finished = true;
-            if (_at < _records.Count)
+            if (_records.TryPeek(out _))
                 Check();
-            if (Divergence == null && _at < _records.Count)
-                OutOfStep(_records[_at].Kind, "the end");
+            if (Divergence == null && _records.TryPeek(out var r))
+                OutOfStep(r.Kind, "the end");
         }
-        bool partial = !_content.Complete && !_stoppedEarly && Divergence == null;
-        return new ReplayOutcome(_played, _frameSeconds.Count, Divergence, _stoppedEarly, partial);
+        if (_records.Damage is { } damage)
+            return new ReplayOutcome(_played, _source.FrameCount, null, false, false, damage);
+        bool partial = !_source.Complete && !_stoppedEarly && Divergence == null;
+        return new ReplayOutcome(_played, _source.FrameCount, Divergence, _stoppedEarly, partial);
     }
 
     void Check()
     {
-        var r = _records[_at];
+        _records.TryPeek(out var r);
         if (r.Kind != ReplayRecordKind.Digest)
         {
             OutOfStep(r.Kind, "a digest");
             return;
         }
-        _at++;
+        _records.Take();
         var mine = StateDigest.Of(_host, _fields());
-        if (mine.Difference(r.Digest!, _content.Header.DigestFields) is { } what)
+        if (mine.Difference(r.Digest!, _source.Header.DigestFields) is { } what)
             Fail(what);
     }
 
@@ -190,9 +193,10 @@ public sealed class ReplayPlayer : ILoopFrameFilter
             player._lastDigestSecond = second;
             if (player.Divergence != null || player._stoppedEarly)
                 return;
-            if (player._at >= player._records.Count && !player._content.Complete)
+            bool any = player._records.TryPeek(out _);
+            if (!any && (!player._source.Complete || player._records.Damage != null))
                 return;
-            if (player._at >= player._records.Count)
+            if (!any)
                 player.Fail("the recording ends here");
             else
                 player.Check();

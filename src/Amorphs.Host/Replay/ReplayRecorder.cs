@@ -52,7 +52,7 @@ public sealed class ReplayRecorder : ILoopFrameFilter, IDisposable
 
     public bool ReplacesInput => false;
 
-    public int FramesBeforeDraw(float realSeconds) => 1;
+    public bool FrameDue(float realSeconds, int framesSoFar) => framesSoFar == 0;
 
     public bool Next(ref LoopFrame frame)
     {

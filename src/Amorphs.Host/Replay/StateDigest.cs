@@ -116,10 +116,12 @@ public sealed class StateDigest
         var fields = new long[fieldCount];
         for (int i = 0; i < fieldCount; i++)
             fields[i] = r.Signed();
-        int count = r.Count(10_000_000);
+        int count = r.Count(1_000_000);
         uint names = r.Fixed32();
         ulong all = r.Fixed64();
         int bodies = r.Count(count);
+        if (bodies > r.Remaining / 4)
+            throw r.Damaged($"a digest claims {bodies} bodies, more than its bytes hold");
         var pos = new ushort[bodies];
         var vel = new ushort[bodies];
         for (int i = 0; i < bodies; i++)

@@ -259,8 +259,7 @@ public sealed class GameWindow : IDisposable, IWindowControl
             _host.Input.SetViewport(Viewport.OffsetX, Viewport.OffsetY, Viewport.Scale);
 
         // A replay may run several recorded frames per drawing (--speed), or none.
-        int frames = filter?.FramesBeforeDraw(frame.Seconds) ?? 1;
-        for (int i = 0; i < frames && _host.LoopFrame(frame); i++)
+        for (int i = 0; (filter?.FrameDue(frame.Seconds, i) ?? i == 0) && _host.LoopFrame(frame); i++)
             frame.ToggleFullscreen = false;
         // Read through the host's input, which keeps a key tapped quicker than a frame (the
         // library's own "pressed" loses it). A replay's screenshots are not part of it.
