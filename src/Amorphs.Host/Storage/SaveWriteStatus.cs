@@ -45,10 +45,13 @@ public sealed record SaveWriteStatus
     /// <summary>The file or its folder went during play: the whole save waits to be written anew.</summary>
     public bool SaveGone { get; init; }
 
+    /// <summary>The save's folder went with the file, now or the last time the save went; both are made again.</summary>
+    public bool FolderGone { get; init; }
+
     /// <summary>Why the last write or retry failed; <see cref="SaveFault.None"/> once everything is written.</summary>
     public SaveFault Fault { get; init; }
 
-    /// <summary>The system's words for the last failure; null when there is none.</summary>
+    /// <summary>The system's words for the last failure; null when there is none, or none yet to a file that went.</summary>
     public string? Reason { get; init; }
 
     /// <summary>Writes dropped in this run for a fault that does not pass by itself (a damaged file).</summary>

@@ -84,6 +84,7 @@ public sealed partial class SqliteKeyValueStore : ISaveWrites
         WaitingKeys = _waiting == null ? [] : _waiting.Keys.Order(StringComparer.Ordinal).ToArray(),
         EraseWaiting = _waiting != null && _waitingDeleteAll,
         SaveGone = _gone,
+        FolderGone = _folderGone,
         Fault = _waiting == null ? SaveFault.None : _fault,
         Reason = _waiting == null ? null : _reason,
         LostWrites = _lost,

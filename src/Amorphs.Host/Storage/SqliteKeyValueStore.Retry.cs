@@ -30,7 +30,7 @@ public sealed partial class SqliteKeyValueStore
     // The file went: found by the thread, taken in by the game's thread (which reads back what
     // the deleted file held), written anew by the thread into a new store, which the game's
     // thread then hands every call on to. Under _gate but the last, which is the game thread's.
-    bool _goneFound, _gone;
+    bool _goneFound, _gone, _folderGone;
     List<(string Key, string Kind, object? Value)>? _rows;
     SqliteKeyValueStore? _fresh;
     SqliteKeyValueStore? _successor;
@@ -318,10 +318,12 @@ public sealed partial class SqliteKeyValueStore
         lock (_gate)
         {
             _gone = true;
+            _folderGone = folderGone;
             _waiting ??= new Dictionary<string, Change>(StringComparer.Ordinal);
             _rows = rows;
             _fault = SaveFault.SaveGone;
-            _reason = folderGone ? "its folder was deleted" : "it was deleted";
+            // Until the first try to make it again says otherwise.
+            _reason = null;
             _retryAsked = true;
             Monitor.PulseAll(_gate);
             Changed();
@@ -407,6 +409,7 @@ public sealed partial class SqliteKeyValueStore
             lock (fresh._gate)
             {
                 fresh._timesRemade = _timesRemade;
+                fresh._folderGone = _folderGone;
                 fresh._lost = _lost;
                 fresh._lostReason = _lostReason;
                 fresh._attempts = _attempts;

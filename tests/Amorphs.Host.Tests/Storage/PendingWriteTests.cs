@@ -155,7 +155,7 @@ public sealed class PendingWriteTests : IDisposable
         Directory.Delete(folder, recursive: true);
         File.WriteAllText(folder, "a file where the folder was");
         store.SetInt("PlayerEnergy", 4);
-        Eventually(() => store.Poll() is { SaveGone: true, Reason: not null and not "its folder was deleted" }, "the store has tried to make the folder again");
+        Eventually(() => store.Poll() is { SaveGone: true, FolderGone: true, Reason: not null }, "the store has tried to make the folder again");
         // The energy went into the deleted file before it was missed; from then on changes wait.
         store.SetString("TSPause", "now");
         var status = store.Poll();
