@@ -15,6 +15,9 @@ public sealed class NoticePanelScript : Component
     public const string ObjectName = "NoticePanel";
     public const string OkButtonName = "NoticeOkBtn";
 
+    public Text? TitleText;
+    public Text? MessageText;
+
     BackEntry? _back;
     bool _closed;
 
@@ -26,6 +29,18 @@ public sealed class NoticePanelScript : Component
     }
 
     public bool IsDismissed => _closed;
+
+    /// <summary>Says something else while still open (what it told has changed), and logs it as the first was.</summary>
+    public void Change(string title, string message)
+    {
+        if (_closed || (TitleText?.Content == title && MessageText?.Content == message))
+            return;
+        Host.Log.Warning($"[notice] {title}: {message}");
+        if (TitleText != null)
+            TitleText.Content = title;
+        if (MessageText != null)
+            MessageText.Content = message;
+    }
 
     public void Dismiss()
     {
