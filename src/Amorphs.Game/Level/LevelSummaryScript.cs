@@ -1,7 +1,9 @@
 using System.Globalization;
+using Amorphs.Game.Core;
 using Amorphs.Host.Interface;
 using Amorphs.Host.Rendering;
 using Amorphs.Host.Scenes;
+using Amorphs.Host.Storage;
 
 namespace Amorphs.Game.Level;
 
@@ -12,6 +14,8 @@ namespace Amorphs.Game.Level;
 /// and the energy left. A loss: the score, the kills against the target, how the player died,
 /// a tip against the kind that killed, and the energy left. The numbers count up a stride per
 /// physics step, as the score does, toward the level's own score: the one the HUD shows.
+/// What the save could not take yet is said on the energy line, with the energy the save
+/// still holds, until the store's retry gets it through.
 /// </summary>
 public sealed class LevelSummaryScript : Component
 {
@@ -43,6 +47,7 @@ public sealed class LevelSummaryScript : Component
     string? _deathTip;
     int _shownScore, _shownCoins, _shownPayout, _shownKills;
     bool _countedUp;
+    int _savesShown = -1;
 
     /// <summary>How the player died, in words; none while alive.</summary>
     public string? DeathWordsShown => _deathWords;
@@ -120,6 +125,9 @@ public sealed class LevelSummaryScript : Component
             return;
         foreach (var popUp in Host.FindAll<KillPointScript>())
             Host.Destroy(popUp.GameObject);
+        // The save's retry got something through, or met a new fault.
+        if (Host.Store is ISaveWrites writes && writes.Poll().Version != _savesShown)
+            Write();
     }
 
     // The level's score as it stands, which the HUD shows too: a point that landed after the
@@ -136,7 +144,7 @@ public sealed class LevelSummaryScript : Component
         if (Shown is not { } o)
             return;
         Set(ScoreLine, "Score " + N(_shownScore));
-        Set(EnergyLine, "Energy left: " + N(o.EnergyLeft));
+        Set(EnergyLine, EnergyText(o));
         if (!o.Won)
         {
             Set(BestLine, "Kills " + N(_shownKills) + " / " + N(o.KillTarget));
@@ -157,6 +165,39 @@ public sealed class LevelSummaryScript : Component
         if (o.AmorphJoined is { } amorph)
             unlocks.Add(amorph + " joined the Blobarium");
         Set(UnlockLine, unlocks.Count == 0 ? "Nothing new unlocked" : string.Join("   ·   ", unlocks));
+    }
+
+    /// <summary>The energy left, and what of the panel's news the save does not hold yet.</summary>
+    string EnergyText(LevelOutcome o)
+    {
+        string line = "Energy left: " + N(o.EnergyLeft);
+        if (Host.Store is not ISaveWrites writes)
+            return line;
+        var status = writes.Poll();
+        _savesShown = status.Version;
+        if (!status.AnythingWaiting)
+            return line;
+        if (SaveWords.Waits(status, SaveKeys.PlayerEnergy))
+        {
+            if (!status.SaveGone && writes.TryReadSaved(SaveKeys.PlayerEnergy, out var saved) && saved is int held)
+            {
+                if (held != o.EnergyLeft)
+                    line += " (not saved: the save still holds " + N(held) + ")";
+            }
+            else
+                line += " (not saved yet)";
+        }
+        if (o.Won)
+        {
+            // Of the keys a win writes: the money paid, the best score, what it unlocked.
+            var news = status.WaitingKeys.Where(k => k == SaveKeys.PlayerMoney || k == SaveKeys.LastLvlUnlocked
+                || k.EndsWith(SaveKeys.HighScoreSuffix, StringComparison.Ordinal)
+                || k.EndsWith(SaveKeys.LevelUnlockedSuffix, StringComparison.Ordinal)
+                || k.EndsWith(SaveKeys.AmorphUnlockedSuffix, StringComparison.Ordinal)).ToArray();
+            if (news.Length > 0 || status.SaveGone)
+                line += "   ·   Not saved yet: " + SaveWords.Changes(status with { WaitingKeys = news, EraseWaiting = false });
+        }
+        return line;
     }
 
     static void Set(Text? text, string content)

@@ -240,7 +240,7 @@ public static class LevelHud
                 Color.FromHex(0xb8f55e), outline: 2f),
             // A loss's tip, in the room a win gives its unlocks; two lines when it needs them.
             TipLine = Tip(body),
-            EnergyLine = Line("SummaryEnergy", 196, 26, MenuKit.Muted),
+            EnergyLine = EnergyLine(Line("SummaryEnergy", 196, 26, MenuKit.Muted)),
             Portrait = MenuKit.Picture(body, "SummaryPortrait", UiAnchor.TopRight, new Vector2(-4, 132), new Vector2(56, 56), null),
             LevelTitle = name =>
             {
@@ -250,6 +250,13 @@ public static class LevelHud
             PortraitFor = name => AmorphKinds.Named(name) is { } kind ? RecordArt.Amorph(host.Sprites, kind, LookOptions.Of(host).Vision) : null,
         };
         return script;
+    }
+
+    // Longer when the save has not taken the news yet: it shrinks to stay on the panel.
+    static Text EnergyLine(Text line)
+    {
+        line.MinFontSize = 15;
+        return line;
     }
 
     static Text Tip(GameObject body)
