@@ -106,6 +106,28 @@ public sealed class SaveWatchTests : IDisposable
     }
 
     [Fact]
+    public void A_write_that_fails_mid_level_pauses_it_under_the_notice_and_the_notice_keeps_the_keys()
+    {
+        using var store = Save();
+        using var w = new LevelWorld(LevelWorld.Quiet with { KillToWin = 30 }, saveFile: store);
+        w.Frames(2);
+        using var holder = HoldWriteLock();
+        w.Manager.AddMoney(3); // a coin picked up
+        w.Frames(3);
+
+        Assert.True(w.Host.Pause.IsPaused);
+        Assert.True(w.Host.Find(PauseMenuScript.PanelName)?.ActiveSelf);
+        Assert.Equal(NoticePanelScript.OkButtonName, w.Host.Interface.FocusedButton?.Name);
+        // Escape answers the notice first, and the pause panel has the keys after it.
+        w.Seconds(1f);
+        w.Host.Input.InjectKeyTap(Key.Escape);
+        w.Frames(2);
+        Assert.True(Watch(w.Host).Notice!.IsDismissed);
+        Assert.True(w.Host.Pause.IsPaused);
+        Assert.Equal("ResumeBtn", w.Host.Interface.FocusedButton?.Name);
+    }
+
+    [Fact]
     public void A_quit_with_changes_waiting_names_them_and_retry_quits_once_they_are_written()
     {
         using var store = Save();
@@ -153,7 +175,9 @@ public sealed class SaveWatchTests : IDisposable
         using var holder = HoldWriteLock();
         w.Manager.AddMoney(40);
         w.Frames(1);
-        // The notice of the failed write is read and dismissed first.
+        // The notice of the failed write: a key pressed for the play does not dismiss it unread.
+        Assert.False(w.Press(NoticePanelScript.OkButtonName));
+        w.Run(1f);
         Assert.True(w.Press(NoticePanelScript.OkButtonName));
         w.Press("QuitBtn");
         w.Frames(2);
