@@ -30,24 +30,14 @@ public sealed class SaveWatchScript : Component
     /// <summary>Shows the dialog at a quit with changes waiting (the menus' look).</summary>
     public Func<GameHost, QuitDialogScript>? ShowQuitDialog;
 
-    /// <summary>How many frames a panel waits at most for the level's pause panel to take the focus first.</summary>
-    const int PauseSettleFrames = 10;
-
     SaveWriteStatus _seen = SaveWriteStatus.Fine;
     NoticePanelScript? _notice;
     QuitDialogScript? _dialog;
     bool _letGo;
 
-    // A panel that waits for the level's pause panel to open under it: what it says, and for how many frames.
-    (string Title, string Message)? _noticeLater;
-    bool _dialogLater;
-    int _waitedFrames;
-
     /// <summary>The open dialog at the quit, if any.</summary>
     public QuitDialogScript? QuitDialog => _dialog is { IsOpen: true } d ? d : null;
 
-    /// <summary>True while the dialog at the quit is open or about to open.</summary>
-    bool QuitAsked => _dialogLater || QuitDialog != null;
 
     /// <summary>The notice this last showed, open or dismissed.</summary>
     public NoticePanelScript? Notice => _notice;
@@ -72,7 +62,6 @@ public sealed class SaveWatchScript : Component
     {
         if (Host.Store is not ISaveWrites writes)
             return;
-        ShowWhenPaused(writes);
         var now = writes.Poll();
         if (now.Version == _seen.Version)
             return;
@@ -96,7 +85,7 @@ public sealed class SaveWatchScript : Component
     void Tell(SaveWriteStatus before, SaveWriteStatus now)
     {
         // The dialog at the quit says it all while it is open.
-        if (QuitAsked)
+        if (QuitDialog != null)
             return;
         if (now.LostWrites > before.LostWrites)
             Say(LostTitle, $"A change to your progress could not be written to the save file {now.SaveFile} ({now.LostReason}), and it is lost.", pause: true);
@@ -137,72 +126,33 @@ public sealed class SaveWatchScript : Component
             _notice!.Change(title, message);
             return;
         }
-        if (_noticeLater != null)
-        {
-            _noticeLater = (title, message);
-            return;
-        }
         if (ShowNotice == null)
             return;
         // A level stops under the notice: it may come up in the middle of a fight.
-        if (pause && PauseLevel())
-        {
-            _noticeLater = (title, message);
-            return;
-        }
-        ShowNoticeNow(title, message);
-    }
-
-    void ShowNoticeNow(string title, string message)
-    {
-        _notice = ShowNotice!(Host, title, message);
+        if (pause)
+            PauseLevel();
+        _notice = ShowNotice(Host, title, message);
         // It comes up while the player may be pressing keys meant for the play.
         _notice.HoldPresses(SettleSeconds);
     }
 
-    /// <summary>
-    /// The pause panel takes the focus in the frame after it opens; a panel opened over it
-    /// before then would find the focus taken from under it. So a notice or the dialog that
-    /// paused the level opens once the pause panel holds the focus.
-    /// </summary>
-    void ShowWhenPaused(ISaveWrites writes)
-    {
-        if (_noticeLater == null && !_dialogLater)
-            return;
-        if (Host.Interface.FocusScope == null && ++_waitedFrames < PauseSettleFrames)
-            return;
-        _waitedFrames = 0;
-        if (_noticeLater is var (title, message))
-        {
-            _noticeLater = null;
-            ShowNoticeNow(title, message);
-        }
-        if (_dialogLater)
-        {
-            _dialogLater = false;
-            var status = writes.Poll();
-            if (status.AnythingWaiting)
-                OpenQuitDialog(status);
-            else
-                Host.RequestQuit(); // it all went through meanwhile
-        }
-    }
-
-    // Not once the player has died: the Defeat panel is on its way. True when the level paused.
-    bool PauseLevel()
+    // Not once the player has died: the Defeat panel is on its way.
+    void PauseLevel()
     {
         if (Host.FindFirst<PauseMenuScript>() is not { CanPause: true } pause
             || Host.FindFirst<PlayerBehaviour>() is { PlayerState: PStates.dead })
-            return false;
+            return;
         pause.Pause();
-        return true;
+        // The pause panel would take the keys in the next frame, from under the panel opened
+        // over it now (a press meant for the play would then resume the level): it takes them now.
+        pause.Panel?.GetComponent<PanelFocus>()?.Enter();
     }
 
     bool HoldQuit()
     {
         if (_letGo || ShowQuitDialog == null || Host.Store is not ISaveWrites writes)
             return false;
-        if (QuitAsked)
+        if (QuitDialog != null)
             return true;
         // The quit writes the recharge count: written now, a save that has stopped taking writes
         // is found before the game closes, and the count is named with the rest.
@@ -211,19 +161,12 @@ public sealed class SaveWatchScript : Component
         if (!status.AnythingWaiting)
             return false;
         Host.Log.Warning($"[save] the quit waits: {SaveWords.Changes(status)} not saved yet, {SaveWords.Why(status)}");
-        if (PauseLevel())
-            _dialogLater = true;
-        else
-            OpenQuitDialog(status);
-        return true;
-    }
-
-    void OpenQuitDialog(SaveWriteStatus status)
-    {
-        _dialog = ShowQuitDialog!(Host);
+        PauseLevel();
+        _dialog = ShowQuitDialog(Host);
         _dialog.Watch = this;
         _dialog.Refresh(status);
         _seen = status;
+        return true;
     }
 
     /// <summary>The dialog's Retry: the store tries at once. Answers the retries made so far, to tell when this one is done.</summary>

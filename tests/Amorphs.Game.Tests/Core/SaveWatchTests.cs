@@ -113,9 +113,15 @@ public sealed class SaveWatchTests : IDisposable
         w.Frames(2);
         using var holder = HoldWriteLock();
         w.Manager.AddMoney(3); // a coin picked up
-        w.Frames(3);
+        // The player goes on pressing the attack key: it neither resumes the level nor dismisses the notice.
+        for (int i = 0; i < 6; i++)
+        {
+            w.Host.Input.InjectKeyTap(Key.Space);
+            w.Frames(1);
+        }
 
         Assert.True(w.Host.Pause.IsPaused);
+        Assert.False(Watch(w.Host).Notice!.IsDismissed);
         Assert.True(w.Host.Find(PauseMenuScript.PanelName)?.ActiveSelf);
         Assert.Equal(NoticePanelScript.OkButtonName, w.Host.Interface.FocusedButton?.Name);
         // Escape answers the notice first, and the pause panel has the keys after it.
