@@ -35,6 +35,9 @@ public sealed class SaveWatchScript : Component
     QuitDialogScript? _dialog;
     bool _letGo;
 
+    // The player has been told of the writes that wait now (the notice may be dismissed since).
+    bool _troubleTold;
+
     /// <summary>The open dialog at the quit, if any.</summary>
     public QuitDialogScript? QuitDialog => _dialog is { IsOpen: true } d ? d : null;
 
@@ -95,17 +98,26 @@ public sealed class SaveWatchScript : Component
             Say(RemadeTitle, now.FolderGone
                 ? $"The save folder {folder} was deleted while you played. It has been made again, and everything you had is saved in it."
                 : $"The save file {now.SaveFile} was deleted while you played. It has been made again, and everything you had is saved in it.");
+            _troubleTold = false;
             return;
         }
         if (now.AnythingWaiting)
         {
+            // A save that went is being made again: how that ends is what the player is told.
+            if (now is { SaveGone: true, Reason: null } && !NoticeOpen)
+                return;
             // A notice open already says it again in the new words; a dismissed one stays
             // dismissed until the writes have gone through and failed anew.
-            if (!before.AnythingWaiting || NoticeOpen)
-                Say(NotSavedTitle, NotSavedMessage(now), pause: !before.AnythingWaiting);
+            if (!_troubleTold || NoticeOpen)
+                Say(NotSavedTitle, NotSavedMessage(now), pause: !_troubleTold);
+            _troubleTold = true;
         }
-        else if (before.AnythingWaiting && NoticeOpen)
-            _notice!.Change(SavedTitle, $"Everything that was waiting has now been written to the save file {now.SaveFile}.");
+        else
+        {
+            if (_troubleTold && NoticeOpen)
+                _notice!.Change(SavedTitle, $"Everything that was waiting has now been written to the save file {now.SaveFile}.");
+            _troubleTold = false;
+        }
     }
 
     public static string NotSavedMessage(SaveWriteStatus status)

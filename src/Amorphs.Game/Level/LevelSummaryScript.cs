@@ -187,17 +187,26 @@ public sealed class LevelSummaryScript : Component
             else
                 line += " (not saved yet)";
         }
-        if (o.Won)
-        {
-            // Of the keys a win writes: the money paid, the best score, what it unlocked.
-            var news = status.WaitingKeys.Where(k => k == SaveKeys.PlayerMoney || k == SaveKeys.LastLvlUnlocked
-                || k.EndsWith(SaveKeys.HighScoreSuffix, StringComparison.Ordinal)
-                || k.EndsWith(SaveKeys.LevelUnlockedSuffix, StringComparison.Ordinal)
-                || k.EndsWith(SaveKeys.AmorphUnlockedSuffix, StringComparison.Ordinal)).ToArray();
-            if (news.Length > 0 || status.SaveGone)
-                line += "   ·   Not saved yet: " + SaveWords.Changes(status with { WaitingKeys = news, EraseWaiting = false });
-        }
+        if (o.Won && WinNotSaved(status) is { Length: > 0 } news)
+            line += "\nNot saved yet: " + news;
         return line;
+    }
+
+    /// <summary>What of the win's news above (the money, the best, the unlocks) the save does not hold yet, in the panel's words.</summary>
+    static string WinNotSaved(SaveWriteStatus status)
+    {
+        if (status.SaveGone)
+            return SaveWords.Changes(status);
+        var parts = new List<string>();
+        var keys = status.WaitingKeys;
+        if (keys.Contains(SaveKeys.PlayerMoney))
+            parts.Add("coins and reward");
+        if (keys.Any(k => k.EndsWith(SaveKeys.HighScoreSuffix, StringComparison.Ordinal)))
+            parts.Add("new best");
+        if (keys.Any(k => k == SaveKeys.LastLvlUnlocked || k.EndsWith(SaveKeys.LevelUnlockedSuffix, StringComparison.Ordinal)
+                || k.EndsWith(SaveKeys.AmorphUnlockedSuffix, StringComparison.Ordinal)))
+            parts.Add("unlocks");
+        return SaveWords.List(parts);
     }
 
     static void Set(Text? text, string content)

@@ -22,7 +22,6 @@ public sealed class QuitDialogScript : Component
     public const string TryingCaption = "Trying…";
 
     public Text? MessageText;
-    public Button? RetryButton;
     public Text? RetryLabel;
 
     /// <summary>Whom the answers go to.</summary>
@@ -41,7 +40,11 @@ public sealed class QuitDialogScript : Component
         Host.Interface.Focus(focus);
     }
 
-    /// <summary>Says what <paramref name="status"/> holds; while a retry asked for runs, Retry waits for it.</summary>
+    /// <summary>
+    /// Says what <paramref name="status"/> holds; while a retry asked for runs, Retry says so and
+    /// ignores presses. It stays pressable all the same: a locked button would hand the focus,
+    /// and the next Enter, to Quit without saving.
+    /// </summary>
     public void Refresh(SaveWriteStatus status)
     {
         if (!IsOpen)
@@ -54,8 +57,6 @@ public sealed class QuitDialogScript : Component
         bool trying = _retryFrom != null;
         if (MessageText != null)
             MessageText.Content = Message(status, _retried);
-        if (RetryButton != null)
-            RetryButton.Interactable = !trying;
         if (RetryLabel != null)
             RetryLabel.Content = trying ? TryingCaption : RetryCaption;
     }
@@ -65,8 +66,8 @@ public sealed class QuitDialogScript : Component
         string remedy = SaveWords.Remedy(status);
         return (retried ? "Still not saved. " : "")
             + $"{SaveWords.Capitalised(SaveWords.Changes(status))} could not be saved yet: {SaveWords.Why(status)}. "
-            + (remedy.Length > 0 ? $"To keep them, {remedy} and press Retry. " : "Press Retry to try again. ")
-            + "If you quit without saving, they are lost.";
+            + (remedy.Length > 0 ? $"To keep this progress, {remedy} and press Retry. " : "To keep this progress, press Retry. ")
+            + "If you quit without saving, it is lost.";
     }
 
     /// <summary>Retry's press: the save is tried now.</summary>
@@ -78,8 +79,6 @@ public sealed class QuitDialogScript : Component
         if (Watch?.RetryNow() is { } attempts)
         {
             _retryFrom = attempts;
-            if (RetryButton != null)
-                RetryButton.Interactable = false;
             if (RetryLabel != null)
                 RetryLabel.Content = TryingCaption;
         }

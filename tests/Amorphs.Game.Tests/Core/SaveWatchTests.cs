@@ -106,6 +106,18 @@ public sealed class SaveWatchTests : IDisposable
     }
 
     [Fact]
+    public void A_win_the_save_cannot_take_says_which_of_its_news_is_not_saved()
+    {
+        using var store = Save();
+        using var w = new LevelWorld(LevelWorld.Quiet with { KillToWin = 3 }, saveFile: store);
+        w.Frames(2);
+        using var holder = HoldWriteLock();
+        w.Level.AddLevelProgression(3, 340);
+        w.Seconds(1.5f);
+        Assert.Equal("Energy left: 5\nNot saved yet: coins and reward, new best and unlocks", Line(w, "SummaryEnergy"));
+    }
+
+    [Fact]
     public void A_write_that_fails_mid_level_pauses_it_under_the_notice_and_the_notice_keeps_the_keys()
     {
         using var store = Save();
@@ -152,9 +164,13 @@ public sealed class SaveWatchTests : IDisposable
 
         // Retry while the other program still holds on: said so, and the game stays.
         Assert.True(w.Press(QuitDialogScript.RetryButtonName));
+        w.Frames(1);
+        Assert.Equal(QuitDialogScript.RetryButtonName, w.Host.Interface.FocusedButton?.Name);
         FramesUntil(() => w.Frames(1), () => dialog.MessageText.Content.StartsWith("Still not saved.", StringComparison.Ordinal), "the retry has failed");
         Assert.False(w.Host.HasQuit);
-        Assert.True(dialog.RetryButton!.Interactable);
+        // Retry kept the focus throughout: the next Enter retries again, it does not quit.
+        Assert.Equal(QuitDialogScript.RetryButtonName, w.Host.Interface.FocusedButton?.Name);
+        Assert.Equal(QuitDialogScript.RetryCaption, dialog.RetryLabel!.Content);
 
         // Escape keeps playing; the next quit asks again.
         w.Host.Input.InjectKeyTap(Key.Escape);
@@ -215,6 +231,8 @@ public sealed class SaveWatchTests : IDisposable
         FramesUntil(() => w.Frames(1), () => Watch(w.Host).Notice is { } n && n.TitleText!.Content == SaveWatchScript.RemadeTitle, "the notice");
         Assert.Equal($"The save folder {folder} was deleted while you played. It has been made again, and everything you had is saved in it.",
             Watch(w.Host).Notice!.MessageText!.Content);
+        // One notice, with how it ended: no word of progress not saved while the folder was being made again.
+        Assert.DoesNotContain(w.Log.Entries, e => e.Message.StartsWith("[notice] " + SaveWatchScript.NotSavedTitle, StringComparison.Ordinal));
         Assert.Equal(40L, Saved(path, SaveKeys.PlayerMoney));
         Assert.Equal(5L, Saved(path, SaveKeys.PlayerEnergy));
         Assert.Equal(1L, Saved(path, SaveKeys.LevelUnlocked("Level0")));

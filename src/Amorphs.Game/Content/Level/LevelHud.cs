@@ -240,7 +240,7 @@ public static class LevelHud
                 Color.FromHex(0xb8f55e), outline: 2f),
             // A loss's tip, in the room a win gives its unlocks; two lines when it needs them.
             TipLine = Tip(body),
-            EnergyLine = EnergyLine(Line("SummaryEnergy", 196, 26, MenuKit.Muted)),
+            EnergyLine = EnergyLine(body),
             Portrait = MenuKit.Picture(body, "SummaryPortrait", UiAnchor.TopRight, new Vector2(-4, 132), new Vector2(56, 56), null),
             LevelTitle = name =>
             {
@@ -252,10 +252,14 @@ public static class LevelHud
         return script;
     }
 
-    // Longer when the save has not taken the news yet: it shrinks to stay on the panel.
-    static Text EnergyLine(Text line)
+    // A second line, and smaller type, when the save has not taken the news yet.
+    static Text EnergyLine(GameObject body)
     {
-        line.MinFontSize = 15;
+        // Its first line where a one-line label of the other lines' height would have it.
+        var line = MenuKit.Label(body, "SummaryEnergy", UiAnchor.Top, new Vector2(0, 200), new Vector2(580, 62), "", 26, MenuKit.Muted,
+            TextAlignment.UpperCenter, outline: 2f);
+        line.Wrap = true;
+        line.MinFontSize = 16;
         return line;
     }
 

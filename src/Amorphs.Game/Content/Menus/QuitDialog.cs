@@ -34,7 +34,6 @@ public static class QuitDialog
         MenuKit.Button(window, QuitDialogScript.QuitButtonName, UiAnchor.Bottom, new Vector2(200, -30), new Vector2(340, 64),
             "Quit without saving", ButtonStyle.Danger, script.QuitWithoutSaving);
         script.MessageText = text;
-        script.RetryButton = retry;
         script.RetryLabel = retry.GameObject.FindChild("Label")?.GetComponent<Text>();
         script.Begin(retry);
         return script;
