@@ -63,7 +63,8 @@ public sealed class SaveWatchScript : Component
     // Every frame, paused or not (the manager's object runs through the pause).
     protected override void OnFrame()
     {
-        if (Host.Store is not ISaveWrites writes)
+        // A later scene's copy of the manager's object, removing itself: the first one watches.
+        if (Host.Store is not ISaveWrites writes || GetComponent<GManager>() is { IsLiveInstance: false })
             return;
         var now = writes.Poll();
         if (now.Version == _seen.Version)

@@ -201,6 +201,10 @@ public sealed class SaveWatchTests : IDisposable
         Assert.False(w.Press(NoticePanelScript.OkButtonName));
         w.Run(1f);
         Assert.True(w.Press(NoticePanelScript.OkButtonName));
+        // Read once: the next scene (and its copy of the managers, which removes itself) does not say it again.
+        w.Open(LevelSelectionScreen.Name);
+        w.Open(MainMenuScreen.Name);
+        Assert.Single(w.Log.Entries, e => e.Message.StartsWith("[notice] " + SaveWatchScript.NotSavedTitle, StringComparison.Ordinal));
         w.Press("QuitBtn");
         w.Frames(2);
         Assert.Contains("Your money and the energy recharge time could not be saved yet", Watch(w.Host).QuitDialog!.MessageText!.Content);
