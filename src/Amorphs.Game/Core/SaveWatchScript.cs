@@ -41,7 +41,6 @@ public sealed class SaveWatchScript : Component
     /// <summary>The open dialog at the quit, if any.</summary>
     public QuitDialogScript? QuitDialog => _dialog is { IsOpen: true } d ? d : null;
 
-
     /// <summary>The notice this last showed, open or dismissed.</summary>
     public NoticePanelScript? Notice => _notice;
 
@@ -179,6 +178,7 @@ public sealed class SaveWatchScript : Component
         _dialog.Watch = this;
         _dialog.Refresh(status);
         _seen = status;
+        _troubleTold = true;
         return true;
     }
 
