@@ -48,6 +48,7 @@ public sealed class LevelSummaryScript : Component
     int _shownScore, _shownCoins, _shownPayout, _shownKills;
     bool _countedUp;
     int _savesShown = -1;
+    int? _energySize;
 
     /// <summary>How the player died, in words; none while alive.</summary>
     public string? DeathWordsShown => _deathWords;
@@ -144,7 +145,7 @@ public sealed class LevelSummaryScript : Component
         if (Shown is not { } o)
             return;
         Set(ScoreLine, "Score " + N(_shownScore));
-        Set(EnergyLine, EnergyText(o));
+        SetEnergy(EnergyText(o));
         if (!o.Won)
         {
             Set(BestLine, "Kills " + N(_shownKills) + " / " + N(o.KillTarget));
@@ -207,6 +208,22 @@ public sealed class LevelSummaryScript : Component
                 || k.EndsWith(SaveKeys.AmorphUnlockedSuffix, StringComparison.Ordinal)))
             parts.Add("unlocks");
         return SaveWords.List(parts);
+    }
+
+    /// <summary>
+    /// A second line (what the save does not hold yet) runs down from the line's top, a size
+    /// smaller, rather than squeezing both into the line's height; the line keeps its place.
+    /// </summary>
+    void SetEnergy(string content)
+    {
+        if (EnergyLine is not { } line)
+            return;
+        _energySize ??= line.FontSize;
+        bool twoLines = content.Contains('\n');
+        line.Content = content;
+        line.Alignment = twoLines ? TextAlignment.UpperCenter : TextAlignment.MiddleCenter;
+        line.FitInRect = !twoLines;
+        line.FontSize = twoLines ? _energySize.Value - 4 : _energySize.Value;
     }
 
     static void Set(Text? text, string content)

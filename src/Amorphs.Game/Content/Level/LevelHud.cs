@@ -240,7 +240,7 @@ public static class LevelHud
                 Color.FromHex(0xb8f55e), outline: 2f),
             // A loss's tip, in the room a win gives its unlocks; two lines when it needs them.
             TipLine = Tip(body),
-            EnergyLine = EnergyLine(body),
+            EnergyLine = Line("SummaryEnergy", 196, 26, MenuKit.Muted),
             Portrait = MenuKit.Picture(body, "SummaryPortrait", UiAnchor.TopRight, new Vector2(-4, 132), new Vector2(56, 56), null),
             LevelTitle = name =>
             {
@@ -250,17 +250,6 @@ public static class LevelHud
             PortraitFor = name => AmorphKinds.Named(name) is { } kind ? RecordArt.Amorph(host.Sprites, kind, LookOptions.Of(host).Vision) : null,
         };
         return script;
-    }
-
-    // A second line, and smaller type, when the save has not taken the news yet.
-    static Text EnergyLine(GameObject body)
-    {
-        // Its first line where a one-line label of the other lines' height would have it.
-        var line = MenuKit.Label(body, "SummaryEnergy", UiAnchor.Top, new Vector2(0, 200), new Vector2(580, 62), "", 26, MenuKit.Muted,
-            TextAlignment.UpperCenter, outline: 2f);
-        line.Wrap = true;
-        line.MinFontSize = 16;
-        return line;
     }
 
     static Text Tip(GameObject body)
