@@ -150,8 +150,40 @@ public sealed partial class GameHost
     /// <summary>Raised when <see cref="Quit"/> begins, before any component hears of it.</summary>
     public event Action? Quitting;
 
-    /// <summary>Asks the application to close at the end of this frame.</summary>
+    /// <summary>Asks the application to close at the end of this frame (the player's quit: see <see cref="QuitHold"/>).</summary>
     public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>
+    /// Asked when the player asks to quit (the window's close button, a Quit button): true holds
+    /// the quit back, so that the game can say something first, and whoever held it calls
+    /// <see cref="Quit"/> once the player has answered. A quit the run decides itself (a stop
+    /// signal, a time limit, the end of a replay) calls <see cref="Quit"/> and is not asked.
+    /// </summary>
+    public Func<bool>? QuitHold { get; set; }
+
+    /// <summary>The player's quit: now, unless <see cref="QuitHold"/> holds it back. True once the host has quit.</summary>
+    public bool TryQuit()
+    {
+        if (HasQuit)
+            return true;
+        bool held = false;
+        try
+        {
+            held = QuitHold?.Invoke() == true;
+        }
+        catch (Exception ex)
+        {
+            // A hold that fails cannot keep the player in the game.
+            Log.Error($"[host] the check before quitting failed: {ex}");
+        }
+        if (held)
+        {
+            QuitRequested = false;
+            return false;
+        }
+        Quit();
+        return true;
+    }
 
     /// <summary>Delivers the quit notification now (the window closed, or the end of the frame after a request).</summary>
     public void Quit()
@@ -347,7 +379,7 @@ public sealed partial class GameHost
         InFrame = false;
         Pause.ApplyRequested();
         if (QuitRequested && !HasQuit)
-            Quit();
+            TryQuit();
     }
 
     /// <summary>The pause has just begun: every wait goes onto the clock its owner counts on.</summary>

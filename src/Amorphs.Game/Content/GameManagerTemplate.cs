@@ -7,8 +7,8 @@ using Amorphs.Host.Scenes;
 namespace Amorphs.Game.Content;
 
 /// <summary>
-/// The game manager's object: the manager with the authored records, and the recharge
-/// timer beside it. Put it in a scene that starts after the loading scene's component (the
+/// The game manager's object: the manager with the authored records, the recharge timer and
+/// the watch over the saves beside it. Put it in a scene that starts after the loading scene's component (the
 /// main menu, or after that component in the loading scene) so that the timer's launch
 /// catch-up sees the launch flag.
 /// </summary>
@@ -32,5 +32,10 @@ public static class GameManagerTemplate
             DefaultBodyName = EquipmentItems.DefaultBody.Name,
         });
         root.AddComponent<RechargeTimerScript>();
+        root.AddComponent(new SaveWatchScript
+        {
+            ShowNotice = (host, title, message) => Menus.NoticePanel.Show(host, title, message),
+            ShowQuitDialog = Menus.QuitDialog.Show,
+        });
     });
 }

@@ -95,6 +95,17 @@ public sealed class RechargeTimerScript : Component
             gm.SaveTimeStartPause();
     }
 
+    /// <summary>
+    /// The count the quit writes, written ahead of it (a save that cannot take it is then known
+    /// before the game closes). It reads no clock, so a replay, which quits without this, reads
+    /// the clock as its recording did.
+    /// </summary>
+    public void SaveCountAhead()
+    {
+        if (Manager != null && _loaded)
+            SaveTimer();
+    }
+
     /// <summary>The stored count; zero when nothing (or nothing readable) is stored.</summary>
     public TimeSpan LoadTimer()
     {

@@ -1,7 +1,9 @@
 using System.Globalization;
+using Amorphs.Game.Core;
 using Amorphs.Host.Interface;
 using Amorphs.Host.Rendering;
 using Amorphs.Host.Scenes;
+using Amorphs.Host.Storage;
 
 namespace Amorphs.Game.Level;
 
@@ -12,6 +14,8 @@ namespace Amorphs.Game.Level;
 /// and the energy left. A loss: the score, the kills against the target, how the player died,
 /// a tip against the kind that killed, and the energy left. The numbers count up a stride per
 /// physics step, as the score does, toward the level's own score: the one the HUD shows.
+/// What the save could not take yet is said on the energy line, with the energy the save
+/// still holds, until the store's retry gets it through.
 /// </summary>
 public sealed class LevelSummaryScript : Component
 {
@@ -43,6 +47,8 @@ public sealed class LevelSummaryScript : Component
     string? _deathTip;
     int _shownScore, _shownCoins, _shownPayout, _shownKills;
     bool _countedUp;
+    int _savesShown = -1;
+    int? _energySize;
 
     /// <summary>How the player died, in words; none while alive.</summary>
     public string? DeathWordsShown => _deathWords;
@@ -120,6 +126,9 @@ public sealed class LevelSummaryScript : Component
             return;
         foreach (var popUp in Host.FindAll<KillPointScript>())
             Host.Destroy(popUp.GameObject);
+        // The save's retry got something through, or met a new fault.
+        if (Host.Store is ISaveWrites writes && writes.Poll().Version != _savesShown)
+            Write();
     }
 
     // The level's score as it stands, which the HUD shows too: a point that landed after the
@@ -136,7 +145,7 @@ public sealed class LevelSummaryScript : Component
         if (Shown is not { } o)
             return;
         Set(ScoreLine, "Score " + N(_shownScore));
-        Set(EnergyLine, "Energy left: " + N(o.EnergyLeft));
+        SetEnergy(EnergyText(o));
         if (!o.Won)
         {
             Set(BestLine, "Kills " + N(_shownKills) + " / " + N(o.KillTarget));
@@ -157,6 +166,64 @@ public sealed class LevelSummaryScript : Component
         if (o.AmorphJoined is { } amorph)
             unlocks.Add(amorph + " joined the Blobarium");
         Set(UnlockLine, unlocks.Count == 0 ? "Nothing new unlocked" : string.Join("   ·   ", unlocks));
+    }
+
+    /// <summary>The energy left, and what of the panel's news the save does not hold yet.</summary>
+    string EnergyText(LevelOutcome o)
+    {
+        string line = "Energy left: " + N(o.EnergyLeft);
+        if (Host.Store is not ISaveWrites writes)
+            return line;
+        var status = writes.Poll();
+        _savesShown = status.Version;
+        if (!status.AnythingWaiting)
+            return line;
+        if (SaveWords.Waits(status, SaveKeys.PlayerEnergy))
+        {
+            if (!status.SaveGone && writes.TryReadSaved(SaveKeys.PlayerEnergy, out var saved) && saved is int held)
+            {
+                if (held != o.EnergyLeft)
+                    line += " (not saved: the save still holds " + N(held) + ")";
+            }
+            else
+                line += " (not saved yet)";
+        }
+        if (o.Won && WinNotSaved(status) is { Length: > 0 } news)
+            line += "\nNot saved yet: " + news;
+        return line;
+    }
+
+    /// <summary>What of the win's news above (the money, the best, the unlocks) the save does not hold yet, in the panel's words.</summary>
+    static string WinNotSaved(SaveWriteStatus status)
+    {
+        if (status.SaveGone)
+            return SaveWords.Changes(status);
+        var parts = new List<string>();
+        var keys = status.WaitingKeys;
+        if (keys.Contains(SaveKeys.PlayerMoney))
+            parts.Add("coins and reward");
+        if (keys.Any(k => k.EndsWith(SaveKeys.HighScoreSuffix, StringComparison.Ordinal)))
+            parts.Add("new best");
+        if (keys.Any(k => k == SaveKeys.LastLvlUnlocked || k.EndsWith(SaveKeys.LevelUnlockedSuffix, StringComparison.Ordinal)
+                || k.EndsWith(SaveKeys.AmorphUnlockedSuffix, StringComparison.Ordinal)))
+            parts.Add("unlocks");
+        return SaveWords.List(parts);
+    }
+
+    /// <summary>
+    /// A second line (what the save does not hold yet) runs down from the line's top, a size
+    /// smaller, rather than squeezing both into the line's height; the line keeps its place.
+    /// </summary>
+    void SetEnergy(string content)
+    {
+        if (EnergyLine is not { } line)
+            return;
+        _energySize ??= line.FontSize;
+        bool twoLines = content.Contains('\n');
+        line.Content = content;
+        line.Alignment = twoLines ? TextAlignment.UpperCenter : TextAlignment.MiddleCenter;
+        line.FitInRect = !twoLines;
+        line.FontSize = twoLines ? _energySize.Value - 4 : _energySize.Value;
     }
 
     static void Set(Text? text, string content)

@@ -7,8 +7,17 @@ public sealed partial class SqliteKeyValueStore : IStoreContents
     /// <summary>Every key as the game would read it now, changes still waiting included; in key order.</summary>
     public IReadOnlyList<KeyValuePair<string, object>> ReadAll()
     {
+        if (Next() is { } next)
+            return next.ReadAll();
         var kinds = new SortedDictionary<string, string>(StringComparer.Ordinal);
-        if (!_disposed && !(_waiting != null && _waitingDeleteAll))
+        KeyValuePair<string, Change>[]? waiting;
+        bool erased;
+        lock (_gate)
+        {
+            waiting = _waiting?.ToArray();
+            erased = _waitingDeleteAll;
+        }
+        if (!_disposed && !(waiting != null && erased))
         {
             try
             {
@@ -22,12 +31,12 @@ public sealed partial class SqliteKeyValueStore : IStoreContents
                 _log?.Error($"save store: cannot list the keys: {ex.Message}");
             }
         }
-        if (_waiting != null)
+        if (waiting != null)
         {
-            foreach (var (key, entry) in _waiting)
+            foreach (var (key, change) in waiting)
             {
-                if (entry is { } e)
-                    kinds[key] = e.Kind;
+                if (change.Kind is { } kind)
+                    kinds[key] = kind;
                 else
                     kinds.Remove(key);
             }

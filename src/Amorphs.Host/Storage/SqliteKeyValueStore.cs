@@ -27,8 +27,11 @@ namespace Amorphs.Host.Storage;
 /// with a busy timeout of a few milliseconds. Opening tries one write, so a save that
 /// another program has locked, a read-only file or a full disk is found before play starts
 /// (<see cref="SaveNotWritableException"/>). A write that meets such a fault later (another
-/// program takes the lock mid-game, the disk fills) is kept in memory, answers reads, and
-/// is written at the next checkpoint, or at the latest when the store closes.
+/// program takes the lock mid-game, the disk fills, the file is made read-only) is kept in
+/// memory and answers reads; a thread of the store's own retries it, so the frame loop never
+/// waits on the disk, and writes it as soon as the fault passes. A file or folder deleted
+/// during play is made again with everything the game holds. <see cref="Poll"/> says where
+/// that stands, for the player to be told.
 ///
 /// Failures never throw into the game: a read that fails answers the default, a write
 /// that fails for good does nothing further; both write an error to the log.
@@ -53,15 +56,10 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
     const int CloseBusyTimeoutMs = 1000;
 
     readonly SqliteConnection _connection;
-    readonly DebugLog? _log;
-    readonly RawStatement _getInt, _getString, _set, _has, _delete, _deleteAll, _saveId, _begin, _commit, _rollback;
+    DebugLog? _log;
+    readonly RawStatement _getInt, _getString, _getSaved, _set, _has, _delete, _deleteAll, _saveId, _begin, _commit, _rollback;
     readonly RawStatement _checkpointPassive, _checkpointTruncate;
     bool _disposed;
-
-    // Changes that could not be written yet (null: a deleted key), and whether a delete of
-    // everything comes before them. Null while nothing waits.
-    Dictionary<string, (string Kind, object Value)?>? _waiting;
-    bool _waitingDeleteAll;
 
     SqliteKeyValueStore(string path, SqliteConnection connection, DebugLog? log)
     {
@@ -70,6 +68,7 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
         _log = log;
         _getInt = new(connection, "SELECT value FROM prefs WHERE key = $key AND kind = 'int'");
         _getString = new(connection, "SELECT value FROM prefs WHERE key = $key AND kind = 'string'");
+        _getSaved = new(connection, "SELECT kind, value FROM prefs WHERE key = $key");
         _has = new(connection, "SELECT 1 FROM prefs WHERE key = $key");
         _delete = new(connection, "DELETE FROM prefs WHERE key = $key");
         _deleteAll = new(connection, "DELETE FROM prefs");
@@ -81,6 +80,7 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
         _rollback = new(connection, "ROLLBACK");
         _checkpointPassive = new(connection, "PRAGMA wal_checkpoint(PASSIVE)");
         _checkpointTruncate = new(connection, "PRAGMA wal_checkpoint(TRUNCATE)");
+        StartWorker();
     }
 
     /// <summary>The database file.</summary>
@@ -88,6 +88,8 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
 
     public int GetInt(string key, int defaultValue = 0)
     {
+        if (Next() is { } next)
+            return next.GetInt(key, defaultValue);
         if (!Usable(key, "read"))
             return defaultValue;
         if (TryWaiting(key, out var entry))
@@ -111,6 +113,8 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
 
     public string GetString(string key, string defaultValue = "")
     {
+        if (Next() is { } next)
+            return next.GetString(key, defaultValue);
         if (!Usable(key, "read"))
             return defaultValue;
         if (TryWaiting(key, out var entry))
@@ -146,13 +150,13 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
 
     void Set(string key, string kind, object value)
     {
-        if (!Usable(key, "write"))
-            return;
-        if (_waiting != null)
+        if (Next() is { } next)
         {
-            _waiting[key] = (kind, value);
+            next.Set(key, kind, value);
             return;
         }
+        if (!Usable(key, "write") || Keep(key, kind, value))
+            return;
         try
         {
             _set.Bind("$key", key);
@@ -163,20 +167,23 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
         catch (SqliteException ex) when (WorthWaiting(ex))
         {
             StartWaiting(ex);
-            _waiting![key] = (kind, value);
+            Keep(key, kind, value);
         }
         catch (SqliteException ex)
         {
             Fail("write", key, ex);
+            Lost(ex);
         }
     }
 
     public bool HasKey(string key)
     {
+        if (Next() is { } next)
+            return next.HasKey(key);
         if (!Usable(key, "read"))
             return false;
         if (TryWaiting(key, out var entry))
-            return entry != null;
+            return entry is { Kind: not null };
         try
         {
             _has.Bind("$key", key);
@@ -191,13 +198,13 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
 
     public void DeleteKey(string key)
     {
-        if (!Usable(key, "delete"))
-            return;
-        if (_waiting != null)
+        if (Next() is { } next)
         {
-            _waiting[key] = null;
+            next.DeleteKey(key);
             return;
         }
+        if (!Usable(key, "delete") || Keep(key, null, null))
+            return;
         try
         {
             _delete.Bind("$key", key);
@@ -206,27 +213,29 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
         catch (SqliteException ex) when (WorthWaiting(ex))
         {
             StartWaiting(ex);
-            _waiting![key] = null;
+            Keep(key, null, null);
         }
         catch (SqliteException ex)
         {
             Fail("delete", key, ex);
+            Lost(ex);
         }
     }
 
     public void DeleteAll()
     {
+        if (Next() is { } next)
+        {
+            next.DeleteAll();
+            return;
+        }
         if (_disposed)
         {
             _log?.Error("save store: delete of all keys after the store was closed; ignored");
             return;
         }
-        if (_waiting != null)
-        {
-            _waiting.Clear();
-            _waitingDeleteAll = true;
+        if (KeepErase())
             return;
-        }
         try
         {
             _deleteAll.Run();
@@ -234,100 +243,67 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
         catch (SqliteException ex) when (WorthWaiting(ex))
         {
             StartWaiting(ex);
-            _waitingDeleteAll = true;
+            KeepErase();
         }
         catch (SqliteException ex)
         {
             _log?.Error($"save store: cannot delete all keys: {ex.Message}");
+            Lost(ex);
         }
     }
 
-    /// <summary>How many changes wait to be written (a delete of everything counts as one).</summary>
-    internal int WaitingChanges => _waiting == null ? 0 : _waiting.Count + (_waitingDeleteAll ? 1 : 0);
-
-    // Faults that pass: another program's lock, a full disk, a failing write to the device.
-    static bool WorthWaiting(SqliteException ex) => ex.SqliteErrorCode is RawStatement.Busy or RawStatement.Locked or 13 or 10;
-
-    void StartWaiting(SqliteException ex)
+    public bool TryReadSaved(string key, out object? value)
     {
-        _waiting = new Dictionary<string, (string Kind, object Value)?>(StringComparer.Ordinal);
-        _waitingDeleteAll = false;
-        _log?.Warning($"save store: the save file cannot be written just now ({ex.Message}); "
-            + "changes are kept and written at the next pause");
-    }
-
-    bool TryWaiting(string key, out (string Kind, object Value)? entry)
-    {
-        entry = null;
-        if (_waiting == null)
+        value = null;
+        if (Next() is { } next)
+            return next.TryReadSaved(key, out value);
+        if (!Usable(key, "read"))
             return false;
-        return _waiting.TryGetValue(key, out entry) || _waitingDeleteAll;
-    }
-
-    /// <summary>Writes what waits in one transaction; false (and it keeps waiting) when the fault is still there.</summary>
-    bool WriteWaiting()
-    {
-        if (_waiting == null)
-            return true;
-        int count = WaitingChanges;
         try
         {
-            _begin.Run();
-            try
+            _getSaved.Bind("$key", key);
+            var rows = _getSaved.Rows();
+            if (rows.Count == 0)
+                return false;
+            value = rows[0][0] switch
             {
-                if (_waitingDeleteAll)
-                    _deleteAll.Run();
-                foreach (var (key, entry) in _waiting)
-                {
-                    if (entry is { } e)
-                    {
-                        _set.Bind("$key", key);
-                        _set.Bind("$kind", e.Kind);
-                        _set.Bind("$value", e.Value);
-                        _set.Run();
-                    }
-                    else
-                    {
-                        _delete.Bind("$key", key);
-                        _delete.Run();
-                    }
-                }
-                _commit.Run();
-            }
-            catch (SqliteException)
-            {
-                try
-                {
-                    _rollback.Run();
-                }
-                catch (SqliteException)
-                {
-                }
-                throw;
-            }
+                IntKind when rows[0][1] is long l && l >= int.MinValue && l <= int.MaxValue => (int)l,
+                StringKind when rows[0][1] is string s => s,
+                _ => null,
+            };
+            return value != null;
         }
         catch (SqliteException ex)
         {
-            _log?.Warning($"save store: {count} changes still wait to be written: {ex.Message}");
+            Fail("read", key, ex);
             return false;
         }
-        _waiting = null;
-        _waitingDeleteAll = false;
-        _log?.Info($"save store: {count} waiting changes written");
-        return true;
     }
 
     /// <summary>
     /// Copies the log back into the database and empties it. Passive first, so a reader in
     /// another process is never waited on; the log is truncated only when nothing is left in it.
-    /// Changes that wait are written first.
+    /// While changes wait, it asks for a retry instead: the folding waits until they are written.
     /// </summary>
-    public void Checkpoint() => Checkpoint(restartLog: true);
+    public void Checkpoint()
+    {
+        if (Next() is { } next)
+        {
+            next.Checkpoint();
+            return;
+        }
+        Checkpoint(restartLog: true);
+    }
 
     void Checkpoint(bool restartLog)
     {
-        if (_disposed || !WriteWaiting())
+        if (_disposed)
             return;
+        if (AnythingWaits)
+        {
+            RetryNow();
+            return;
+        }
         try
         {
             if (!CheckpointStep(_checkpointPassive))
@@ -395,16 +371,32 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
     {
         if (_disposed)
             return;
-        if (_waiting != null)
+        if (Next() is { } next)
         {
-            SetBusyTimeout(_connection, CloseBusyTimeoutMs);
-            if (!WriteWaiting())
-                _log?.Error($"save store: {WaitingChanges} changes could not be saved before closing");
+            _disposed = true;
+            StopWorker();
+            next.Dispose();
+            return;
         }
+        StopWorker();
+        if (LastChance() is { } successor)
+        {
+            _disposed = true;
+            successor.Dispose();
+            return;
+        }
+        if (AnythingWaits)
+            _log?.Error($"save store: {WaitingChanges} changes could not be saved before closing");
         Checkpoint(restartLog: false);
         _disposed = true;
-        foreach (var statement in new[] { _getInt, _getString, _set, _has, _delete, _deleteAll, _saveId, _begin, _commit, _rollback, _checkpointPassive, _checkpointTruncate })
+        ReleaseFile();
+    }
+
+    void ReleaseFile()
+    {
+        foreach (var statement in new[] { _getInt, _getString, _getSaved, _set, _has, _delete, _deleteAll, _saveId, _begin, _commit, _rollback, _checkpointPassive, _checkpointTruncate })
             statement.Dispose();
+        CloseWriter();
         // The last connection to close removes the -wal and -shm files.
         _connection.Dispose();
     }

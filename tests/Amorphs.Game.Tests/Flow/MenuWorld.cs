@@ -9,6 +9,7 @@ using Amorphs.Host;
 using Amorphs.Host.Interface;
 using Amorphs.Host.Logging;
 using Amorphs.Host.Scenes;
+using Amorphs.Host.Storage;
 using Amorphs.Host.Time;
 
 namespace Amorphs.Game.Tests.Flow;
@@ -23,14 +24,15 @@ public sealed class MenuWorld : IDisposable
     public const float FrameSeconds = 1f / 60f;
 
     /// <param name="realLevels">How many of the levels, from the first, are the real level scene, at the difficulty in force (the rest stand in).</param>
-    public MenuWorld(GameSettings? settings = null, RecordingStore? store = null, int realLevels = 0)
+    /// <param name="saveFile">A store on a real file to play on instead of <see cref="Store"/>.</param>
+    public MenuWorld(GameSettings? settings = null, RecordingStore? store = null, int realLevels = 0, IKeyValueStore? saveFile = null)
     {
         GameStatics.Reset();
         GameSettings.Current = settings ?? new GameSettings();
         Store = store ?? new RecordingStore();
         Clock = new ManualWallClock(GameWorld.Epoch);
         Log = new DebugLog { Capture = true };
-        Host = new GameHost(new GameHostOptions { Store = Store, WallClock = Clock, Log = Log });
+        Host = new GameHost(new GameHostOptions { Store = saveFile ?? Store, WallClock = Clock, Log = Log });
         var scenes = Host.Scenes;
         scenes.Register("Loading", h => h.CreateObject("LoadingManager").AddComponent<LoadingManagerScript>());
         scenes.Register(MainMenuScreen.Name, MainMenuScreen.Build);

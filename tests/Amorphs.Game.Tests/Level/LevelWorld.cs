@@ -9,6 +9,7 @@ using Amorphs.Game.Tests.Support;
 using Amorphs.Host;
 using Amorphs.Host.Interface;
 using Amorphs.Host.Logging;
+using Amorphs.Host.Storage;
 using Amorphs.Host.Time;
 
 namespace Amorphs.Game.Tests.Level;
@@ -34,13 +35,15 @@ public sealed class LevelWorld : IDisposable
         return store;
     }
 
-    public LevelWorld(LevelSettings? settings = null, int seed = 7, RecordingStore? store = null, Action<GameHost>? beforeLoad = null)
+    /// <param name="saveFile">A store on a real file to play on instead of <see cref="Store"/>.</param>
+    public LevelWorld(LevelSettings? settings = null, int seed = 7, RecordingStore? store = null, Action<GameHost>? beforeLoad = null,
+        IKeyValueStore? saveFile = null)
     {
         GameStatics.Reset();
         Settings = settings ?? Quiet;
         Store = store ?? new RecordingStore();
         Log = new DebugLog { Capture = true };
-        Host = new GameHost(new GameHostOptions { Seed = seed, Store = Store, WallClock = new ManualWallClock(GameWorld.Epoch), Log = Log });
+        Host = new GameHost(new GameHostOptions { Seed = seed, Store = saveFile ?? Store, WallClock = new ManualWallClock(GameWorld.Epoch), Log = Log });
         Host.Scenes.Register(Settings.SceneName, h => Parts = LevelSceneBuilder.Build(h, Settings));
         Host.Scenes.Register("MainMenu", _ => { });
         beforeLoad?.Invoke(Host);

@@ -168,6 +168,42 @@ public class LifecycleTests
         Assert.Equal(new[] { "a.blur", "a.focus", "a.quit" }, journal);
     }
 
+    [Fact]
+    public void A_quit_the_player_asks_for_can_be_held_back_and_a_failing_hold_does_not_keep_the_game_open()
+    {
+        var host = TestHost.Create();
+        bool hold = true;
+        int asked = 0;
+        host.QuitHold = () =>
+        {
+            asked++;
+            return hold;
+        };
+        host.RequestQuit();
+        host.Frame(TestHost.Frame);
+        Assert.Equal((1, false, false), (asked, host.HasQuit, host.QuitRequested));
+        host.Frame(TestHost.Frame);
+        Assert.Equal(1, asked); // asked once per request
+        Assert.False(host.TryQuit()); // the window's close button
+
+        hold = false;
+        Assert.True(host.TryQuit());
+        Assert.True(host.HasQuit);
+
+        var other = TestHost.Create();
+        other.QuitHold = () => throw new InvalidOperationException("broken");
+        other.RequestQuit();
+        other.Frame(TestHost.Frame);
+        Assert.True(other.HasQuit);
+        Assert.Contains(other.Log.Entries, e => e.Level == Logging.LogLevel.Error && e.Message.Contains("broken"));
+
+        // A quit the run decides is never held.
+        var third = TestHost.Create();
+        third.QuitHold = () => true;
+        third.Quit();
+        Assert.True(third.HasQuit);
+    }
+
     sealed class Thrower : Component
     {
         public int Frames;

@@ -71,7 +71,9 @@ public sealed class UnwritableSaveTests : IDisposable
             Assert.Equal("Level2", store.GetString("LastLvlUnlocked"));
             Assert.Equal(1, store.GetInt("Level0lvlUnlocked"));
         }
-        store.Checkpoint();
+        // Written by the store's own retry, not by a call from the game.
+        for (int i = 0; i < 1000 && store.WaitingChanges > 0; i++)
+            Thread.Sleep(20);
         Assert.Equal(0, store.WaitingChanges);
         store.Dispose();
 

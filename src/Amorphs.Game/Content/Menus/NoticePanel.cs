@@ -31,6 +31,8 @@ public static class NoticePanel
             MenuKit.Cream);
         text.Wrap = true;
         text.MinFontSize = 14;
+        script.TitleText = heading;
+        script.MessageText = text;
         var ok = MenuKit.Button(window, NoticePanelScript.OkButtonName, UiAnchor.Bottom, new Vector2(0, -30), new Vector2(240, 64), "OK",
             ButtonStyle.Primary, script.Dismiss);
         script.Begin(ok);

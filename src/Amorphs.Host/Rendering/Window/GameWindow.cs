@@ -236,11 +236,9 @@ public sealed class GameWindow : IDisposable, IWindowControl
     {
         if (!_open || _host == null || _host.HasQuit)
             return;
-        if (WindowShouldClose())
-        {
-            _host.Quit();
+        // The close button is the player's quit: the game may hold it to ask something first.
+        if (WindowShouldClose() && _host.TryQuit())
             return;
-        }
         // Focus has no event: poll it; the host hears only about changes.
         float seconds = _options.FixedFrameSeconds ?? _firstFrameSeconds ?? Math.Min(GetFrameTime(), MaxFrameSeconds);
         _firstFrameSeconds = null;
