@@ -12,8 +12,10 @@ namespace Amorphs;
 internal sealed class SaveStore : IDisposable
 {
     readonly DebugLog _log;
-    readonly SaveFolderLock? _lock;
     readonly FileLogSink? _logFile;
+    // Swapped by the store's thread when it makes a deleted save folder again.
+    readonly object _lockGate = new();
+    SaveFolderLock? _lock;
 
     SaveStore(DebugLog log, SaveFolderLock? folderLock, FileLogSink? logFile, StoreOpenResult opened, string? folder)
     {
@@ -21,6 +23,8 @@ internal sealed class SaveStore : IDisposable
         _lock = folderLock;
         _logFile = logFile;
         Store = opened.Store;
+        if (folderLock != null && Store is SqliteKeyValueStore sqlite)
+            sqlite.FolderMadeAgain = TakeLockAgain;
         StatusLine = opened.Problem;
         Kept = opened.IsPersistent;
         Folder = folder;
@@ -83,6 +87,25 @@ internal sealed class SaveStore : IDisposable
         return new SaveStore(log, held, logFile, opened, folder != null && Directory.Exists(folder) ? folder : null);
     }
 
+    /// <summary>
+    /// On the store's thread, a save folder deleted during play being made again: the lock on
+    /// the new folder, so that a copy of the game started now is still kept off it. Nothing
+    /// else can hold a folder made a moment ago; should the lock not be had all the same, the
+    /// old one stays, for what little it still guards.
+    /// </summary>
+    void TakeLockAgain(string folder)
+    {
+        if (SaveFolderLock.TryAcquire(folder, out var held, out _) != SaveFolderLock.Outcome.Held || held == null)
+            return;
+        SaveFolderLock? old;
+        lock (_lockGate)
+        {
+            old = _lock;
+            _lock = held;
+        }
+        old?.Dispose();
+    }
+
     /// <summary>A run with no save folder at all: a replay's store, in memory with the recorded start.</summary>
     public static SaveStore InMemory(DebugLog log, IKeyValueStore store) =>
         new(log, null, null, new StoreOpenResult(store, null, null), null);
@@ -95,6 +118,10 @@ internal sealed class SaveStore : IDisposable
             _log.RemoveSink(_logFile);
             _logFile.Dispose();
         }
-        _lock?.Dispose();
+        lock (_lockGate)
+        {
+            _lock?.Dispose();
+            _lock = null;
+        }
     }
 }

@@ -35,6 +35,13 @@ public sealed partial class SqliteKeyValueStore
     SqliteKeyValueStore? _fresh;
     SqliteKeyValueStore? _successor;
 
+    /// <summary>
+    /// Called on the store's own thread when a save folder deleted during play has just been
+    /// made again, before the save goes into it: the lock that keeps a second copy of the game
+    /// off the folder held the folder that went, so its holder takes it again on this one.
+    /// </summary>
+    public Action<string>? FolderMadeAgain { get; set; }
+
     // The thread's own connection, opened for its first write; the game's is never touched
     // off its thread. A second connection also lets the game read while a retry waits on a lock.
     SqliteConnection? _writer;
@@ -338,8 +345,11 @@ public sealed partial class SqliteKeyValueStore
         SqliteKeyValueStore? fresh = null;
         try
         {
-            if (System.IO.Path.GetDirectoryName(Path) is { Length: > 0 } folder)
+            if (System.IO.Path.GetDirectoryName(Path) is { Length: > 0 } folder && !Directory.Exists(folder))
+            {
                 Directory.CreateDirectory(folder);
+                FolderMadeAgain?.Invoke(folder);
+            }
             fresh = Open(Path);
             fresh.WriteRows(rows);
         }
@@ -418,6 +428,7 @@ public sealed partial class SqliteKeyValueStore
             }
         }
         fresh._log = _log;
+        fresh.FolderMadeAgain = FolderMadeAgain;
         _successor = fresh;
         if (erase)
             fresh.DeleteAll();
