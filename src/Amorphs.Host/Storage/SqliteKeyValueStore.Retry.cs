@@ -380,26 +380,7 @@ public sealed partial class SqliteKeyValueStore
     }
 
     /// <summary>Writes the rows over whatever the file holds, in one transaction.</summary>
-    void WriteRows(List<(string Key, string Kind, object? Value)> rows)
-    {
-        _begin.Run();
-        try
-        {
-            foreach (var (key, kind, value) in rows)
-            {
-                _set.Bind("$key", key);
-                _set.Bind("$kind", kind);
-                _set.Bind("$value", value);
-                _set.Run();
-            }
-            _commit.Run();
-        }
-        catch
-        {
-            _rollback.Run();
-            throw;
-        }
-    }
+    void WriteRows(List<(string Key, string Kind, object? Value)> rows) => RunForRows(_set, rows);
 
     /// <summary>On the game's thread: the new store takes every call from now on, with the changes that waited for it.</summary>
     void Adopt(SqliteKeyValueStore fresh)

@@ -348,15 +348,21 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
     internal void InsertRows(IEnumerable<(string Key, string Kind, object? Value)> rows)
     {
         using var insert = new RawStatement(_connection, "INSERT INTO prefs(key, kind, value) VALUES ($key, $kind, $value)");
+        RunForRows(insert, rows);
+    }
+
+    /// <summary>Runs a statement of $key, $kind and $value once per row, all in one transaction.</summary>
+    void RunForRows(RawStatement statement, IEnumerable<(string Key, string Kind, object? Value)> rows)
+    {
         _begin.Run();
         try
         {
             foreach (var (key, kind, value) in rows)
             {
-                insert.Bind("$key", key);
-                insert.Bind("$kind", kind);
-                insert.Bind("$value", value);
-                insert.Run();
+                statement.Bind("$key", key);
+                statement.Bind("$kind", kind);
+                statement.Bind("$value", value);
+                statement.Run();
             }
             _commit.Run();
         }
