@@ -103,31 +103,12 @@ public sealed class OwnFileTests : IDisposable
 
         using (OwnFile.Open(path, OwnFileUse.Lock))
             Assert.Throws<FileHeldException>(() => OwnFile.Open(path, OwnFileUse.Lock));
-        TakeOnceFree(path).Dispose();
+        ReleasedLock.TakeAgain(() => Try(() => OwnFile.Open(path, OwnFileUse.Lock)), held => held is null)!.Dispose();
         Assert.Equal("new", File.ReadAllText(path));
         if (!OperatingSystem.IsWindows())
         {
             const UnixFileMode readWrite = UnixFileMode.UserRead | UnixFileMode.UserWrite;
             Assert.Equal(readWrite, File.GetUnixFileMode(path) & readWrite);
-        }
-    }
-
-    // A lock belongs to the open file, not to the descriptor: a process that another test
-    // starts at that moment holds a copy of every descriptor from its fork until its exec
-    // (close-on-exec closes them only then), so the lock can outlive our close by that long.
-    static FileStream TakeOnceFree(string path)
-    {
-        var until = DateTime.UtcNow.AddSeconds(10);
-        while (true)
-        {
-            try
-            {
-                return OwnFile.Open(path, OwnFileUse.Lock);
-            }
-            catch (FileHeldException) when (DateTime.UtcNow < until)
-            {
-                Thread.Sleep(10);
-            }
         }
     }
 
@@ -152,5 +133,17 @@ public sealed class OwnFileTests : IDisposable
         if (OperatingSystem.IsWindows())
             return;
         Assert.Equal(inside, OwnFile.Inside("/t/shots", target));
+    }
+
+    static FileStream? Try(Func<FileStream> open)
+    {
+        try
+        {
+            return open();
+        }
+        catch (FileHeldException)
+        {
+            return null;
+        }
     }
 }

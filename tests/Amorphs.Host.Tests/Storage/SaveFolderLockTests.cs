@@ -25,7 +25,8 @@ public sealed class SaveFolderLockTests : IDisposable
             Assert.Contains("another copy of the game is already running", problem);
             Assert.Contains(_dir.Path, problem);
         }
-        Assert.Equal(SaveFolderLock.Outcome.Held, SaveFolderLock.TryAcquire(_dir.Path, out var third, out _));
+        SaveFolderLock? third = null;
+        Assert.Equal(SaveFolderLock.Outcome.Held, ReleasedLock.TakeAgain(() => SaveFolderLock.TryAcquire(_dir.Path, out third, out _), o => o == SaveFolderLock.Outcome.Busy));
         third!.Dispose();
         Assert.True(File.Exists(_dir.File(SaveFolderLock.FileName)), "the lock file stays, empty");
     }
@@ -89,7 +90,8 @@ public sealed class SaveFolderLockTests : IDisposable
                 Assert.Null(second);
                 Assert.Contains("another copy of the game is already running", busy);
             }
-            Assert.Equal(SaveFolderLock.Outcome.Held, SaveFolderLock.TryAcquire(_dir.Path, out var third, out _));
+            SaveFolderLock? third = null;
+            Assert.Equal(SaveFolderLock.Outcome.Held, ReleasedLock.TakeAgain(() => SaveFolderLock.TryAcquire(_dir.Path, out third, out _), o => o == SaveFolderLock.Outcome.Busy));
             third!.Dispose();
 
             if (planted == "a link to a file elsewhere")
