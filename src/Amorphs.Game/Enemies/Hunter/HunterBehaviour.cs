@@ -57,8 +57,6 @@ public sealed class HunterBehaviour : AmorphBehaviourBase
     /// <summary>The current state; every Hunter enters <see cref="EStates.walking"/> at start.</summary>
     public EStates HunterState;
 
-    const string WalkStateName = "HunterAnim";
-
     float tempSpd;
     bool canAttack;
     bool PointGiven;
@@ -157,20 +155,20 @@ public sealed class HunterBehaviour : AmorphBehaviourBase
                 PointGiven = true;
                 SetEnabled(_body, false);
                 SetEnabled(fangCollider, false);
-                HunterAnimator?.SetTrigger("HunterDeath");
+                HunterAnimator?.SetTrigger(HunterAnimation.ToDeath);
                 break;
             case EStates.attacking:
                 tempSpd = AttackSpd;
                 LookAt2D(PlayerPosition);
                 canAttack = false;
-                HunterAnimator?.SetTrigger("HunterAttack");
+                HunterAnimator?.SetTrigger(HunterAnimation.ToAttack);
                 CDTimer = 0;
                 break;
             case EStates.walking:
                 canAttack = true;
                 tempSpd = WalkingSpd;
-                if (HunterAnimator != null && HunterAnimator.CurrentStateName != WalkStateName)
-                    HunterAnimator.SetTrigger("HunterWalk");
+                if (HunterAnimator != null && !HunterAnimator.IsInState(HunterAnimation.Walking))
+                    HunterAnimator.SetTrigger(HunterAnimation.ToWalk);
                 break;
             default:
                 Host.Log.Warning($"ChangeEstatus's new state not recognized ({newState})");

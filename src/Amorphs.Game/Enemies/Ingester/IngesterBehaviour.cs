@@ -62,8 +62,6 @@ public sealed partial class IngesterBehaviour : AmorphBehaviourBase
     /// <summary>The current state; every Ingester enters <see cref="EStates.walking"/> at start.</summary>
     public EStates IngesterState;
 
-    const string WalkStateName = "HunterAnim";
-
     float tempSpd;
     GameObject? playerObj;
     CircleCollider? _body;
@@ -116,12 +114,12 @@ public sealed partial class IngesterBehaviour : AmorphBehaviourBase
                 tempSpd = 0f;
                 if (_body != null)
                     _body.Enabled = false;
-                IngesterAnimator?.SetTrigger("DeathAnim");
+                IngesterAnimator?.SetTrigger(AmorphAnimation.Death);
                 break;
             case EStates.walking:
                 tempSpd = WalkingSpd;
-                if (IngesterAnimator != null && IngesterAnimator.CurrentStateName != WalkStateName)
-                    IngesterAnimator.SetTrigger("HunterWalk");
+                if (IngesterAnimator != null && !IngesterAnimator.IsInState(IngesterAnimation.Walking))
+                    IngesterAnimator.SetTrigger(IngesterAnimation.ToWalk);
                 break;
             default:
                 Host.Log.Warning($"ChangeEstatus's new state not recognized ({newState})");

@@ -55,8 +55,6 @@ public sealed partial class RooterBehaviour : AmorphBehaviourBase
     /// <summary>The current state; every Rooter enters <see cref="EStates.walking"/> at start.</summary>
     public EStates RooterState;
 
-    const string WalkStateName = "WalkAnim";
-
     float tempSpd;
     bool canAttack;
     GameObject? playerObj;
@@ -119,22 +117,22 @@ public sealed partial class RooterBehaviour : AmorphBehaviourBase
                 SetEnabled(RootCollider, true);
                 SetEnabled(_body, false);
                 SetEnabled(RooterSight?.GetComponent<CircleCollider>(), false);
-                RooterAnimator?.SetTrigger("Death");
+                RooterAnimator?.SetTrigger(RooterAnimation.ToDeath);
                 break;
             case EStates.attacking:
                 tempSpd = AttackSpd;
                 SetEnabled(RootCollider, true);
                 canAttack = false;
                 PlaySound(SoundNames.Root);
-                RooterAnimator?.SetTrigger("Attack");
+                RooterAnimator?.SetTrigger(RooterAnimation.ToAttack);
                 break;
             case EStates.walking:
                 tempSpd = WalkingSpd;
                 SetEnabled(RootCollider, false);
                 SetEnabled(_body, true);
                 canAttack = true;
-                if (RooterAnimator != null && RooterAnimator.CurrentStateName != WalkStateName)
-                    RooterAnimator.SetTrigger("Walk");
+                if (RooterAnimator != null && !RooterAnimator.IsInState(RooterAnimation.Walking))
+                    RooterAnimator.SetTrigger(RooterAnimation.ToWalk);
                 break;
             default:
                 Host.Log.Warning($"ChangeEstatus's new state not recognized ({newState})");
