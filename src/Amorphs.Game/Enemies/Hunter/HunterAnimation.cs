@@ -14,4 +14,7 @@ public static class HunterAnimation
     public static readonly AnimatorStateName Attacking = new("HunterAttack");
     public static readonly AnimatorStateName Dying = new("HunterDeath");
     public static readonly AnimatorStateName Melting = new("MeltAnim");
+
+    /// <summary>The names its behaviour's state machine sets and asks for.</summary>
+    public static readonly SteeringAnimation Steering = new(Walking, ToWalk, ToAttack, ToDeath);
 }

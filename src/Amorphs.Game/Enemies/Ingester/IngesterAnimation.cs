@@ -10,4 +10,7 @@ public static class IngesterAnimation
     /// <summary>The default state: the walk.</summary>
     public static readonly AnimatorStateName Walking = new("HunterAnim");
     public static readonly AnimatorStateName Dying = new("Death");
+
+    /// <summary>The names its behaviour's state machine sets and asks for.</summary>
+    public static readonly SteeringAnimation Steering = new(Walking, ToWalk, null, AmorphAnimation.Death);
 }

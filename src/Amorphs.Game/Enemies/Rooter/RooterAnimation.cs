@@ -14,4 +14,7 @@ public static class RooterAnimation
     public static readonly AnimatorStateName Attacking = new("Attack");
     public static readonly AnimatorStateName Dying = new("Death");
     public static readonly AnimatorStateName Melting = new("MeltAnim");
+
+    /// <summary>The names its behaviour's state machine sets and asks for.</summary>
+    public static readonly SteeringAnimation Steering = new(Walking, ToWalk, ToAttack, ToDeath);
 }
