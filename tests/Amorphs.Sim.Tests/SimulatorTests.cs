@@ -66,12 +66,12 @@ public sealed class SimulatorTests : IDisposable
 
     public static TheoryData<string, string> BadLines() => new()
     {
-        { "--levels 0-9 --out x", "--levels takes level numbers from 0 to 6" },
+        { $"--levels 0-{LevelTable.All.Count} --out x", $"--levels takes level numbers from 0 to {LevelTable.All.Count - 1}" },
         { "--players sweeper,ghost --out x", "no scripted player named 'ghost'" },
         { "--seeds 0 --out x", "--seeds needs a whole number" },
         { "--limit -5 --out x", "--limit needs a number of seconds" },
         { "--seeds 3", "--out DIR is needed" },
-        { "--set Level9.KillToWin=3 --out x", "there is no level 'Level9'" },
+        { $"--set Level{LevelTable.All.Count}.KillToWin=3 --out x", $"there is no level 'Level{LevelTable.All.Count}'" },
         { "--set Level2.Colour=3 --out x", "no number field 'Colour'" },
         { "--set Level2.Enemies=Slimer:50,Blob:50 --out x", "Enemies takes KIND:SHARE[:OPENING[:FULLAT]] entries" },
         { "--set Level2.Enemies=Slimer:50,Melter:50:5:2 --out x", "Enemies takes KIND:SHARE[:OPENING[:FULLAT]] entries" },
