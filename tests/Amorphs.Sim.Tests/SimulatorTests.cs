@@ -1,5 +1,11 @@
+using System.Numerics;
 using Amorphs.Game.Content.Catalogue;
+using Amorphs.Game.Content.Level;
+using Amorphs.Game.Enemies;
+using Amorphs.Host;
+using Amorphs.Host.Logging;
 using Amorphs.Sim.Runs;
+using Amorphs.Sim.Screen;
 
 namespace Amorphs.Sim.Tests;
 
@@ -99,6 +105,22 @@ public sealed class SimulatorTests : IDisposable
         Assert.Equal(LevelTable.All[1], rows[1]);
         // The built table itself is left as it was.
         Assert.NotEqual(7, LevelTable.All[2].KillToWin);
+    }
+
+    /// <summary>
+    /// The scripted players learn a kind by looking: a sword kill by the points it was worth, a
+    /// body by how far it reaches. A kind worth another's points would have its kills counted
+    /// as the other's.
+    /// </summary>
+    [Fact]
+    public void Every_kind_is_told_apart_by_its_points_and_has_a_reach()
+    {
+        var host = new GameHost(new GameHostOptions { Headless = true, Log = new DebugLog { Capture = true } });
+        var shared = AmorphShared.Create(host);
+        var points = AmorphKinds.All.ToDictionary(k => k.Name,
+            k => host.Instantiate(k.Template(host, shared), new Vector2(40f, 40f)).GetComponent<AmorphBehaviourBase>()!.Points);
+        Assert.Equal(points.Count, points.Values.Distinct().Count());
+        Assert.All(AmorphKinds.All, k => Assert.True(Kinds.Radius(Kinds.Index(k.Name)) > 0f, k.Name));
     }
 
     public void Dispose()
