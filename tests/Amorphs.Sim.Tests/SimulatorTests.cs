@@ -1,5 +1,11 @@
+using System.Numerics;
 using Amorphs.Game.Content.Catalogue;
+using Amorphs.Game.Content.Level;
+using Amorphs.Game.Enemies;
+using Amorphs.Host;
+using Amorphs.Host.Logging;
 using Amorphs.Sim.Runs;
+using Amorphs.Sim.Screen;
 
 namespace Amorphs.Sim.Tests;
 
@@ -66,12 +72,12 @@ public sealed class SimulatorTests : IDisposable
 
     public static TheoryData<string, string> BadLines() => new()
     {
-        { "--levels 0-9 --out x", "--levels takes level numbers from 0 to 6" },
+        { $"--levels 0-{LevelTable.All.Count} --out x", $"--levels takes level numbers from 0 to {LevelTable.All.Count - 1}" },
         { "--players sweeper,ghost --out x", "no scripted player named 'ghost'" },
         { "--seeds 0 --out x", "--seeds needs a whole number" },
         { "--limit -5 --out x", "--limit needs a number of seconds" },
         { "--seeds 3", "--out DIR is needed" },
-        { "--set Level9.KillToWin=3 --out x", "there is no level 'Level9'" },
+        { $"--set Level{LevelTable.All.Count}.KillToWin=3 --out x", $"there is no level 'Level{LevelTable.All.Count}'" },
         { "--set Level2.Colour=3 --out x", "no number field 'Colour'" },
         { "--set Level2.Enemies=Slimer:50,Blob:50 --out x", "Enemies takes KIND:SHARE[:OPENING[:FULLAT]] entries" },
         { "--set Level2.Enemies=Slimer:50,Melter:50:5:2 --out x", "Enemies takes KIND:SHARE[:OPENING[:FULLAT]] entries" },
@@ -99,6 +105,22 @@ public sealed class SimulatorTests : IDisposable
         Assert.Equal(LevelTable.All[1], rows[1]);
         // The built table itself is left as it was.
         Assert.NotEqual(7, LevelTable.All[2].KillToWin);
+    }
+
+    /// <summary>
+    /// The scripted players learn a kind by looking: a sword kill by the points it was worth, a
+    /// body by how far it reaches. A kind worth another's points would have its kills counted
+    /// as the other's.
+    /// </summary>
+    [Fact]
+    public void Every_kind_is_told_apart_by_its_points_and_has_a_reach()
+    {
+        var host = new GameHost(new GameHostOptions { Headless = true, Log = new DebugLog { Capture = true } });
+        var shared = AmorphShared.Create(host);
+        var points = AmorphKinds.All.ToDictionary(k => k.Name,
+            k => host.Instantiate(k.Template(host, shared), new Vector2(40f, 40f)).GetComponent<AmorphBehaviourBase>()!.Points);
+        Assert.Equal(points.Count, points.Values.Distinct().Count());
+        Assert.All(AmorphKinds.All, k => Assert.True(Kinds.Radius(Kinds.Index(k.Name)) > 0f, k.Name));
     }
 
     public void Dispose()

@@ -59,7 +59,8 @@ public static class SimCommandLine
         Plays levels headless with scripted players and writes runs.csv, report.md and plots to DIR.
 
         Options:
-          --levels LIST     Levels to play: indices or ranges, e.g. 0-6 or 0,2,4 (default: all).
+          --levels LIST     Levels to play: indices of the level table or ranges, e.g. 2-4 or 0,2,4
+                            (default: every row of the table).
           --seeds N         Seeds per level and player, 1 to N (default 200).
           --first-seed S    Start the seeds at S instead of 1.
           --players LIST    Players, comma-separated (default all). The scripted ones see

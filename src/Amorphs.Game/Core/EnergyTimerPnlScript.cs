@@ -110,7 +110,7 @@ public sealed class EnergyTimerPnlScript : Component
             _usualNotice = null;
         }
         AudioManager.instance?.Play(SoundNames.Click);
-        (MyAnim ??= GetComponent<Animator>())?.SetTrigger("TransitionOut");
+        (MyAnim ??= GetComponent<Animator>())?.SetTrigger(PanelAnimation.TransitionOut);
     }
 
     /// <summary>Animation event at the end of the panel's exit animation.</summary>

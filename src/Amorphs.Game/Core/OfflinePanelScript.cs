@@ -1,4 +1,5 @@
 using Amorphs.Game.Audio;
+using Amorphs.Game.Ui;
 using Amorphs.Host.Animation;
 using Amorphs.Host.Interface;
 using Amorphs.Host.Scenes;
@@ -25,7 +26,7 @@ public sealed class OfflinePanelScript : Component
     {
         _back = Host.Interface.PushBack(CloseButtonPressed, GameObject);
         CloseButton?.Select();
-        GetComponent<Animator>()?.SetTrigger("OpenPanel");
+        GetComponent<Animator>()?.SetTrigger(PanelAnimation.OpenPanel);
     }
 
     public void CloseButtonPressed()
@@ -37,7 +38,7 @@ public sealed class OfflinePanelScript : Component
         Host.Interface.RemoveBack(_back);
         var anim = GetComponent<Animator>();
         if (anim != null && anim.Controller != null)
-            anim.SetTrigger("ClosePanel");
+            anim.SetTrigger(PanelAnimation.ClosePanel);
         else
             OnClosingAnimEnd();
     }

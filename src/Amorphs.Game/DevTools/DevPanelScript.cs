@@ -1,4 +1,5 @@
 using Amorphs.Game.Audio;
+using Amorphs.Game.Ui;
 using Amorphs.Host.Animation;
 using Amorphs.Host.Scenes;
 
@@ -24,13 +25,13 @@ public sealed class DevPanelScript : Component
         _opened = true;
         AudioManager.instance?.Play(SoundNames.Click);
         GameObject.SetActive(true);
-        GetComponent<Animator>()?.SetTrigger("OpenPanel");
+        GetComponent<Animator>()?.SetTrigger(PanelAnimation.OpenPanel);
     }
 
     public void Close()
     {
         AudioManager.instance?.Play(SoundNames.Click);
-        GetComponent<Animator>()?.SetTrigger("ClosePanel");
+        GetComponent<Animator>()?.SetTrigger(PanelAnimation.ClosePanel);
     }
 
     /// <summary>Animation event at the end of the closing animation.</summary>

@@ -248,7 +248,7 @@ public abstract class AmorphBehaviourBase : Component
             if (c != null)
                 c.Enabled = false;
         PlaySound(SoundNames.Fizzle);
-        anim?.SetTrigger("MeltAnim");
+        anim?.SetTrigger(AmorphAnimation.Melt);
     }
 
     /// <summary>

@@ -39,7 +39,7 @@ public sealed class CoinScript : Component
     {
         _wait.Seconds = time;
         yield return _wait;
-        myAnim?.SetTrigger("Disappearing");
+        myAnim?.SetTrigger(LevelPropAnimation.CoinDisappearing);
     }
 
     // A contact with a trigger began; only the player's body collects.
@@ -60,7 +60,7 @@ public sealed class CoinScript : Component
             }
         }
         GManager.GMinstance?.AddMoney(CoinValue);
-        myAnim?.SetTrigger("Sparkle");
+        myAnim?.SetTrigger(LevelPropAnimation.CoinSparkle);
         Host.Log.Info("Coin Preso!");
     }
 

@@ -27,7 +27,7 @@ public sealed class PanelWinLoseScript : Component
         NextLvlBtn?.SetActive(true);
         if (WinLoseTxt != null)
             WinLoseTxt.Content = "Victory!";
-        PanelAnim?.SetTrigger("OpenPanel");
+        PanelAnim?.SetTrigger(LevelPropAnimation.OpenPanel);
         Opened?.Invoke();
     }
 
@@ -36,7 +36,7 @@ public sealed class PanelWinLoseScript : Component
         NextLvlBtn?.SetActive(false);
         if (WinLoseTxt != null)
             WinLoseTxt.Content = "Defeat";
-        PanelAnim?.SetTrigger("OpenPanel");
+        PanelAnim?.SetTrigger(LevelPropAnimation.OpenPanel);
         Opened?.Invoke();
     }
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Amorphs.Game.Audio;
+using Amorphs.Game.Content.Catalogue;
 using Amorphs.Game.Core;
 using Amorphs.Game.Core.Settings;
 using Amorphs.Host.Animation;
@@ -114,29 +115,28 @@ public sealed class PlayerBehaviour : Component
         var gm = GManager.GMinstance;
         string? body = gm?.GetBodyEquipped();
         string? weapon = gm?.GetHandHeldEquipped();
-        int bodyIndex;
-        switch (body)
+        int bodyIndex = IndexOfBody(body);
+        if (bodyIndex < 0)
         {
-            case "Tancrazio":
-                bodyIndex = 0;
-                break;
-            case "Adalgisa":
-                bodyIndex = 1;
-                break;
-            case "Osvaldo":
-                bodyIndex = 2;
-                break;
-            default:
-                Host.Log.Error("PlayerBody non ha un corrispettivo nell'animator");
-                bodyIndex = 0;
-                break;
+            Host.Log.Error("PlayerBody non ha un corrispettivo nell'animator");
+            bodyIndex = 0;
         }
-        PlayerAnim?.SetInteger("PlayerBody", bodyIndex);
+        PlayerAnim?.SetInteger(PlayerAnimation.Body, bodyIndex);
         if (WeaponSprite?.GetComponent<SpriteRenderer>() is { } weaponRenderer)
             weaponRenderer.Sprite = weapon != null ? gm?.GetEquipSprite(weapon) : null;
 
         // The first step with the joystick at rest turns this into idle.
         ChangePStatus(PStates.walking);
+    }
+
+    // The animator's bodies are the catalogue's, in its order; -1 for a name that is none of them.
+    static int IndexOfBody(string? name)
+    {
+        var bodies = EquipmentItems.Bodies;
+        for (int i = 0; i < bodies.Count; i++)
+            if (bodies[i].Name == name)
+                return i;
+        return -1;
     }
 
     // Every frame: the sword charges while the player may attack; the attack binding (Space, the
@@ -153,7 +153,7 @@ public sealed class PlayerBehaviour : Component
             shown = 1;
         else
             shown = 2;
-        ChargeAnimator?.SetInteger("SwordCharge", shown);
+        ChargeAnimator?.SetInteger(PlayerAnimation.SwordCharge, shown);
         if (InputBindings.IsPressed(Host, PlayerAction.Attack) && canAttack)
         {
             if (InputBindings.IsPressedByWorldPointer(Host, PlayerAction.Attack))
@@ -218,15 +218,15 @@ public sealed class PlayerBehaviour : Component
 
     void Attack()
     {
-        string slash;
+        AnimatorTrigger slash;
         if (swordCharge < MediumCharge)
-            (slash, LastSlash) = ("SmallSlash", 0);
+            (slash, LastSlash) = (PlayerAnimation.SmallSlash, 0);
         else if (swordCharge != MaxCharge)
-            (slash, LastSlash) = ("MediumSlash", 1);
+            (slash, LastSlash) = (PlayerAnimation.MediumSlash, 1);
         else
-            (slash, LastSlash) = ("LargeSlash", 2);
+            (slash, LastSlash) = (PlayerAnimation.LargeSlash, 2);
         SlashAnimator?.SetTrigger(slash);
-        PlayerAnim?.SetTrigger("PlayerAtk");
+        PlayerAnim?.SetTrigger(PlayerAnimation.Attack);
         ChangePStatus(PStates.attacking);
         swordCharge = 0;
     }
@@ -235,7 +235,7 @@ public sealed class PlayerBehaviour : Component
     void FlipPlayer(bool lookRight)
     {
         lookingRight = !lookRight;
-        PlayerAnim?.SetFloat("LookingRight", lookingRight ? 1f : 0f);
+        PlayerAnim?.SetFloat(PlayerAnimation.LookingRight, lookingRight ? 1f : 0f);
     }
 
     void OrientateArrow(Vector2 dir)
@@ -257,12 +257,12 @@ public sealed class PlayerBehaviour : Component
                 case PStates.idle:
                     canAttack = true;
                     canWalk = true;
-                    PlayerAnim?.SetBool("IsRunning", false);
+                    PlayerAnim?.SetBool(PlayerAnimation.IsRunning, false);
                     break;
                 case PStates.walking:
                     canAttack = true;
                     canWalk = true;
-                    PlayerAnim?.SetBool("IsRunning", true);
+                    PlayerAnim?.SetBool(PlayerAnimation.IsRunning, true);
                     break;
                 case PStates.attacking:
                     canAttack = false;
@@ -279,7 +279,7 @@ public sealed class PlayerBehaviour : Component
                         rb.Velocity = Vector2.Zero;
                         rb.AngularVelocity = 0f;
                     }
-                    PlayerAnim?.SetBool("IsRunning", false);
+                    PlayerAnim?.SetBool(PlayerAnimation.IsRunning, false);
                     StunEffect(true);
                     StartRoutine(StunTimer());
                     break;
@@ -304,7 +304,7 @@ public sealed class PlayerBehaviour : Component
         SendPointsToLvlManager();
     }
 
-    void StunEffect(bool VoF) => _effectAnimator?.SetBool("Stun", VoF);
+    void StunEffect(bool VoF) => _effectAnimator?.SetBool(PlayerAnimation.Stun, VoF);
 
     IEnumerator StunTimer()
     {
@@ -339,11 +339,11 @@ public sealed class PlayerBehaviour : Component
         {
             case DeathCauseHunter:
                 AudioManager.instance?.Play(SoundNames.Death);
-                PlayerAnim?.SetTrigger("PlayerMelted");
+                PlayerAnim?.SetTrigger(PlayerAnimation.Melted);
                 ChangePStatus(PStates.dead);
                 break;
             case DeathCauseMelter:
-                PlayerAnim?.SetTrigger("PlayerMelted");
+                PlayerAnim?.SetTrigger(PlayerAnimation.Melted);
                 AudioManager.instance?.Play(SoundNames.Death);
                 AudioManager.instance?.Play(SoundNames.Fizzle);
                 ChangePStatus(PStates.dead);

@@ -55,7 +55,7 @@ public sealed class AmorphDescPanelScript : Component
     public void CloseButtonPressed()
     {
         AudioManager.instance?.Play(SoundNames.Click);
-        (myAnim ??= GetComponent<Animator>())?.SetTrigger("ClosePanel");
+        (myAnim ??= GetComponent<Animator>())?.SetTrigger(PanelAnimation.ClosePanel);
     }
 
     /// <summary>Animation event at the end of the closing animation.</summary>

@@ -38,7 +38,7 @@ public sealed class DifficultyPanelScript : Component
         if (GetComponent<PanelFocus>() is { } focus && d >= 0 && d < Choices.Length)
             focus.DefaultButton = Choices[d];
         GameObject.SetActive(true);
-        (_anim ??= GetComponent<Animator>())?.SetTrigger("TransitionIn");
+        (_anim ??= GetComponent<Animator>())?.SetTrigger(PanelAnimation.TransitionIn);
     }
 
     /// <summary>A difficulty's button. A second press while the exit transition runs does nothing.</summary>
@@ -61,7 +61,7 @@ public sealed class DifficultyPanelScript : Component
             return;
         _start = null;
         AudioManager.instance?.Play(SoundNames.Click);
-        (_anim ??= GetComponent<Animator>())?.SetTrigger("TransitionOut");
+        (_anim ??= GetComponent<Animator>())?.SetTrigger(PanelAnimation.TransitionOut);
     }
 
     /// <summary>Animation event at the end of the closing animation.</summary>

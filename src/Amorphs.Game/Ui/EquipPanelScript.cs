@@ -75,7 +75,7 @@ public sealed class EquipPanelScript : Component
         }
         gm.SetEquipToPlayer(EQName);
         btnCaller?.UpdatePanel();
-        (myAnim ??= GetComponent<Animator>())?.SetTrigger("ClosePanel");
+        (myAnim ??= GetComponent<Animator>())?.SetTrigger(PanelAnimation.ClosePanel);
         RefreshScene();
     }
 
@@ -83,7 +83,7 @@ public sealed class EquipPanelScript : Component
     {
         AudioManager.instance?.Play(SoundNames.Click);
         btnCaller?.UpdatePanel();
-        (myAnim ??= GetComponent<Animator>())?.SetTrigger("ClosePanel");
+        (myAnim ??= GetComponent<Animator>())?.SetTrigger(PanelAnimation.ClosePanel);
         RefreshScene();
     }
 

@@ -83,7 +83,7 @@ public sealed class PauseMenuScript : Component
             return;
         _open = true;
         Panel!.SetActive(true);
-        PanelAnim?.SetTrigger("TransitionIn");
+        PanelAnim?.SetTrigger(PanelAnimation.TransitionIn);
         Host.Pause.Pause();
         AudioManager.instance?.Play(SoundNames.Click);
         Host.Log.Info("Level paused");
@@ -96,7 +96,7 @@ public sealed class PauseMenuScript : Component
         if (!_open || UiManager is { IsTransitionRunning: true })
             return;
         _open = false;
-        PanelAnim?.SetTrigger("TransitionOut");
+        PanelAnim?.SetTrigger(PanelAnimation.TransitionOut);
         Host.Pause.Resume();
         AudioManager.instance?.Play(SoundNames.Click);
         Host.Log.Info("Level resumed");

@@ -106,15 +106,15 @@ public sealed class UIManager : Component
         var script = TransioneOutImage.GetComponent<TransizioneOutScript>();
         if (script != null)
             script.SceneToChange = sceneName;
-        TransioneOutImage.GetComponent<Animator>()?.SetTrigger("StartTransition");
+        TransioneOutImage.GetComponent<Animator>()?.SetTrigger(PanelAnimation.StartTransition);
     }
 
     /// <summary>True while an exit transition is on its way to another scene.</summary>
     public bool IsTransitionRunning => TransioneOutImage is { IsDestroyed: false, ActiveSelf: true };
 
-    public void ActivateWarning() => Open(WarningPanel, "TransitionIn");
+    public void ActivateWarning() => Open(WarningPanel, PanelAnimation.TransitionIn);
 
-    public void ActivateEnergyTimerPanel() => Open(EnergyTimerPanel, "TransitionIn");
+    public void ActivateEnergyTimerPanel() => Open(EnergyTimerPanel, PanelAnimation.TransitionIn);
 
     /// <summary>
     /// Opens the difficulty chooser, which runs <paramref name="start"/> once the player has
@@ -141,7 +141,7 @@ public sealed class UIManager : Component
             panel.SetEquipScriptForPanel(btnCaller);
             panel.UpdatePanel();
         }
-        anim?.SetTrigger("OpenPanel");
+        anim?.SetTrigger(PanelAnimation.OpenPanel);
     }
 
     public void ActivateBlobariumPanel(string AmorphName)
@@ -155,7 +155,7 @@ public sealed class UIManager : Component
         {
             panel.SetAmorphDescrPanel(AmorphName);
         }
-        anim?.SetTrigger("OpenPanel");
+        anim?.SetTrigger(PanelAnimation.OpenPanel);
     }
 
     /// <summary>The equipped body on the picture's first sprite, the held weapon on its second.</summary>
@@ -196,7 +196,7 @@ public sealed class UIManager : Component
             text.Content = money.ToString(CultureInfo.InvariantCulture);
     }
 
-    static void Open(GameObject? panel, string trigger)
+    static void Open(GameObject? panel, AnimatorTrigger trigger)
     {
         if (panel == null || panel.IsDestroyed)
             return;

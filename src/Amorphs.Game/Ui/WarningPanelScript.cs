@@ -42,7 +42,7 @@ public sealed class WarningPanelScript : Component
         // The chooser opens over the warning as it shrinks away; its close button keeps the progress.
         if (AsksDifficulty && UiManager != null && UiManager.ActivateDifficultyPanel(StartOver))
         {
-            (MyAnim ??= GetComponent<Animator>())?.SetTrigger("TransitionOut");
+            (MyAnim ??= GetComponent<Animator>())?.SetTrigger(PanelAnimation.TransitionOut);
             return;
         }
         StartOver();
@@ -62,7 +62,7 @@ public sealed class WarningPanelScript : Component
     public void ButtonPressedNo()
     {
         AudioManager.instance?.Play(SoundNames.Click);
-        (MyAnim ??= GetComponent<Animator>())?.SetTrigger("TransitionOut");
+        (MyAnim ??= GetComponent<Animator>())?.SetTrigger(PanelAnimation.TransitionOut);
     }
 
     /// <summary>Animation event at the end of the closing animation.</summary>

@@ -166,6 +166,30 @@ public sealed class Animator : Component
         Enter(s, normalizedTime);
     }
 
+    // The handles' forms: the same calls, with names the compiler checks (see AnimatorNames).
+
+    public void SetTrigger(AnimatorTrigger trigger) => SetTrigger(trigger.Name);
+
+    public void ResetTrigger(AnimatorTrigger trigger) => ResetTrigger(trigger.Name);
+
+    public bool IsTriggerSet(AnimatorTrigger trigger) => IsTriggerSet(trigger.Name);
+
+    public void SetBool(AnimatorBool parameter, bool value) => SetBool(parameter.Name, value);
+
+    public bool GetBool(AnimatorBool parameter) => GetBool(parameter.Name);
+
+    public void SetInteger(AnimatorInteger parameter, int value) => SetInteger(parameter.Name, value);
+
+    public int GetInteger(AnimatorInteger parameter) => GetInteger(parameter.Name);
+
+    public void SetFloat(AnimatorFloat parameter, float value) => SetFloat(parameter.Name, value);
+
+    public float GetFloat(AnimatorFloat parameter) => GetFloat(parameter.Name);
+
+    public void Play(AnimatorStateName state, float normalizedTime = 0f) => Play(state.Name, normalizedTime);
+
+    public bool IsInState(AnimatorStateName state) => IsInState(state.Name);
+
     // ---- lifecycle ------------------------------------------------------------------------
 
     /// <summary>Each time the animator comes alive; after the first time the machine starts over.</summary>

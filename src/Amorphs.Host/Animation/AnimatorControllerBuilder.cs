@@ -37,6 +37,14 @@ public sealed class AnimatorControllerBuilder
     public AnimatorControllerBuilder Float(string name, float defaultValue = 0) =>
         Parameter(new AnimatorParameter(name, AnimatorParameterType.Float, DefaultFloat: defaultValue));
 
+    public AnimatorControllerBuilder Trigger(AnimatorTrigger trigger) => Trigger(trigger.Name);
+
+    public AnimatorControllerBuilder Bool(AnimatorBool parameter, bool defaultValue = false) => Bool(parameter.Name, defaultValue);
+
+    public AnimatorControllerBuilder Integer(AnimatorInteger parameter, int defaultValue = 0) => Integer(parameter.Name, defaultValue);
+
+    public AnimatorControllerBuilder Float(AnimatorFloat parameter, float defaultValue = 0) => Float(parameter.Name, defaultValue);
+
     public AnimatorControllerBuilder Parameter(AnimatorParameter parameter)
     {
         if (_parameters.Exists(p => p.Name == parameter.Name))
@@ -56,11 +64,17 @@ public sealed class AnimatorControllerBuilder
         return this;
     }
 
+    public AnimatorControllerBuilder State(AnimatorStateName state, AnimationClip? clip = null, float speed = 1f) => State(state.Name, clip, speed);
+
     /// <summary>A transition from one state to another; add its conditions or exit time next.</summary>
     public TransitionBuilder Transition(string from, string to) => AddTransition(from, to);
 
     /// <summary>A transition taken from whatever state is current (tried before the state's own).</summary>
     public TransitionBuilder FromAnyState(string to) => AddTransition(null, to);
+
+    public TransitionBuilder Transition(AnimatorStateName from, AnimatorStateName to) => AddTransition(from.Name, to.Name);
+
+    public TransitionBuilder FromAnyState(AnimatorStateName to) => AddTransition(null, to.Name);
 
     TransitionBuilder AddTransition(string? from, string to)
     {
@@ -139,6 +153,29 @@ public sealed class TransitionBuilder
 
     public TransitionBuilder When(string parameter, ConditionMode mode, float threshold = 0) => Add(parameter, mode, threshold);
 
+    /// <summary>The trigger is set (and the transition clears it).</summary>
+    public TransitionBuilder If(AnimatorTrigger trigger) => If(trigger.Name);
+
+    public TransitionBuilder If(AnimatorBool parameter) => If(parameter.Name);
+
+    public TransitionBuilder IfNot(AnimatorBool parameter) => IfNot(parameter.Name);
+
+    public TransitionBuilder Greater(AnimatorInteger parameter, float threshold) => Greater(parameter.Name, threshold);
+
+    public TransitionBuilder Less(AnimatorInteger parameter, float threshold) => Less(parameter.Name, threshold);
+
+    public TransitionBuilder Equal(AnimatorInteger parameter, float value) => Equal(parameter.Name, value);
+
+    public TransitionBuilder NotEqual(AnimatorInteger parameter, float value) => NotEqual(parameter.Name, value);
+
+    public TransitionBuilder Greater(AnimatorFloat parameter, float threshold) => Greater(parameter.Name, threshold);
+
+    public TransitionBuilder Less(AnimatorFloat parameter, float threshold) => Less(parameter.Name, threshold);
+
+    public TransitionBuilder Equal(AnimatorFloat parameter, float value) => Equal(parameter.Name, value);
+
+    public TransitionBuilder NotEqual(AnimatorFloat parameter, float value) => NotEqual(parameter.Name, value);
+
     /// <summary>Waits until the state has played <paramref name="normalizedTime"/> of its clip (1 = to its end).</summary>
     public TransitionBuilder AtExitTime(float normalizedTime = 1f)
     {
@@ -158,6 +195,10 @@ public sealed class TransitionBuilder
     public TransitionBuilder Transition(string from, string to) => _owner.Transition(from, to);
 
     public TransitionBuilder FromAnyState(string to) => _owner.FromAnyState(to);
+
+    public TransitionBuilder Transition(AnimatorStateName from, AnimatorStateName to) => _owner.Transition(from, to);
+
+    public TransitionBuilder FromAnyState(AnimatorStateName to) => _owner.FromAnyState(to);
 
     public AnimatorController Build() => _owner.Build();
 

@@ -27,20 +27,24 @@ public sealed class DrawnKindColourTests(ITestOutputHelper output)
     /// </summary>
     const double Floor = 20;
 
-    /// <summary>The kinds whose touch can kill the player; the others slime, stun or root.</summary>
-    static readonly AmorphKind[] Deadly = { AmorphKinds.Melter, AmorphKinds.Spiker, AmorphKinds.Hunter, AmorphKinds.Ingester };
+    /// <summary>The kinds whose touch can kill the player, as the catalogue says; the others slime, stun or root.</summary>
+    static readonly AmorphKind[] Deadly = AmorphKinds.All.Where(k => k.Lethal).ToArray();
 
-    static readonly AmorphKind[] Harmless = { AmorphKinds.Slimer, AmorphKinds.Glooper, AmorphKinds.Rooter };
+    static readonly AmorphKind[] Harmless = AmorphKinds.All.Where(k => !k.Lethal).ToArray();
 
     static readonly Sim.Vision[] Dichromats = { Sim.Vision.Protanopia, Sim.Vision.Deuteranopia };
 
     public static TheoryData<string> Levels() => new(LevelTable.All.Select(l => l.SceneName));
 
+    /// <summary>
+    /// The measure takes its two sides from the catalogue, so the flags must be the kinds' rules:
+    /// of the first seven, the Melter, the Spiker, the Hunter and the Ingester kill.
+    /// </summary>
     [Fact]
-    public void Every_kind_is_either_deadly_or_harmless()
+    public void The_catalogue_says_which_kinds_can_kill()
     {
-        foreach (var kind in AmorphKinds.All)
-            Assert.True(Deadly.Contains(kind) ^ Harmless.Contains(kind), $"{kind.Name}: say here whether its touch can kill");
+        Assert.Equal(new[] { AmorphKinds.Melter, AmorphKinds.Spiker, AmorphKinds.Hunter, AmorphKinds.Ingester },
+            AmorphKinds.All.Take(7).Where(k => k.Lethal));
     }
 
     [Theory]

@@ -125,7 +125,7 @@ public sealed class LevelSession : IDisposable
         if (state == PStates.attacking && _lastState != PStates.attacking)
         {
             // The ring still shows the charge the slash was made with until the next frame.
-            int size = hero.ChargeAnimator?.GetInteger("SwordCharge") ?? 0;
+            int size = hero.ChargeAnimator?.GetInteger(PlayerAnimation.SwordCharge) ?? 0;
             _slashes[Math.Clamp(size, 0, 2)]++;
         }
         _lastState = state;

@@ -3,7 +3,7 @@ using Amorphs.Game.Content.Enemies;
 
 namespace Amorphs.Sim.Screen;
 
-/// <summary>The seven kinds by index, in the order the levels meet them, and what a player learns of each by looking.</summary>
+/// <summary>The catalogue's kinds by index, in the order the levels meet them, and what a player learns of each by looking.</summary>
 public static class Kinds
 {
     public static readonly string[] Names = AmorphKinds.All.Select(k => k.Name).ToArray();
@@ -18,8 +18,8 @@ public static class Kinds
 
     public static int Count => Names.Length;
 
-    /// <summary>Touching one ends the level: the Melter (even dying), the Spiker's spikes, the Hunter's fang, the Ingester's mouth.</summary>
-    public static bool IsLethal(int kind) => kind == Melter || kind == Spiker || kind == Hunter || kind == Ingester;
+    /// <summary>Touching one ends the level, as the catalogue says: the Melter (even dying), the Spiker's spikes, the Hunter's fang, the Ingester's mouth.</summary>
+    public static bool IsLethal(int kind) => kind >= 0 && kind < Count && AmorphKinds.All[kind].Lethal;
 
     /// <summary>-1 for a name that is no kind.</summary>
     public static int Index(string name) => Array.IndexOf(Names, name);
@@ -39,6 +39,9 @@ public static class Kinds
             return HunterTemplate.BodyRadius;
         if (kind == Rooter)
             return RooterTemplate.BodyRadius;
-        return IngesterTemplate.BodyRadius;
+        if (kind == Ingester)
+            return IngesterTemplate.BodyRadius;
+        // A new kind's reach is the scripted players' whole sense of its danger: guessing would skew every curve.
+        throw new InvalidOperationException($"the simulator does not know how far a {(kind >= 0 && kind < Count ? Names[kind] : "kind " + kind)} reaches: give its radius in Kinds.Radius");
     }
 }

@@ -47,7 +47,7 @@ public sealed class ScreenReader
             view.SwordOrigin = pointer.Transform.Position;
             view.SwordAngle = pointer.Transform.Rotation;
         }
-        view.Charge = _player.ChargeAnimator?.GetInteger("SwordCharge") ?? 0;
+        view.Charge = _player.ChargeAnimator?.GetInteger(PlayerAnimation.SwordCharge) ?? 0;
         view.Busy = _player.PlayerState is PStates.attacking or PStates.stunned or PStates.dead;
         view.FieldHalfSize = new Vector2(LevelArt.ArenaHalfWidth, LevelArt.ArenaHalfHeight) - PlayerTemplate.BodySize * 0.5f;
 

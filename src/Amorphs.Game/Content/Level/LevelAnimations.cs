@@ -91,17 +91,17 @@ public sealed class LevelAnimations
             .Active("HandPosition", (0f, false))
             .Build();
         return AnimatorController.Create("PlayerBody")
-            .Bool("IsRunning").Float("LookingRight", 1f).Integer("PlayerBody").Trigger("PlayerAtk").Trigger("PlayerMelted")
-            .State("Idle", idle)
-            .State("Run", run)
-            .State("Attack", attack)
-            .State("Melted", melted)
-            .FromAnyState("Melted").If("PlayerMelted").CanTransitionToSelf(false)
-            .FromAnyState("Attack").If("PlayerAtk")
-            .Transition("Idle", "Run").If("IsRunning")
-            .Transition("Run", "Idle").IfNot("IsRunning")
-            .Transition("Attack", "Run").AtExitTime().If("IsRunning")
-            .Transition("Attack", "Idle").AtExitTime().IfNot("IsRunning")
+            .Bool(PlayerAnimation.IsRunning).Float(PlayerAnimation.LookingRight, 1f).Integer(PlayerAnimation.Body).Trigger(PlayerAnimation.Attack).Trigger(PlayerAnimation.Melted)
+            .State(PlayerAnimation.Idle, idle)
+            .State(PlayerAnimation.Running, run)
+            .State(PlayerAnimation.Attacking, attack)
+            .State(PlayerAnimation.Melting, melted)
+            .FromAnyState(PlayerAnimation.Melting).If(PlayerAnimation.Melted).CanTransitionToSelf(false)
+            .FromAnyState(PlayerAnimation.Attacking).If(PlayerAnimation.Attack)
+            .Transition(PlayerAnimation.Idle, PlayerAnimation.Running).If(PlayerAnimation.IsRunning)
+            .Transition(PlayerAnimation.Running, PlayerAnimation.Idle).IfNot(PlayerAnimation.IsRunning)
+            .Transition(PlayerAnimation.Attacking, PlayerAnimation.Running).AtExitTime().If(PlayerAnimation.IsRunning)
+            .Transition(PlayerAnimation.Attacking, PlayerAnimation.Idle).AtExitTime().IfNot(PlayerAnimation.IsRunning)
             .Build();
     }
 
@@ -126,17 +126,17 @@ public sealed class LevelAnimations
             .Build();
 
         return AnimatorController.Create("Slash")
-            .Trigger("SmallSlash").Trigger("MediumSlash").Trigger("LargeSlash")
-            .State("Ready")
-            .State("SmallSlash", Clip("SmallSlash", "SmallArc", nameof(SlashAnimScript.AE_EnableSmallCollider), SmallSlashLength, 35f))
-            .State("MediumSlash", Clip("MediumSlash", "MediumArc", nameof(SlashAnimScript.AE_EnableMediumCollider), MediumSlashLength, 45f))
-            .State("LargeSlash", Clip("LargeSlash", "LargeArc", nameof(SlashAnimScript.AE_EnableLargeCollider), LargeSlashLength, 60f))
-            .FromAnyState("SmallSlash").If("SmallSlash")
-            .FromAnyState("MediumSlash").If("MediumSlash")
-            .FromAnyState("LargeSlash").If("LargeSlash")
-            .Transition("SmallSlash", "Ready").AtExitTime()
-            .Transition("MediumSlash", "Ready").AtExitTime()
-            .Transition("LargeSlash", "Ready").AtExitTime()
+            .Trigger(PlayerAnimation.SmallSlash).Trigger(PlayerAnimation.MediumSlash).Trigger(PlayerAnimation.LargeSlash)
+            .State(PlayerAnimation.SlashReady)
+            .State(PlayerAnimation.SmallSlashing, Clip("SmallSlash", "SmallArc", nameof(SlashAnimScript.AE_EnableSmallCollider), SmallSlashLength, 35f))
+            .State(PlayerAnimation.MediumSlashing, Clip("MediumSlash", "MediumArc", nameof(SlashAnimScript.AE_EnableMediumCollider), MediumSlashLength, 45f))
+            .State(PlayerAnimation.LargeSlashing, Clip("LargeSlash", "LargeArc", nameof(SlashAnimScript.AE_EnableLargeCollider), LargeSlashLength, 60f))
+            .FromAnyState(PlayerAnimation.SmallSlashing).If(PlayerAnimation.SmallSlash)
+            .FromAnyState(PlayerAnimation.MediumSlashing).If(PlayerAnimation.MediumSlash)
+            .FromAnyState(PlayerAnimation.LargeSlashing).If(PlayerAnimation.LargeSlash)
+            .Transition(PlayerAnimation.SmallSlashing, PlayerAnimation.SlashReady).AtExitTime()
+            .Transition(PlayerAnimation.MediumSlashing, PlayerAnimation.SlashReady).AtExitTime()
+            .Transition(PlayerAnimation.LargeSlashing, PlayerAnimation.SlashReady).AtExitTime()
             .Build();
     }
 
@@ -185,13 +185,13 @@ public sealed class LevelAnimations
                 .Scale("Ring", Interpolation.Smooth, (0f, Flat(1.12f)), (0.14f, Flat(1.26f)), (0.28f, Flat(1.12f)))
                 .Build();
         return AnimatorController.Create("Charge")
-            .Integer("SwordCharge")
-            .State("Low", low)
-            .State("Medium", medium)
-            .State("Full", full)
-            .FromAnyState("Low").Equal("SwordCharge", 0).CanTransitionToSelf(false)
-            .FromAnyState("Medium").Equal("SwordCharge", 1).CanTransitionToSelf(false)
-            .FromAnyState("Full").Equal("SwordCharge", 2).CanTransitionToSelf(false)
+            .Integer(PlayerAnimation.SwordCharge)
+            .State(PlayerAnimation.ChargeLow, low)
+            .State(PlayerAnimation.ChargeMedium, medium)
+            .State(PlayerAnimation.ChargeFull, full)
+            .FromAnyState(PlayerAnimation.ChargeLow).Equal(PlayerAnimation.SwordCharge, 0).CanTransitionToSelf(false)
+            .FromAnyState(PlayerAnimation.ChargeMedium).Equal(PlayerAnimation.SwordCharge, 1).CanTransitionToSelf(false)
+            .FromAnyState(PlayerAnimation.ChargeFull).Equal(PlayerAnimation.SwordCharge, 2).CanTransitionToSelf(false)
             .Build();
     }
 
@@ -203,11 +203,11 @@ public sealed class LevelAnimations
             .Rotation("Stars", (0f, 0f), (0.8f, -360f))
             .Build();
         return AnimatorController.Create("Stun")
-            .Bool("Stun")
-            .State("None", none)
-            .State("Stunned", stunned)
-            .Transition("None", "Stunned").If("Stun")
-            .Transition("Stunned", "None").IfNot("Stun")
+            .Bool(PlayerAnimation.Stun)
+            .State(PlayerAnimation.NotStunned, none)
+            .State(PlayerAnimation.Stunned, stunned)
+            .Transition(PlayerAnimation.NotStunned, PlayerAnimation.Stunned).If(PlayerAnimation.Stun)
+            .Transition(PlayerAnimation.Stunned, PlayerAnimation.NotStunned).IfNot(PlayerAnimation.Stun)
             .Build();
     }
 
@@ -239,12 +239,12 @@ public sealed class LevelAnimations
             .EventAtEnd(nameof(CoinScript.DestroyMyself))
             .Build();
         return AnimatorController.Create("Coin")
-            .Trigger("Disappearing").Trigger("Sparkle")
-            .State("Idle", idle)
-            .State("Disappearing", vanish)
-            .State("Sparkle", sparkle)
-            .Transition("Idle", "Disappearing").If("Disappearing")
-            .FromAnyState("Sparkle").If("Sparkle").CanTransitionToSelf(false)
+            .Trigger(LevelPropAnimation.CoinDisappearing).Trigger(LevelPropAnimation.CoinSparkle)
+            .State(LevelPropAnimation.CoinIdle, idle)
+            .State(LevelPropAnimation.CoinVanishing, vanish)
+            .State(LevelPropAnimation.CoinSparkling, sparkle)
+            .Transition(LevelPropAnimation.CoinIdle, LevelPropAnimation.CoinVanishing).If(LevelPropAnimation.CoinDisappearing)
+            .FromAnyState(LevelPropAnimation.CoinSparkling).If(LevelPropAnimation.CoinSparkle).CanTransitionToSelf(false)
             .Build();
     }
 
@@ -260,10 +260,10 @@ public sealed class LevelAnimations
             .Alpha("Dim", (0f, 0f), (0.3f, 0.55f))
             .Build();
         return AnimatorController.Create("WinLosePanel")
-            .Trigger("OpenPanel")
-            .State("Closed", closed)
-            .State("Open", open)
-            .Transition("Closed", "Open").If("OpenPanel")
+            .Trigger(LevelPropAnimation.OpenPanel)
+            .State(LevelPropAnimation.PanelClosed, closed)
+            .State(LevelPropAnimation.PanelOpen, open)
+            .Transition(LevelPropAnimation.PanelClosed, LevelPropAnimation.PanelOpen).If(LevelPropAnimation.OpenPanel)
             .Build();
     }
 }

@@ -57,7 +57,7 @@ public static class PausePanel
         root.AddComponent<PausePanelScript>();
         root.AddComponent(new Animator
         {
-            Controller = MenuAnimations.Panel("TransitionIn", "TransitionOut", nameof(PausePanelScript.DeactivatePausePanel)),
+            Controller = MenuAnimations.Panel(PanelAnimation.TransitionIn, PanelAnimation.TransitionOut, nameof(PausePanelScript.DeactivatePausePanel)),
         });
         root.AddComponent(new PanelFocus { DefaultButton = resume, OnBack = script.Resume });
         return script;

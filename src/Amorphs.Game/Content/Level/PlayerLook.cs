@@ -1,3 +1,4 @@
+using Amorphs.Game.Level;
 using Amorphs.Host.Animation;
 using Amorphs.Host.Interface;
 using Amorphs.Host.Rendering;
@@ -24,13 +25,13 @@ public sealed class PlayerLook : Component
     {
         if (Anim == null)
             return;
-        int body = Anim.GetInteger("PlayerBody");
+        int body = Anim.GetInteger(PlayerAnimation.Body);
         if (body != _shownBody && Body != null && Bodies.Length > 0)
         {
             _shownBody = body;
             Body.Sprite = Bodies[Math.Clamp(body, 0, Bodies.Length - 1)];
         }
-        float facing = Anim.GetFloat("LookingRight") >= 0.5f ? 1f : -1f;
+        float facing = Anim.GetFloat(PlayerAnimation.LookingRight) >= 0.5f ? 1f : -1f;
         if (facing != _shownFacing)
         {
             _shownFacing = facing;

@@ -99,7 +99,7 @@ public static class BlobariumScreen
         });
         var close = MenuKit.IconButton(window, "CloseAmorphPanelBtn", UiAnchor.TopRight, new Vector2(-14, 14), 56, MenuArt.Close(sprites),
             ButtonStyle.Danger, script.CloseButtonPressed);
-        root.AddComponent(new Animator { Controller = MenuAnimations.Panel("OpenPanel", "ClosePanel", nameof(AmorphDescPanelScript.OnClosingAnimEnd)) });
+        root.AddComponent(new Animator { Controller = MenuAnimations.Panel(PanelAnimation.OpenPanel, PanelAnimation.ClosePanel, nameof(AmorphDescPanelScript.OnClosingAnimEnd)) });
         root.AddComponent(new PanelFocus { DefaultButton = close, OnBack = script.CloseButtonPressed });
     }
 }

@@ -66,7 +66,7 @@ public static class DevPanel
         foreach (var extra in extras)
             extra.Bind(Row(extra.Name, extra.Caption).GameObject);
 
-        root.AddComponent(new Animator { Controller = MenuAnimations.Panel("OpenPanel", "ClosePanel", nameof(DevPanelScript.OnClosingAnimEnd)) });
+        root.AddComponent(new Animator { Controller = MenuAnimations.Panel(PanelAnimation.OpenPanel, PanelAnimation.ClosePanel, nameof(DevPanelScript.OnClosingAnimEnd)) });
         root.AddComponent(new PanelFocus { DefaultButton = unlockAll, OnBack = panel.Close });
         open.OnPress += panel.Open;
         return panel;

@@ -55,7 +55,7 @@ public static class DifficultyPanel
 
         root.AddComponent(new Animator
         {
-            Controller = MenuAnimations.Panel("TransitionIn", "TransitionOut", nameof(DifficultyPanelScript.DeactivateDifficultyPanel)),
+            Controller = MenuAnimations.Panel(PanelAnimation.TransitionIn, PanelAnimation.TransitionOut, nameof(DifficultyPanelScript.DeactivateDifficultyPanel)),
         });
         root.AddComponent(new PanelFocus { DefaultButton = choices[(int)Difficulty.Normal], OnBack = panel.Close });
         return panel;

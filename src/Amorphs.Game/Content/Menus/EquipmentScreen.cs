@@ -122,7 +122,7 @@ public static class EquipmentScreen
         var shortfall = MenuKit.Label(window, "ItemShortfall", UiAnchor.Bottom, new Vector2(0, -110), new Vector2(560, 32), "", 22,
             Color.FromHex(0xFF9A8A));
         root.AddComponent(new EquipPanelExtras { Panel = script, Icon = icon, PriceText = priceLine, ShortfallText = shortfall });
-        root.AddComponent(new Animator { Controller = MenuAnimations.Panel("OpenPanel", "ClosePanel", nameof(EquipPanelScript.OnClosingAnimEnd)) });
+        root.AddComponent(new Animator { Controller = MenuAnimations.Panel(PanelAnimation.OpenPanel, PanelAnimation.ClosePanel, nameof(EquipPanelScript.OnClosingAnimEnd)) });
         root.AddComponent(new PanelFocus { DefaultButton = action, OnBack = script.CloseButtonPressed });
     }
 }

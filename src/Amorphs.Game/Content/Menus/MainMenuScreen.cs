@@ -183,7 +183,7 @@ public static class MainMenuScreen
             ButtonStyle.Danger, panel.ButtonPressedYes);
         var no = MenuKit.Button(window, "NoBtn", UiAnchor.Bottom, new Vector2(150, -34), new Vector2(270, 64), "Keep playing",
             ButtonStyle.Primary, panel.ButtonPressedNo);
-        root.AddComponent(new Animator { Controller = MenuAnimations.Panel("TransitionIn", "TransitionOut", nameof(WarningPanelScript.DeactivateWarningPanel)) });
+        root.AddComponent(new Animator { Controller = MenuAnimations.Panel(PanelAnimation.TransitionIn, PanelAnimation.TransitionOut, nameof(WarningPanelScript.DeactivateWarningPanel)) });
         root.AddComponent(new PanelFocus { DefaultButton = no, OnBack = panel.ButtonPressedNo });
         var texts = new WarningTexts(panel, title, message, yes.GetComponentInChildren<Text>()!, no.GetComponentInChildren<Text>()!);
         texts.ForNewGame();

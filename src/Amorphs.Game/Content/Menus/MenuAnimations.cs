@@ -29,9 +29,9 @@ public static class MenuAnimations
     /// <paramref name="closeTrigger"/>, whose closing animation ends with the event
     /// <paramref name="closedEvent"/>. The panel's root is the backdrop; its "Window" pops.
     /// </summary>
-    public static AnimatorController Panel(string openTrigger, string closeTrigger, string closedEvent)
+    public static AnimatorController Panel(AnimatorTrigger openTrigger, AnimatorTrigger closeTrigger, string closedEvent)
     {
-        string key = openTrigger + "/" + closeTrigger + "/" + closedEvent;
+        string key = openTrigger.Name + "/" + closeTrigger.Name + "/" + closedEvent;
         lock (Panels)
         {
             if (Panels.TryGetValue(key, out var existing))
@@ -47,15 +47,15 @@ public static class MenuAnimations
                 .Build();
             var controller = AnimatorController.Create("Panel " + key)
                 .Trigger(openTrigger).Trigger(closeTrigger)
-                .State("Idle")
-                .State("Opening", open)
-                .State("Open")
-                .State("Closing", close)
-                .Transition("Idle", "Opening").If(openTrigger)
-                .Transition("Opening", "Open").AtExitTime(1f)
-                .Transition("Opening", "Closing").If(closeTrigger)
-                .Transition("Open", "Closing").If(closeTrigger)
-                .Transition("Idle", "Closing").If(closeTrigger)
+                .State(PanelAnimation.Idle)
+                .State(PanelAnimation.Opening, open)
+                .State(PanelAnimation.Open)
+                .State(PanelAnimation.Closing, close)
+                .Transition(PanelAnimation.Idle, PanelAnimation.Opening).If(openTrigger)
+                .Transition(PanelAnimation.Opening, PanelAnimation.Open).AtExitTime(1f)
+                .Transition(PanelAnimation.Opening, PanelAnimation.Closing).If(closeTrigger)
+                .Transition(PanelAnimation.Open, PanelAnimation.Closing).If(closeTrigger)
+                .Transition(PanelAnimation.Idle, PanelAnimation.Closing).If(closeTrigger)
                 .Build();
             Panels.Add(key, controller);
             return controller;
@@ -67,14 +67,14 @@ public static class MenuAnimations
     /// the last event calls <c>ChangeScene</c>.
     /// </summary>
     public static AnimatorController Transition() => _transition ??= AnimatorController.Create("TransitionOut")
-        .Trigger("StartTransition")
-        .State("Idle")
-        .State("Out", AnimationClip.Create("TransitionOut")
+        .Trigger(PanelAnimation.StartTransition)
+        .State(PanelAnimation.TransitionIdle)
+        .State(PanelAnimation.TransitionOutState, AnimationClip.Create("TransitionOut")
             .Alpha("", Interpolation.Smooth, (0f, 0f), (TransitionSeconds * 0.8f, 1f), (TransitionSeconds, 1f))
             .UniformScale("Blob", Interpolation.Smooth, (0f, 0f), (TransitionSeconds * 0.85f, 9f), (TransitionSeconds, 9f))
             .EventAtEnd(nameof(TransizioneOutScript.ChangeScene))
             .Build())
-        .Transition("Idle", "Out").If("StartTransition")
+        .Transition(PanelAnimation.TransitionIdle, PanelAnimation.TransitionOutState).If(PanelAnimation.StartTransition)
         .Build();
 
     /// <summary>The entry cover fading away; its last event calls <c>OnFadeInEnd</c>.</summary>

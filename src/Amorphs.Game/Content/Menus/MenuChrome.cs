@@ -114,7 +114,7 @@ public static class MenuChrome
             ButtonStyle.Danger, panel.CloseButtonPressed);
         panel.NoticeText = MenuKit.Label(window, "Hint", UiAnchor.Bottom, new Vector2(0, -34), new Vector2(500, 40),
             "A full refill, on the house.", 20, MenuKit.Muted);
-        root.AddComponent(new Animator { Controller = MenuAnimations.Panel("TransitionIn", "TransitionOut", nameof(EnergyTimerPnlScript.DeactivateEneTimerPanel)) });
+        root.AddComponent(new Animator { Controller = MenuAnimations.Panel(PanelAnimation.TransitionIn, PanelAnimation.TransitionOut, nameof(EnergyTimerPnlScript.DeactivateEneTimerPanel)) });
         root.AddComponent(new PanelFocus { DefaultButton = watch, OnBack = panel.CloseButtonPressed });
         return panel;
     }

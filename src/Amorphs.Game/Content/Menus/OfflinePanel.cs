@@ -1,5 +1,6 @@
 using System.Numerics;
 using Amorphs.Game.Core;
+using Amorphs.Game.Ui;
 using Amorphs.Host.Animation;
 using Amorphs.Host.Interface;
 using Amorphs.Host.Scenes;
@@ -30,6 +31,6 @@ public static class OfflinePanel
         var close = MenuKit.Button(window, OfflinePanelScript.CloseButtonName, UiAnchor.Bottom, new Vector2(0, -34), new Vector2(240, 64),
             "OK", ButtonStyle.Secondary, script.CloseButtonPressed);
         script.CloseButton = close;
-        root.AddComponent(new Animator { Controller = MenuAnimations.Panel("OpenPanel", "ClosePanel", nameof(OfflinePanelScript.OnClosingAnimEnd)) });
+        root.AddComponent(new Animator { Controller = MenuAnimations.Panel(PanelAnimation.OpenPanel, PanelAnimation.ClosePanel, nameof(OfflinePanelScript.OnClosingAnimEnd)) });
     }
 }

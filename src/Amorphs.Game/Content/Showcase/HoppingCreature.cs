@@ -11,7 +11,9 @@ namespace Amorphs.Game.Content.Showcase;
 /// </summary>
 public sealed class HoppingCreature : Component
 {
-    public const string HopTrigger = "Hop";
+    public static readonly AnimatorTrigger HopTrigger = new("Hop");
+    public static readonly AnimatorStateName Idle = new("Idle");
+    public static readonly AnimatorStateName Hopping = new("Hop");
 
     Animator? _animator;
     string _shownState = "";

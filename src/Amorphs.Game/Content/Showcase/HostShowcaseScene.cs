@@ -250,10 +250,10 @@ public static class HostShowcaseScene
             .Build();
         var controller = AnimatorController.Create("ShowcaseCreature")
             .Trigger(HoppingCreature.HopTrigger)
-            .State("Idle", idle)
-            .State("Hop", hop)
-            .Transition("Idle", "Hop").If(HoppingCreature.HopTrigger)
-            .Transition("Hop", "Idle").AtExitTime(1f)
+            .State(HoppingCreature.Idle, idle)
+            .State(HoppingCreature.Hopping, hop)
+            .Transition(HoppingCreature.Idle, HoppingCreature.Hopping).If(HoppingCreature.HopTrigger)
+            .Transition(HoppingCreature.Hopping, HoppingCreature.Idle).AtExitTime(1f)
             .Build();
         creature.AddComponent(new Animator { Controller = controller });
 

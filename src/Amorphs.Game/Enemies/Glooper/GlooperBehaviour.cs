@@ -86,7 +86,7 @@ public sealed class GlooperBehaviour : AmorphBehaviourBase
                 SetBody(false);
                 PlaySound(SoundNames.Pop);
                 DestroyParticles();
-                MyAnim?.SetTrigger("DeathAnim");
+                MyAnim?.SetTrigger(AmorphAnimation.Death);
                 RemoveFromEnemyList();
                 break;
             case Tags.Melter:
@@ -98,7 +98,7 @@ public sealed class GlooperBehaviour : AmorphBehaviourBase
                 speedNow = 0f;
                 SetBody(false);
                 PlaySound(SoundNames.Pop);
-                MyAnim?.SetTrigger("DeathAnim");
+                MyAnim?.SetTrigger(AmorphAnimation.Death);
                 break;
             case Tags.Slimer:
                 GetSlimed();

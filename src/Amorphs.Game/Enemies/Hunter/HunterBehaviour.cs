@@ -15,7 +15,7 @@ namespace Amorphs.Game.Enemies;
 /// snaps toward the player and bites with its fang. Bumping into its body stuns the player;
 /// after any bump it turns away toward a random point for a second.
 /// </summary>
-public sealed class HunterBehaviour : AmorphBehaviourBase
+public sealed class HunterBehaviour : SteeringAmorphBehaviour<HunterBehaviour.EStates>
 {
     public enum EStates
     {
@@ -23,11 +23,6 @@ public sealed class HunterBehaviour : AmorphBehaviourBase
         attacking = 1,
         dead = 2,
     }
-
-    /// <summary>Turning factor of the steering.</summary>
-    public float RotationSpd;
-
-    public float WalkingSpd;
 
     public float AttackSpd;
 
@@ -55,11 +50,8 @@ public sealed class HunterBehaviour : AmorphBehaviourBase
     public Template? SlimedParticle;
 
     /// <summary>The current state; every Hunter enters <see cref="EStates.walking"/> at start.</summary>
-    public EStates HunterState;
+    public EStates HunterState => State;
 
-    const string WalkStateName = "HunterAnim";
-
-    float tempSpd;
     bool canAttack;
     bool PointGiven;
     Vector2 randomVector;
@@ -68,8 +60,6 @@ public sealed class HunterBehaviour : AmorphBehaviourBase
     int CDTimer;
     bool tStun;
     Vector2 tempTarget;
-    GameObject? playerObj;
-    CircleCollider? _body;
     // The end of every turn-away still running, oldest first: each bump's second ends on its
     // own, so with bumps less than a second apart the earliest end clears the turn-away. Kept
     // in a ring rather than as one routine per bump, since a Hunter in a crowd bumps every few
@@ -79,13 +69,12 @@ public sealed class HunterBehaviour : AmorphBehaviourBase
     int _turnAwayFirst, _turnAwayCount;
     readonly Action _restoreSpeed;
 
-    public HunterBehaviour() => _restoreSpeed = () =>
+    public HunterBehaviour()
+        : base(EStates.walking, EStates.attacking, EStates.dead, HunterAnimation.Steering) => _restoreSpeed = () =>
     {
         canAttack = true;
         tempSpd = WalkingSpd;
     };
-
-    internal float SpeedNow => tempSpd;
 
     internal bool CanAttack => canAttack;
 
@@ -100,11 +89,7 @@ public sealed class HunterBehaviour : AmorphBehaviourBase
     // Once, before the first frame.
     protected override void OnStart()
     {
-        SetUpAtStart();
-        _body = GetComponent<CircleCollider>();
-        playerObj = Host.FindWithTag(Tags.Player);
-        ChangeEStatus(EStates.walking);
-        tempSpd = WalkingSpd;
+        StartSteering();
         randomVector = new Vector2(Random.Range(-rndAleator, rndAleator), Random.Range(-rndAleator, rndAleator));
         PushTowardAimPoint();
         AddToEnemyList();
@@ -113,79 +98,53 @@ public sealed class HunterBehaviour : AmorphBehaviourBase
         PointGiven = false;
     }
 
-    // Every physics step: steer, look ahead and push while walking; keep the speed and face the motion always.
+    protected override Animator? StateAnimator => HunterAnimator;
+
+    protected override GameObject? Picture => HunterSprite;
+
+    // Every physics step: the turn-aways that are over end first; a new point near the player every 60 walking steps.
     protected override void OnPhysicsStep()
     {
         EndTurnAways();
-        switch (HunterState)
-        {
-            case EStates.walking:
-                if (tStun)
-                {
-                    RotateTowards(tempTarget, RotationSpd);
-                }
-                else
-                {
-                    RotateTowards(PlayerPosition + randomVector, RotationSpd);
-                    CDTimer++;
-                }
-                FrontCheckPlayer();
-                // The state read above decides: the step that starts an attack still pushes.
-                PushAlongFacing();
-                break;
-            case EStates.attacking:
-            case EStates.dead:
-                break;
-            default:
-                Host.Log.Warning($"hunterState's state not recognized ({HunterState})");
-                break;
-        }
-        KeepSpeed(tempSpd);
-        FaceMotion(HunterSprite);
+        base.OnPhysicsStep();
         if (CDTimer >= changeDirTime)
             ChangeDirToPlayer();
     }
 
-    /// <summary>The only way the state changes: runs the new state's entry actions, then stores it.</summary>
-    public void ChangeEStatus(EStates newState)
+    // A walking step: steer (away while turned away), look ahead, push.
+    protected override void Walk()
     {
-        switch (newState)
+        if (tStun)
         {
-            case EStates.dead:
-                tempSpd = 0f;
-                canAttack = false;
-                PointGiven = true;
-                SetEnabled(_body, false);
-                SetEnabled(fangCollider, false);
-                HunterAnimator?.SetTrigger("HunterDeath");
-                break;
-            case EStates.attacking:
-                tempSpd = AttackSpd;
-                LookAt2D(PlayerPosition);
-                canAttack = false;
-                HunterAnimator?.SetTrigger("HunterAttack");
-                CDTimer = 0;
-                break;
-            case EStates.walking:
-                canAttack = true;
-                tempSpd = WalkingSpd;
-                if (HunterAnimator != null && HunterAnimator.CurrentStateName != WalkStateName)
-                    HunterAnimator.SetTrigger("HunterWalk");
-                break;
-            default:
-                Host.Log.Warning($"ChangeEstatus's new state not recognized ({newState})");
-                break;
+            RotateTowards(tempTarget, RotationSpd);
         }
-        HunterState = newState;
+        else
+        {
+            RotateTowards(PlayerPosition + randomVector, RotationSpd);
+            CDTimer++;
+        }
+        FrontCheckPlayer();
+        // The state read above decides: the step that starts an attack still pushes.
+        PushAlongFacing();
     }
 
-    Vector2 PlayerPosition => playerObj is { IsAlive: true } p ? p.Transform.Position : Vector2.Zero;
-
-    void PushAlongFacing()
+    protected override void OnDying()
     {
-        // The facing just set by the steering, not the body's pose of the last step.
-        rb2d?.AddImpulse(Transform.Rotate(Vector2.UnitX, Transform.Rotation));
+        canAttack = false;
+        PointGiven = true;
+        SetEnabled(bodyCollider, false);
+        SetEnabled(fangCollider, false);
     }
+
+    protected override void OnAttacking()
+    {
+        tempSpd = AttackSpd;
+        LookAt2D(PlayerPosition);
+        canAttack = false;
+        CDTimer = 0;
+    }
+
+    protected override void OnWalking() => canAttack = true;
 
     /// <summary>A ray from the eye along its x axis; the player on it starts an attack, if the Hunter may.</summary>
     void FrontCheckPlayer()
@@ -280,7 +239,7 @@ public sealed class HunterBehaviour : AmorphBehaviourBase
                 // The state stays: a melting Hunter walks on at a third of its speed.
                 canAttack = false;
                 tempSpd /= 3f;
-                StartMelting(HunterAnimator, _body, fangCollider);
+                StartMelting(HunterAnimator, bodyCollider, fangCollider);
                 break;
             case Tags.Slimer:
                 GetSlimed();
@@ -301,11 +260,5 @@ public sealed class HunterBehaviour : AmorphBehaviourBase
         canAttack = false;
         // The end gives back the walking speed and the attack, even to a Hunter melting or dead meanwhile.
         StartSlimedEffect(SlimedParticle, SlimedDuration, _restoreSpeed);
-    }
-
-    static void SetEnabled(Collider? c, bool on)
-    {
-        if (c != null)
-            c.Enabled = on;
     }
 }

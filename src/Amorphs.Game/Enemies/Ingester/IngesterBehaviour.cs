@@ -16,7 +16,7 @@ namespace Amorphs.Game.Enemies;
 /// each, and splits in two when its health passes its maximum. Every sword hit takes one
 /// point of health; only the hit that empties it scores. Slime and heat do nothing to it.
 /// </summary>
-public sealed partial class IngesterBehaviour : AmorphBehaviourBase
+public sealed partial class IngesterBehaviour : SteeringAmorphBehaviour<IngesterBehaviour.EStates>
 {
     public enum EStates
     {
@@ -29,11 +29,6 @@ public sealed partial class IngesterBehaviour : AmorphBehaviourBase
 
     /// <summary>The scale of an Ingester with no health to show.</summary>
     public const float BaseScale = 4f;
-
-    /// <summary>Turning factor of the steering.</summary>
-    public float RotationSpd;
-
-    public float WalkingSpd;
 
     /// <summary>Current health: one more per swallow, one less per sword hit, halved by a split.</summary>
     public float Health;
@@ -60,77 +55,36 @@ public sealed partial class IngesterBehaviour : AmorphBehaviourBase
     public Template? IngesterPrefab;
 
     /// <summary>The current state; every Ingester enters <see cref="EStates.walking"/> at start.</summary>
-    public EStates IngesterState;
+    public EStates IngesterState => State;
 
-    const string WalkStateName = "HunterAnim";
-
-    float tempSpd;
-    GameObject? playerObj;
-    CircleCollider? _body;
     readonly WaitForSeconds _digestWait = new(0f);
 
     // Amorphs swallowed and not yet digested, so that a digestion cut short still ends (see OnDestroyed).
     readonly List<GameObject> _digesting = new();
 
-    internal float SpeedNow => tempSpd;
+    public IngesterBehaviour()
+        : base(EStates.walking, null, EStates.dead, IngesterAnimation.Steering)
+    {
+    }
 
     // Once, before the first frame.
     protected override void OnStart()
     {
-        SetUpAtStart();
-        _body = GetComponent<CircleCollider>();
-        playerObj = Host.FindWithTag(Tags.Player);
-        ChangeEStatus(EStates.walking);
-        tempSpd = WalkingSpd;
+        StartSteering();
         SizeCheck();
         PushTowardAimPoint();
         AddToEnemyList();
     }
 
-    // Every physics step: steer and push while walking; keep the speed and face the motion always.
-    protected override void OnPhysicsStep()
-    {
-        switch (IngesterState)
-        {
-            case EStates.walking:
-                RotateTowards(PlayerPosition, RotationSpd);
-                // Along the facing just set, not the body's pose of the last step.
-                rb2d?.AddImpulse(Transform.Rotate(Vector2.UnitX, Transform.Rotation));
-                break;
-            case EStates.dead:
-                break;
-            default:
-                Host.Log.Warning($"hunterState's state not recognized ({IngesterState})");
-                break;
-        }
-        KeepSpeed(tempSpd);
-        FaceMotion(IngesterSprite);
-    }
+    protected override Animator? StateAnimator => IngesterAnimator;
 
-    /// <summary>The only way the state changes: runs the new state's entry actions, then stores it.</summary>
-    public void ChangeEStatus(EStates newState)
-    {
-        switch (newState)
-        {
-            case EStates.dead:
-                tempSpd = 0f;
-                if (_body != null)
-                    _body.Enabled = false;
-                IngesterAnimator?.SetTrigger("DeathAnim");
-                break;
-            case EStates.walking:
-                tempSpd = WalkingSpd;
-                if (IngesterAnimator != null && IngesterAnimator.CurrentStateName != WalkStateName)
-                    IngesterAnimator.SetTrigger("HunterWalk");
-                break;
-            default:
-                Host.Log.Warning($"ChangeEstatus's new state not recognized ({newState})");
-                break;
-        }
-        IngesterState = newState;
-    }
+    protected override GameObject? Picture => IngesterSprite;
 
-    Vector2 PlayerPosition => playerObj is { IsAlive: true } p ? p.Transform.Position : Vector2.Zero;
+    protected override void OnDying()
+    {
+        if (bodyCollider != null)
+            bodyCollider.Enabled = false;
+    }
 
     // A solid contact began: the player dies, a fellow Ingester is greeted, a swallowable amorph is eaten.
     protected override void OnCollision(Collider other)

@@ -136,7 +136,7 @@ public sealed class MelterBehaviour : AmorphBehaviourBase
         if (_body != null)
             _body.IsTrigger = true;
         PlaySound(SoundNames.Fizzle);
-        MyAnim?.SetTrigger("DeathAnim");
+        MyAnim?.SetTrigger(AmorphAnimation.Death);
         RemoveFromEnemyList();
     }
 }

@@ -1,6 +1,4 @@
-using System.Numerics;
 using Amorphs.Game.Audio;
-using Amorphs.Game.Core;
 using Amorphs.Host.Animation;
 using Amorphs.Host.Physics;
 using Amorphs.Host.Scenes;
@@ -13,7 +11,7 @@ namespace Amorphs.Game.Enemies;
 /// enters it. Body, root and sight report their trigger entries separately: the root and the
 /// sight through their own forwarding components, the body here.
 /// </summary>
-public sealed partial class RooterBehaviour : AmorphBehaviourBase
+public sealed partial class RooterBehaviour : SteeringAmorphBehaviour<RooterBehaviour.EStates>
 {
     public enum EStates
     {
@@ -21,11 +19,6 @@ public sealed partial class RooterBehaviour : AmorphBehaviourBase
         attacking = 1,
         dead = 2,
     }
-
-    /// <summary>Turning factor of the steering.</summary>
-    public float RotationSpd;
-
-    public float WalkingSpd;
 
     public float AttackSpd;
 
@@ -53,94 +46,55 @@ public sealed partial class RooterBehaviour : AmorphBehaviourBase
     public Template? SlimedParticle;
 
     /// <summary>The current state; every Rooter enters <see cref="EStates.walking"/> at start.</summary>
-    public EStates RooterState;
+    public EStates RooterState => State;
 
-    const string WalkStateName = "WalkAnim";
-
-    float tempSpd;
     bool canAttack;
-    GameObject? playerObj;
-    CircleCollider? _body;
     readonly Action _restoreSpeed;
 
-    public RooterBehaviour() => _restoreSpeed = () =>
+    public RooterBehaviour()
+        : base(EStates.walking, EStates.attacking, EStates.dead, RooterAnimation.Steering) => _restoreSpeed = () =>
     {
         canAttack = true;
         tempSpd = WalkingSpd;
     };
-
-    internal float SpeedNow => tempSpd;
 
     internal bool CanAttack => canAttack;
 
     // Once, before the first frame.
     protected override void OnStart()
     {
-        SetUpAtStart();
-        _body = GetComponent<CircleCollider>();
-        playerObj = Host.FindWithTag(Tags.Player);
-        ChangeEStatus(EStates.walking);
-        tempSpd = WalkingSpd;
+        StartSteering();
         PushTowardAimPoint();
         AddToEnemyList();
         SetEnabled(RootCollider, false);
     }
 
-    // Every physics step: steer and push while walking; keep the speed and face the motion always.
-    protected override void OnPhysicsStep()
+    protected override Animator? StateAnimator => RooterAnimator;
+
+    protected override GameObject? Picture => RooterSprite;
+
+    protected override void OnDying()
     {
-        switch (RooterState)
-        {
-            case EStates.walking:
-                RotateTowards(PlayerPosition, RotationSpd);
-                // Along the facing just set, not the body's pose of the last step.
-                rb2d?.AddImpulse(Transform.Rotate(Vector2.UnitX, Transform.Rotation));
-                break;
-            case EStates.attacking:
-            case EStates.dead:
-                break;
-            default:
-                Host.Log.Warning($"hunterState's state not recognized ({RooterState})");
-                break;
-        }
-        KeepSpeed(tempSpd);
-        FaceMotion(RooterSprite);
+        canAttack = false;
+        // The dead Rooter's root still holds whoever steps in, until the body is gone.
+        SetEnabled(RootCollider, true);
+        SetEnabled(bodyCollider, false);
+        SetEnabled(RooterSight?.GetComponent<CircleCollider>(), false);
     }
 
-    /// <summary>The only way the state changes: runs the new state's entry actions, then stores it.</summary>
-    public void ChangeEStatus(EStates newState)
+    protected override void OnAttacking()
     {
-        switch (newState)
-        {
-            case EStates.dead:
-                tempSpd = 0f;
-                canAttack = false;
-                // The dead Rooter's root still holds whoever steps in, until the body is gone.
-                SetEnabled(RootCollider, true);
-                SetEnabled(_body, false);
-                SetEnabled(RooterSight?.GetComponent<CircleCollider>(), false);
-                RooterAnimator?.SetTrigger("Death");
-                break;
-            case EStates.attacking:
-                tempSpd = AttackSpd;
-                SetEnabled(RootCollider, true);
-                canAttack = false;
-                PlaySound(SoundNames.Root);
-                RooterAnimator?.SetTrigger("Attack");
-                break;
-            case EStates.walking:
-                tempSpd = WalkingSpd;
-                SetEnabled(RootCollider, false);
-                SetEnabled(_body, true);
-                canAttack = true;
-                if (RooterAnimator != null && RooterAnimator.CurrentStateName != WalkStateName)
-                    RooterAnimator.SetTrigger("Walk");
-                break;
-            default:
-                Host.Log.Warning($"ChangeEstatus's new state not recognized ({newState})");
-                break;
-        }
-        RooterState = newState;
+        tempSpd = AttackSpd;
+        SetEnabled(RootCollider, true);
+        canAttack = false;
+        PlaySound(SoundNames.Root);
+    }
+
+    protected override void OnWalking()
+    {
+        SetEnabled(RootCollider, false);
+        SetEnabled(bodyCollider, true);
+        canAttack = true;
     }
 
     /// <summary>The end of the attack animation.</summary>
@@ -153,9 +107,9 @@ public sealed partial class RooterBehaviour : AmorphBehaviourBase
             ChangeEStatus(EStates.attacking);
     }
 
-    public void DisableBodyHitbox() => SetEnabled(_body ?? GetComponent<CircleCollider>(), false);
+    public void DisableBodyHitbox() => SetEnabled(bodyCollider ?? GetComponent<CircleCollider>(), false);
 
-    public void EnableBodyHitbox() => SetEnabled(_body ?? GetComponent<CircleCollider>(), true);
+    public void EnableBodyHitbox() => SetEnabled(bodyCollider ?? GetComponent<CircleCollider>(), true);
 
     /// <summary>Slows the Rooter and keeps it from attacking for <see cref="SlimedDuration"/>.</summary>
     public void GetSlimed()
@@ -168,19 +122,11 @@ public sealed partial class RooterBehaviour : AmorphBehaviourBase
         StartSlimedEffect(SlimedParticle, SlimedDuration, _restoreSpeed);
     }
 
-    Vector2 PlayerPosition => playerObj is { IsAlive: true } p ? p.Transform.Position : Vector2.Zero;
-
     /// <summary>Melting, through the body or the root: out of the list, slower, no attacks, root and body off.</summary>
     void Melt()
     {
         canAttack = false;
         tempSpd /= 3f;
-        StartMelting(RooterAnimator, _body, RootCollider);
-    }
-
-    static void SetEnabled(Collider? c, bool on)
-    {
-        if (c != null)
-            c.Enabled = on;
+        StartMelting(RooterAnimator, bodyCollider, RootCollider);
     }
 }

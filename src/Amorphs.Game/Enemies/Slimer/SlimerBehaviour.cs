@@ -114,7 +114,7 @@ public sealed class SlimerBehaviour : AmorphBehaviourBase
         if (_body != null)
             _body.IsTrigger = true;
         PlaySound(SoundNames.Pop);
-        MyAnim?.SetTrigger("DeathAnim");
+        MyAnim?.SetTrigger(AmorphAnimation.Death);
         RemoveFromEnemyList();
     }
 }

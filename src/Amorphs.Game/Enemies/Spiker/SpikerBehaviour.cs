@@ -92,7 +92,7 @@ public sealed class SpikerBehaviour : AmorphBehaviourBase
                 DestroyParticles();
                 DisableAllColliders();
                 PlaySound(SoundNames.Pop);
-                MyAnim?.SetTrigger("DeathAnim");
+                MyAnim?.SetTrigger(AmorphAnimation.Death);
                 RemoveFromEnemyList();
                 break;
             case Tags.Melter:
@@ -100,7 +100,7 @@ public sealed class SpikerBehaviour : AmorphBehaviourBase
                 speedNow = constantSpeed / 3f;
                 DisableAllColliders();
                 PlaySound(SoundNames.Fizzle);
-                MyAnim?.SetTrigger("MeltAnim");
+                MyAnim?.SetTrigger(AmorphAnimation.Melt);
                 break;
             case Tags.Fang:
                 break;

@@ -67,12 +67,12 @@ public static class GlooperTemplate
             .Looping()
             .Build();
         return AnimatorController.Create("Glooper")
-            .Trigger("DeathAnim").Trigger("MeltAnim")
-            .State("Walk", walk)
-            .State("Death", AmorphClips.Death("GlooperDeath", Picture, art.Dead).Build())
-            .State("Melt", AmorphClips.Melt("GlooperMelt", Picture, "Puddle", GlooperSprites.Colours(vision).Body).Build())
-            .Transition("Walk", "Death").If("DeathAnim")
-            .Transition("Walk", "Melt").If("MeltAnim")
+            .Trigger(AmorphAnimation.Death).Trigger(AmorphAnimation.Melt)
+            .State(GlooperAnimation.Walking, walk)
+            .State(GlooperAnimation.Dying, AmorphClips.Death("GlooperDeath", Picture, art.Dead).Build())
+            .State(GlooperAnimation.Melting, AmorphClips.Melt("GlooperMelt", Picture, "Puddle", GlooperSprites.Colours(vision).Body).Build())
+            .Transition(GlooperAnimation.Walking, GlooperAnimation.Dying).If(AmorphAnimation.Death)
+            .Transition(GlooperAnimation.Walking, GlooperAnimation.Melting).If(AmorphAnimation.Melt)
             .Build();
     }
 }

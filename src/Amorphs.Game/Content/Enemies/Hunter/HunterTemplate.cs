@@ -139,15 +139,15 @@ public static class HunterTemplate
             .Alpha(bite, (0f, 0f))
             .Build();
         return AnimatorController.Create("Hunter")
-            .Trigger("HunterWalk").Trigger("HunterAttack").Trigger("HunterDeath").Trigger("MeltAnim")
-            .State("HunterAnim", walk)
-            .State("HunterAttack", attack)
-            .State("HunterDeath", death)
-            .State("MeltAnim", melt)
-            .Transition("HunterAnim", "HunterAttack").If("HunterAttack")
-            .Transition("HunterAttack", "HunterAnim").If("HunterWalk")
-            .FromAnyState("HunterDeath").If("HunterDeath").CanTransitionToSelf(false)
-            .FromAnyState("MeltAnim").If("MeltAnim").CanTransitionToSelf(false)
+            .Trigger(HunterAnimation.ToWalk).Trigger(HunterAnimation.ToAttack).Trigger(HunterAnimation.ToDeath).Trigger(AmorphAnimation.Melt)
+            .State(HunterAnimation.Walking, walk)
+            .State(HunterAnimation.Attacking, attack)
+            .State(HunterAnimation.Dying, death)
+            .State(HunterAnimation.Melting, melt)
+            .Transition(HunterAnimation.Walking, HunterAnimation.Attacking).If(HunterAnimation.ToAttack)
+            .Transition(HunterAnimation.Attacking, HunterAnimation.Walking).If(HunterAnimation.ToWalk)
+            .FromAnyState(HunterAnimation.Dying).If(HunterAnimation.ToDeath).CanTransitionToSelf(false)
+            .FromAnyState(HunterAnimation.Melting).If(AmorphAnimation.Melt).CanTransitionToSelf(false)
             .Build();
     }
 }

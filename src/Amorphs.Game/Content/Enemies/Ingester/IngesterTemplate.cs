@@ -88,10 +88,10 @@ public static class IngesterTemplate
             .Looping()
             .Build();
         return AnimatorController.Create("Ingester")
-            .Trigger("HunterWalk").Trigger("DeathAnim")
-            .State("HunterAnim", walk)
-            .State("Death", AmorphClips.Death("IngesterDeath", Picture, art.Dead).Build())
-            .FromAnyState("Death").If("DeathAnim").CanTransitionToSelf(false)
+            .Trigger(IngesterAnimation.ToWalk).Trigger(AmorphAnimation.Death)
+            .State(IngesterAnimation.Walking, walk)
+            .State(IngesterAnimation.Dying, AmorphClips.Death("IngesterDeath", Picture, art.Dead).Build())
+            .FromAnyState(IngesterAnimation.Dying).If(AmorphAnimation.Death).CanTransitionToSelf(false)
             .Build();
     }
 }

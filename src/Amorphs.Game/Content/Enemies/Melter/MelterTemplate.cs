@@ -100,10 +100,10 @@ public static class MelterTemplate
             .Alpha("HeatAura", (0f, 1f), (AmorphClips.DeathLength, 0f))
             .Build();
         return AnimatorController.Create("Melter")
-            .Trigger("DeathAnim")
-            .State("Walk", walk)
-            .State("Death", death)
-            .Transition("Walk", "Death").If("DeathAnim")
+            .Trigger(AmorphAnimation.Death)
+            .State(MelterAnimation.Walking, walk)
+            .State(MelterAnimation.Dying, death)
+            .Transition(MelterAnimation.Walking, MelterAnimation.Dying).If(AmorphAnimation.Death)
             .Build();
     }
 }

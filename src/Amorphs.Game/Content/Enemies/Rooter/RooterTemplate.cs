@@ -127,15 +127,15 @@ public static class RooterTemplate
             .Alpha("Root", (0f, 0f))
             .Build();
         return AnimatorController.Create("Rooter")
-            .Trigger("Walk").Trigger("Attack").Trigger("Death").Trigger("MeltAnim")
-            .State("WalkAnim", walk)
-            .State("Attack", attack)
-            .State("Death", death)
-            .State("MeltAnim", melt)
-            .Transition("WalkAnim", "Attack").If("Attack")
-            .Transition("Attack", "WalkAnim").If("Walk")
-            .FromAnyState("Death").If("Death").CanTransitionToSelf(false)
-            .FromAnyState("MeltAnim").If("MeltAnim").CanTransitionToSelf(false)
+            .Trigger(RooterAnimation.ToWalk).Trigger(RooterAnimation.ToAttack).Trigger(RooterAnimation.ToDeath).Trigger(AmorphAnimation.Melt)
+            .State(RooterAnimation.Walking, walk)
+            .State(RooterAnimation.Attacking, attack)
+            .State(RooterAnimation.Dying, death)
+            .State(RooterAnimation.Melting, melt)
+            .Transition(RooterAnimation.Walking, RooterAnimation.Attacking).If(RooterAnimation.ToAttack)
+            .Transition(RooterAnimation.Attacking, RooterAnimation.Walking).If(RooterAnimation.ToWalk)
+            .FromAnyState(RooterAnimation.Dying).If(RooterAnimation.ToDeath).CanTransitionToSelf(false)
+            .FromAnyState(RooterAnimation.Melting).If(AmorphAnimation.Melt).CanTransitionToSelf(false)
             .Build();
     }
 }

@@ -83,12 +83,12 @@ public static class SlimerTemplate
             .EventAtEnd(nameof(SlimerBehaviour.DestroyMyself))
             .Build();
         return AnimatorController.Create("Slimer")
-            .Trigger("DeathAnim").Trigger("MeltAnim")
-            .State("Alive", alive)
-            .State("Death", death)
-            .State("Melt", melt)
-            .FromAnyState("Melt").If("MeltAnim").CanTransitionToSelf(false)
-            .FromAnyState("Death").If("DeathAnim").CanTransitionToSelf(false)
+            .Trigger(AmorphAnimation.Death).Trigger(AmorphAnimation.Melt)
+            .State(SlimerAnimation.Alive, alive)
+            .State(SlimerAnimation.Dying, death)
+            .State(SlimerAnimation.Melting, melt)
+            .FromAnyState(SlimerAnimation.Melting).If(AmorphAnimation.Melt).CanTransitionToSelf(false)
+            .FromAnyState(SlimerAnimation.Dying).If(AmorphAnimation.Death).CanTransitionToSelf(false)
             .Build();
     }
 }

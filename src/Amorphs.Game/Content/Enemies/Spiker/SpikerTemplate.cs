@@ -88,12 +88,12 @@ public static class SpikerTemplate
             .Alpha("Spikes", (0f, 1f), (AmorphClips.MeltLength * 0.7f, 0f))
             .Build();
         return AnimatorController.Create("Spiker")
-            .Trigger("DeathAnim").Trigger("MeltAnim")
-            .State("Walk", walk)
-            .State("Death", death)
-            .State("Melt", melt)
-            .Transition("Walk", "Death").If("DeathAnim")
-            .Transition("Walk", "Melt").If("MeltAnim")
+            .Trigger(AmorphAnimation.Death).Trigger(AmorphAnimation.Melt)
+            .State(SpikerAnimation.Walking, walk)
+            .State(SpikerAnimation.Dying, death)
+            .State(SpikerAnimation.Melting, melt)
+            .Transition(SpikerAnimation.Walking, SpikerAnimation.Dying).If(AmorphAnimation.Death)
+            .Transition(SpikerAnimation.Walking, SpikerAnimation.Melting).If(AmorphAnimation.Melt)
             .Build();
     }
 }
