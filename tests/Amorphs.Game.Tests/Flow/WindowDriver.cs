@@ -246,6 +246,19 @@ internal sealed class WindowDriver : IDisposable
     }
 
     /// <summary>
+    /// Holds <paramref name="key"/> for <paramref name="seconds"/>, then presses <paramref name="tap"/>
+    /// for <paramref name="tapSeconds"/>, all in one call of the tool: the beat of a run that plays
+    /// faster than real time, where the tool's own start-up would otherwise set the pace.
+    /// </summary>
+    public void HoldThenTap(string key, double seconds, string tap, double tapSeconds)
+    {
+        Hold();
+        Run("keydown", key, "sleep", Seconds(seconds), "keyup", key, "keydown", tap, "sleep", Seconds(tapSeconds), "keyup", tap);
+    }
+
+    static string Seconds(double s) => s.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>
     /// The game writes its frame to <paramref name="path"/>: a name beside the trigger goes into
     /// the trigger file (written beside it and moved into place, so the game never reads half of
     /// it; the game writes no picture outside the trigger's folder), the game deletes the trigger

@@ -38,6 +38,13 @@ public sealed record GameWindowOptions
     public float? FixedFrameSeconds { get; init; }
 
     /// <summary>
+    /// Frames of the game run for each one drawn, each as long as the drawn one, with the input
+    /// read once for all of them: a scripted test plays this many times faster than real time,
+    /// and every frame runs as it would with that input held. A replay keeps its own pace.
+    /// </summary>
+    public int FramesPerDrawing { get; init; } = 1;
+
+    /// <summary>
     /// Called with the reason when the window library fails inside its own start-up, where it
     /// cannot be returned to: it closes what the run opened and ends the process. Without it the
     /// reason goes to the log and the process ends with exit code 1.
@@ -256,8 +263,10 @@ public sealed class GameWindow : IDisposable, IWindowControl
         if (!Viewport.IsEmpty)
             _host.Input.SetViewport(Viewport.OffsetX, Viewport.OffsetY, Viewport.Scale);
 
-        // A replay may run several recorded frames per drawing (--speed), or none.
-        for (int i = 0; (filter?.FrameDue(frame.Seconds, i) ?? i == 0) && _host.LoopFrame(frame); i++)
+        // A replay may run several recorded frames per drawing (--speed), or none; a live run
+        // as many as it was asked for (--time-scale).
+        int live = Math.Max(1, _options.FramesPerDrawing);
+        for (int i = 0; (filter is { ReplacesInput: true } ? filter.FrameDue(frame.Seconds, i) : i < live) && _host.LoopFrame(frame); i++)
             frame.ToggleFullscreen = false;
         // Read through the host's input, which keeps a key tapped quicker than a frame (the
         // library's own "pressed" loses it). A replay's screenshots are not part of it.
