@@ -103,12 +103,13 @@ internal static class CommandLine
                                empty, into the save folder as F12 does), then delete FILE.
                                Needs no keyboard focus.
                                Needs a window. A second line "at scene frame N" waits until
-                               the scene on screen has run N frames.
+                               the scene on screen has run N frames; "after N frames" waits N
+                               frames from the one that first sees FILE.
           --hold-still         For picture tests: each frame is 1/50 s of game time (one
                                physics step) however long it took to draw, and the menus'
                                drifting amorphs and
                                titles stand still, so a screen looks the same however it was
-                               reached.
+                               reached. Frames are drawn as fast as the machine allows.
                                Needs a window.
           --dev                Add the developer panel to the menus (unlock everything, erase
                                saves, sound tests, money counter refresh, trigger logger).

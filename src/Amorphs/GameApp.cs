@@ -299,6 +299,7 @@ internal static class GameApp
                     // however many frames came before it.
                     FixedFrameSeconds = options.HoldStill ? Amorphs.Host.Time.FrameClock.FixedStep : null,
                     FramesPerDrawing = options.TimeScale ?? 1,
+                    Unpaced = options.HoldStill,
                 });
                 LaunchTimings.Watch(host, window);
                 if (launch.FirstFrameAt is { } at)

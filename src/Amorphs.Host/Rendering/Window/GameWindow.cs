@@ -45,6 +45,13 @@ public sealed record GameWindowOptions
     public int FramesPerDrawing { get; init; } = 1;
 
     /// <summary>
+    /// Draws as fast as the machine allows instead of 60 frames a second. With
+    /// <see cref="FixedFrameSeconds"/> the real time has no part in what a frame shows, so a
+    /// picture test need not wait for it.
+    /// </summary>
+    public bool Unpaced { get; init; }
+
+    /// <summary>
     /// Called with the reason when the window library fails inside its own start-up, where it
     /// cannot be returned to: it closes what the run opened and ends the process. Without it the
     /// reason goes to the log and the process ends with exit code 1.
@@ -202,6 +209,8 @@ public sealed class GameWindow : IDisposable, IWindowControl
         host.Sprites.PaintAhead = true;
         if (options.Icon != null)
             SetIcon(options.Icon);
+        if (options.Unpaced)
+            SetTargetFPS(0);
         // The start is the program's choice, made before the game listens for changes.
         if (options.Fullscreen)
             ToggleFullscreen();
@@ -397,6 +406,9 @@ public sealed class GameWindow : IDisposable, IWindowControl
             _host.Log.Warning($"[window] {error}");
     }
 
+    /// <summary>The frame in which the window first saw a trigger that waits "after N frames".</summary>
+    long? _triggerSeenAt;
+
     void SaveScreenshotOnRequest(string trigger)
     {
         // Reading a named pipe would wait for a writer, and the frame with it.
@@ -415,12 +427,18 @@ public sealed class GameWindow : IDisposable, IWindowControl
         {
             return; // still being written: the next frame looks again
         }
-        if (!ScreenshotTriggerLine.TryParse(target, out target, out long? sceneFrame))
+        if (!ScreenshotTriggerLine.TryParse(target, out target, out long? sceneFrame, out long? afterFrames))
         {
-            _host.Log.Warning($"[window] the screenshot trigger {trigger} holds \"{target}\"; expected a path, then optionally \"at scene frame N\"; no screenshot taken");
+            _host.Log.Warning($"[window] the screenshot trigger {trigger} holds \"{target}\"; expected a path, then optionally \"at scene frame N\" or \"after N frames\"; no screenshot taken");
         }
         else
         {
+            if (afterFrames is { } frames)
+            {
+                _triggerSeenAt ??= _host.Time.FrameCount;
+                if (_host.Time.FrameCount - _triggerSeenAt < frames)
+                    return;
+            }
             if (sceneFrame is { } wanted)
             {
                 long ran = _host.Time.FrameCount - _host.Scenes.ActiveSceneLoadedAtFrame;
@@ -448,6 +466,7 @@ public sealed class GameWindow : IDisposable, IWindowControl
                     _host.Log.Warning($"[window] {error}");
             }
         }
+        _triggerSeenAt = null;
         try
         {
             File.Delete(trigger);
