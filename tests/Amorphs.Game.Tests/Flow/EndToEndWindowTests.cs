@@ -31,7 +31,7 @@ public sealed class EndToEndWindowTests
     static readonly TimeSpan PlayTimeout = TimeSpan.FromMinutes(8);
 
     /// <summary>Game frames per frame drawn in the first test's run.</summary>
-    const int TimeScale = 5;
+    const int TimeScale = 8;
 
     [WindowDriverFact]
     public void Launch_new_game_win_the_first_level_and_return_to_the_main_menu()
