@@ -179,6 +179,17 @@ public class AudioDeviceTests
             Assert.True(shot.IsPlaying, "a sound of 0.5 s ended with one of 0.15 s");
             RunUntil(host, () => !shot.IsPlaying, "the second play's end");
 
+            // Nor does the flag linger after a sound: two plays of 0.3 s, one after the other, are
+            // over while a 0.9 s sound started with the first still plays.
+            var beat = Source("Beat", 0.3f, 770f);
+            longer.Play();
+            beat.Play();
+            RunUntil(host, () => !beat.IsPlaying, "the first beat's end");
+            beat.Play();
+            RunUntil(host, () => !beat.IsPlaying, "the second beat's end");
+            Assert.True(longer.IsPlaying, "two sounds of 0.3 s in a row outlasted one of 0.9 s");
+            RunUntil(host, () => !longer.IsPlaying, "the long sound's end");
+
             // A play in mid-sound starts again from the beginning: the 0.9 s sound, played again
             // when 0.45 s of it are gone, outlasts a 0.65 s one started with the second play,
             // which the rest of its first play (0.45 s) would not.
