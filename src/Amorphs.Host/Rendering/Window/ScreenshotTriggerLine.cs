@@ -16,8 +16,15 @@ public static class ScreenshotTriggerLine
     const string AfterSuffix = " frames";
 
     /// <summary>False (with the whole text as the path) when a second line is there but says something else.</summary>
-    public static bool TryParse(string text, out string path, out long? sceneFrame) =>
-        TryParse(text, out path, out sceneFrame, out long? after) && after == null || Refuse(text, out path, out sceneFrame);
+    public static bool TryParse(string text, out string path, out long? sceneFrame)
+    {
+        if (TryParse(text, out path, out sceneFrame, out long? after) && after == null)
+            return true;
+        // A reader that knows only scene frames must not take a wait of the other kind as "at once".
+        path = text;
+        sceneFrame = null;
+        return false;
+    }
 
     /// <summary>As the other, and <paramref name="afterFrames"/> for a second line "after N frames".</summary>
     public static bool TryParse(string text, out string path, out long? sceneFrame, out long? afterFrames)
@@ -45,13 +52,6 @@ public static class ScreenshotTriggerLine
             return true;
         }
         path = text;
-        return false;
-    }
-
-    static bool Refuse(string text, out string path, out long? sceneFrame)
-    {
-        path = text;
-        sceneFrame = null;
         return false;
     }
 
