@@ -26,7 +26,8 @@ public interface ILoopFrameFilter
     /// <summary>
     /// Asked before each frame: whether one more runs before the next drawing, which comes
     /// <paramref name="realSeconds"/> after the last, when <paramref name="framesSoFar"/> have run for it.
-    /// Plain play runs one frame a drawing.
+    /// Asked only of a filter that <see cref="ReplacesInput"/>: live play (recorded or not) runs
+    /// one frame a drawing, or as many as the window was told to (a scripted test's time scale).
     /// </summary>
     bool FrameDue(float realSeconds, int framesSoFar);
 

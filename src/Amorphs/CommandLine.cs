@@ -46,6 +46,9 @@ internal sealed record CommandLineOptions
     /// <summary>--speed: recorded seconds a windowed replay plays per real second.</summary>
     public float? Speed { get; init; }
 
+    /// <summary>--time-scale: game frames a live windowed run plays per frame drawn (scripted tests).</summary>
+    public int? TimeScale { get; init; }
+
     /// <summary>Called before each headless frame (tests and benchmarks that play by script); never from the command line.</summary>
     public Action<Host.GameHost>? HeadlessScript { get; init; }
 
@@ -100,12 +103,13 @@ internal static class CommandLine
                                empty, into the save folder as F12 does), then delete FILE.
                                Needs no keyboard focus.
                                Needs a window. A second line "at scene frame N" waits until
-                               the scene on screen has run N frames.
+                               the scene on screen has run N frames; "after N frames" waits N
+                               frames from the one that first sees FILE.
           --hold-still         For picture tests: each frame is 1/50 s of game time (one
                                physics step) however long it took to draw, and the menus'
                                drifting amorphs and
                                titles stand still, so a screen looks the same however it was
-                               reached.
+                               reached. Frames are drawn as fast as the machine allows.
                                Needs a window.
           --dev                Add the developer panel to the menus (unlock everything, erase
                                saves, sound tests, money counter refresh, trigger logger).
@@ -120,6 +124,10 @@ internal static class CommandLine
                                exit code 1 where the game does not do what was recorded.
           --speed N            Play a windowed replay N times as fast (default 1; headless
                                replays run as fast as the machine allows).
+          --time-scale N       For scripted tests: a live run in the window plays N frames of
+                               the game (a whole number, 1 to 10) for each frame it draws, so
+                               it runs N times as fast as real time; the input is read once per
+                               drawn frame. Needs a window; not with --replay or --hold-still.
 
         Keys: F11 toggles full screen; F12 saves a screenshot into the save folder.
         Exit codes: 0 done, 1 the run failed (no window, screenshot not written, a replay
@@ -251,6 +259,11 @@ internal static class CommandLine
                         return Fail($"--speed needs a number from 0.1 to 100, not '{value}'");
                     o = o with { Speed = speed };
                     break;
+                case "--time-scale":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int scale) || scale < 1 || scale > 10)
+                        return Fail($"--time-scale needs a whole number from 1 to 10, not '{value}'");
+                    o = o with { TimeScale = scale };
+                    break;
             }
         }
 
@@ -268,6 +281,8 @@ internal static class CommandLine
             return Fail("--screenshot-trigger needs a window to draw in; it cannot be combined with --headless");
         if (o.Headless && o.HoldStill)
             return Fail("--hold-still holds a window's pictures still; it cannot be combined with --headless");
+        if (o.TimeScale != null && (o.Headless || o.ReplayPath != null || o.HoldStill))
+            return Fail("--time-scale sets the pace of a live run in the window; it cannot be combined with --headless, --replay or --hold-still");
         if (o.HoldStill && (o.RecordPath != null || o.ReplayPath != null))
             return Fail("--hold-still cannot be combined with --record or --replay: a replay keeps the real frame times");
         return new CommandLineResult(o, null);
@@ -297,12 +312,12 @@ internal static class CommandLine
     {
         "--save-dir", "--seed", "--windowed", "--fullscreen", "--scene", "--headless", "--verbose", "--exit-after",
         "--screenshot", "--screenshot-trigger", "--dev", "--ads", "--ad-seconds", "--ad-game-id", "--ad-test",
-        "--record", "--replay", "--speed", "--hold-still",
+        "--record", "--replay", "--speed", "--hold-still", "--time-scale",
     };
 
     static readonly HashSet<string> WithValue = new(StringComparer.Ordinal)
     {
         "--save-dir", "--seed", "--scene", "--exit-after", "--screenshot", "--screenshot-trigger", "--ads", "--ad-seconds", "--ad-game-id",
-        "--record", "--replay", "--speed",
+        "--record", "--replay", "--speed", "--time-scale",
     };
 }

@@ -298,6 +298,8 @@ internal static class GameApp
                     // One physics step a frame: the step's phase is then the same in every scene,
                     // however many frames came before it.
                     FixedFrameSeconds = options.HoldStill ? Amorphs.Host.Time.FrameClock.FixedStep : null,
+                    FramesPerDrawing = options.TimeScale ?? 1,
+                    Unpaced = options.HoldStill,
                 });
                 LaunchTimings.Watch(host, window);
                 if (launch.FirstFrameAt is { } at)

@@ -44,6 +44,8 @@ public class CommandLineTests
         Assert.Equal("a=b", headless.SaveDir);
         Assert.False(Ok("--windowed").Fullscreen);
         Assert.True(Ok("--verbose").Verbose);
+        Assert.Equal(4, Ok("--time-scale 4 --record a.amr").TimeScale);
+        Assert.Null(Ok("--windowed").TimeScale);
     }
 
     [Theory]
@@ -82,6 +84,12 @@ public class CommandLineTests
     [InlineData("--headless --screenshot-trigger t", "--screenshot-trigger needs a window")]
     [InlineData("--headless --hold-still", "--hold-still holds a window's pictures still")]
     [InlineData("--hold-still --record a.amr", "--hold-still cannot be combined with --record or --replay")]
+    [InlineData("--time-scale 0", "--time-scale needs a whole number from 1 to 10")]
+    [InlineData("--time-scale 2.5", "--time-scale needs a whole number from 1 to 10")]
+    [InlineData("--time-scale 11", "--time-scale needs a whole number from 1 to 10")]
+    [InlineData("--time-scale 4 --headless", "--time-scale sets the pace of a live run in the window")]
+    [InlineData("--time-scale 4 --replay b.amr", "--time-scale sets the pace of a live run in the window")]
+    [InlineData("--time-scale 4 --hold-still", "--time-scale sets the pace of a live run in the window")]
     [InlineData("--scene Nowhere", "there is no scene named 'Nowhere' (the scenes are: Loading, MainMenu")]
     [InlineData("--scene mainmenu", "there is no scene named 'mainmenu'")]
     public void Bad_lines_are_refused_with_a_message_that_names_the_fault(string line, string expected)

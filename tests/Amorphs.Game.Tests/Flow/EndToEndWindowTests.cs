@@ -17,7 +17,11 @@ public sealed class WindowDriverFactAttribute : FactAttribute
 /// <summary>
 /// The game as a player runs it: launched in its window, started with New Game at the Normal
 /// difficulty, the first level played by scripted keys until it is won, then back to the main
-/// menu. Each scene's screenshot is kept in the test output's "artifacts/end-to-end" folder.
+/// menu. The run plays <see cref="TimeScale"/> frames of the game for each one drawn
+/// (--time-scale), so the two minutes of the win take a fraction of that; each frame runs as it
+/// would in real time with the keys held over it, and the recording's headless replay holds the
+/// run to that. Real-time play in the window is the pause test's. Each scene's screenshot is
+/// kept in the test output's "artifacts/end-to-end" folder.
 /// </summary>
 [Collection(Support.DisplayCollection.Name)]
 public sealed class EndToEndWindowTests
@@ -25,6 +29,9 @@ public sealed class EndToEndWindowTests
     static readonly TimeSpan SceneTimeout = TimeSpan.FromSeconds(40);
     // Within the ten minutes after which the test run gives a test up as hung.
     static readonly TimeSpan PlayTimeout = TimeSpan.FromMinutes(8);
+
+    /// <summary>Game frames per frame drawn in the first test's run.</summary>
+    const int TimeScale = 8;
 
     [WindowDriverFact]
     public void Launch_new_game_win_the_first_level_and_return_to_the_main_menu()
@@ -37,25 +44,29 @@ public sealed class EndToEndWindowTests
 
         // The run records itself; played back headless afterwards it must come out the same.
         var recording = Path.Combine(artifacts, "run.amr");
-        using var game = WindowDriver.Launch(["--save-dir", dir["saves"], "--seed", "11", "--exit-after", "600", "--record", recording], dir.Path);
+        using var game = WindowDriver.Launch(["--save-dir", dir["saves"], "--seed", "11", "--exit-after", "3000", "--record", recording, "--time-scale", TimeScale.ToString()], dir.Path);
+        // Waits that let the game's own animations (fades, panels) run, in game seconds.
+        void Play(double seconds) => game.Wait(seconds / TimeScale);
         game.WaitForLine("Inizio caricamento", SceneTimeout);
         game.Screenshot(Path.Combine(artifacts, "01-loading.png"));
         game.WaitForScene("MainMenu", SceneTimeout);
-        game.Wait(1.0); // the entry fade
+        Play(1.0); // the entry fade
         game.Screenshot(Path.Combine(artifacts, "02-main-menu.png"));
 
         // A fresh game: the New Game button (third of the column, "Play level 1") asks the
         // difficulty, without a warning, then goes into the first level.
         game.Click(640, 382);
-        game.Wait(1.0);
+        Play(1.0);
         game.Screenshot(Path.Combine(artifacts, "03-difficulty.png"));
         game.ClickToScene(431, 370, ["Level0"], SceneTimeout); // Normal
-        game.Wait(1.0);
+        Play(1.0);
         game.Screenshot(Path.Combine(artifacts, "04-level0.png"));
 
         // Play: walk a slow square around the middle, slash as the sword charges, and slash at
         // once when an amorph has just caught the player (it is right there). A loaded machine
-        // draws fewer frames, so the sword charges less per second and the win takes longer.
+        // draws fewer frames, so the sword charges less per second and the win takes longer. The
+        // keys of a step go in one call of the tool, so that its start-up does not stretch the
+        // beat in game time.
         string[] walk = ["Right", "Down", "Left", "Up"];
         var until = DateTime.UtcNow + PlayTimeout;
         int step = 0, caught = game.Count("player preso!");
@@ -63,11 +74,8 @@ public sealed class EndToEndWindowTests
         {
             Assert.True(DateTime.UtcNow < until, "the first level was not won in time:\n" + game.Tail());
             string key = walk[step / 3 % walk.Length];
-            game.KeyDown(key);
-            game.Wait(0.25);
-            game.KeyUp(key);
-            game.Key("space");
-            game.Wait(0.2);
+            game.HoldThenTap(key, 0.25 / TimeScale, "space", 0.1 / TimeScale);
+            Play(0.2);
             if (game.Count("player preso!") is var now && now > caught)
             {
                 caught = now;
@@ -77,13 +85,13 @@ public sealed class EndToEndWindowTests
             if (step == 6)
                 game.Screenshot(Path.Combine(artifacts, "05-level0-playing.png"));
         }
-        game.Wait(1.5); // the win panel opens
+        Play(1.5); // the win panel opens
         game.Screenshot(Path.Combine(artifacts, "06-level0-won.png"));
 
         // Next: on to the next level, or, while the build has no next level, the level selection.
         string[] onwards = ["Level1", "LevelSelection"];
         var reached = game.ClickToScene(775, 502, onwards, SceneTimeout);
-        game.Wait(1.0);
+        Play(1.0);
         game.Screenshot(Path.Combine(artifacts, "07-" + reached + ".png"));
         if (reached == "LevelSelection")
             game.ClickToScene(130, 662, ["MainMenu"], SceneTimeout); // Back
@@ -92,10 +100,10 @@ public sealed class EndToEndWindowTests
             // The level's home button pauses while a click attacks; the pause's Main menu leaves.
             game.Click(1220, 54);
             game.WaitForLine("Level paused", SceneTimeout);
-            game.Wait(0.6);
+            Play(0.6);
             game.ClickToScene(640, 498, ["MainMenu"], SceneTimeout);
         }
-        game.Wait(1.0);
+        Play(1.0);
         game.Screenshot(Path.Combine(artifacts, "08-main-menu-again.png"));
 
         int code = game.Stop();

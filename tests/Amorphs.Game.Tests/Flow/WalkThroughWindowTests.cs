@@ -12,9 +12,11 @@ namespace Amorphs.Game.Tests.Flow;
 /// own buttons, into every screen, its panels and two levels. Each screen's picture is compared
 /// with the same screen started on its own (--scene), so a fault that shows only on the way a
 /// player comes (a picture made before what it copies, a scene that leans on one before it) fails
-/// here. Both runs hold still (--hold-still): every frame is 1/60 s of game time and the menus'
-/// backgrounds stand, so a scene shows the same after N frames however it was reached and however
-/// busy the machine is. The pictures are kept in the test output's "artifacts/walk-through".
+/// here. Both runs hold still (--hold-still): every frame is one physics step of game time, the
+/// frames are drawn as fast as the machine allows and the menus' backgrounds stand, so a scene
+/// shows the same after N frames however it was reached and however busy the machine is; what the
+/// test waits for (a scene's moment, a panel's opening) it counts in frames, not in real time. The
+/// pictures are kept in the test output's "artifacts/walk-through".
 /// </summary>
 [Collection(DisplayCollection.Name)]
 public sealed class WalkThroughWindowTests(ITestOutputHelper output)
@@ -23,6 +25,9 @@ public sealed class WalkThroughWindowTests(ITestOutputHelper output)
 
     /// <summary>A scene's picture once its entry fade is long over.</summary>
     const long Settled = 90;
+
+    /// <summary>Frames for a panel to open or close, counted from the click or key that asked.</summary>
+    const long PanelFrames = 75;
 
     /// <summary>
     /// Standing still in this level, with this seed, at Hard, the hero is caught within ten
@@ -52,7 +57,7 @@ public sealed class WalkThroughWindowTests(ITestOutputHelper output)
     string _artifacts = "";
 
     [WindowDriverFact]
-    public void Every_screen_reached_through_the_menus_looks_as_it_does_started_on_its_own()
+    public async Task Every_screen_reached_through_the_menus_looks_as_it_does_started_on_its_own()
     {
         using var dir = new TempDir();
         _artifacts = Path.Combine(AppContext.BaseDirectory, "artifacts", "walk-through");
@@ -61,6 +66,29 @@ public sealed class WalkThroughWindowTests(ITestOutputHelper output)
             File.Delete(old);
         var save = MidGameSave(dir["mid-game"]);
 
+        // Each run has a display of its own and holds still, so the player's way and the screens
+        // started alone can run side by side: the pictures do not depend on what else runs.
+        await Task.WhenAll(Task.Run(() => WalkThrough(dir, save)), Task.Run(() => EachAlone(dir, save)));
+
+        var differ = new List<string>();
+        foreach (var shot in _shots.DistinctBy(s => s.Name))
+        {
+            var flow = Picture.Load(Artifact(shot.Name, "flow"));
+            var alone = Picture.Load(Artifact(shot.Name, "alone"));
+            var difference = PictureDifference.Of(flow, alone, shot.Masks);
+            output.WriteLine($"{shot.Name}: {difference}");
+            // Text and sprites are drawn the same way both times: a few stray pixels at most.
+            if (difference.Pixels > 40)
+                differ.Add($"{shot.Name}: {difference}");
+        }
+        Assert.True(differ.Count == 0,
+            "reached through the menus, these screens differ from the same screens started on their own (see "
+            + _artifacts + "):\n" + string.Join("\n", differ));
+    }
+
+    /// <summary>The player's way, from launch.</summary>
+    void WalkThrough(TempDir dir, string save)
+    {
         using (var game = Launch(dir, save, "flow", null))
         {
             game.WaitForScene("MainMenu", SceneTimeout);
@@ -68,20 +96,20 @@ public sealed class WalkThroughWindowTests(ITestOutputHelper output)
             game.Click(640, 550); // Settings
             Take(game, "settings", "flow", null, Badge);
             game.Key("Escape");
-            game.Wait(1.0);
+            game.WaitFrames(PanelFrames);
             game.Click(640, 364); // New Game, over saved progress: asks first
             Take(game, "new-game-warning", "flow", null, Badge);
             game.Click(490, 474); // Start over: the difficulty is asked before anything is erased
             Take(game, "new-game-difficulty", "flow", null, Badge);
             game.Key("Escape"); // and closing the chooser keeps the save
-            game.Wait(1.0);
+            game.WaitFrames(PanelFrames);
 
             game.ClickToScene(640, 426, ["EquipmentMenu"], SceneTimeout);
             Take(game, "equipment", "flow", Settled, Badge);
             game.Click(715, 215); // the second item's card
             Take(game, "equipment-item", "flow", null, Badge);
             game.Key("Escape");
-            game.Wait(1.0);
+            game.WaitFrames(PanelFrames);
             game.ClickToScene(130, 662, ["MainMenu"], SceneTimeout); // Back
 
             game.ClickToScene(640, 488, ["BlobariumMenu"], SceneTimeout);
@@ -89,7 +117,7 @@ public sealed class WalkThroughWindowTests(ITestOutputHelper output)
             game.Click(325, 265); // the first amorph's card
             Take(game, "blobarium-card", "flow", null, Badge);
             game.Key("Escape");
-            game.Wait(1.0);
+            game.WaitFrames(PanelFrames);
             game.ClickToScene(130, 662, ["MainMenu"], SceneTimeout);
 
             // The deadly level before the first one: a level draws from the game's random source,
@@ -101,7 +129,7 @@ public sealed class WalkThroughWindowTests(ITestOutputHelper output)
             game.Click(640, 502); // Retry, with no energy left
             Take(game, "energy-panel", "flow", null, AroundEnergyPanel);
             game.Click(640, 451); // Watch a video: a short break that runs to its end refills
-            game.Wait(3.0);
+            game.WaitFrames(3 * PanelFrames); // the break, then the panel it leaves
             game.ClickToScene(640, 590, ["MainMenu"], SceneTimeout); // the Defeat panel's Main menu
 
             game.ClickToScene(640, 302, ["LevelSelection"], SceneTimeout);
@@ -112,14 +140,18 @@ public sealed class WalkThroughWindowTests(ITestOutputHelper output)
             game.ClickToScene(640, 497, ["MainMenu"], SceneTimeout); // the pause panel's Main menu
             Finish(game);
         }
+    }
 
+    /// <summary>The same screens, each started on its own with --scene.</summary>
+    void EachAlone(TempDir dir, string save)
+    {
         using (var game = Launch(dir, save, "main-menu", "MainMenu"))
         {
             Take(game, "main-menu", "alone", Settled, Badge);
             game.Click(640, 550);
             Take(game, "settings", "alone", null, Badge);
             game.Key("Escape");
-            game.Wait(1.0);
+            game.WaitFrames(PanelFrames);
             game.Click(640, 364);
             Take(game, "new-game-warning", "alone", null, Badge);
             game.Click(490, 474);
@@ -159,21 +191,6 @@ public sealed class WalkThroughWindowTests(ITestOutputHelper output)
             Take(game, "energy-panel", "alone", null, AroundEnergyPanel);
             Finish(game);
         }
-
-        var differ = new List<string>();
-        foreach (var shot in _shots.DistinctBy(s => s.Name))
-        {
-            var flow = Picture.Load(Artifact(shot.Name, "flow"));
-            var alone = Picture.Load(Artifact(shot.Name, "alone"));
-            var difference = PictureDifference.Of(flow, alone, shot.Masks);
-            output.WriteLine($"{shot.Name}: {difference}");
-            // Text and sprites are drawn the same way both times: a few stray pixels at most.
-            if (difference.Pixels > 40)
-                differ.Add($"{shot.Name}: {difference}");
-        }
-        Assert.True(differ.Count == 0,
-            "reached through the menus, these screens differ from the same screens started on their own (see "
-            + _artifacts + "):\n" + string.Join("\n", differ));
     }
 
     /// <summary>
@@ -211,7 +228,10 @@ public sealed class WalkThroughWindowTests(ITestOutputHelper output)
         List<string> args = ["--save-dir", saves, "--hold-still", "--seed", "5", "--exit-after", "600", "--verbose", "--ad-seconds", "0.5"];
         if (scene != null)
             args.AddRange(["--scene", scene]);
-        var game = WindowDriver.Launch(args, dir.Path);
+        // A folder of its own for the screenshot trigger: another run may be watching one meanwhile.
+        var scratch = dir["scratch-" + name];
+        Directory.CreateDirectory(scratch);
+        var game = WindowDriver.Launch(args, scratch);
         if (scene != null)
             game.WaitForScene(scene, SceneTimeout);
         return game;
@@ -221,18 +241,21 @@ public sealed class WalkThroughWindowTests(ITestOutputHelper output)
 
     /// <summary>
     /// The picture of the screen: at the scene's frame <paramref name="sceneFrame"/>, or, for a
-    /// panel just opened by a click or a key, once its opening is over (nothing else moves).
+    /// panel just opened by a click or a key, <see cref="PanelFrames"/> frames on, when its opening
+    /// is over (nothing else moves).
     /// </summary>
     void Take(WindowDriver game, string name, string run, long? sceneFrame, params (int, int, int, int)[] masks)
     {
         // The pointer out of the way: a button under it lights up, and the hero looks its way.
         game.MovePointer(4, 716);
         if (sceneFrame == null)
-            game.Wait(1.5);
-        game.Screenshot(Artifact(name, run), sceneFrame);
+            game.ScreenshotAfter(Artifact(name, run), PanelFrames);
+        else
+            game.Screenshot(Artifact(name, run), sceneFrame);
         Assert.False(game.HasLine("[window] the screenshot was asked for at scene frame"),
             $"{name} ({run}): the picture was asked for too late to be the frame it should be:\n" + game.Tail());
-        _shots.Add(new Shot(name, masks));
+        lock (_shots)
+            _shots.Add(new Shot(name, masks));
     }
 
     static void Finish(WindowDriver game)

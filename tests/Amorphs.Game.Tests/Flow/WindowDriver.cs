@@ -246,6 +246,19 @@ internal sealed class WindowDriver : IDisposable
     }
 
     /// <summary>
+    /// Holds <paramref name="key"/> for <paramref name="seconds"/>, then presses <paramref name="tap"/>
+    /// for <paramref name="tapSeconds"/>, all in one call of the tool: the beat of a run that plays
+    /// faster than real time, where the tool's own start-up would otherwise set the pace.
+    /// </summary>
+    public void HoldThenTap(string key, double seconds, string tap, double tapSeconds)
+    {
+        Hold();
+        Run("keydown", key, "sleep", Seconds(seconds), "keyup", key, "keydown", tap, "sleep", Seconds(tapSeconds), "keyup", tap);
+    }
+
+    static string Seconds(double s) => s.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>
     /// The game writes its frame to <paramref name="path"/>: a name beside the trigger goes into
     /// the trigger file (written beside it and moved into place, so the game never reads half of
     /// it; the game writes no picture outside the trigger's folder), the game deletes the trigger
@@ -257,17 +270,36 @@ internal sealed class WindowDriver : IDisposable
     /// As <see cref="Screenshot(string)"/>, but the picture is of the scene on screen once it has run
     /// <paramref name="sceneFrame"/> frames (with --hold-still, the same moment however it was reached).
     /// </summary>
-    public void Screenshot(string path, long? sceneFrame)
+    public void Screenshot(string path, long? sceneFrame) =>
+        Shoot(path, (p, n) => Amorphs.Host.Rendering.Window.ScreenshotTriggerLine.Format(p, n), sceneFrame);
+
+    /// <summary>
+    /// As <see cref="Screenshot(string)"/>, but the picture is taken <paramref name="frames"/> frames
+    /// after the window sees the request: a panel just opened has opened by then, counted in the
+    /// game's frames rather than in real time.
+    /// </summary>
+    public void ScreenshotAfter(string path, long frames) =>
+        Shoot(path, Amorphs.Host.Rendering.Window.ScreenshotTriggerLine.FormatAfter, frames);
+
+    /// <summary>Returns once the window has run <paramref name="frames"/> more frames (a picture taken then, and thrown away).</summary>
+    public void WaitFrames(long frames)
+    {
+        var scratch = Path.Combine(Path.GetDirectoryName(_trigger)!, "waited.png");
+        ScreenshotAfter(scratch, frames);
+        File.Delete(scratch);
+    }
+
+    void Shoot(string path, Func<string, long, string> format, long? frames)
     {
         var full = Path.GetFullPath(path);
         var beside = Path.Combine(Path.GetDirectoryName(_trigger)!, $"shot-{++_shots}.png");
         if (File.Exists(beside))
             File.Delete(beside);
         var pending = _trigger + ".pending";
-        File.WriteAllText(pending, Amorphs.Host.Rendering.Window.ScreenshotTriggerLine.Format(beside, sceneFrame));
+        File.WriteAllText(pending, frames is { } n ? format(beside, n) : beside);
         File.Move(pending, _trigger);
         // A frame asked for may lie a level's length ahead, and a loaded machine draws slower.
-        var until = DateTime.UtcNow + TimeSpan.FromSeconds(30 + (sceneFrame ?? 0) / 20.0);
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(30 + (frames ?? 0) / 20.0);
         while (File.Exists(_trigger) || !HasLine("screenshot saved to " + beside))
         {
             if (_process.HasExited || DateTime.UtcNow > until)

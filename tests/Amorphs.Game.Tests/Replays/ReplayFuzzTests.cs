@@ -34,8 +34,6 @@ public sealed class ReplayFuzzTests(ITestOutputHelper output) : IDisposable
         var codes = new Dictionary<int, List<int>>();
 
         // A hang is a failure too: the whole run gets a generous bound, never a timed assert.
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        double openSeconds = 0;
         var work = Task.Run(() =>
         {
             for (int n = 0; n < Cases; n++)
@@ -60,7 +58,6 @@ public sealed class ReplayFuzzTests(ITestOutputHelper output) : IDisposable
                     failures.Add($"case {n} ({what}): {ex.GetType().Name}: {ex.Message}");
                 }
             }
-            openSeconds = watch.Elapsed.TotalSeconds;
             var turns = opened.GroupBy(o => o.What).SelectMany(g => g.Select((o, i) => (o, i))).OrderBy(t => t.i).Select(t => t.o);
             foreach (var (n, what, bytes) in turns.Take(Played))
             {
@@ -83,9 +80,8 @@ public sealed class ReplayFuzzTests(ITestOutputHelper output) : IDisposable
         });
         await work.WaitAsync(TimeSpan.FromMinutes(5));
 
-        output.WriteLine($"{Cases} cases: {opened.Count} opened, {Cases - opened.Count} refused ({openSeconds:0.00} s); "
-            + $"of {Math.Min(Played, opened.Count)} played, exit codes {string.Join(", ", codes.Select(c => $"{c.Key}: {c.Value.Count}"))} "
-            + $"({watch.Elapsed.TotalSeconds - openSeconds:0.00} s)");
+        output.WriteLine($"{Cases} cases: {opened.Count} opened, {Cases - opened.Count} refused; "
+            + $"of {Math.Min(Played, opened.Count)} played, exit codes {string.Join(", ", codes.Select(c => $"{c.Key}: {c.Value.Count}"))}");
         foreach (var (reason, count) in reasons.OrderByDescending(r => r.Value))
             output.WriteLine($"{count,5}  {reason}");
         Assert.True(failures.Count == 0, string.Join("\n", failures.Take(30)));

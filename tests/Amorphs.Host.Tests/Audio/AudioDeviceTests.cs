@@ -57,9 +57,9 @@ public sealed class SoundServer : IDisposable
         _process.ErrorDataReceived += (_, _) => { };
         _process.BeginOutputReadLine();
         _process.BeginErrorReadLine();
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < TimeSpan.FromSeconds(5) && !_process.HasExited && !File.Exists(Socket))
-            Thread.Sleep(20);
+        // Ready once the socket is there; the bound on the looks only ends a server that never comes up.
+        for (int look = 0; look < 500 && !_process.HasExited && !File.Exists(Socket); look++)
+            Thread.Sleep(10);
         Ready = File.Exists(Socket) && !_process.HasExited;
     }
 
@@ -123,19 +123,18 @@ public class AudioDeviceTests
         return AudioClip.Create("tone", rate, s);
     }
 
-    /// <summary>Runs frames at wall-clock pace until the source stops; the seconds it played.</summary>
-    static double PlayedFor(GameHost host, AudioSource s, double limit = 6)
+    /// <summary>
+    /// Runs frames until <paramref name="done"/> holds. The device's flags follow its own clock, so
+    /// the frames give it time; their count bounds a wait that never ends, and is no measure.
+    /// </summary>
+    static void RunUntil(GameHost host, Func<bool> done, string what)
     {
-        var clock = Stopwatch.StartNew();
-        double last = 0;
-        while (s.IsPlaying && clock.Elapsed.TotalSeconds < limit)
+        for (int frame = 0; !done(); frame++)
         {
+            Assert.True(frame < 2000, $"{what} did not happen");
             Thread.Sleep(10);
-            double now = clock.Elapsed.TotalSeconds;
-            host.Frame((float)(now - last));
-            last = now;
+            host.Frame(0.01f);
         }
-        return clock.Elapsed.TotalSeconds;
     }
 
     [SoundServerFact]
@@ -157,33 +156,60 @@ public class AudioDeviceTests
                 return;
             }
             Assert.True(host.Audio.HasDevice);
-            var o = host.CreateObject("Speaker");
-            var shot = o.AddComponent(new AudioSource { Clip = Tone(0.5f) });
+            // No clock of the test's own: sounds of known lengths playing side by side on the
+            // device are the measure, each against the others.
+            AudioSource Source(string name, float seconds, float hz, bool loop = false) =>
+                host.CreateObject(name).AddComponent(new AudioSource { Clip = Tone(seconds, hz), Loop = loop });
+            var shot = Source("Speaker", 0.5f, 440f);
+            var brief = Source("Blip", 0.15f, 660f);
+            var longer = Source("Drone", 0.9f, 330f);
+            var marker = Source("Marker", 0.45f, 550f);
+            var later = Source("Marker2", 0.65f, 495f);
 
             // The first play after start-up may linger while the server warms up.
             shot.Play();
-            double first = PlayedFor(host, shot);
-            _out.WriteLine($"first play: {first:0.000} s");
-            Assert.InRange(first, 0.4, 3.0);
-
-            shot.Play();
-            double second = PlayedFor(host, shot);
-            _out.WriteLine($"second play: {second:0.000} s");
-            Assert.InRange(second, 0.4, 1.5);
-
-            // A play in mid-sound starts again from the beginning.
-            shot.Play();
-            PlayedFor(host, shot, limit: 0.3);
             Assert.True(shot.IsPlaying);
-            shot.Play();
-            double restarted = PlayedFor(host, shot);
-            _out.WriteLine($"after a restart: {restarted:0.000} s");
-            Assert.InRange(restarted, 0.4, 1.5);
+            RunUntil(host, () => !shot.IsPlaying, "the first play's end");
 
-            var loop = host.CreateObject("Theme").AddComponent(new AudioSource { Clip = Tone(0.3f, 220f), Loop = true, Volume = 0.5f });
+            // The flag follows each sound's own length: the shorter of two started together ends
+            // first, while the longer still plays, and it too ends.
+            shot.Play();
+            brief.Play();
+            RunUntil(host, () => !brief.IsPlaying, "the short sound's end");
+            Assert.True(shot.IsPlaying, "a sound of 0.5 s ended with one of 0.15 s");
+            RunUntil(host, () => !shot.IsPlaying, "the second play's end");
+
+            // Nor does the flag linger after a sound: two plays of 0.3 s, one after the other, are
+            // over while a 0.9 s sound started with the first still plays.
+            var beat = Source("Beat", 0.3f, 770f);
+            longer.Play();
+            beat.Play();
+            RunUntil(host, () => !beat.IsPlaying, "the first beat's end");
+            beat.Play();
+            RunUntil(host, () => !beat.IsPlaying, "the second beat's end");
+            Assert.True(longer.IsPlaying, "two sounds of 0.3 s in a row outlasted one of 0.9 s");
+            RunUntil(host, () => !longer.IsPlaying, "the long sound's end");
+
+            // A play in mid-sound starts again from the beginning: the 0.9 s sound, played again
+            // when 0.45 s of it are gone, outlasts a 0.65 s one started with the second play,
+            // which the rest of its first play (0.45 s) would not.
+            longer.Play();
+            marker.Play();
+            RunUntil(host, () => !marker.IsPlaying, "the marker's end");
+            Assert.True(longer.IsPlaying, "a sound of 0.9 s ended with one of 0.45 s");
+            longer.Play();
+            later.Play();
+            RunUntil(host, () => !later.IsPlaying, "the second marker's end");
+            Assert.True(longer.IsPlaying, "the sound played again in mid-sound went on from where it was, not from its beginning");
+            RunUntil(host, () => !longer.IsPlaying, "the restarted sound's end");
+
+            // A looping source plays on past its clip's end: a 0.3 s loop outlasts a 0.9 s sound.
+            var loop = Source("Theme", 0.3f, 220f, loop: true);
+            loop.Volume = 0.5f;
             loop.Play();
-            double looped = PlayedFor(host, loop, limit: 1.2);
-            Assert.True(looped >= 1.1 && loop.IsPlaying, "a looping source plays on past its clip's end");
+            longer.Play();
+            RunUntil(host, () => !longer.IsPlaying, "the sound beside the loop's end");
+            Assert.True(loop.IsPlaying, "a looping source plays on past its clip's end");
             loop.Stop();
             host.Frame(0.01f);
             Assert.False(loop.IsPlaying);

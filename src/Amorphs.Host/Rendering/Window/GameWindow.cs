@@ -38,6 +38,20 @@ public sealed record GameWindowOptions
     public float? FixedFrameSeconds { get; init; }
 
     /// <summary>
+    /// Frames of the game run for each one drawn, each as long as the drawn one, with the input
+    /// read once for all of them: a scripted test plays this many times faster than real time,
+    /// and every frame runs as it would with that input held. A replay keeps its own pace.
+    /// </summary>
+    public int FramesPerDrawing { get; init; } = 1;
+
+    /// <summary>
+    /// Draws as fast as the machine allows instead of 60 frames a second. With
+    /// <see cref="FixedFrameSeconds"/> the real time has no part in what a frame shows, so a
+    /// picture test need not wait for it.
+    /// </summary>
+    public bool Unpaced { get; init; }
+
+    /// <summary>
     /// Called with the reason when the window library fails inside its own start-up, where it
     /// cannot be returned to: it closes what the run opened and ends the process. Without it the
     /// reason goes to the log and the process ends with exit code 1.
@@ -195,6 +209,8 @@ public sealed class GameWindow : IDisposable, IWindowControl
         host.Sprites.PaintAhead = true;
         if (options.Icon != null)
             SetIcon(options.Icon);
+        if (options.Unpaced)
+            SetTargetFPS(0);
         // The start is the program's choice, made before the game listens for changes.
         if (options.Fullscreen)
             ToggleFullscreen();
@@ -256,8 +272,10 @@ public sealed class GameWindow : IDisposable, IWindowControl
         if (!Viewport.IsEmpty)
             _host.Input.SetViewport(Viewport.OffsetX, Viewport.OffsetY, Viewport.Scale);
 
-        // A replay may run several recorded frames per drawing (--speed), or none.
-        for (int i = 0; (filter?.FrameDue(frame.Seconds, i) ?? i == 0) && _host.LoopFrame(frame); i++)
+        // A replay may run several recorded frames per drawing (--speed), or none; a live run
+        // as many as it was asked for (--time-scale).
+        int live = Math.Max(1, _options.FramesPerDrawing);
+        for (int i = 0; (filter is { ReplacesInput: true } ? filter.FrameDue(frame.Seconds, i) : i < live) && _host.LoopFrame(frame); i++)
             frame.ToggleFullscreen = false;
         // Read through the host's input, which keeps a key tapped quicker than a frame (the
         // library's own "pressed" loses it). A replay's screenshots are not part of it.
@@ -388,6 +406,9 @@ public sealed class GameWindow : IDisposable, IWindowControl
             _host.Log.Warning($"[window] {error}");
     }
 
+    /// <summary>The frame in which the window first saw a trigger that waits "after N frames".</summary>
+    long? _triggerSeenAt;
+
     void SaveScreenshotOnRequest(string trigger)
     {
         // Reading a named pipe would wait for a writer, and the frame with it.
@@ -406,12 +427,18 @@ public sealed class GameWindow : IDisposable, IWindowControl
         {
             return; // still being written: the next frame looks again
         }
-        if (!ScreenshotTriggerLine.TryParse(target, out target, out long? sceneFrame))
+        if (!ScreenshotTriggerLine.TryParse(target, out target, out long? sceneFrame, out long? afterFrames))
         {
-            _host.Log.Warning($"[window] the screenshot trigger {trigger} holds \"{target}\"; expected a path, then optionally \"at scene frame N\"; no screenshot taken");
+            _host.Log.Warning($"[window] the screenshot trigger {trigger} holds \"{target}\"; expected a path, then optionally \"at scene frame N\" or \"after N frames\"; no screenshot taken");
         }
         else
         {
+            if (afterFrames is { } frames)
+            {
+                _triggerSeenAt ??= _host.Time.FrameCount;
+                if (_host.Time.FrameCount - _triggerSeenAt < frames)
+                    return;
+            }
             if (sceneFrame is { } wanted)
             {
                 long ran = _host.Time.FrameCount - _host.Scenes.ActiveSceneLoadedAtFrame;
@@ -439,6 +466,7 @@ public sealed class GameWindow : IDisposable, IWindowControl
                     _host.Log.Warning($"[window] {error}");
             }
         }
+        _triggerSeenAt = null;
         try
         {
             File.Delete(trigger);

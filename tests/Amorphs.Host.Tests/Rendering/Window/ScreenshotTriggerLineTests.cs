@@ -17,6 +17,21 @@ public sealed class ScreenshotTriggerLineTests
         Assert.Equal((path, frame), (p, f));
     }
 
+    [Theory]
+    [InlineData("a.png\nafter 90 frames", true, "a.png", null, 90L)]
+    [InlineData("a.png\nat scene frame 90", true, "a.png", 90L, null)]
+    [InlineData("a.png\nafter 90", false, "a.png\nafter 90", null, null)]
+    [InlineData("a.png\nafter -2 frames", false, "a.png\nafter -2 frames", null, null)]
+    public void A_trigger_may_instead_wait_a_number_of_frames_from_when_it_is_seen(string text, bool ok, string path, long? sceneFrame, long? after)
+    {
+        Assert.Equal(ok, ScreenshotTriggerLine.TryParse(text, out var p, out var f, out var a));
+        Assert.Equal((path, sceneFrame, after), (p, f, a));
+        // A reader that knows only scene frames refuses the other kind rather than taking it at once.
+        Assert.Equal(ok && after == null, ScreenshotTriggerLine.TryParse(text, out _, out _));
+        Assert.True(ScreenshotTriggerLine.TryParse(ScreenshotTriggerLine.FormatAfter("/tmp/x.png", 45), out p, out f, out a));
+        Assert.Equal(("/tmp/x.png", (long?)null, (long?)45), (p, f, a));
+    }
+
     [Fact]
     public void What_a_script_writes_reads_back_the_same()
     {
