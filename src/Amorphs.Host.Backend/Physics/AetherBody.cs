@@ -21,12 +21,6 @@ internal sealed class AetherBody(Body body) : IEngineBody
 
     public RigidBodyType BodyType
     {
-        get => Body.BodyType switch
-        {
-            nkast.Aether.Physics2D.Dynamics.BodyType.Kinematic => RigidBodyType.Kinematic,
-            nkast.Aether.Physics2D.Dynamics.BodyType.Static => RigidBodyType.Static,
-            _ => RigidBodyType.Dynamic,
-        };
         set => Body.BodyType = value switch
         {
             RigidBodyType.Kinematic => nkast.Aether.Physics2D.Dynamics.BodyType.Kinematic,

@@ -59,7 +59,7 @@ internal interface IEngineBody
 
     bool InWorld { get; }
 
-    RigidBodyType BodyType { get; set; }
+    RigidBodyType BodyType { set; }
 
     bool SleepingAllowed { set; }
 
