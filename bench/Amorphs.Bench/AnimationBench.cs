@@ -45,7 +45,7 @@ public class AnimationBench
             .FromAnyState("Dead").If("Die")
             .Build();
 
-        _animHost = new GameHost();
+        _animHost = new GameHost(new GameHostOptions { Backend = DesktopBackend.Instance });
         for (int i = 0; i < 100; i++)
         {
             var o = _animHost.CreateObject("Amorph" + i);
@@ -55,7 +55,7 @@ public class AnimationBench
             o.AddComponent(new Animator { Controller = controller });
         }
 
-        _particleHost = new GameHost();
+        _particleHost = new GameHost(new GameHostOptions { Backend = DesktopBackend.Instance });
         for (int i = 0; i < 10; i++)
         {
             var o = _particleHost.CreateObject("Fx" + i);

@@ -28,11 +28,28 @@ public static class CodeWarmUp
             typeof(Physics.PhysicsWorld).Namespace!, typeof(Animation.Animator).Namespace!, typeof(Interface.Camera).Namespace!,
             typeof(Particles.ParticleEmitter).Namespace!,
         };
-        foreach (var type in Loadable(typeof(GameHost).Assembly))
-            if (type.Namespace is { } ns && spaces.Contains(ns))
+        // The backend's physics adapter sits in the same namespaces; the core cannot name it, so it is found by name.
+        var backend = Backend();
+        foreach (var assembly in backend == null ? new[] { typeof(GameHost).Assembly } : new[] { typeof(GameHost).Assembly, backend })
+            foreach (var type in Loadable(assembly))
+                if (type.Namespace is { } ns && spaces.Contains(ns))
+                    yield return type;
+        if (backend?.GetType("Amorphs.Host.Physics.EngineCode")?.GetMethod("Types", BindingFlags.Static | BindingFlags.Public)
+            ?.Invoke(null, null) is IEnumerable<Type> engine)
+            foreach (var type in engine)
                 yield return type;
-        foreach (var type in Physics.EngineCode.Types())
-            yield return type;
+    }
+
+    static Assembly? Backend()
+    {
+        try
+        {
+            return Assembly.Load(new AssemblyName("Amorphs.Host.Backend"));
+        }
+        catch (Exception ex) when (ex is FileNotFoundException or FileLoadException or BadImageFormatException)
+        {
+            return null;
+        }
     }
 
     /// <summary>The types of <paramref name="assembly"/> in <paramref name="ns"/> or below it.</summary>

@@ -26,9 +26,9 @@ public sealed partial class GameHost
     // animation and particles advance after the frame's routines.
     void CreateSystems(GameHostOptions options)
     {
-        Input = AddSystem(new InputState(this));
+        Input = AddSystem(new InputState(this, Backend.CreateInput()));
         Interface = AddSystem(new InterfaceSystem(this));
-        Physics = AddSystem(new PhysicsWorld(this));
+        Physics = AddSystem(new PhysicsWorld(this, Backend));
         Animation = AddSystem(new AnimationSystem(this));
         Particles = AddSystem(new ParticleSystems(this));
         Audio = AddSystem(new AudioSystem(this, options));

@@ -21,6 +21,9 @@ public sealed class GameHostOptions
 
     /// <summary>No audio device even for a window: a launch that found no display opens nothing it would only close again.</summary>
     public bool Silent { get; init; }
+
+    /// <summary>The physics engine and the devices the host runs on (Amorphs.Host.Backend's); every host needs one, headless or not.</summary>
+    public HostBackend? Backend { get; init; }
 }
 
 /// <summary>
@@ -60,6 +63,8 @@ public sealed partial class GameHost
     public GameHost(GameHostOptions? options = null)
     {
         options ??= new GameHostOptions();
+        Backend = options.Backend ?? throw new ArgumentException(
+            "a host needs a backend for its physics and devices: set GameHostOptions.Backend (Amorphs.Host.Backend's DesktopBackend)", nameof(options));
         Headless = options.Headless;
         Log = options.Log ?? new DebugLog();
         WallClock = options.WallClock ?? new SystemWallClock();
@@ -77,6 +82,9 @@ public sealed partial class GameHost
     }
 
     public bool Headless { get; }
+
+    /// <summary>The physics engine and devices this host runs on.</summary>
+    public HostBackend Backend { get; }
 
     public DebugLog Log { get; }
 

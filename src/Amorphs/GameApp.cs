@@ -133,6 +133,7 @@ internal static class GameApp
         {
             host = new GameHost(new GameHostOptions
             {
+                Backend = DesktopBackend.Instance,
                 Seed = seed,
                 Store = saves.Store,
                 WallClock = wallClock,

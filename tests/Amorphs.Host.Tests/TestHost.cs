@@ -10,6 +10,6 @@ internal static class TestHost
     public static GameHost Create(int seed = 1)
     {
         var log = new DebugLog { Capture = true };
-        return new GameHost(new GameHostOptions { Seed = seed, Log = log, Headless = true });
+        return new GameHost(new GameHostOptions { Backend = DesktopBackend.Instance, Seed = seed, Log = log, Headless = true });
     }
 }

@@ -45,7 +45,7 @@ internal static class AmorphLook
         {
             _folder = folder;
             GameStatics.Reset();
-            Host = new GameHost(new GameHostOptions { Seed = 4, Headless = false, Store = new MemoryKeyValueStore() });
+            Host = new GameHost(new GameHostOptions { Backend = DesktopBackend.Instance, Seed = 4, Headless = false, Store = new MemoryKeyValueStore() });
             var quiet = LevelTable.All[^1] with { MaxEnemiesOnScreen = 0 };
             Host.Scenes.Register(quiet.SceneName, h => Parts = LevelSceneBuilder.Build(h, quiet));
             Host.Scenes.LoadImmediately(quiet.SceneName);

@@ -77,7 +77,7 @@ public class SevenKindsSecondBench
     internal static GameHost BuildLevel(bool headless = true, bool mixed = false)
     {
         GameStatics.Reset();
-        var host = new GameHost(new GameHostOptions { Seed = 11, Headless = headless });
+        var host = new GameHost(new GameHostOptions { Backend = DesktopBackend.Instance, Seed = 11, Headless = headless });
         int total = Crowd.Sum(c => c.Count);
         var settings = LevelTable.All[^1] with { MaxEnemiesOnScreen = total, KillToWin = 1_000_000 };
         LevelSceneParts parts = null!;

@@ -131,7 +131,7 @@ internal static class FirstAppearanceRun
     static int RunOne(LevelSettings row, int seconds, bool windowed)
     {
         GameStatics.Reset();
-        var host = new GameHost(new GameHostOptions { Seed = 11, Headless = !windowed });
+        var host = new GameHost(new GameHostOptions { Backend = DesktopBackend.Instance, Seed = 11, Headless = !windowed });
         // As a player comes to a level: the loading screen, a second in the main menu, then the level.
         GameScenes.Register(host);
         host.Scenes.LoadImmediately(0);

@@ -87,7 +87,7 @@ internal static class FrameCostRun
     static GameHost RealLevel6()
     {
         GameStatics.Reset();
-        var host = new GameHost(new GameHostOptions { Seed = 11, Headless = true });
+        var host = new GameHost(new GameHostOptions { Backend = DesktopBackend.Instance, Seed = 11, Headless = true });
         var settings = LevelTable.All[^1] with { KillToWin = 1_000_000 };
         LevelSceneParts parts = null!;
         host.Scenes.Register(settings.SceneName, h => parts = LevelSceneBuilder.Build(h, settings));

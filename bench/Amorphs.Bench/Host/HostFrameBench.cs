@@ -27,7 +27,7 @@ public class HostFrameBench
     [GlobalSetup]
     public void Setup()
     {
-        _host = new GameHost(new GameHostOptions { Seed = 1, Headless = true });
+        _host = new GameHost(new GameHostOptions { Backend = DesktopBackend.Instance, Seed = 1, Headless = true });
         _host.Scenes.Register("Bench", host =>
         {
             for (int i = 0; i < Objects; i++)

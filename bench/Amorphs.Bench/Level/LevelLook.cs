@@ -54,7 +54,7 @@ internal static class LevelLook
                 store.SetString("BodyEquipped", body);
             if (weapon != null)
                 store.SetString("HandHeldEquipped", weapon);
-            Host = new GameHost(new GameHostOptions { Seed = 4, Headless = false, Store = store });
+            Host = new GameHost(new GameHostOptions { Backend = DesktopBackend.Instance, Seed = 4, Headless = false, Store = store });
             Host.Scenes.Register(settings.SceneName, h => Parts = LevelSceneBuilder.Build(h, settings));
             Host.Scenes.LoadImmediately(settings.SceneName);
             Window = GameWindow.Open(Host, new GameWindowOptions(), out var error)

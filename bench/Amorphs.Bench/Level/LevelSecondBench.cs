@@ -45,7 +45,7 @@ public class LevelSecondBench
     internal static GameHost BuildLevel()
     {
         GameStatics.Reset();
-        var host = new GameHost(new GameHostOptions { Seed = 11, Headless = true });
+        var host = new GameHost(new GameHostOptions { Backend = DesktopBackend.Instance, Seed = 11, Headless = true });
         var settings = LevelTable.Level0 with { MaxEnemiesOnScreen = Count, KillToWin = 1_000_000 };
         LevelSceneParts parts = null!;
         host.Scenes.Register(settings.SceneName, h => parts = LevelSceneBuilder.Build(h, settings));

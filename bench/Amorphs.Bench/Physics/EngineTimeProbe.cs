@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Amorphs.Host;
+using Amorphs.Host.Physics;
 using Amorphs.Host.Scenes;
 using nkast.Aether.Physics2D.Dynamics;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;

@@ -31,7 +31,7 @@ public class PhysicsStepBench
     [GlobalSetup(Target = nameof(OurLayer))]
     public void SetupOurs()
     {
-        _host = new GameHost();
+        _host = new GameHost(new GameHostOptions { Backend = DesktopBackend.Instance });
         foreach (var (pos, size, trigger) in Field())
         {
             var o = _host.CreateObject(trigger ? "Sensor" : "Wall");

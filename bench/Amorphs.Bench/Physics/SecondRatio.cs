@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Amorphs.Bench.Enemies;
 using Amorphs.Bench.Level;
 using Amorphs.Host;
+using Amorphs.Host.Physics;
 
 namespace Amorphs.Bench.Physics;
 

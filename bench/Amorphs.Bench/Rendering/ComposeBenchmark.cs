@@ -30,7 +30,7 @@ public class ComposeBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        _host = new GameHost(new GameHostOptions { Headless = true });
+        _host = new GameHost(new GameHostOptions { Backend = DesktopBackend.Instance, Headless = true });
         _moving = DemoScene.BuildLoad(_host, Sprites, Texts);
         _composer = new FrameComposer(_host);
         _host.Input.InjectPointerMove(new Vector2(300, 300));

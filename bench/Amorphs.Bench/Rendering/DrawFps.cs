@@ -118,7 +118,7 @@ internal static class DrawFps
         foreach (var kind in AmorphKinds.All)
             store.SetInt(SaveKeys.AmorphUnlocked(kind.Name), 1);
         store.SetInt(SaveKeys.PlayerEnergy, 5);
-        var host = new GameHost(new GameHostOptions { Seed = 11, Headless = false, Store = store });
+        var host = new GameHost(new GameHostOptions { Backend = DesktopBackend.Instance, Seed = 11, Headless = false, Store = store });
         GameScenes.Register(host);
         host.Scenes.LoadImmediately(stage == "menu" ? GameScenes.MainMenu : Amorphs.Game.Content.Menus.BlobariumScreen.Name);
         return host;

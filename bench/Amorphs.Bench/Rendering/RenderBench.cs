@@ -36,7 +36,7 @@ internal static class RenderBench
             return 2;
         }
         var target = Raylib.LoadRenderTexture(VirtualScreen.Width, VirtualScreen.Height);
-        var host = new GameHost(new GameHostOptions { Headless = false });
+        var host = new GameHost(new GameHostOptions { Backend = DesktopBackend.Instance, Headless = false });
         var renderer = new FrameRenderer(host) { FontFile = StringArg(args, "--font") };
         try
         {

@@ -81,7 +81,7 @@ internal static class SoakRun
             }
         };
         var opening = KeyValueStoreFactory.Open(folder, log, play.Clock);
-        play.Host = new GameHost(new GameHostOptions { Seed = 3, Store = opening.Store, WallClock = play.Clock, Log = log });
+        play.Host = new GameHost(new GameHostOptions { Backend = DesktopBackend.Instance, Seed = 3, Store = opening.Store, WallClock = play.Clock, Log = log });
         GameScenes.Register(play.Host);
         var wall = Stopwatch.StartNew();
         long warmHeap = 0, coldHeap = 0;

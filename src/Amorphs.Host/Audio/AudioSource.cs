@@ -29,7 +29,7 @@ public sealed class AudioSource : Component
     double _position;
 
     /// <summary>Set by the audio device while it holds native resources for this source.</summary>
-    internal DeviceVoice? Voice;
+    internal IAudioVoice? Voice;
 
     /// <summary>The clip to play. Changing it stops the source.</summary>
     public AudioClip? Clip

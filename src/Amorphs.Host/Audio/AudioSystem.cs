@@ -2,21 +2,22 @@ namespace Amorphs.Host.Audio;
 
 /// <summary>
 /// Audio sources and clips, over the audio device or silent when there is none. A headless
-/// host never opens the device; a windowed host tries to and falls back to silence when the
-/// machine has no sound, so the game's logic runs the same everywhere.
+/// host never opens the device; a windowed host tries to once its window is attached (on the
+/// window's thread, which alone may call the window library) and falls back to silence when
+/// the machine has no sound, so the game's logic runs the same everywhere.
 /// </summary>
 public sealed class AudioSystem : HostSystem
 {
     readonly GameHost _host;
     readonly List<AudioSource> _playing = new();
     readonly HashSet<AudioSource> _listed = new(ReferenceEqualityComparer.Instance);
-    RaylibAudioDevice? _device;
+    readonly bool _wantsDevice;
+    IAudioDevice? _device;
 
     internal AudioSystem(GameHost host, GameHostOptions options)
     {
         _host = host;
-        if (!options.Headless && !options.Silent)
-            OpenDevice();
+        _wantsDevice = !options.Headless && !options.Silent;
     }
 
     internal GameHost Host => _host;
@@ -62,12 +63,26 @@ public sealed class AudioSystem : HostSystem
         _device?.ApplySettingsToAll();
     }
 
+    /// <summary>
+    /// The window is attached, on its own thread: a host made for a window opens its device now
+    /// (one made headless or silent never does). Sources the first frames started before the
+    /// window was there are heard from here, each from its clip's beginning.
+    /// </summary>
+    internal void WindowAttached()
+    {
+        if (!_wantsDevice || _device != null || !OpenDevice())
+            return;
+        foreach (var s in _playing)
+            if (s.IsPlaying && s.Clip is { } clip)
+                _device!.Play(s, clip);
+    }
+
     /// <summary>Tries to open the audio device (also for tests that bring a sound server of their own).</summary>
     internal bool OpenDevice()
     {
         if (_device != null)
             return true;
-        _device = RaylibAudioDevice.TryOpen(_host.Log);
+        _device = _host.Backend.OpenAudio(_host.Log);
         return _device != null;
     }
 

@@ -14,9 +14,9 @@ public sealed class InputFrame
 {
     internal const byte DownBit = 1, PressedBit = 2, ReleasedBit = 4;
 
-    public static readonly int KeyCount = RaylibInputMap.KeyCount;
-    public static readonly int ButtonCount = RaylibInputMap.ButtonCount;
-    public static readonly int AxisCount = RaylibInputMap.AxisCount;
+    public static readonly int KeyCount = Enum.GetValues<Key>().Length;
+    public static readonly int ButtonCount = Enum.GetValues<GamepadButton>().Length;
+    public static readonly int AxisCount = Enum.GetValues<GamepadAxis>().Length;
 
     internal readonly byte[] Keys = new byte[KeyCount];
     internal readonly byte[] Buttons = new byte[ButtonCount];

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Raylib_cs;
 
 namespace Amorphs.Host.Input;
 
@@ -15,6 +14,7 @@ namespace Amorphs.Host.Input;
 public sealed class InputState : HostSystem
 {
     readonly GameHost _host;
+    readonly IInputDevice _device;
 
     // Two layers, merged per query: what the window reported and what was injected.
     readonly Layer _polled = new(), _injected = new();
@@ -24,9 +24,10 @@ public sealed class InputState : HostSystem
     bool _injectedGamepad;
     bool _polledGamepad;
 
-    internal InputState(GameHost host)
+    internal InputState(GameHost host, IInputDevice device)
     {
         _host = host;
+        _device = device;
         Actions = new ActionMap(this);
     }
 
@@ -176,8 +177,8 @@ public sealed class InputState : HostSystem
         {
             if (WindowStandIn != null)
                 WindowStandIn(this);
-            else if (!_host.Headless && _host.Window.HasWindow && Raylib.IsWindowReady())
-                Poll();
+            else if (!_host.Headless && _host.Window.HasWindow && _device.IsReady)
+                _device.Poll(this);
             ApplyInjected();
         }
         AnyKeyPressed = _polled.AnyKeyPressed || _injected.AnyKeyPressed;
@@ -264,6 +265,21 @@ public sealed class InputState : HostSystem
         }
     }
 
+    /// <summary>Whether the window reports a gamepad this frame; without one its buttons and axes let go.</summary>
+    internal bool SetPolledGamepad(bool connected)
+    {
+        _polledGamepad = connected;
+        if (!connected)
+            _polled.ReleaseButtonsAndAxes();
+        return connected;
+    }
+
+    /// <summary>A gamepad button as the window reports it this frame.</summary>
+    internal void SetPolledButton(int button, bool down) => _polled.SetButton(button, down);
+
+    /// <summary>A gamepad axis as the window reports it this frame, in our directions (up positive, triggers 0 to 1).</summary>
+    internal void SetPolledAxis(int axis, float value) => _polled.Axes[axis] = value;
+
     static void Merge(ref Control c, bool down, bool wentDown, ref bool anyPressed)
     {
         if (!down && wentDown)
@@ -277,57 +293,7 @@ public sealed class InputState : HostSystem
         anyPressed |= c.Pressed;
     }
 
-    void Poll()
-    {
-        // The library's "pressed" compares the state at two polls, so a key down and up between
-        // them shows only in its queue of pressed keys, and a click only to the press hook.
-        _tapped.Clear();
-        for (int code = Raylib.GetKeyPressed(); code != 0 && _tapped.Count < 64; code = Raylib.GetKeyPressed())
-            _tapped.Add(code);
-        var keys = RaylibInputMap.Keys;
-        for (int i = 1; i < keys.Length; i++)
-        {
-            var k = keys[i];
-            SetPolledKey((Key)i, Raylib.IsKeyDown(k), Raylib.IsKeyPressed(k) || _tapped.Contains((int)k));
-        }
-
-        if (!WindowPressHook.Attach() && !_warnedNoPressHook)
-        {
-            _warnedNoPressHook = true;
-            _host.Log.Info($"[input] clicks quicker than a frame may be missed: {WindowPressHook.Problem ?? "no window"}");
-        }
-        int presses = WindowPressHook.TakePresses();
-        int touches = Raylib.GetTouchPointCount();
-        var window = touches > 0 ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
-        bool pointerDown = Raylib.IsMouseButtonDown(MouseButton.Left) || touches > 0;
-        SetPolledPointer(window, pointerDown, Raylib.IsMouseButtonPressed(MouseButton.Left) || presses > 0);
-
-        _polledGamepad = Raylib.IsGamepadAvailable(0);
-        if (!_polledGamepad)
-        {
-            _polled.ReleaseButtonsAndAxes();
-            return;
-        }
-        var buttons = RaylibInputMap.Buttons;
-        for (int i = 0; i < buttons.Length; i++)
-            _polled.SetButton(i, Raylib.IsGamepadButtonDown(0, buttons[i]));
-        var axes = RaylibInputMap.Axes;
-        for (int i = 0; i < axes.Length; i++)
-        {
-            float v = Raylib.GetGamepadAxisMovement(0, axes[i]);
-            // The library reports sticks with down positive and triggers from -1 (rest) to 1.
-            _polled.Axes[i] = i switch
-            {
-                (int)GamepadAxis.LeftY or (int)GamepadAxis.RightY => -v,
-                (int)GamepadAxis.LeftTrigger or (int)GamepadAxis.RightTrigger => Math.Clamp((v + 1f) * 0.5f, 0f, 1f),
-                _ => v,
-            };
-        }
-    }
-
     Vector2 _lastPolledPointer = new(float.NaN, float.NaN);
-    readonly List<int> _tapped = new();
-    bool _warnedNoPressHook;
 
     // ---- state -----------------------------------------------------------------------------------
 
@@ -358,9 +324,9 @@ public sealed class InputState : HostSystem
 
     sealed class Layer
     {
-        public readonly Control[] Keys = new Control[RaylibInputMap.KeyCount];
-        public readonly Control[] Buttons = new Control[RaylibInputMap.ButtonCount];
-        public readonly float[] Axes = new float[RaylibInputMap.AxisCount];
+        public readonly Control[] Keys = new Control[InputFrame.KeyCount];
+        public readonly Control[] Buttons = new Control[InputFrame.ButtonCount];
+        public readonly float[] Axes = new float[InputFrame.AxisCount];
         public Control Pointer;
         public bool AnyKeyPressed, AnyButtonPressed;
 

@@ -1,9 +1,5 @@
 using System.Numerics;
 using Amorphs.Host.Scenes;
-using nkast.Aether.Physics2D.Collision;
-using nkast.Aether.Physics2D.Collision.Shapes;
-using nkast.Aether.Physics2D.Dynamics;
-using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using Transform = Amorphs.Host.Scenes.Transform;
 
 namespace Amorphs.Host.Physics;
@@ -22,9 +18,9 @@ public abstract class Collider : Component
 
     // While in the world: the engine body the fixtures hang on (the attached body's, or our own static one).
     PhysicsWorld? _world;
-    Body? _body;
-    Body? _staticBody;
-    readonly List<Fixture> _fixtures = new(1);
+    IEngineBody? _body;
+    IEngineBody? _staticBody;
+    readonly List<IEngineFixture> _fixtures = new(1);
     readonly Action<GameObject> _onLayerChanged;
 
     // What the fixtures were last built from, so the step only rebuilds what changed.
@@ -97,21 +93,8 @@ public abstract class Collider : Component
                 var p = Transform.Position;
                 return new Bounds(p, p);
             }
-            _body.GetTransform(out var xf);
-            AABB total = default;
-            for (int i = 0; i < _fixtures.Count; i++)
-            {
-                var shape = _fixtures[i].Shape;
-                for (int child = 0; child < shape.ChildCount; child++)
-                {
-                    shape.ComputeAABB(out var box, ref xf, child);
-                    if (i == 0 && child == 0)
-                        total = box;
-                    else
-                        total.Combine(ref box);
-                }
-            }
-            return new Bounds(PhysicsUnits.ToWorld(total.LowerBound), PhysicsUnits.ToWorld(total.UpperBound));
+            _body.Bounds(_fixtures, out var lower, out var upper);
+            return new Bounds(PhysicsUnits.ToWorld(lower), PhysicsUnits.ToWorld(upper));
         }
     }
 
@@ -154,9 +137,13 @@ public abstract class Collider : Component
         }
         else
         {
-            _staticBody ??= new Body { BodyType = BodyType.Static };
-            _staticBody.Tag = this;
-            world.Engine.Add(_staticBody);
+            if (_staticBody == null)
+            {
+                _staticBody = world.Adapter.CreateBody();
+                _staticBody.BodyType = RigidBodyType.Static;
+            }
+            _staticBody.Owner = this;
+            world.Adapter.Add(_staticBody);
             _body = _staticBody;
             PushStaticPose();
         }
@@ -181,13 +168,13 @@ public abstract class Collider : Component
             AttachedBody = null;
             body.Detach(this);
         }
-        else if (_staticBody?.World != null)
+        else if (_staticBody?.InWorld == true)
         {
-            world.Engine.Remove(_staticBody);
+            world.Adapter.Remove(_staticBody);
         }
         // As for bodies: nothing the engine may keep should point back at this collider.
         if (_staticBody != null)
-            _staticBody.Tag = null;
+            _staticBody.Owner = null;
         _body = null;
         world.ChangeMaterialUse(_syncedMaterial, null);
         _syncedMaterial = null;
@@ -241,8 +228,7 @@ public abstract class Collider : Component
         if (_staticBody == null || _body != _staticBody)
             return;
         var t = Transform;
-        var p = PhysicsUnits.ToPhysics(t.Position);
-        _staticBody.SetTransform(ref p, PhysicsUnits.AngleToPhysics(t.Rotation));
+        _staticBody.SetTransform(PhysicsUnits.ToPhysics(t.Position), PhysicsUnits.AngleToPhysics(t.Rotation));
         SyncedChain = t.ChainVersion;
     }
 
@@ -257,25 +243,13 @@ public abstract class Collider : Component
         var specs = _world.DescribeInto(this, FrameTransform);
         bool sameLayout = specs.Count == _fixtures.Count;
         for (int i = 0; sameLayout && i < specs.Count; i++)
-            sameLayout = specs[i].IsCircle == (_fixtures[i].Shape is CircleShape);
+            sameLayout = specs[i].IsCircle == _fixtures[i].IsCircle;
         if (sameLayout)
         {
             // Reshaping in place keeps the engine's contacts, so an overlap that goes on is not reported again.
             for (int i = 0; i < specs.Count; i++)
-            {
-                var s = specs[i];
-                if (_fixtures[i].Shape is CircleShape circle)
-                {
-                    circle.Radius = s.Radius;
-                    circle.Position = s.Center;
-                }
-                else
-                {
-                    ((PolygonShape)_fixtures[i].Shape).Vertices = s.Vertices!;
-                }
-            }
-            var pos = _body.Position;
-            _body.SetTransform(ref pos, _body.Rotation);
+                _fixtures[i].Reshape(specs[i]);
+            _body.Refresh();
         }
         else
         {
@@ -308,22 +282,7 @@ public abstract class Collider : Component
         var material = _material ?? world.DefaultMaterial;
         int layer = GameObject.Layer;
         foreach (var s in specs)
-        {
-            Shape shape = s.IsCircle
-                ? new CircleShape(s.Radius, 1f) { Position = s.Center }
-                : new PolygonShape(s.Vertices!, 1f);
-            var f = new Fixture(shape)
-            {
-                Tag = this,
-                IsSensor = _isTrigger,
-                Friction = material.Friction,
-                Restitution = material.Bounciness,
-            };
-            _body!.Add(f);
-            f.CollisionCategories = world.CategoryOf(layer);
-            f.CollidesWith = world.CollidesWith(layer);
-            _fixtures.Add(f);
-        }
+            _fixtures.Add(_body!.AddFixture(s, this, _isTrigger, material.Friction, material.Bounciness, world.CategoryOf(layer), world.CollidesWith(layer)));
         SingleFixture = _fixtures.Count == 1;
         Synced(material);
     }
@@ -331,11 +290,11 @@ public abstract class Collider : Component
     void DestroyFixtures()
     {
         // After the world has shut down the engine has already let go of every body.
-        if (_body?.World != null)
+        if (_body?.InWorld == true)
             foreach (var f in _fixtures)
-                _body.Remove(f);
+                _body.RemoveFixture(f);
         foreach (var f in _fixtures)
-            f.Tag = null;
+            f.Owner = null;
         _fixtures.Clear();
         SingleFixture = false;
     }
@@ -378,44 +337,14 @@ public abstract class Collider : Component
         var category = _world.CategoryOf(layer);
         var mask = _world.CollidesWith(layer);
         foreach (var f in _fixtures)
-        {
-            f.CollisionCategories = category;
-            f.CollidesWith = mask;
-        }
+            f.SetFilter(category, mask);
     }
 
     /// <summary>
     /// True when the box of a fixture a ray cast would report (triggers only with
-    /// <paramref name="triggers"/>) overlaps <paramref name="box"/> (physics units), with the
-    /// fixtures where the engine holds them now.
+    /// <paramref name="triggers"/>) overlaps the box from <paramref name="lower"/> to
+    /// <paramref name="upper"/> (physics units), with the fixtures where the engine holds them now.
     /// </summary>
-    internal bool AnyFixtureOverlaps(ref AABB box, bool triggers)
-    {
-        if (_body == null)
-            return false;
-        _body.GetTransform(out var xf);
-        for (int i = 0; i < _fixtures.Count; i++)
-        {
-            var f = _fixtures[i];
-            if (f.IsSensor && !triggers)
-                continue;
-            var shape = f.Shape;
-            for (int child = 0; child < shape.ChildCount; child++)
-            {
-                shape.ComputeAABB(out var own, ref xf, child);
-                if (AABB.TestOverlap(ref box, ref own))
-                    return true;
-            }
-        }
-        return false;
-    }
-
-    /// <summary>True when a fixture of this collider holds the point (physics units).</summary>
-    internal bool ContainsPhysicsPoint(ref AVector2 point)
-    {
-        foreach (var f in _fixtures)
-            if (f.TestPoint(ref point))
-                return true;
-        return false;
-    }
+    internal bool AnyFixtureOverlaps(Vector2 lower, Vector2 upper, bool triggers) =>
+        _body != null && _body.AnyOverlaps(_fixtures, lower, upper, triggers);
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Amorphs.Host.Physics;
 
@@ -22,9 +21,9 @@ internal static class PhysicsUnits
     public const float RadiansToDegrees = 180f / MathF.PI;
 
     /// <summary>Positions, offsets and velocities (anything linear in length).</summary>
-    public static AVector2 ToPhysics(Vector2 v) => new(v.X * MetersPerUnit, v.Y * MetersPerUnit);
+    public static Vector2 ToPhysics(Vector2 v) => new(v.X * MetersPerUnit, v.Y * MetersPerUnit);
 
-    public static Vector2 ToWorld(AVector2 v) => new(v.X * UnitsPerMeter, v.Y * UnitsPerMeter);
+    public static Vector2 ToWorld(Vector2 v) => new(v.X * UnitsPerMeter, v.Y * UnitsPerMeter);
 
     public static float LengthToPhysics(float units) => units * MetersPerUnit;
 

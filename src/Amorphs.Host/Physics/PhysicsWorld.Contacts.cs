@@ -1,7 +1,6 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Amorphs.Host.Scenes;
-using nkast.Aether.Physics2D.Dynamics.Contacts;
 
 namespace Amorphs.Host.Physics;
 
@@ -56,16 +55,14 @@ public sealed partial class PhysicsWorld
 
     internal void EndRebuild() => _rebuildDepth--;
 
-    bool OnBeginContact(Contact contact)
+    bool IPhysicsEvents.BeginContact(Collider a, Collider b, bool trigger)
     {
-        if (contact.FixtureA.Tag is not Collider a || contact.FixtureB.Tag is not Collider b)
-            return true;
         var key = new PairKey(a.Id, b.Id);
         if (a.SingleFixture && b.SingleFixture && (_pairs.Count == 0 || !_pairs.ContainsKey(key)))
         {
             // Two colliders of one fixture each meet through one contact at most, so their
             // overlap needs no count: it is not listed while it lasts (see OnEndContact).
-            _events.Add(new ContactEvent(a, b, contact.FixtureA.IsSensor || contact.FixtureB.IsSensor));
+            _events.Add(new ContactEvent(a, b, trigger));
             return true;
         }
         ref var state = ref CollectionsMarshal.GetValueRefOrAddDefault(_pairs, key, out bool existed);
@@ -77,14 +74,12 @@ public sealed partial class PhysicsWorld
         }
         if (state.Touching > 1)
             return true;
-        _events.Add(new ContactEvent(a, b, contact.FixtureA.IsSensor || contact.FixtureB.IsSensor));
+        _events.Add(new ContactEvent(a, b, trigger));
         return true;
     }
 
-    void OnEndContact(Contact contact)
+    void IPhysicsEvents.EndContact(Collider a, Collider b)
     {
-        if (contact.FixtureA.Tag is not Collider a || contact.FixtureB.Tag is not Collider b)
-            return;
         var key = new PairKey(a.Id, b.Id);
         ref var state = ref CollectionsMarshal.GetValueRefOrNullRef(_pairs, key);
         if (Unsafe.IsNullRef(ref state))

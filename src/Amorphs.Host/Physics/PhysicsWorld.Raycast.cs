@@ -1,25 +1,20 @@
 using System.Numerics;
-using nkast.Aether.Physics2D.Collision;
-using nkast.Aether.Physics2D.Dynamics;
-using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Amorphs.Host.Physics;
 
-// Ray casts. The engine's callbacks are bound once; a cast keeps its state in fields, so it allocates nothing.
+// Ray casts. The engine reports to the world itself; a cast keeps its state in fields, so it allocates nothing.
 public sealed partial class PhysicsWorld
 {
     /// <summary>Longest ray, in world units (an endless ray is cut here).</summary>
     public const float MaxRayDistance = 100_000f;
 
-    readonly RayCastReportFixtureDelegate _rayCallback;
-    readonly QueryReportFixtureDelegate _queryCallback;
     readonly List<Collider> _startInside = new();
     int _rayMask;
     bool _rayTriggers;
-    AVector2 _queryPoint;
+    Vector2 _queryPoint;
     Collider? _rayHit;
-    AVector2 _rayPoint;
-    AVector2 _rayNormal;
+    Vector2 _rayPoint;
+    Vector2 _rayNormal;
     float _rayFraction;
 
     /// <summary>
@@ -44,8 +39,7 @@ public sealed partial class PhysicsWorld
         var start = PhysicsUnits.ToPhysics(origin);
         _queryPoint = start;
         _startInside.Clear();
-        var probe = new AABB(new AVector2(start.X - 1e-4f, start.Y - 1e-4f), new AVector2(start.X + 1e-4f, start.Y + 1e-4f));
-        _engine.QueryAABB(_queryCallback, ref probe);
+        _engine.QueryBox(new Vector2(start.X - 1e-4f, start.Y - 1e-4f), new Vector2(start.X + 1e-4f, start.Y + 1e-4f));
         if (RaycastsStartInColliders && _startInside.Count > 0)
         {
             var inside = _startInside[0];
@@ -61,7 +55,7 @@ public sealed partial class PhysicsWorld
         _rayHit = null;
         _rayFraction = float.MaxValue;
         var end = PhysicsUnits.ToPhysics(origin + dir * distance);
-        _engine.RayCast(_rayCallback, start, end);
+        _engine.RayCast(start, end);
         _startInside.Clear();
         var hit = _rayHit;
         _rayHit = null;
@@ -93,15 +87,14 @@ public sealed partial class PhysicsWorld
         var end = distance > 0f ? PhysicsUnits.ToPhysics(origin + dir * distance) : start;
         // Whatever the cast reports lies on the segment, or holds its start, and so inside the segment's box.
         const float Slack = 1e-3f;
-        var box = new AABB(
-            new AVector2(MathF.Min(start.X, end.X) - Slack, MathF.Min(start.Y, end.Y) - Slack),
-            new AVector2(MathF.Max(start.X, end.X) + Slack, MathF.Max(start.Y, end.Y) + Slack));
+        var lower = new Vector2(MathF.Min(start.X, end.X) - Slack, MathF.Min(start.Y, end.Y) - Slack);
+        var upper = new Vector2(MathF.Max(start.X, end.X) + Slack, MathF.Max(start.Y, end.Y) + Slack);
         int mask = layerMask & LayerMask.DefaultRaycastLayers;
         var tagged = CollidersTagged(tag);
         for (int i = 0; i < tagged.Count; i++)
         {
             var c = tagged[i];
-            if ((mask & (1 << c.GameObject.Layer)) != 0 && c.AnyFixtureOverlaps(ref box, RaycastsHitTriggers))
+            if ((mask & (1 << c.GameObject.Layer)) != 0 && c.AnyFixtureOverlaps(lower, upper, RaycastsHitTriggers))
                 return true;
         }
         return false;
@@ -134,19 +127,19 @@ public sealed partial class PhysicsWorld
     public RaycastHit Linecast(Vector2 from, Vector2 to, int layerMask = LayerMask.DefaultRaycastLayers) =>
         Raycast(from, to - from, Vector2.Distance(from, to), layerMask);
 
-    bool Accepts(Collider c, Fixture f) =>
+    bool Accepts(Collider c, IEngineFixture f) =>
         (_rayMask & (1 << c.GameObject.Layer)) != 0 && (_rayTriggers || !f.IsSensor);
 
-    bool OnQueryFixture(Fixture f)
+    bool IPhysicsEvents.QueryFixture(IEngineFixture f)
     {
-        if (f.Tag is Collider c && Accepts(c, f) && !_startInside.Contains(c) && f.TestPoint(ref _queryPoint))
+        if (f.Owner is Collider c && Accepts(c, f) && !_startInside.Contains(c) && f.TestPoint(_queryPoint))
             _startInside.Add(c);
         return true;
     }
 
-    float OnRayFixture(Fixture f, AVector2 point, AVector2 normal, float fraction)
+    float IPhysicsEvents.RayFixture(IEngineFixture f, Vector2 point, Vector2 normal, float fraction)
     {
-        if (f.Tag is not Collider c || !Accepts(c, f) || _startInside.Contains(c))
+        if (f.Owner is not Collider c || !Accepts(c, f) || _startInside.Contains(c))
             return -1f;
         if (fraction < _rayFraction)
         {

@@ -1,5 +1,3 @@
-using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
-
 namespace Amorphs.Host.Physics;
 
 // Transform sync: the only place where transforms and engine bodies exchange poses.
@@ -138,7 +136,7 @@ public sealed partial class PhysicsWorld
             if (gravity && b.BodyType == RigidBodyType.Dynamic && b.GravityScale != 0f)
             {
                 var f = PhysicsUnits.ToPhysics(Gravity * (b.GravityScale * b.Mass));
-                e.ApplyForce(ref f);
+                e.ApplyForce(f);
             }
             if (!b.HasMove && !b.HasTurn)
                 continue;
@@ -170,8 +168,7 @@ public sealed partial class PhysicsWorld
             if (b.BodyType == RigidBodyType.Static)
                 continue;
             var t = b.Transform;
-            AVector2 ep = e.Position;
-            var position = PhysicsUnits.ToWorld(ep);
+            var position = PhysicsUnits.ToWorld(e.Position);
             float rotation = PhysicsUnits.AngleToWorld(e.Rotation);
             // A body at rest leaves its transform untouched, so nothing below it looks moved.
             if (t.Position != position)

@@ -1,43 +1,39 @@
 using System.Numerics;
-using nkast.Aether.Physics2D.Dynamics;
-using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Amorphs.Host.Physics;
 
 /// <summary>
-/// The 2D physics world of this host (over Aether.Physics2D). Bodies and colliders enter
+/// The 2D physics world of this host (over the backend's physics engine). Bodies and colliders enter
 /// it when their components become live and leave when they stop; each fixed step pushes
 /// moved transforms into bodies, steps the engine, writes body poses back to transforms,
 /// then delivers the contacts that began. Layer 2 is never hit by ray casts.
 /// </summary>
-public sealed partial class PhysicsWorld : HostSystem
+public sealed partial class PhysicsWorld : HostSystem, IPhysicsEvents
 {
     readonly GameHost _host;
-    readonly World _engine;
+    readonly IPhysicsEngine _engine;
     readonly List<RigidBody> _bodies = new();
     readonly List<Collider> _colliders = new();
     readonly List<Collider> _rehome = new();
     readonly uint[] _collidesWith = new uint[32];
-    readonly ShapeBuilder _shapes = new();
+    readonly ShapeBuilder _shapes;
     int _nextColliderId;
 
     // Moves on as colliders enter and leave (and so find their bodies anew).
     int _colliderChanges;
 
-    internal PhysicsWorld(GameHost host)
+    internal PhysicsWorld(GameHost host, HostBackend backend)
     {
         _host = host;
-        _engine = new World(AVector2.Zero);
+        _engine = backend.CreatePhysics(this);
+        _shapes = new ShapeBuilder(_engine);
         Array.Fill(_collidesWith, uint.MaxValue);
-        _engine.ContactManager.BeginContact = OnBeginContact;
-        _engine.ContactManager.EndContact = OnEndContact;
-        _rayCallback = OnRayFixture;
-        _queryCallback = OnQueryFixture;
     }
 
     internal GameHost Host => _host;
 
-    internal World Engine => _engine;
+    /// <summary>The engine under this world (the backend's adapter).</summary>
+    internal IPhysicsEngine Adapter => _engine;
 
     /// <summary>World units per second squared; zero by default. Each body takes its <see cref="RigidBody.GravityScale"/> of it.</summary>
     public Vector2 Gravity { get; set; }
@@ -88,9 +84,9 @@ public sealed partial class PhysicsWorld : HostSystem
 
     static bool IsLayer(int layer) => layer is >= 0 and <= 31;
 
-    internal Category CategoryOf(int layer) => (Category)(1 << layer);
+    internal int CategoryOf(int layer) => 1 << layer;
 
-    internal Category CollidesWith(int layer) => (Category)unchecked((int)_collidesWith[layer]);
+    internal int CollidesWith(int layer) => unchecked((int)_collidesWith[layer]);
 
     // ---- the step ---------------------------------------------------------------------------
 
@@ -150,7 +146,7 @@ public sealed partial class PhysicsWorld : HostSystem
 
     internal void AddBody(RigidBody b)
     {
-        b.Engine!.Tag = b;
+        b.Engine!.Owner = b;
         _engine.Add(b.Engine!);
         b.WorldIndex = _bodies.Count;
         _bodies.Add(b);
@@ -158,12 +154,12 @@ public sealed partial class PhysicsWorld : HostSystem
 
     internal void RemoveBody(RigidBody b)
     {
-        if (b.Engine?.World != null)
+        if (b.Engine?.InWorld == true)
             _engine.Remove(b.Engine);
-        // The engine keeps what it freed for reuse: a tag left on it would keep a destroyed
+        // The engine keeps what it freed for reuse: an owner left on it would keep a destroyed
         // object, and everything it references, alive for the rest of the run.
         if (b.Engine != null)
-            b.Engine.Tag = null;
+            b.Engine.Owner = null;
         RemoveAt(_bodies, b.WorldIndex, static (x, i) => x.WorldIndex = i);
         b.WorldIndex = -1;
     }

@@ -1,7 +1,5 @@
 using System.Numerics;
 using Amorphs.Host.Scenes;
-using nkast.Aether.Physics2D.Dynamics;
-using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Amorphs.Host.Physics;
 
@@ -22,7 +20,7 @@ public sealed class RigidBody : Component
     Vector2 _velocity;
     float _angularVelocity;
 
-    Body? _body;
+    IEngineBody? _body;
     PhysicsWorld? _world;
     readonly List<Collider> _attached = new();
 
@@ -37,7 +35,7 @@ public sealed class RigidBody : Component
     internal bool HasTurn;
     internal float TurnTarget;
     internal bool Moving;
-    internal AVector2 VelocityBeforeMove;
+    internal Vector2 VelocityBeforeMove;
     internal float AngularVelocityBeforeMove;
 
     public RigidBodyType BodyType
@@ -50,7 +48,7 @@ public sealed class RigidBody : Component
             _type = value;
             if (_body != null)
             {
-                _body.BodyType = ToEngine(value);
+                _body.BodyType = value;
                 _body.SleepingAllowed = false;
                 ApplyMass();
             }
@@ -142,7 +140,7 @@ public sealed class RigidBody : Component
     /// <summary>The body's position in world units. Setting it moves body and transform at once, without sweeping.</summary>
     public Vector2 Position
     {
-        get => _body?.World != null ? PhysicsUnits.ToWorld(_body.Position) : Transform.Position;
+        get => _body?.InWorld == true ? PhysicsUnits.ToWorld(_body.Position) : Transform.Position;
         set
         {
             Transform.Position = value;
@@ -153,7 +151,7 @@ public sealed class RigidBody : Component
     /// <summary>The body's rotation in degrees. Setting it turns body and transform at once.</summary>
     public float Rotation
     {
-        get => _body?.World != null ? PhysicsUnits.AngleToWorld(_body.Rotation) : Transform.Rotation;
+        get => _body?.InWorld == true ? PhysicsUnits.AngleToWorld(_body.Rotation) : Transform.Rotation;
         set
         {
             Transform.Rotation = value;
@@ -165,22 +163,22 @@ public sealed class RigidBody : Component
     public IReadOnlyList<Collider> Colliders => _attached;
 
     /// <summary>True while the body takes part in the simulation.</summary>
-    public bool IsInWorld => _body?.World != null;
+    public bool IsInWorld => _body?.InWorld == true;
 
-    internal Body? Engine => _body;
+    internal IEngineBody? Engine => _body;
 
     // ---- forces -----------------------------------------------------------------------------
 
     /// <summary>A force (through the next step) or an impulse (at once) in world axes, at the centre of mass.</summary>
     public void AddForce(Vector2 force, ForceMode mode = ForceMode.Force)
     {
-        if (_body?.World == null || !float.IsFinite(force.X) || !float.IsFinite(force.Y))
+        if (_body?.InWorld != true || !float.IsFinite(force.X) || !float.IsFinite(force.Y))
             return;
         var f = PhysicsUnits.ToPhysics(force);
         if (mode == ForceMode.Impulse)
-            _body.ApplyLinearImpulse(ref f);
+            _body.ApplyLinearImpulse(f);
         else
-            _body.ApplyForce(ref f);
+            _body.ApplyForce(f);
     }
 
     /// <summary>As <see cref="AddForce"/>, with the vector in the body's own frame (x along its facing).</summary>
@@ -194,7 +192,7 @@ public sealed class RigidBody : Component
     /// <summary>A torque (through the next step) or an angular impulse (at once), counter-clockwise positive.</summary>
     public void AddTorque(float torque, ForceMode mode = ForceMode.Force)
     {
-        if (_body?.World == null || !float.IsFinite(torque))
+        if (_body?.InWorld != true || !float.IsFinite(torque))
             return;
         float t = PhysicsUnits.TorqueToPhysics(torque);
         if (mode == ForceMode.Impulse)
@@ -238,7 +236,7 @@ public sealed class RigidBody : Component
 
     protected internal override void OnDisabled()
     {
-        if (_body?.World == null)
+        if (_body?.InWorld != true)
             return;
         _velocity = PhysicsUnits.ToWorld(_body.LinearVelocity);
         _angularVelocity = PhysicsUnits.AngleToWorld(_body.AngularVelocity);
@@ -258,22 +256,20 @@ public sealed class RigidBody : Component
     protected internal override void OnDestroyed() => _body = null;
 
     /// <summary>Creates the engine body on first use and puts it in the world with its object's pose.</summary>
-    internal Body EnsureInWorld()
+    internal IEngineBody EnsureInWorld()
     {
         if (_body == null)
         {
-            _body = new Body
-            {
-                Tag = this,
-            };
-            _body.BodyType = ToEngine(_type);
+            _body = Host.Physics.Adapter.CreateBody();
+            _body.Owner = this;
+            _body.BodyType = _type;
             _body.LinearDamping = _linearDrag;
             _body.AngularDamping = _angularDrag;
             _body.FixedRotation = _freezeRotation;
             // We add gravity ourselves, so that each body can scale it.
             _body.IgnoreGravity = true;
         }
-        if (_body.World == null)
+        if (!_body.InWorld)
         {
             _world = Host.Physics;
             _world.AddBody(this);
@@ -287,7 +283,7 @@ public sealed class RigidBody : Component
         return _body;
     }
 
-    internal Body Attach(Collider c)
+    internal IEngineBody Attach(Collider c)
     {
         var body = EnsureInWorld();
         _attached.Add(c);
@@ -309,16 +305,11 @@ public sealed class RigidBody : Component
     /// <summary>Teleports the engine body to the transform's pose.</summary>
     internal void PushPose()
     {
-        if (_body?.World == null)
+        if (_body?.InWorld != true)
             return;
         var t = Transform;
-        var p = PhysicsUnits.ToPhysics(t.Position);
-        float angle = PhysicsUnits.AngleToPhysics(t.Rotation);
-        // Steering kinds turn their bodies every step without moving them.
-        if (p == _body.Position && !_body.World.IsLocked && EngineTurn.TurnsFreely(_body))
-            EngineTurn.Turn(_body, angle);
-        else
-            _body.SetTransform(ref p, angle);
+        // Steering kinds turn their bodies every step without moving them: the engine turns those in place.
+        _body.SetPose(PhysicsUnits.ToPhysics(t.Position), PhysicsUnits.AngleToPhysics(t.Rotation));
         SyncedChain = t.ChainVersion;
     }
 
@@ -328,34 +319,8 @@ public sealed class RigidBody : Component
     /// </summary>
     internal void ApplyMass()
     {
-        if (_body?.World == null)
+        if (_body?.InWorld != true)
             return;
-        if (_type != RigidBodyType.Dynamic)
-        {
-            _body.ResetMassData();
-            return;
-        }
-        bool anySolid = false;
-        foreach (var f in _body.FixtureList)
-            anySolid |= !f.IsSensor;
-        foreach (var f in _body.FixtureList)
-        {
-            float density = anySolid && f.IsSensor ? 0f : 1f;
-            if (f.Shape.Density != density)
-                f.Shape.Density = density;
-        }
-        _body.ResetMassData();
-        float shapeMass = _body.FixtureList.Count > 0 ? _body.Mass : 0f;
-        float inertia = _body.Inertia;
-        _body.Mass = _mass;
-        if (!_freezeRotation && shapeMass > 0f && inertia > 0f)
-            _body.Inertia = inertia * (_mass / shapeMass);
+        _body.ApplyMass(_type == RigidBodyType.Dynamic, _mass, _freezeRotation);
     }
-
-    static nkast.Aether.Physics2D.Dynamics.BodyType ToEngine(RigidBodyType t) => t switch
-    {
-        RigidBodyType.Kinematic => nkast.Aether.Physics2D.Dynamics.BodyType.Kinematic,
-        RigidBodyType.Static => nkast.Aether.Physics2D.Dynamics.BodyType.Static,
-        _ => nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic,
-    };
 }

@@ -14,7 +14,7 @@ public class StartupTests
     public void The_loading_scene_is_first_and_opens_the_main_menu_after_one_second()
     {
         GameStatics.Reset();
-        var host = new GameHost(new GameHostOptions { Log = new DebugLog { Capture = true } });
+        var host = new GameHost(new GameHostOptions { Backend = DesktopBackend.Instance, Log = new DebugLog { Capture = true } });
         GameScenes.Register(host);
         Assert.Equal(GameScenes.Loading, host.Scenes.Scenes[0].Name);
         Assert.True(host.Scenes.Exists(GameScenes.MainMenu));

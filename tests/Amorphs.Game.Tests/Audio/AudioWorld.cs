@@ -30,7 +30,7 @@ public sealed class AudioWorld : IDisposable
     {
         GameStatics.Reset();
         Log = new DebugLog { Capture = true };
-        Host = new GameHost(new GameHostOptions { Log = Log, Store = store });
+        Host = new GameHost(new GameHostOptions { Backend = DesktopBackend.Instance, Log = Log, Store = store });
     }
 
     public GameHost Host { get; }

@@ -26,7 +26,7 @@ public class ColourVisionTests(ITestOutputHelper output)
     /// <summary>The play field under the player and the amorphs (the middle of its shading).</summary>
     static readonly Color Field = Color.FromHex(0x254640);
 
-    static GameHost NewHost() => new(new GameHostOptions { Log = new DebugLog { Capture = true } });
+    static GameHost NewHost() => new(new GameHostOptions { Backend = DesktopBackend.Instance, Log = new DebugLog { Capture = true } });
 
     static IReadOnlyList<(string, Color)> Kinds(ColourVision v) => AmorphKinds.All.Select(k => (k.Name, k.BodyColour(v))).ToList();
 

@@ -73,7 +73,7 @@ public class ReduceFlashingTests(ITestOutputHelper output)
     static List<AnimationClip> AllClips(bool reduceFlashing)
     {
         GameStatics.Reset();
-        var host = new GameHost(new GameHostOptions { Store = new MemoryKeyValueStore(), Log = new DebugLog { Capture = true } });
+        var host = new GameHost(new GameHostOptions { Backend = DesktopBackend.Instance, Store = new MemoryKeyValueStore(), Log = new DebugLog { Capture = true } });
         PlayerSettings.For(host).SetReduceFlashing(reduceFlashing);
         GameScenes.Register(host);
         var clips = new HashSet<AnimationClip>();

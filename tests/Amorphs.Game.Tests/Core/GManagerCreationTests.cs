@@ -229,7 +229,7 @@ public sealed class GManagerCreationTests : IDisposable
         // No reset in between: the first host's manager is still the static one when the next host starts.
         var store = new RecordingStore();
         store.SetInt("PlayerMoney", 7);
-        var host = new GameHost(new GameHostOptions { Store = store, WallClock = _world.Clock, Log = new DebugLog { Capture = true } });
+        var host = new GameHost(new GameHostOptions { Backend = DesktopBackend.Instance, Store = store, WallClock = _world.Clock, Log = new DebugLog { Capture = true } });
         host.Scenes.Register("MainMenu", h => h.Instantiate(GameManagerTemplate.Create()));
         host.Scenes.LoadImmediately("MainMenu");
         host.Frame(0f);

@@ -32,7 +32,7 @@ public sealed class MenuWorld : IDisposable
         Store = store ?? new RecordingStore();
         Clock = new ManualWallClock(GameWorld.Epoch);
         Log = new DebugLog { Capture = true };
-        Host = new GameHost(new GameHostOptions { Store = saveFile ?? Store, WallClock = Clock, Log = Log });
+        Host = new GameHost(new GameHostOptions { Backend = DesktopBackend.Instance, Store = saveFile ?? Store, WallClock = Clock, Log = Log });
         var scenes = Host.Scenes;
         scenes.Register("Loading", h => h.CreateObject("LoadingManager").AddComponent<LoadingManagerScript>());
         scenes.Register(MainMenuScreen.Name, MainMenuScreen.Build);

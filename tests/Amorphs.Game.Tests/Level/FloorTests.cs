@@ -26,7 +26,7 @@ public sealed class FloorTests(ITestOutputHelper output)
 
     public static TheoryData<string> Levels() => new(LevelTable.All.Select(l => l.SceneName));
 
-    static GameHost NewHost() => new(new GameHostOptions { Headless = true, Log = new DebugLog { Capture = true } });
+    static GameHost NewHost() => new(new GameHostOptions { Backend = DesktopBackend.Instance, Headless = true, Log = new DebugLog { Capture = true } });
 
     static LabColour FloorMean(Sprite floor)
     {

@@ -24,7 +24,7 @@ public sealed class LevelManagerSpawnTests
     static (GameHost Host, LevelManager Manager) BareLevel(LevelManager manager, int seed = 3)
     {
         GameStatics.Reset();
-        var host = new GameHost(new GameHostOptions { Seed = seed, Log = new DebugLog { Capture = true } });
+        var host = new GameHost(new GameHostOptions { Backend = DesktopBackend.Instance, Seed = seed, Log = new DebugLog { Capture = true } });
         host.Scenes.Register("Level0", h => h.CreateObject(LevelManager.ObjectName).AddComponent(manager));
         host.Scenes.LoadImmediately("Level0");
         return (host, manager);

@@ -43,7 +43,7 @@ public sealed class LevelWorld : IDisposable
         Settings = settings ?? Quiet;
         Store = store ?? new RecordingStore();
         Log = new DebugLog { Capture = true };
-        Host = new GameHost(new GameHostOptions { Seed = seed, Store = saveFile ?? Store, WallClock = new ManualWallClock(GameWorld.Epoch), Log = Log });
+        Host = new GameHost(new GameHostOptions { Backend = DesktopBackend.Instance, Seed = seed, Store = saveFile ?? Store, WallClock = new ManualWallClock(GameWorld.Epoch), Log = Log });
         Host.Scenes.Register(Settings.SceneName, h => Parts = LevelSceneBuilder.Build(h, Settings));
         Host.Scenes.Register("MainMenu", _ => { });
         beforeLoad?.Invoke(Host);

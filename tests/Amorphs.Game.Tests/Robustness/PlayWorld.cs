@@ -84,7 +84,7 @@ internal sealed class PlayWorld : IDisposable
     GameHost Launch()
     {
         GameStatics.Reset();
-        var host = new GameHost(new GameHostOptions { Seed = _seed, Store = _store, WallClock = Clock, Log = Log });
+        var host = new GameHost(new GameHostOptions { Backend = DesktopBackend.Instance, Seed = _seed, Store = _store, WallClock = Clock, Log = Log });
         GameScenes.Register(host);
         return host;
     }

@@ -27,7 +27,7 @@ public class AnimationHookTests
 
     static List<string> BuildOrder()
     {
-        var host = new GameHost(new GameHostOptions { Log = new DebugLog { Capture = true } });
+        var host = new GameHost(new GameHostOptions { Backend = DesktopBackend.Instance, Log = new DebugLog { Capture = true } });
         GameScenes.Register(host);
         var names = host.Scenes.Scenes.Select(s => s.Name).ToList();
         host.Shutdown();
@@ -63,6 +63,7 @@ public class AnimationHookTests
         GameSettings.Current = new GameSettings { Developer = true };
         var host = new GameHost(new GameHostOptions
         {
+            Backend = DesktopBackend.Instance,
             Store = new RecordingStore(),
             WallClock = new ManualWallClock(GameWorld.Epoch),
             Log = new DebugLog { Capture = true },

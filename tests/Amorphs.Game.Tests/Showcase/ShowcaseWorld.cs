@@ -15,7 +15,7 @@ internal sealed class ShowcaseWorld : IDisposable
     {
         GameStatics.Reset();
         Log = new DebugLog { Capture = true };
-        Host = new GameHost(new GameHostOptions { Seed = 5, Log = Log });
+        Host = new GameHost(new GameHostOptions { Backend = DesktopBackend.Instance, Seed = 5, Log = Log });
         // Through the game's own registration, as --scene reaches it.
         GameScenes.Register(Host);
         Host.Scenes.LoadImmediately(HostShowcaseScene.Name);

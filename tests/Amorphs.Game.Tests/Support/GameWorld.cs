@@ -25,7 +25,7 @@ public sealed class GameWorld : IDisposable
         Store = store ?? new RecordingStore();
         Clock = clock ?? new ManualWallClock(Epoch);
         Log = new DebugLog { Capture = true };
-        Host = new GameHost(new GameHostOptions { Store = Store, WallClock = Clock, Log = Log });
+        Host = new GameHost(new GameHostOptions { Backend = DesktopBackend.Instance, Store = Store, WallClock = Clock, Log = Log });
         var scenes = Host.Scenes;
         scenes.Register("Loading", h => h.CreateObject("LoadingManager").AddComponent<LoadingManagerScript>());
         scenes.Register("MainMenu", h => h.Instantiate(GameManagerTemplate.Create()));
@@ -74,7 +74,7 @@ public sealed class GameWorld : IDisposable
         GameStatics.Reset();
         Log = new DebugLog { Capture = true };
         var old = Host;
-        Host = new GameHost(new GameHostOptions { Store = Store, WallClock = Clock, Log = Log });
+        Host = new GameHost(new GameHostOptions { Backend = DesktopBackend.Instance, Store = Store, WallClock = Clock, Log = Log });
         foreach (var s in old.Scenes.Scenes)
             Host.Scenes.Register(s.Name, s.Build);
         return Launch(appStarted);

@@ -46,7 +46,7 @@ internal sealed class Tint : Component, IColorTarget, ISpriteTarget
 
 internal static class AnimTest
 {
-    public static GameHost NewHost() => new(new GameHostOptions { Seed = 7, Log = new DebugLog { Capture = true } });
+    public static GameHost NewHost() => new(new GameHostOptions { Backend = DesktopBackend.Instance, Seed = 7, Log = new DebugLog { Capture = true } });
 
     /// <summary>An object with a recorder and an animator running <paramref name="controller"/>.</summary>
     public static (GameHost Host, Animator Animator, Recorder Recorder) Animated(AnimatorController controller)

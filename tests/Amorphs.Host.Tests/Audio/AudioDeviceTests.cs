@@ -147,7 +147,7 @@ public class AudioDeviceTests
             return;
         }
         SetNativeEnv("PULSE_SERVER", "unix:" + server.Socket, 1);
-        var host = new GameHost(new GameHostOptions { Log = new DebugLog { Capture = true } });
+        var host = new GameHost(new GameHostOptions { Backend = DesktopBackend.Instance, Log = new DebugLog { Capture = true } });
         try
         {
             if (!host.Audio.OpenDevice())

@@ -12,7 +12,7 @@ public class AudioSourceTests
 
     static (GameHost Host, AudioSource Source) Setup(float seconds, float pitch = 1f, bool loop = false)
     {
-        var host = new GameHost(new GameHostOptions { Log = new DebugLog { Capture = true } });
+        var host = new GameHost(new GameHostOptions { Backend = DesktopBackend.Instance, Log = new DebugLog { Capture = true } });
         var o = host.CreateObject("Speaker");
         var s = o.AddComponent(new AudioSource { Clip = Clip(seconds), Pitch = pitch, Loop = loop });
         return (host, s);

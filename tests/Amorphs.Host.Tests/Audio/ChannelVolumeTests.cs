@@ -17,7 +17,7 @@ public class ChannelVolumeTests
     [Fact]
     public void A_master_volume_reaches_a_playing_source_of_its_channel_at_once_and_no_other()
     {
-        var host = new GameHost(new GameHostOptions { Log = new DebugLog { Capture = true } });
+        var host = new GameHost(new GameHostOptions { Backend = DesktopBackend.Instance, Log = new DebugLog { Capture = true } });
         var theme = Source(host, "Theme", AudioChannel.Music, 0.8f);
         var click = Source(host, "Click", AudioChannel.Sound, 0.5f);
         theme.Play();
@@ -44,7 +44,7 @@ public class ChannelVolumeTests
     [InlineData(float.NaN, 0f)]
     public void A_master_volume_is_held_to_zero_to_one(float asked, float kept)
     {
-        var host = new GameHost();
+        var host = new GameHost(new GameHostOptions { Backend = DesktopBackend.Instance });
         host.Audio.SetChannelVolume(AudioChannel.Music, asked);
         Assert.Equal(kept, host.Audio.MusicVolume);
         Assert.Equal(1f, host.Audio.SoundVolume);

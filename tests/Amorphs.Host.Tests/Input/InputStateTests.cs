@@ -5,7 +5,7 @@ namespace Amorphs.Host.Tests.Input;
 
 public class InputStateTests
 {
-    static GameHost NewHost() => new(new GameHostOptions { Headless = true });
+    static GameHost NewHost() => new(new GameHostOptions { Backend = DesktopBackend.Instance, Headless = true });
 
     [Fact]
     public void A_held_key_is_pressed_in_its_first_frame_only_and_released_in_the_frame_it_comes_up()

@@ -11,7 +11,7 @@ internal sealed class UiFixture
 {
     public UiFixture()
     {
-        Host = new GameHost(new GameHostOptions { Headless = true, Log = new DebugLog { Capture = true } });
+        Host = new GameHost(new GameHostOptions { Backend = DesktopBackend.Instance, Headless = true, Log = new DebugLog { Capture = true } });
         Canvas = Host.CreateObject("Canvas");
         Canvas.AddComponent<Canvas>();
     }

@@ -10,7 +10,7 @@ public class UiHelpersTests
     [Fact]
     public void A_menu_built_with_the_helpers_is_laid_out_clickable_and_its_joystick_works()
     {
-        var host = new GameHost(new GameHostOptions { Headless = true });
+        var host = new GameHost(new GameHostOptions { Backend = DesktopBackend.Instance, Headless = true });
         var canvas = Ui.Canvas(host, sortingOrder: 2).GameObject;
         var panelSprite = host.Sprites.RoundedRect("panel", 64, 64, 16, Color.White);
         var panel = Ui.Image(canvas, "Panel", UiAnchor.Center, Vector2.Zero, new Vector2(400, 300), panelSprite);

@@ -7,7 +7,7 @@ public sealed class LogLineTests
     [Fact]
     public void A_line_built_from_parts_reads_as_string_interpolation_would_and_a_repeated_one_is_the_same_string()
     {
-        var host = new GameHost(new GameHostOptions { Headless = true });
+        var host = new GameHost(new GameHostOptions { Backend = DesktopBackend.Instance, Headless = true });
         var wall = host.CreateObject("BenchWall");
         var log = new DebugLog { Capture = true };
         log.Info($"trigger di {wall} non riconosciuto: la tag è ({wall.Tag})");

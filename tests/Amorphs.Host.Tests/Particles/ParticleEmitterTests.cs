@@ -8,7 +8,7 @@ public class ParticleEmitterTests
 {
     static (GameHost Host, ParticleEmitter Emitter) Make(ParticleEmitter emitter)
     {
-        var host = new GameHost(new GameHostOptions { Seed = 3, Log = new DebugLog { Capture = true } });
+        var host = new GameHost(new GameHostOptions { Backend = DesktopBackend.Instance, Seed = 3, Log = new DebugLog { Capture = true } });
         var o = host.CreateObject("Splat");
         return (host, o.AddComponent(emitter));
     }

@@ -23,7 +23,7 @@ internal static class PhysicsScene
 {
     public static readonly PhysicsMaterial Bouncy = new(friction: 0f, bounciness: 1f);
 
-    public static GameHost NewHost() => new(new GameHostOptions { Log = new Logging.DebugLog { Capture = true } });
+    public static GameHost NewHost() => new(new GameHostOptions { Backend = DesktopBackend.Instance, Log = new Logging.DebugLog { Capture = true } });
 
     public static void Steps(this GameHost host, int steps) => host.RunFrames(steps, 0.02f);
 

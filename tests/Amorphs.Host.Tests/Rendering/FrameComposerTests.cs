@@ -139,7 +139,7 @@ public class FrameComposerTests
     [Fact]
     public void A_headless_renderer_draws_nothing_and_touches_no_window()
     {
-        var host = new GameHost(new GameHostOptions { Headless = true });
+        var host = new GameHost(new GameHostOptions { Backend = DesktopBackend.Instance, Headless = true });
         host.CreateObject("s").AddComponent(new SpriteRenderer { Sprite = host.Sprites.Circle("c", 16, Color.White) });
 
         new FrameRenderer(host).Draw();

@@ -34,7 +34,7 @@ public class PaintAheadTests
     [Fact]
     public void Sprites_painted_ahead_are_handed_to_the_window_once_each_in_batches_with_their_levels()
     {
-        var host = new GameHost(new GameHostOptions { Headless = true, Log = new DebugLog { Capture = true } });
+        var host = new GameHost(new GameHostOptions { Backend = DesktopBackend.Instance, Headless = true, Log = new DebugLog { Capture = true } });
         host.Sprites.PaintAhead = true;
         var sprites = Enumerable.Range(0, 10)
             .Select(i => host.Sprites.Create("s" + i, 16, 8, c => c.FillAll(Color.White)))

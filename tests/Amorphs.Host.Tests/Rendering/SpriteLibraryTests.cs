@@ -6,7 +6,7 @@ namespace Amorphs.Host.Tests.Rendering;
 
 public class SpriteLibraryTests
 {
-    static GameHost NewHost() => new(new GameHostOptions { Headless = true, Log = new DebugLog { Capture = true } });
+    static GameHost NewHost() => new(new GameHostOptions { Backend = DesktopBackend.Instance, Headless = true, Log = new DebugLog { Capture = true } });
 
     [Fact]
     public void Sprites_are_cached_by_name_with_their_sizes_and_no_pixels_are_painted_until_asked()

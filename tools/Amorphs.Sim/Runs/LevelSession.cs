@@ -69,6 +69,7 @@ public sealed class LevelSession : IDisposable
         };
         Host = new GameHost(new GameHostOptions
         {
+            Backend = DesktopBackend.Instance,
             Seed = job.Seed,
             Store = new MemoryKeyValueStore(),
             WallClock = new ManualWallClock(Epoch),

@@ -7,7 +7,7 @@ namespace Amorphs.Host.Rendering.Window;
 /// raylib does not stop when its platform fails to start, it crashes the process a few
 /// calls later. On Linux it needs an X display it can connect to, with OpenGL (GLX), and
 /// an OpenGL library. The display can still refuse the library's own connection a moment
-/// later (a loaded server); <see cref="WindowLibraryWatch"/> catches that.
+/// later (a loaded server); the backend's WindowLibraryWatch catches that.
 /// </summary>
 public static class DisplayProbe
 {

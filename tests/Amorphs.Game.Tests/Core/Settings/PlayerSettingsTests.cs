@@ -11,7 +11,7 @@ public class PlayerSettingsTests
     static (GameHost Host, DebugLog Log) NewHost(IKeyValueStore store)
     {
         var log = new DebugLog { Capture = true };
-        return (new GameHost(new GameHostOptions { Store = store, Log = log }), log);
+        return (new GameHost(new GameHostOptions { Backend = DesktopBackend.Instance, Store = store, Log = log }), log);
     }
 
     [Fact]

@@ -43,7 +43,7 @@ public sealed class AmorphArena : IDisposable
     {
         GameStatics.Reset();
         Log = new DebugLog { Capture = true };
-        Host = new GameHost(new GameHostOptions { Log = Log, Seed = seed });
+        Host = new GameHost(new GameHostOptions { Backend = DesktopBackend.Instance, Log = Log, Seed = seed });
         AmorphLayers.Configure(Host.Physics);
         Shared = AmorphShared.Create(Host);
         Level = Host.CreateObject(LevelManager.ObjectName).AddComponent(new LevelManager { MaxEnemiesOnScreen = 0 });

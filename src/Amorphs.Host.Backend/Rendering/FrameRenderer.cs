@@ -42,7 +42,10 @@ public sealed class FrameRenderer
     public void Draw()
     {
         // Headless hosts never reach the window library, not even to ask about a window.
-        if (_host.Headless || !Raylib.IsWindowReady())
+        if (_host.Headless)
+            return;
+        WindowThread.Check();
+        if (!Raylib.IsWindowReady())
             return;
         if (_painter == null)
         {

@@ -12,7 +12,7 @@ namespace Amorphs.Host.Audio;
 ///
 /// The device is one per process, so only one host at a time can own it.
 /// </summary>
-internal sealed unsafe class RaylibAudioDevice
+internal sealed unsafe class RaylibAudioDevice : IAudioDevice
 {
     // Raylib keeps a single device for the whole process.
     static int s_owned;
@@ -35,6 +35,15 @@ internal sealed unsafe class RaylibAudioDevice
             log.Warning("[audio] the audio device is held by another host: running silently");
             return null;
         }
+        try
+        {
+            WindowThread.Check();
+        }
+        catch (InvalidOperationException)
+        {
+            Volatile.Write(ref s_owned, 0);
+            throw;
+        }
         AlsaErrors.Quiet();
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
@@ -48,11 +57,12 @@ internal sealed unsafe class RaylibAudioDevice
     }
 
     /// <summary>Starts the source's clip from its beginning on the device.</summary>
-    internal void Play(AudioSource source, AudioClip clip)
+    public void Play(AudioSource source, AudioClip clip)
     {
+        WindowThread.Check();
         if (_closed)
             return;
-        var voice = source.Voice;
+        var voice = source.Voice as DeviceVoice;
         if (voice != null && !ReferenceEquals(voice.Clip, clip))
         {
             source.Voice = null;
@@ -69,8 +79,9 @@ internal sealed unsafe class RaylibAudioDevice
     }
 
     /// <summary>Once a frame: music streams take their next buffers.</summary>
-    internal void Update()
+    public void Update()
     {
+        WindowThread.Check();
         foreach (var v in _voices)
             v.Feed();
     }
@@ -78,8 +89,9 @@ internal sealed unsafe class RaylibAudioDevice
     internal void Forget(DeviceVoice voice) => _voices.Remove(voice);
 
     /// <summary>A master volume changed: every voice takes its source's loudness again.</summary>
-    internal void ApplySettingsToAll()
+    public void ApplySettingsToAll()
     {
+        WindowThread.Check();
         foreach (var v in _voices)
             v.ApplyOwnerSettings();
     }
@@ -154,10 +166,11 @@ internal sealed unsafe class RaylibAudioDevice
     }
 
     /// <summary>Stops and frees every voice and clip, then closes the device.</summary>
-    internal void Close()
+    public void Close()
     {
         if (_closed)
             return;
+        WindowThread.Check();
         foreach (var v in _voices.ToArray())
             v.Release();
         _voices.Clear();

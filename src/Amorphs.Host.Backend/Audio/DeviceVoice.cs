@@ -7,7 +7,7 @@ namespace Amorphs.Host.Audio;
 /// for loops (chosen at each play by the source's loop flag). When the device refuses the
 /// clip, the voice stays and the source runs on its silent clock.
 /// </summary>
-internal sealed class DeviceVoice
+internal sealed class DeviceVoice : IAudioVoice
 {
     enum State { Idle, Sounding, Refused }
 
@@ -69,8 +69,9 @@ internal sealed class DeviceVoice
     }
 
     /// <summary>The playing flag: the device's own, or the silent estimate when the device refused the clip.</summary>
-    internal bool IsPlaying(bool silentEstimate)
+    public bool IsPlaying(bool silentEstimate)
     {
+        WindowThread.Check();
         switch (_state)
         {
             case State.Refused:
@@ -97,8 +98,9 @@ internal sealed class DeviceVoice
 
     internal void ApplyOwnerSettings() => ApplySettings(_owner);
 
-    internal void ApplySettings(AudioSource source)
+    public void ApplySettings(AudioSource source)
     {
+        WindowThread.Check();
         if (_released || _device.IsClosed)
             return;
         float volume = source.EffectiveVolume, pitch = source.EffectivePitch;
@@ -122,8 +124,9 @@ internal sealed class DeviceVoice
             Raylib.UpdateMusicStream(_music);
     }
 
-    internal void Stop()
+    public void Stop()
     {
+        WindowThread.Check();
         if (_released || _device.IsClosed)
             return;
         if (_state == State.Sounding)
@@ -137,8 +140,9 @@ internal sealed class DeviceVoice
     }
 
     /// <summary>Frees the native alias and stream (the source was destroyed, changed clip, or the device closes).</summary>
-    internal void Release()
+    public void Release()
     {
+        WindowThread.Check();
         if (_released)
             return;
         Stop();

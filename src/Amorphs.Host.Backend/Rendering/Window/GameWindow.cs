@@ -145,6 +145,8 @@ public sealed class GameWindow : IDisposable, IWindowControl
             return null;
         }
         FontBook.SearchAhead();
+        // The thread that opens the window is the only one that may call the library from now on.
+        WindowThread.Claim();
         // raylib notes the working folder for its own captures when the window opens.
         var scratch = ScratchFolder.Enter(log);
         bool initialised = false;
@@ -183,6 +185,7 @@ public sealed class GameWindow : IDisposable, IWindowControl
                 if (initialised && IsWindowReady())
                     CloseWindow();
                 scratch.Leave();
+                WindowThread.Release();
             }
         }
     }
@@ -200,6 +203,7 @@ public sealed class GameWindow : IDisposable, IWindowControl
     /// </summary>
     public GameWindow Attach(GameHost host, GameWindowOptions options)
     {
+        WindowThread.Check();
         if (_host != null)
             throw new InvalidOperationException("the window already has its host");
         _host = host;
@@ -215,6 +219,7 @@ public sealed class GameWindow : IDisposable, IWindowControl
         if (options.Fullscreen)
             ToggleFullscreen();
         host.Window.Plug(this);
+        host.Audio.WindowAttached();
         return this;
     }
 
@@ -250,6 +255,7 @@ public sealed class GameWindow : IDisposable, IWindowControl
 
     public void RunFrame()
     {
+        WindowThread.Check();
         if (!_open || _host == null || _host.HasQuit)
             return;
         // The close button is the player's quit: the game may hold it to ask something first.
@@ -320,6 +326,7 @@ public sealed class GameWindow : IDisposable, IWindowControl
     {
         if (!_open)
             return;
+        WindowThread.Check();
         // Borderless over the whole monitor: no video-mode switch, and the letterbox adapts.
         ToggleBorderlessWindowed();
         IsFullscreen = !IsFullscreen;
@@ -341,6 +348,7 @@ public sealed class GameWindow : IDisposable, IWindowControl
     /// </summary>
     public bool SaveScreenshot(string path, out string? error)
     {
+        WindowThread.Check();
         string full;
         try
         {
@@ -483,6 +491,7 @@ public sealed class GameWindow : IDisposable, IWindowControl
     {
         if (!_open)
             return;
+        WindowThread.Check();
         _open = false;
         if (_host != null)
         {
@@ -492,6 +501,7 @@ public sealed class GameWindow : IDisposable, IWindowControl
         }
         UnloadRenderTexture(_target);
         CloseWindow();
+        WindowThread.Release();
         _scratch?.Leave();
     }
 }
