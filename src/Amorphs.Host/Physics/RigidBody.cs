@@ -1,5 +1,6 @@
 using System.Numerics;
 using Amorphs.Host.Scenes;
+using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
@@ -314,12 +315,31 @@ public sealed class RigidBody : Component
         var t = Transform;
         var p = PhysicsUnits.ToPhysics(t.Position);
         float angle = PhysicsUnits.AngleToPhysics(t.Rotation);
-        // Steering kinds turn their bodies every step without moving them.
-        if (p == _body.Position && !_body.World.IsLocked && EngineTurn.TurnsFreely(_body))
-            EngineTurn.Turn(_body, angle);
+        // Steering kinds turn their bodies every step without moving them. A body whose
+        // fixtures are all circles about its origin covers the same ground at any angle, so
+        // there are no new contacts to look for; looking anyway would find contacts that wait
+        // for the step (a fixture made this frame) earlier, and in another order.
+        // The body's own position goes back in, so a -0 for a 0 does not change its bits.
+        if (p == _body.Position && !_body.World.IsLocked && TurnsFreely(_body))
+        {
+            var at = _body.Position;
+            _body.SetTransformIgnoreContacts(ref at, angle);
+        }
         else
             _body.SetTransform(ref p, angle);
         SyncedChain = t.ChainVersion;
+    }
+
+    /// <summary>True when turning <paramref name="body"/> moves none of its fixtures.</summary>
+    static bool TurnsFreely(Body body)
+    {
+        if (body.LocalCenter != AVector2.Zero)
+            return false;
+        var fixtures = body.FixtureList;
+        for (int i = 0; i < fixtures.Count; i++)
+            if (fixtures[i].Shape is not CircleShape { Position: { X: 0f, Y: 0f } })
+                return false;
+        return true;
     }
 
     /// <summary>
