@@ -17,8 +17,13 @@ namespace Amorphs.Host.Input;
 /// This file is the one place that reaches inside the window library, kept because nothing
 /// public does the job: the library's pressed-since-last-poll, its gesture system's tap, and
 /// polling several times a frame each counted 0 to 3 of 40 clicks sent press and release in
-/// one go, this hook 40 of 40 (bench "quick-clicks"). The test of the symbol table fails when
-/// a new build of the library no longer carries what the hook needs.
+/// one go, this hook 40 of 40 (bench "quick-clicks"). The display server's raw presses (its
+/// input extension, read on a connection of our own) counted 40 too, but they are not the
+/// window's: they come from the whole display, on another connection than the library's, so
+/// they would have to be matched against the window's focus, pointer and button state read
+/// at another moment, where the hook sees the window's own events in the library's order. The
+/// test of the symbol table fails when a new build of the library no longer carries what the
+/// hook needs.
 /// </para>
 /// </summary>
 internal static unsafe class WindowPressHook
