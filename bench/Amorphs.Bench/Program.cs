@@ -30,6 +30,9 @@ if (Amorphs.Bench.Host.FirstAppearanceRun.TryRun(args, out int firstExit))
     return firstExit;
 if (Amorphs.Bench.Soak.SoakRun.TryRun(args, out int soakExit))
     return soakExit;
+// "quick-clicks" counts scripted clicks in a real window each way the left button can be read.
+if (Amorphs.Bench.Input.QuickClicks.TryRun(args, out int clicksExit))
+    return clicksExit;
 // "ratio" alternates the level's simulated second with the bare engine's and prints their ratio.
 if (Amorphs.Bench.Physics.SecondRatio.TryRun(args, out int ratioExit))
     return ratioExit;

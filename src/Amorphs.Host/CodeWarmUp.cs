@@ -9,6 +9,14 @@ namespace Amorphs.Host;
 /// for a worker thread while a scene loads: compiling calls none of the methods it compiles
 /// (at most a type's static initialiser runs, as on any first use). The host's drawing, sound
 /// and input are never given to it, so nothing reaches the window library off its thread.
+/// <para>
+/// The precompiled release still compiles on the frame loop what its images leave out (code
+/// shared across assemblies, a list of another library's type): on it, the last level's
+/// first second has a worst frame of 1.65-1.80 ms with this, 2.27-2.40 without, the Glooper's
+/// first frames 0.9-1.3 ms against 1.6-1.7 (of which compiling 0.3-0.5 against 0.8), and its
+/// load 12-13 ms against 14-15 (bench "first-appearance --no-compile-ahead", each way twice,
+/// six fresh processes each). Small, but a gain where the player sees it, so it stays.
+/// </para>
 /// </summary>
 public static class CodeWarmUp
 {

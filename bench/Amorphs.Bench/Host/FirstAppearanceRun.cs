@@ -20,13 +20,14 @@ namespace Amorphs.Bench.Host;
 /// was created in and the half second after, with the compiling done on the frame loop's own
 /// thread in that frame.
 /// <code>
-///   dotnet run -c Release --project bench/Amorphs.Bench -- first-appearance [LEVEL] [--runs N] [--seconds S] [--headless]
+///   dotnet run -c Release --project bench/Amorphs.Bench -- first-appearance [LEVEL] [--runs N] [--seconds S] [--headless] [--no-compile-ahead]
 /// </code>
 /// LEVEL is a scene name of the level table (Level6 by default, which meets all seven kinds).
 /// The host is built as a window's (no window is opened, nothing is drawn or heard) and its
 /// frames are paced at 60 a second as the window's are, so the warm-up does what it does for a
 /// player, with the time it has there; --headless builds it as tests and replays do and runs
-/// the frames as fast as they go. The
+/// the frames as fast as they go; --no-compile-ahead leaves out the loading screen's compiling
+/// of the levels' code on workers, to tell what it gains (on a precompiled build above all). The
 /// level's first second is reported apart: a fresh process goes straight into the level, where
 /// a player's has run the menus first. Goal: no first-appearance frame above 4 ms.
 /// </summary>
@@ -55,6 +56,8 @@ internal static class FirstAppearanceRun
             exitCode = 2;
             return true;
         }
+        if (args.Contains("--no-compile-ahead"))
+            Amorphs.Game.Content.Level.LevelWarmUp.SkipCompilingAhead();
         exitCode = args.Contains("--one") ? RunOne(row, seconds, windowed) : RunMany(args, level, runs, windowed);
         return true;
     }
@@ -62,7 +65,8 @@ internal static class FirstAppearanceRun
     /// <summary>Each run in a process of its own; then, per kind, the median and the worst of the runs.</summary>
     static int RunMany(string[] args, string level, int runs, bool windowed)
     {
-        Console.WriteLine($"first-appearance {level}, {runs} runs, {(windowed ? "a host as a window's" : "a headless host")}; {FrameTimes.Settings()}");
+        Console.WriteLine($"first-appearance {level}, {runs} runs, {(windowed ? "a host as a window's" : "a headless host")}"
+            + $"{(args.Contains("--no-compile-ahead") ? ", no compiling ahead" : "")}; {FrameTimes.Settings()}");
         Console.WriteLine($"  {FrameTimes.LoadAverage()} at the start");
         var byKind = new Dictionary<string, List<(double Worst, double Jit)>>();
         var order = new List<string>();

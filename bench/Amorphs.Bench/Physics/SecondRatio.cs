@@ -48,6 +48,7 @@ internal static class SecondRatio
             if (!SameBodies("seven kinds", seven.Game, seven.Bare))
                 exit = 1;
             Report("seven kinds", rounds, seven.Game, seven.SevenKindsSecond, seven.Bare);
+            Console.WriteLine($"seven kinds after {rounds} rounds: poses {seven.PoseFingerprint()}");
             seven.Cleanup();
         }
         if (only is "" or "slimers")

@@ -89,10 +89,30 @@ internal sealed class AetherBody(Body body) : IEngineBody
     public void SetPose(Vector2 position, float angle)
     {
         var p = ToEngine(position);
-        if (p == Body.Position && !Body.World.IsLocked && EngineTurn.TurnsFreely(Body))
-            EngineTurn.Turn(Body, angle);
+        // Steering kinds turn their bodies every step without moving them. A body whose
+        // fixtures are all circles about its origin covers the same ground at any angle, so
+        // there are no new contacts to look for; looking anyway would find contacts that wait
+        // for the step (a fixture made this frame) earlier, and in another order.
+        // The body's own position goes back in, so a -0 for a 0 does not change its bits.
+        if (p == Body.Position && !Body.World.IsLocked && TurnsFreely(Body))
+        {
+            var at = Body.Position;
+            Body.SetTransformIgnoreContacts(ref at, angle);
+        }
         else
             Body.SetTransform(ref p, angle);
+    }
+
+    /// <summary>True when turning <paramref name="body"/> moves none of its fixtures.</summary>
+    static bool TurnsFreely(Body body)
+    {
+        if (body.LocalCenter != nkast.Aether.Physics2D.Common.Vector2.Zero)
+            return false;
+        var fixtures = body.FixtureList;
+        for (int i = 0; i < fixtures.Count; i++)
+            if (fixtures[i].Shape is not CircleShape { Position: { X: 0f, Y: 0f } })
+                return false;
+        return true;
     }
 
     public void SetTransform(Vector2 position, float angle)

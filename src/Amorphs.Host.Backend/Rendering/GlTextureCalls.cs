@@ -11,6 +11,16 @@ namespace Amorphs.Host.Rendering;
 /// first the library's own loaded entry points (exported where it is a shared library with its
 /// symbols visible), then the system's OpenGL library, which exports these as they date from
 /// OpenGL 1.1. Without them the atlas is not used and every sprite keeps a texture of its own.
+/// <para>
+/// This file is the one place that looks up OpenGL by name, kept because the library's own
+/// texture calls lose what the atlas is for: they write only the full size and cannot stop
+/// the chain of levels, so a page would have to make all its levels again from the full size
+/// after every sprite. Measured so on the mixed 200-amorph stage (draw-fps): the worst of the
+/// first 60 frames 79 ms instead of 15-17 (those 60 frames 0.74-0.92 s instead of 0.48-0.54),
+/// and the atlas drawing test 9 % of its pixels off by up to 36 of 255 from textures of their
+/// own (the gutters no longer repeat each level's edge). The atlas drawing test fails when
+/// these calls are no longer found.
+/// </para>
 /// </summary>
 internal sealed unsafe class GlTextureCalls
 {

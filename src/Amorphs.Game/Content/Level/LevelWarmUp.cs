@@ -41,6 +41,9 @@ public static class LevelWarmUp
         ThreadPool.UnsafeQueueUserWorkItem(static _ => CodeWarmUp.Compile(CodeWarmUp.HostTypes()), (object?)null);
     }
 
+    /// <summary>For a benchmark that measures what the compiling ahead gains: this process does without it.</summary>
+    internal static void SkipCompilingAhead() => Interlocked.Exchange(ref s_compiled, 1);
+
     /// <summary>The kinds' behaviours first, then the level's scripts, its interface and the player's settings they read.</summary>
     static IEnumerable<Type> GameTypes()
     {
