@@ -60,6 +60,7 @@ public sealed partial class GameHost
     public GameHost(GameHostOptions? options = null)
     {
         options ??= new GameHostOptions();
+        RunsOnThisThread();
         Headless = options.Headless;
         Log = options.Log ?? new DebugLog();
         WallClock = options.WallClock ?? new SystemWallClock();
@@ -164,6 +165,7 @@ public sealed partial class GameHost
     /// <summary>The player's quit: now, unless <see cref="QuitHold"/> holds it back. True once the host has quit.</summary>
     public bool TryQuit()
     {
+        RunsOnThisThread();
         if (HasQuit)
             return true;
         bool held = false;
@@ -188,6 +190,7 @@ public sealed partial class GameHost
     /// <summary>Delivers the quit notification now (the window closed, or the end of the frame after a request).</summary>
     public void Quit()
     {
+        RunsOnThisThread();
         if (HasQuit)
             return;
         HasQuit = true;
@@ -200,6 +203,7 @@ public sealed partial class GameHost
     /// <summary>Tells the components that the application gained or lost the focus.</summary>
     public void SetFocus(bool focused)
     {
+        RunsOnThisThread();
         if (HasFocus == focused)
             return;
         HasFocus = focused;
@@ -247,6 +251,7 @@ public sealed partial class GameHost
     {
         if (HasQuit)
             return;
+        RunsOnThisThread();
         InFrame = true;
         frameSeconds = Math.Max(0f, frameSeconds);
         Time.UnscaledDeltaTime = frameSeconds;
@@ -410,6 +415,7 @@ public sealed partial class GameHost
     /// <summary>Releases native resources held by the systems.</summary>
     public void Shutdown()
     {
+        RunsOnThisThread();
         foreach (var s in _systems)
             s.Shutdown();
     }

@@ -7,7 +7,6 @@ namespace Amorphs.Game.Tests.App;
 /// written, a full disk under the log, a second copy of the game on the same folder.
 /// </summary>
 // Runs in this process start the game's persistent managers, whose static instances these tests share.
-[Collection(Support.GameStaticsCollection.Name)]
 public class SaveFolderRunTests
 {
     // The runner clears the game's statics before each run, so no manager of an earlier run is left.
