@@ -3,8 +3,7 @@ using Amorphs.Sim.Runs;
 
 namespace Amorphs.Sim.Tests;
 
-/// <summary>The simulator as its command runs it: worker processes, the files it writes, the lines it refuses.</summary>
-[Collection(OneGameAtATime.Name)]
+/// <summary>The simulator as its command runs it: worker processes or threads, the files it writes, the lines it refuses.</summary>
 public sealed class SimulatorTests : IDisposable
 {
     readonly string _dir = Path.Combine(Path.GetTempPath(), "amorphs-sim-tests-" + Guid.NewGuid().ToString("N"));
@@ -38,6 +37,25 @@ public sealed class SimulatorTests : IDisposable
             Assert.Equal(File.ReadAllText(Path.Combine(_dir, "first", "report.md")), File.ReadAllText(Path.Combine(_dir, other, "report.md")));
         }
         Assert.True(File.Exists(Path.Combine(_dir, "first", "win-rate.png")));
+    }
+
+    [Fact]
+    public void Workers_as_threads_of_one_process_write_the_same_runs_as_worker_processes()
+    {
+        // Several levels and players, so that the threads play different games at the same time.
+        SimOptions Small(string name, bool threads) => Options(name) with
+        {
+            Levels = new[] { 1, 3 },
+            Players = new[] { "sweeper", "random" },
+            Workers = 4,
+            Threads = threads,
+        };
+        SimProgram.Simulate(Small("processes", threads: false), TextWriter.Null);
+        var threaded = SimProgram.Simulate(Small("threads", threads: true), TextWriter.Null);
+
+        Assert.Equal(12, threaded.Results.Count);
+        foreach (var file in new[] { "runs.csv", "report.md" })
+            Assert.Equal(File.ReadAllBytes(Path.Combine(_dir, "processes", file)), File.ReadAllBytes(Path.Combine(_dir, "threads", file)));
     }
 
     [Fact]
@@ -77,6 +95,7 @@ public sealed class SimulatorTests : IDisposable
         { "--set Level2.Enemies=Slimer:50,Melter:50:5:2 --out x", "Enemies takes KIND:SHARE[:OPENING[:FULLAT]] entries" },
         { "--difficulty easy --out x", "--difficulty takes relaxed, normal or hard" },
         { "--frobnicate --out x", "unknown option '--frobnicate'" },
+        { "--threads --in-process --out x", "give one of them" },
     };
 
     [Theory]
