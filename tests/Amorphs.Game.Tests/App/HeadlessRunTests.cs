@@ -1,6 +1,5 @@
 namespace Amorphs.Game.Tests.App;
 
-// Runs in this process start the game's persistent managers, whose static instances these tests share.
 public class HeadlessRunTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using Amorphs.Host.Logging;
 
 namespace Amorphs.Game.Tests.App;
 
-// The main menu holds the game's persistent managers, whose static instances these tests share.
 public class StartupTests
 {
     [Fact]

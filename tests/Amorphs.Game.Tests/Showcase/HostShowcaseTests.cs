@@ -9,7 +9,6 @@ using Amorphs.Host.Particles;
 
 namespace Amorphs.Game.Tests.Showcase;
 
-// The in-process run sets the run's settings for the game, and the world clears the statics.
 public class HostShowcaseTests
 {
     const float Frame = 1f / 60f;
