@@ -72,7 +72,7 @@ public static class SimCommandLine
                             steady, circler, brawler, grabber, wary, newcomer
                             ('population' for these). 'all' is both.
           --limit SECONDS   Game time after which a run ends as a time-out (default 300).
-          --workers N       Worker processes (default: one per core).
+          --workers N       Workers (default: one per core).
           --threads         The workers are threads of this process, not processes.
           --in-process      Play every run in this process, one at a time (no workers).
           --set LEVEL.FIELD=VALUE
