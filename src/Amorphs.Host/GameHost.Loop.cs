@@ -48,6 +48,7 @@ public sealed partial class GameHost
     {
         if (HasQuit)
             return false;
+        RunsOnThisThread();
         if (FrameFilter is { } filter && !filter.Next(ref frame))
         {
             Quit();

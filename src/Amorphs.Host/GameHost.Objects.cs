@@ -9,6 +9,7 @@ public sealed partial class GameHost
     /// <summary>Creates an empty object, at the scene root or under <paramref name="parent"/>.</summary>
     public GameObject CreateObject(string name, GameObject? parent = null)
     {
+        RunsOnThisThread();
         var o = new GameObject(this, name)
         {
             SceneName = parent?.SceneName ?? Scenes.ActiveSceneName,
@@ -52,6 +53,7 @@ public sealed partial class GameHost
     /// </summary>
     public T Construct<T>(Func<T> build)
     {
+        RunsOnThisThread();
         _constructionDepth++;
         T result;
         try
@@ -107,6 +109,7 @@ public sealed partial class GameHost
 
     internal void OnComponentAdded(Component c)
     {
+        RunsOnThisThread();
         if (c.GameObject.UnderConstruction)
             return;
         if (c.GameObject.ActiveInHierarchy)
@@ -215,6 +218,7 @@ public sealed partial class GameHost
     /// <summary>Destroys at once, outside the frame's end (scene unloads; tests).</summary>
     public void DestroyImmediate(GameObject o)
     {
+        RunsOnThisThread();
         if (o.IsDestroyed)
             return;
         var all = new List<GameObject>();

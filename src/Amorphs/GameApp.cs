@@ -102,8 +102,6 @@ internal static class GameApp
         public void Close()
         {
             Host.Shutdown();
-            // A run inside a longer-lived process (a test) leaves no manager or setting behind.
-            Game.Core.GameStatics.Reset();
             Saves.Dispose();
         }
     }
@@ -141,7 +139,7 @@ internal static class GameApp
                 Headless = options.Headless,
                 Silent = silent,
             });
-            Game.Content.Menus.GameSettings.Current = options.Game;
+            Game.Core.GameContext.Of(host).Settings = options.Game;
             GameScenes.Register(host);
             log.Info($"[app] save folder {saves.Folder ?? "(none)"}, seed {seed}, {(options.Headless ? "headless" : "windowed")}");
             var replayRun = ReplayRun.Attach(host, options, replay, seed, notice, out var recordError);
@@ -276,6 +274,8 @@ internal static class GameApp
             window?.Dispose();
             return failure;
         }
+        // From here on the host is this thread's alone.
+        launch.Host.RunsOnThisThread();
         return Play(launch, stdout, stderr, () =>
         {
             var host = launch.Host;

@@ -8,7 +8,6 @@ using Amorphs.Sim.Screen;
 namespace Amorphs.Sim.Tests;
 
 /// <summary>The modelled players: what they see and when, the chances they take, and the curve they draw.</summary>
-[Collection(OneGameAtATime.Name)]
 public sealed class PopulationTests : IDisposable
 {
     readonly string _dir = Path.Combine(Path.GetTempPath(), "amorphs-pop-tests-" + Guid.NewGuid().ToString("N"));

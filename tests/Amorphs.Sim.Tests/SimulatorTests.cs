@@ -9,8 +9,7 @@ using Amorphs.Sim.Screen;
 
 namespace Amorphs.Sim.Tests;
 
-/// <summary>The simulator as its command runs it: worker processes, the files it writes, the lines it refuses.</summary>
-[Collection(OneGameAtATime.Name)]
+/// <summary>The simulator as its command runs it: worker processes or threads, the files it writes, the lines it refuses.</summary>
 public sealed class SimulatorTests : IDisposable
 {
     readonly string _dir = Path.Combine(Path.GetTempPath(), "amorphs-sim-tests-" + Guid.NewGuid().ToString("N"));
@@ -44,6 +43,25 @@ public sealed class SimulatorTests : IDisposable
             Assert.Equal(File.ReadAllText(Path.Combine(_dir, "first", "report.md")), File.ReadAllText(Path.Combine(_dir, other, "report.md")));
         }
         Assert.True(File.Exists(Path.Combine(_dir, "first", "win-rate.png")));
+    }
+
+    [Fact]
+    public void Workers_as_threads_of_one_process_write_the_same_runs_as_worker_processes()
+    {
+        // Several levels and players, so that the threads play different games at the same time.
+        SimOptions Small(string name, bool threads) => Options(name) with
+        {
+            Levels = new[] { 1, 3 },
+            Players = new[] { "sweeper", "random" },
+            Workers = 4,
+            Threads = threads,
+        };
+        SimProgram.Simulate(Small("processes", threads: false), TextWriter.Null);
+        var threaded = SimProgram.Simulate(Small("threads", threads: true), TextWriter.Null);
+
+        Assert.Equal(12, threaded.Results.Count);
+        foreach (var file in new[] { "runs.csv", "report.md" })
+            Assert.Equal(File.ReadAllBytes(Path.Combine(_dir, "processes", file)), File.ReadAllBytes(Path.Combine(_dir, "threads", file)));
     }
 
     [Fact]
@@ -83,6 +101,7 @@ public sealed class SimulatorTests : IDisposable
         { "--set Level2.Enemies=Slimer:50,Melter:50:5:2 --out x", "Enemies takes KIND:SHARE[:OPENING[:FULLAT]] entries" },
         { "--difficulty easy --out x", "--difficulty takes relaxed, normal or hard" },
         { "--frobnicate --out x", "unknown option '--frobnicate'" },
+        { "--threads --in-process --out x", "give one of them" },
     };
 
     [Theory]
@@ -115,7 +134,7 @@ public sealed class SimulatorTests : IDisposable
     [Fact]
     public void Every_kind_is_told_apart_by_its_points_and_has_a_reach()
     {
-        var host = new GameHost(new GameHostOptions { Headless = true, Log = new DebugLog { Capture = true } });
+        var host = new GameHost(new GameHostOptions { Backend = DesktopBackend.Instance, Headless = true, Log = new DebugLog { Capture = true } });
         var shared = AmorphShared.Create(host);
         var points = AmorphKinds.All.ToDictionary(k => k.Name,
             k => host.Instantiate(k.Template(host, shared), new Vector2(40f, 40f)).GetComponent<AmorphBehaviourBase>()!.Points);

@@ -32,6 +32,9 @@ public sealed record SimOptions
     /// <summary>Play every run in this process, one after the other (no workers).</summary>
     public bool InProcess { get; init; }
 
+    /// <summary>The workers are threads of this process rather than processes of their own.</summary>
+    public bool Threads { get; init; }
+
     public bool Quiet { get; init; }
 
     /// <summary>Changes to the level table for this run only, as written ("Level2.KillToWin=28").</summary>
@@ -70,7 +73,8 @@ public static class SimCommandLine
                             steady, circler, brawler, grabber, wary, newcomer
                             ('population' for these). 'all' is both.
           --limit SECONDS   Game time after which a run ends as a time-out (default 300).
-          --workers N       Worker processes (default: one per core).
+          --workers N       Workers (default: one per core).
+          --threads         The workers are threads of this process, not processes.
           --in-process      Play every run in this process, one at a time (no workers).
           --set LEVEL.FIELD=VALUE
                             Change a number of the level table for this run only, e.g.
@@ -125,6 +129,9 @@ public static class SimCommandLine
                 case "--in-process":
                     o = o with { InProcess = true };
                     break;
+                case "--threads":
+                    o = o with { Threads = true };
+                    break;
                 case "--quiet":
                     o = o with { Quiet = true };
                     break;
@@ -176,6 +183,8 @@ public static class SimCommandLine
                 return (null, error);
         }
         o = o with { Overrides = overrides };
+        if (o.InProcess && o.Threads)
+            return (null, "--in-process plays on one thread; --threads plays on several: give one of them");
         if (!o.Worker && o.OutDir == null)
             return (null, "--out DIR is needed: the folder for runs.csv, report.md and the plots");
         return (o, null);
@@ -196,7 +205,7 @@ public static class SimCommandLine
 
     static readonly Dictionary<string, bool> Flags = new(StringComparer.Ordinal)
     {
-        ["--worker"] = false, ["--in-process"] = false, ["--quiet"] = false,
+        ["--worker"] = false, ["--in-process"] = false, ["--threads"] = false, ["--quiet"] = false,
         ["--out"] = true, ["--levels"] = true, ["--players"] = true, ["--seeds"] = true, ["--first-seed"] = true,
         ["--workers"] = true, ["--limit"] = true, ["--set"] = true, ["--difficulty"] = true,
     };

@@ -10,7 +10,7 @@ using Spectre.Console.Rendering;
 namespace Amorphs.Sim;
 
 /// <summary>
-/// The simulator: plays every (level, player, seed) asked for, spread over worker processes,
+/// The simulator: plays every (level, player, seed) asked for, spread over worker processes (or threads),
 /// with a progress bar, then writes runs.csv, report.md and the plots, and prints how fast it went.
 /// </summary>
 public static class SimProgram
@@ -92,7 +92,7 @@ public static class SimProgram
         double simSeconds = results.Sum(r => r.Time);
         var c = CultureInfo.InvariantCulture;
         string timing = string.Create(c,
-            $"{results.Length} runs, {simSeconds:0} s of game time in {wall:0.0} s on {workers} {(options.InProcess ? "thread (in process)" : "worker processes")}: " +
+            $"{results.Length} runs, {simSeconds:0} s of game time in {wall:0.0} s on {workers} {(options.InProcess ? "thread (in process)" : options.Threads ? "worker threads" : "worker processes")}: " +
             $"{simSeconds / wall:0} game seconds per second, {simSeconds / wall / workers:0} per worker. Wrote {Path.Combine(dir, ReportWriter.Name)}.");
         int errors = results.Sum(r => r.Errors);
         if (errors > 0)
@@ -105,6 +105,8 @@ public static class SimProgram
 
     static RunResult[] Play(SimOptions options, List<RunJob> jobs, IReadOnlyList<LevelSettings> levels, Action<RunResult> done, Action<string> note)
     {
+        if (options.Threads)
+            return WorkerPool.RunOnThreads(jobs, options.Workers, levels, done, note);
         if (!options.InProcess)
             return WorkerPool.Run(jobs, options.Workers, SimCommandLine.WorkerArgs(options).ToList(), done, note);
         var results = new RunResult[jobs.Count];

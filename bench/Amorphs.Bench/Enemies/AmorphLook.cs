@@ -1,7 +1,6 @@
 using System.Numerics;
 using Amorphs.Game.Content.Catalogue;
 using Amorphs.Game.Content.Level;
-using Amorphs.Game.Core;
 using Amorphs.Game.Enemies;
 using Amorphs.Host;
 using Amorphs.Host.Physics;
@@ -44,7 +43,6 @@ internal static class AmorphLook
         public Stage(string folder, Vector2 playerAt)
         {
             _folder = folder;
-            GameStatics.Reset();
             Host = new GameHost(new GameHostOptions { Backend = DesktopBackend.Instance, Seed = 4, Headless = false, Store = new MemoryKeyValueStore() });
             var quiet = LevelTable.All[^1] with { MaxEnemiesOnScreen = 0 };
             Host.Scenes.Register(quiet.SceneName, h => Parts = LevelSceneBuilder.Build(h, quiet));

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Numerics;
 using Amorphs.Game.Content.Catalogue;
 using Amorphs.Game.Content.Level;
-using Amorphs.Game.Core;
 using Amorphs.Host;
 using Amorphs.Bench.Physics;
 using Amorphs.Host.Physics;
@@ -76,7 +75,6 @@ public class SevenKindsSecondBench
     /// </summary>
     internal static GameHost BuildLevel(bool headless = true, bool mixed = false)
     {
-        GameStatics.Reset();
         var host = new GameHost(new GameHostOptions { Backend = DesktopBackend.Instance, Seed = 11, Headless = headless });
         int total = Crowd.Sum(c => c.Count);
         var settings = LevelTable.All[^1] with { MaxEnemiesOnScreen = total, KillToWin = 1_000_000 };

@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Runtime.CompilerServices;
 using Amorphs.Game.Content.Catalogue;
 using Amorphs.Game.Content.Scenes;
-using Amorphs.Game.Core;
 using Amorphs.Game.Level;
 using Amorphs.Host;
 using Amorphs.Host.Input;
@@ -134,7 +133,6 @@ internal static class FirstAppearanceRun
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static int RunOne(LevelSettings row, int seconds, bool windowed)
     {
-        GameStatics.Reset();
         var host = new GameHost(new GameHostOptions { Backend = DesktopBackend.Instance, Seed = 11, Headless = !windowed });
         // As a player comes to a level: the loading screen, a second in the main menu, then the level.
         GameScenes.Register(host);
@@ -211,7 +209,6 @@ internal static class FirstAppearanceRun
         Console.WriteLine(string.Create(c, $"away\t{FrameTimes.Ms(firstSecondWorst):F3}\t{FrameTimes.Ms(times[awayWorst]):F3}\t{awayWorst}\t{times.JitMs(awayWorst):F3}"));
         Console.WriteLine(times.Report(limitMs: 4));
         host.Shutdown();
-        GameStatics.Reset();
         return 0;
     }
 

@@ -3,7 +3,6 @@ using System.Runtime.CompilerServices;
 using Amorphs.Bench.Enemies;
 using Amorphs.Game.Content.Catalogue;
 using Amorphs.Game.Content.Level;
-using Amorphs.Game.Core;
 using Amorphs.Host;
 using Amorphs.Host.Logging;
 using Amorphs.Host.Physics;
@@ -86,7 +85,6 @@ internal static class FrameCostRun
     /// <summary>The last level as it is played, its waves on, the player's body off so that the run goes on.</summary>
     static GameHost RealLevel6()
     {
-        GameStatics.Reset();
         var host = new GameHost(new GameHostOptions { Backend = DesktopBackend.Instance, Seed = 11, Headless = true });
         var settings = LevelTable.All[^1] with { KillToWin = 1_000_000 };
         LevelSceneParts parts = null!;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Amorphs.Game.Content.Catalogue;
 using Amorphs.Game.Content.Level;
-using Amorphs.Game.Core;
 using Amorphs.Game.Enemies;
 using Amorphs.Game.Level;
 using Amorphs.Host;
@@ -42,7 +41,6 @@ internal static class LevelLook
 
         public Stage(LevelSettings settings, string? body = null, string? weapon = null, int? energy = null)
         {
-            GameStatics.Reset();
             var store = new MemoryKeyValueStore();
             if (energy is { } e)
             {

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Amorphs.Game.Content.Catalogue;
 using Amorphs.Game.Content.Level;
-using Amorphs.Game.Core;
 using Amorphs.Bench.Physics;
 using Amorphs.Host;
 using Amorphs.Host.Physics;
@@ -44,7 +43,6 @@ public class LevelSecondBench
 
     internal static GameHost BuildLevel()
     {
-        GameStatics.Reset();
         var host = new GameHost(new GameHostOptions { Backend = DesktopBackend.Instance, Seed = 11, Headless = true });
         var settings = LevelTable.Level0 with { MaxEnemiesOnScreen = Count, KillToWin = 1_000_000 };
         LevelSceneParts parts = null!;

@@ -40,7 +40,6 @@ internal static class SecondRatio
         string only = at >= 0 && at + 1 < args.Length ? args[at + 1] : "";
         if (only is "" or "seven")
         {
-            // The bare copy first: building it resets the game's statics, which the live level keeps.
             var seven = new SevenKindsSecondBench();
             seven.SetupBare();
             seven.SetupLevel();

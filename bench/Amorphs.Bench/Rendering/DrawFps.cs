@@ -110,7 +110,6 @@ internal static class DrawFps
     {
         if (stage is "crowd" or "mixed")
             return SevenKindsSecondBench.BuildLevel(headless: false, mixed: stage == "mixed");
-        GameStatics.Reset();
         var store = new MemoryKeyValueStore();
         for (int i = 0; i < LevelTable.All.Count; i++)
             store.SetInt(SaveKeys.LevelUnlocked("Level" + i), 1);

@@ -40,7 +40,6 @@ internal static class ReplaySpeed
             var times = new List<double>();
             for (int i = 0; i < 3; i++)
             {
-                Amorphs.Game.Core.GameStatics.Reset();
                 var output = new StringWriter();
                 watch.Restart();
                 code = Amorphs.GameApp.Run(["--headless", "--replay", file], output, TextWriter.Null);

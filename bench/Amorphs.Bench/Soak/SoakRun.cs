@@ -63,7 +63,6 @@ internal static class SoakRun
     {
         long target = (long)(minutes * 60 * 60);
         var folder = Path.Combine(Path.GetTempPath(), "amorphs-soak-" + Environment.ProcessId);
-        GameStatics.Reset();
         var log = new DebugLog();
         var play = new Play();
         bool ended = false;
@@ -142,7 +141,6 @@ internal static class SoakRun
         {
             play.Host.Shutdown();
             opening.Store.Dispose();
-            GameStatics.Reset();
             try
             {
                 Directory.Delete(folder, recursive: true);

@@ -1,3 +1,4 @@
+using Amorphs.Game.Core;
 using Amorphs.Host.Audio;
 using Amorphs.Host.Scenes;
 
@@ -15,8 +16,12 @@ public sealed class AudioManager : Component
 
     public Sound[] sounds = Array.Empty<Sound>();
 
-    /// <summary>The one live manager; empty until the first manager is created.</summary>
-    public static AudioManager? instance;
+    /// <summary>The one live manager of the host running on this thread; empty until the first manager is created.</summary>
+    public static AudioManager? instance
+    {
+        get => GameContext.OnThisThread?.Audio;
+        set => GameContext.Here(nameof(instance)).Audio = value;
+    }
 
     /// <summary>Music may play. Kept in memory only: every launch starts from the authored value.</summary>
     public bool musicEnabled = true;
@@ -30,12 +35,13 @@ public sealed class AudioManager : Component
     /// <summary>Inside the creation of the object: keep one manager, and give every entry its own source.</summary>
     protected override void OnCreate()
     {
-        if (instance is { } other && other != this && other.IsLiveIn(Host))
+        var game = GameContext.Of(Host);
+        if (game.Audio is { } other && other != this && other.IsLiveIn(Host))
         {
             Host.Destroy(GameObject);
             return;
         }
-        instance = this;
+        game.Audio = this;
         Host.KeepAcrossLoads(GameObject);
         Host.Pause.Changed += LowerMusicWhilePaused;
         foreach (var s in sounds)
@@ -58,8 +64,9 @@ public sealed class AudioManager : Component
     protected override void OnDestroyed()
     {
         Host.Pause.Changed -= LowerMusicWhilePaused;
-        if (instance == this)
-            instance = null;
+        var game = GameContext.Of(Host);
+        if (game.Audio == this)
+            game.Audio = null;
     }
 
     // The theme goes on under the pause panel, quieter, and comes back when play does.
@@ -74,16 +81,10 @@ public sealed class AudioManager : Component
     bool IsLiveIn(Amorphs.Host.GameHost host) =>
         GameObject is { IsAlive: true, IsPendingDestroy: false } && GameObject.Host == host;
 
-    /// <summary>
-    /// Sees every name asked of <see cref="Play"/> before the table is searched, so a test can
-    /// count two pops in one frame (the one source of an entry restarts, so it cannot tell).
-    /// </summary>
-    internal static Action<string>? PlayRequested;
-
     /// <summary>Plays the first entry of that name from its beginning, if its kind is enabled.</summary>
     public void Play(string name)
     {
-        PlayRequested?.Invoke(name);
+        GameContext.Of(Host).PlayRequested?.Invoke(name);
         var s = Find(name);
         if (s == null)
         {

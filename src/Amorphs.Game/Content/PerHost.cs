@@ -1,21 +1,20 @@
-using System.Runtime.CompilerServices;
+using Amorphs.Game.Core;
 using Amorphs.Host;
 
 namespace Amorphs.Game.Content;
 
 /// <summary>
-/// One value per host, made the first time that host asks for it. Pictures and clips belong
-/// to the host whose sprite library holds them, so two hosts (two tests) never share them, and
-/// a host's values go with it.
+/// One value per host, made the first time that host asks for it and kept in the host's
+/// <see cref="GameContext"/>. Pictures and clips belong to the host whose sprite library holds
+/// them, so two hosts (two tests) never share them, and a host's values go with it.
 /// </summary>
 internal sealed class PerHost<T> where T : class
 {
-    readonly ConditionalWeakTable<GameHost, T> _values = new();
-    readonly ConditionalWeakTable<GameHost, T>.CreateValueCallback _make;
+    readonly Func<GameHost, T> _make;
 
-    public PerHost(Func<GameHost, T> make) => _make = h => make(h);
+    public PerHost(Func<GameHost, T> make) => _make = make;
 
-    public T this[GameHost host] => _values.GetValue(host, _make);
+    public T this[GameHost host] => GameContext.Of(host).Cached(this, _make);
 }
 
 /// <summary>
@@ -24,7 +23,6 @@ internal sealed class PerHost<T> where T : class
 /// </summary>
 internal sealed class PerHost<TKey, T> where TKey : notnull where T : class
 {
-    readonly ConditionalWeakTable<GameHost, Dictionary<TKey, T>> _values = new();
     readonly Func<GameHost, TKey, T> _make;
 
     public PerHost(Func<GameHost, TKey, T> make) => _make = make;
@@ -33,13 +31,21 @@ internal sealed class PerHost<TKey, T> where TKey : notnull where T : class
     {
         get
         {
-            var made = _values.GetValue(host, static _ => new Dictionary<TKey, T>());
-            if (!made.TryGetValue(key, out var value))
+            var made = GameContext.Of(host).Cached(this, static _ => new Dictionary<TKey, T>());
+            lock (made)
             {
-                value = _make(host, key);
-                made[key] = value;
+                if (made.TryGetValue(key, out var held))
+                    return held;
             }
-            return value;
+            // Made outside the lock: a value may ask for others of the same kind.
+            var value = _make(host, key);
+            lock (made)
+            {
+                if (made.TryGetValue(key, out var held))
+                    return held;
+                made.Add(key, value);
+                return value;
+            }
         }
     }
 }

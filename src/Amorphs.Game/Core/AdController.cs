@@ -18,8 +18,12 @@ public sealed class AdController : Component
     /// <summary>The game's identifier with the advertising service when nothing else is set.</summary>
     public const string DefaultPlaystoreId = "3817402";
 
-    /// <summary>The live controller.</summary>
-    public static AdController? instance;
+    /// <summary>The live controller of the host running on this thread.</summary>
+    public static AdController? instance
+    {
+        get => GameContext.OnThisThread?.Ads;
+        set => GameContext.Here(nameof(instance)).Ads = value;
+    }
 
     string playstore_id = DefaultPlaystoreId;
     readonly string video_ad = VideoPlacement;
@@ -47,27 +51,29 @@ public sealed class AdController : Component
     // Inside the creation: one controller for the whole run.
     protected override void OnCreate()
     {
-        if (instance is { } live && live != this && live.GameObject is { IsAlive: true, IsPendingDestroy: false }
+        var game = GameContext.Of(Host);
+        if (game.Ads is { } live && live != this && live.GameObject is { IsAlive: true, IsPendingDestroy: false }
             && live.GameObject.Host == Host)
         {
             Host.Destroy(GameObject);
             return;
         }
-        instance = this;
+        game.Ads = this;
         Host.KeepAcrossLoads(GameObject);
     }
 
     // At the end of the frame the object went.
     protected override void OnDestroyed()
     {
-        if (instance == this)
-            instance = null;
+        var game = GameContext.Of(Host);
+        if (game.Ads == this)
+            game.Ads = null;
     }
 
     // Before the first frame.
     protected override void OnStart()
     {
-        if (instance != this)
+        if (GameContext.Of(Host).Ads != this)
             return;
         if (isPlayStore)
             Service?.Initialize(playstore_id, isTestAd);

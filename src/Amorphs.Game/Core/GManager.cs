@@ -19,8 +19,12 @@ public sealed partial class GManager : Component
     public EquipData[] equipDatas = Array.Empty<EquipData>();
     public AmorphData[] amorphDatas = Array.Empty<AmorphData>();
 
-    /// <summary>The live manager; null until the first one is created.</summary>
-    public static GManager? GMinstance;
+    /// <summary>The live manager of the host running on this thread; null until the first one is created.</summary>
+    public static GManager? GMinstance
+    {
+        get => GameContext.OnThisThread?.Manager;
+        set => GameContext.Here(nameof(GMinstance)).Manager = value;
+    }
 
     /// <summary>Name of the worn hand-held weapon; empty when none.</summary>
     public string HandHeldEquipped = "";
@@ -57,12 +61,13 @@ public sealed partial class GManager : Component
     DebugLog Log => Host.Log;
 
     /// <summary>True while this manager is the live one (a duplicate never becomes it).</summary>
-    public bool IsLiveInstance => GMinstance == this;
+    public bool IsLiveInstance => GameContext.Of(Host).Manager == this;
 
     // Inside the creation of the manager's object, before anything starts.
     protected override void OnCreate()
     {
-        if (GMinstance is { } live && live != this && live.GameObject is { IsAlive: true, IsPendingDestroy: false }
+        var game = GameContext.Of(Host);
+        if (game.Manager is { } live && live != this && live.GameObject is { IsAlive: true, IsPendingDestroy: false }
             && live.Host == Host)
         {
             // A scene that holds another copy was loaded again: the first manager stays. A
@@ -70,7 +75,7 @@ public sealed partial class GManager : Component
             Host.Destroy(GameObject);
             return;
         }
-        GMinstance = this;
+        game.Manager = this;
         Host.KeepAcrossLoads(GameObject);
         TimerScript = GetComponent<RechargeTimerScript>();
         LoadFromStore();
@@ -79,8 +84,9 @@ public sealed partial class GManager : Component
     // At the end of the frame in which the manager's object was destroyed.
     protected override void OnDestroyed()
     {
-        if (GMinstance == this)
-            GMinstance = null;
+        var game = GameContext.Of(Host);
+        if (game.Manager == this)
+            game.Manager = null;
     }
 
     void LoadFromStore()

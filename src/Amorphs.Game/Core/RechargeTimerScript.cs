@@ -1,5 +1,4 @@
 using System.Globalization;
-using Amorphs.Game.Ui;
 using Amorphs.Host.Scenes;
 using static System.FormattableString;
 
@@ -160,10 +159,11 @@ public sealed class RechargeTimerScript : Component
     public void AppStarted()
     {
         var gm = Manager;
-        if (gm == null || !LoadingManagerScript.isAppStarted)
+        var game = GameContext.Of(Host);
+        if (gm == null || !game.AppStarted)
             return;
         Host.Log.Info("gioco avviato");
-        LoadingManagerScript.isAppStarted = false;
+        game.AppStarted = false;
         gm.GetTimeStartPause();
         if (gm.Energy >= gm.DefaultEnergy)
             return;

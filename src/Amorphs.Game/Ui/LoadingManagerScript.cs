@@ -11,14 +11,18 @@ public sealed class LoadingManagerScript : Component
     /// Set once per launch when the loading scene starts; the recharge timer reads it to
     /// know that the time spent closed has to be counted, and clears it.
     /// </summary>
-    public static bool isAppStarted;
+    public static bool isAppStarted
+    {
+        get => Core.GameContext.OnThisThread?.AppStarted ?? false;
+        set => Core.GameContext.Here(nameof(isAppStarted)).AppStarted = value;
+    }
 
     static readonly WaitForSeconds OneSecond = new(1f);
 
     protected override void OnStart()
     {
         Host.Log.Info("Inizio caricamento");
-        isAppStarted = true;
+        Core.GameContext.Of(Host).AppStarted = true;
         StartRoutine(LoadMenu());
     }
 

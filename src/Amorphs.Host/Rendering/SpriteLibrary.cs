@@ -72,17 +72,18 @@ public sealed class SpriteLibrary
         _toUpload.Add(s);
         if (s.IsBaked)
             return;
-        ThreadPool.UnsafeQueueUserWorkItem(static sprite =>
+        ThreadPool.UnsafeQueueUserWorkItem(static work =>
         {
             try
             {
-                sprite.GetMipChain();
+                work.Host?.RunsOnThisThread();
+                work.Sprite.GetMipChain();
             }
             catch (Exception)
             {
                 // The draw paints it again on the main thread, where the failure is logged.
             }
-        }, s, preferLocal: false);
+        }, (Sprite: s, Host: _host), preferLocal: false);
     }
 
     /// <summary>True while sprites painted (or being painted) ahead wait for the window to take them.</summary>

@@ -153,6 +153,7 @@ public sealed class SceneManager
 
     void Apply(SceneDefinition s)
     {
+        _host.RunsOnThisThread();
         _host.Pause.EndForLoad();
         _host.UnloadSceneObjects();
         // A scene change is a moment when nobody is playing: fold the store's log back now.

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
-using Amorphs.Game.Core;
 
 namespace Amorphs.Game.Tests.App;
 
@@ -15,10 +14,9 @@ internal readonly record struct AppRun(int ExitCode, string Output, string Error
 /// <summary>Runs the game with a command line: in this process, or as its own process like a player would.</summary>
 internal static class AppRunner
 {
-    /// <summary>Starts from clear game statics, as a new process would; the run clears what it set when it ends.</summary>
+    /// <summary>Runs the executable's code in this process; its game state is its own host's, as in a process of its own.</summary>
     public static AppRun InProcess(params string[] args)
     {
-        GameStatics.Reset();
         var output = new StringWriter();
         var errors = new StringWriter();
         int code = GameApp.Run(Verbose(args), output, errors);

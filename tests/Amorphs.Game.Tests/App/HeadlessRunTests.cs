@@ -1,7 +1,5 @@
 namespace Amorphs.Game.Tests.App;
 
-// Runs in this process start the game's persistent managers, whose static instances these tests share.
-[Collection(Support.GameStaticsCollection.Name)]
 public class HeadlessRunTests
 {
     [Fact]

@@ -6,11 +6,9 @@ namespace Amorphs.Game.Tests.App;
 /// The save folder under a hostile environment, through the whole game: a log that cannot be
 /// written, a full disk under the log, a second copy of the game on the same folder.
 /// </summary>
-// Runs in this process start the game's persistent managers, whose static instances these tests share.
-[Collection(Support.GameStaticsCollection.Name)]
 public class SaveFolderRunTests
 {
-    // The runner clears the game's statics before each run, so no manager of an earlier run is left.
+    // Each run has a host, and so a game, of its own: no manager of an earlier run is left.
     static AppRun RunInProcess(params string[] args) => AppRunner.InProcess(args);
 
     /// <summary>A save with money the game would never start with, closed cleanly.</summary>

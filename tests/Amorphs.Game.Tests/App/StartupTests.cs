@@ -1,19 +1,15 @@
 using Amorphs.Game.Content.Scenes;
-using Amorphs.Game.Core;
 using Amorphs.Game.Ui;
 using Amorphs.Host;
 using Amorphs.Host.Logging;
 
 namespace Amorphs.Game.Tests.App;
 
-// The main menu holds the game's persistent managers, whose static instances these tests share.
-[Collection(Support.GameStaticsCollection.Name)]
 public class StartupTests
 {
     [Fact]
     public void The_loading_scene_is_first_and_opens_the_main_menu_after_one_second()
     {
-        GameStatics.Reset();
         var host = new GameHost(new GameHostOptions { Backend = DesktopBackend.Instance, Log = new DebugLog { Capture = true } });
         GameScenes.Register(host);
         Assert.Equal(GameScenes.Loading, host.Scenes.Scenes[0].Name);

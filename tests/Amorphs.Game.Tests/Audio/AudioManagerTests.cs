@@ -5,7 +5,6 @@ using static Amorphs.Game.Tests.Audio.AudioWorld;
 
 namespace Amorphs.Game.Tests.Audio;
 
-[Collection("Game statics")]
 public sealed class AudioManagerTests : IDisposable
 {
     readonly AudioWorld _world = new();

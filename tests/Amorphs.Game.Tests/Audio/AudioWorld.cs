@@ -1,5 +1,4 @@
 using Amorphs.Game.Audio;
-using Amorphs.Game.Core;
 using Amorphs.Host;
 using Amorphs.Host.Audio;
 using Amorphs.Host.Logging;
@@ -28,7 +27,6 @@ public sealed class AudioWorld : IDisposable
 
     public AudioWorld(IKeyValueStore? store = null)
     {
-        GameStatics.Reset();
         Log = new DebugLog { Capture = true };
         Host = new GameHost(new GameHostOptions { Backend = DesktopBackend.Instance, Log = Log, Store = store });
     }
@@ -75,6 +73,5 @@ public sealed class AudioWorld : IDisposable
     public void Dispose()
     {
         Host.Shutdown();
-        GameStatics.Reset();
     }
 }

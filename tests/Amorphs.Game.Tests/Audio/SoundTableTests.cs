@@ -5,7 +5,6 @@ using Amorphs.Host.Logging;
 
 namespace Amorphs.Game.Tests.Audio;
 
-[Collection("Game statics")]
 public sealed class SoundTableTests
 {
     // Every name the game plays or queries, with the kind the game's code relies on.

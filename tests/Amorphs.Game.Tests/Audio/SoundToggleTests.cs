@@ -4,7 +4,6 @@ using static Amorphs.Game.Tests.Audio.AudioWorld;
 
 namespace Amorphs.Game.Tests.Audio;
 
-[Collection("Game statics")]
 public sealed class SoundToggleTests : IDisposable
 {
     readonly AudioWorld _world = new();

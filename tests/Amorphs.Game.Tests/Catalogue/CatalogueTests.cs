@@ -17,7 +17,6 @@ namespace Amorphs.Game.Tests.Catalogue;
 /// Every record of the catalogue is whole: a kind or an item added with a piece missing fails
 /// here, by name, rather than as a blank card or a silent level.
 /// </summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class CatalogueTests
 {
     public static TheoryData<string> Kinds() => new(AmorphKinds.All.Select(k => k.Name));

@@ -18,7 +18,6 @@ namespace Amorphs.Game.Tests.Content;
 /// level: measured on the bodies as the level draws them, not on the colours the kinds
 /// declare, since a gradient, a glint or a tint can pull a drawn body toward its neighbour.
 /// </summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class DrawnKindColourTests(ITestOutputHelper output)
 {
     /// <summary>

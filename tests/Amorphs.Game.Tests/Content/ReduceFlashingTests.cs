@@ -2,9 +2,7 @@ using Amorphs.Game.Content.Catalogue;
 using Amorphs.Game.Content.Level;
 using Amorphs.Game.Content.Scenes;
 using Amorphs.Game.Content.Showcase;
-using Amorphs.Game.Core;
 using Amorphs.Game.Core.Settings;
-using Amorphs.Game.Tests.Support;
 using Amorphs.Host;
 using Amorphs.Host.Animation;
 using Amorphs.Host.Logging;
@@ -19,7 +17,6 @@ namespace Amorphs.Game.Tests.Content;
 /// turns back more than three times in any second, nor rises by half its range within a tenth
 /// of a second.
 /// </summary>
-[Collection(GameStaticsCollection.Name)]
 public class ReduceFlashingTests(ITestOutputHelper output)
 {
     /// <summary>The most turns (a rise ending or a fall ending) any second may hold.</summary>
@@ -72,7 +69,6 @@ public class ReduceFlashingTests(ITestOutputHelper output)
     /// <summary>The clips of every scene of the game (the host showcase is a developer's page, not the game) and of every template a level spawns.</summary>
     static List<AnimationClip> AllClips(bool reduceFlashing)
     {
-        GameStatics.Reset();
         var host = new GameHost(new GameHostOptions { Backend = DesktopBackend.Instance, Store = new MemoryKeyValueStore(), Log = new DebugLog { Capture = true } });
         PlayerSettings.For(host).SetReduceFlashing(reduceFlashing);
         GameScenes.Register(host);
@@ -93,7 +89,6 @@ public class ReduceFlashingTests(ITestOutputHelper output)
         host.Instantiate(shared.PopUp);
         host.Instantiate(shared.Splat);
         Collect(host, clips);
-        GameStatics.Reset();
         return clips.ToList();
     }
 

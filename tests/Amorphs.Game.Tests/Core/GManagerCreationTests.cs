@@ -6,7 +6,6 @@ using Amorphs.Host.Logging;
 
 namespace Amorphs.Game.Tests.Core;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class GManagerCreationTests : IDisposable
 {
     readonly GameWorld _world = new();
@@ -226,7 +225,7 @@ public sealed class GManagerCreationTests : IDisposable
         first.AddMoney(40);
         _world.Host.Shutdown();
 
-        // No reset in between: the first host's manager is still the static one when the next host starts.
+        // The first host's manager is still there when the next host starts; the next host has its own game.
         var store = new RecordingStore();
         store.SetInt("PlayerMoney", 7);
         var host = new GameHost(new GameHostOptions { Backend = DesktopBackend.Instance, Store = store, WallClock = _world.Clock, Log = new DebugLog { Capture = true } });

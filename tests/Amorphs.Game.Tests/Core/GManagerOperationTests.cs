@@ -4,7 +4,6 @@ using Amorphs.Host.Logging;
 
 namespace Amorphs.Game.Tests.Core;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class GManagerOperationTests : IDisposable
 {
     const string LevelMissing = "livello: Level9 not found! Controlla di aver scritto bene il nome del livello";

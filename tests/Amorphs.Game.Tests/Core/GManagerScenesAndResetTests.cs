@@ -4,7 +4,6 @@ using Amorphs.Host.Logging;
 
 namespace Amorphs.Game.Tests.Core;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class GManagerScenesAndResetTests : IDisposable
 {
     readonly GameWorld _world = new();

@@ -7,7 +7,6 @@ using Amorphs.Host.Time;
 
 namespace Amorphs.Game.Tests.Core;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class RechargeTimerTests : IDisposable
 {
     const string Expired = "Il timer è scaduto! energia ristorata";

@@ -4,7 +4,6 @@ using Amorphs.Game.Level;
 using Amorphs.Game.Tests.App;
 using Amorphs.Game.Tests.Flow;
 using Amorphs.Game.Tests.Level;
-using Amorphs.Game.Tests.Support;
 using Amorphs.Game.Ui;
 using Amorphs.Host.Input;
 using Amorphs.Host.Interface;
@@ -19,7 +18,6 @@ namespace Amorphs.Game.Tests.Core;
 /// used to go with one log line and nothing on screen, and the Defeat panel said "Energy left:
 /// 4" while the save kept 5.
 /// </summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class SaveWatchTests : IDisposable
 {
     readonly TempDir _dir = new();

@@ -1,12 +1,10 @@
 using Amorphs.Game.Content.Catalogue;
 using Amorphs.Game.Content.Menus;
 using Amorphs.Game.Tests.Flow;
-using Amorphs.Game.Tests.Support;
 using Amorphs.Host.Logging;
 
 namespace Amorphs.Game.Tests.DevTools;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class DevPanelTests
 {
     static readonly GameSettings Developer = new() { Developer = true };

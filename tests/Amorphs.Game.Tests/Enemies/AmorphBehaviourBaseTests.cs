@@ -2,7 +2,6 @@ using System.Numerics;
 using Amorphs.Game.Content.Level;
 using Amorphs.Game.Enemies;
 using Amorphs.Game.Tests.Level;
-using Amorphs.Game.Tests.Support;
 using Amorphs.Host.Logging;
 using Amorphs.Host.Physics;
 using Amorphs.Host.Scenes;
@@ -10,7 +9,6 @@ using Amorphs.Host.Scenes;
 namespace Amorphs.Game.Tests.Enemies;
 
 /// <summary>The shared conduct the kinds build on: coin drops, the slimed slowdown, particle clean-up, steering.</summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class AmorphBehaviourBaseTests
 {
     /// <summary>A slimeable drifting kind written the way the later kinds are: its own speed field, the base's steps.</summary>

@@ -1,13 +1,11 @@
 using Amorphs.Game.Content.Catalogue;
 using Amorphs.Game.Content.Menus;
 using Amorphs.Game.Core.Settings;
-using Amorphs.Game.Tests.Support;
 using Amorphs.Host.Interface;
 using Amorphs.Host.Rendering;
 
 namespace Amorphs.Game.Tests.Flow;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class BlobariumFlowTests
 {
     [Fact]

@@ -1,7 +1,6 @@
 using Amorphs.Game.Content.Menus;
 using Amorphs.Game.Core;
 using Amorphs.Game.Core.Ads;
-using Amorphs.Game.Tests.Support;
 using Amorphs.Host.Input;
 using Amorphs.Host.Interface;
 using Amorphs.Host.Logging;
@@ -9,7 +8,6 @@ using Amorphs.Host.Scenes;
 
 namespace Amorphs.Game.Tests.Flow;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class EnergyAndAdsFlowTests
 {
     /// <summary>The level selection at 0 energy with the energy-timer panel open.</summary>

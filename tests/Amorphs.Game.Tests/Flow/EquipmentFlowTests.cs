@@ -1,12 +1,10 @@
 using Amorphs.Game.Content.Menus;
 using Amorphs.Game.Content.Records;
-using Amorphs.Game.Tests.Support;
 using Amorphs.Host.Interface;
 using Amorphs.Host.Rendering;
 
 namespace Amorphs.Game.Tests.Flow;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class EquipmentFlowTests
 {
     static MenuWorld Shop(int money)

@@ -2,14 +2,12 @@ using Amorphs.Game.Content.Catalogue;
 using Amorphs.Game.Content.Menus;
 using Amorphs.Game.Core.Settings;
 using Amorphs.Game.Level;
-using Amorphs.Game.Tests.Support;
 using Amorphs.Game.Ui;
 using Amorphs.Host.Logging;
 
 namespace Amorphs.Game.Tests.Flow;
 
 /// <summary>The menus and the real first level together: in through New Game, out through the win panel or home.</summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class LevelFlowTests
 {
     static void Win(MenuWorld w)

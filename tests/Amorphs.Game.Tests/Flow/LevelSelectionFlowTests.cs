@@ -1,11 +1,9 @@
 using Amorphs.Game.Content.Menus;
-using Amorphs.Game.Tests.Support;
 using Amorphs.Host.Input;
 using Amorphs.Host.Interface;
 
 namespace Amorphs.Game.Tests.Flow;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class LevelSelectionFlowTests
 {
     [Fact]

@@ -1,13 +1,11 @@
 using Amorphs.Game.Content.Menus;
 using Amorphs.Game.Core.Settings;
-using Amorphs.Game.Tests.Support;
 using Amorphs.Game.Ui;
 using Amorphs.Host.Input;
 using Amorphs.Host.Logging;
 
 namespace Amorphs.Game.Tests.Flow;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class MainMenuFlowTests
 {
     static string Chooser => DifficultyPanelScript.ObjectName;

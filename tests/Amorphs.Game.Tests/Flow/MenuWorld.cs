@@ -27,12 +27,11 @@ public sealed class MenuWorld : IDisposable
     /// <param name="saveFile">A store on a real file to play on instead of <see cref="Store"/>.</param>
     public MenuWorld(GameSettings? settings = null, RecordingStore? store = null, int realLevels = 0, IKeyValueStore? saveFile = null)
     {
-        GameStatics.Reset();
-        GameSettings.Current = settings ?? new GameSettings();
         Store = store ?? new RecordingStore();
         Clock = new ManualWallClock(GameWorld.Epoch);
         Log = new DebugLog { Capture = true };
         Host = new GameHost(new GameHostOptions { Backend = DesktopBackend.Instance, Store = saveFile ?? Store, WallClock = Clock, Log = Log });
+        GameContext.Of(Host).Settings = settings ?? new GameSettings();
         var scenes = Host.Scenes;
         scenes.Register("Loading", h => h.CreateObject("LoadingManager").AddComponent<LoadingManagerScript>());
         scenes.Register(MainMenuScreen.Name, MainMenuScreen.Build);
@@ -57,9 +56,9 @@ public sealed class MenuWorld : IDisposable
 
     public DebugLog Log { get; }
 
-    public GManager Manager => GManager.GMinstance ?? throw new InvalidOperationException("no live manager");
+    public GManager Manager => GameContext.Of(Host).Manager ?? throw new InvalidOperationException("no live manager");
 
-    public AudioManager Audio => AudioManager.instance ?? throw new InvalidOperationException("no audio manager");
+    public AudioManager Audio => GameContext.Of(Host).Audio ?? throw new InvalidOperationException("no audio manager");
 
     public string Scene => Host.Scenes.ActiveSceneName;
 
@@ -151,6 +150,5 @@ public sealed class MenuWorld : IDisposable
     public void Dispose()
     {
         Host.Shutdown();
-        GameStatics.Reset();
     }
 }

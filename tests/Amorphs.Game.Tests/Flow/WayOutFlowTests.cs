@@ -4,7 +4,6 @@ using Amorphs.Game.Content.Menus;
 using Amorphs.Game.Core;
 using Amorphs.Game.Core.Ads;
 using Amorphs.Game.Level;
-using Amorphs.Game.Tests.Support;
 using Amorphs.Game.Ui;
 using Amorphs.Host.Input;
 using Amorphs.Host.Interface;
@@ -13,7 +12,6 @@ using Amorphs.Host.Logging;
 namespace Amorphs.Game.Tests.Flow;
 
 /// <summary>The ways out of a level and of every screen: the pause panel's, the win/lose panel's, and the back action's.</summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class WayOutFlowTests
 {
     static MenuWorld InLevel(int energy)

@@ -1,13 +1,11 @@
 using System.Numerics;
 using Amorphs.Game.Core.Settings;
 using Amorphs.Game.Level;
-using Amorphs.Game.Tests.Support;
 using Amorphs.Host.Interface;
 
 namespace Amorphs.Game.Tests.Level;
 
 /// <summary>The death's flash, shake and camera push, the win's confetti, the big multiplier: drawn only.</summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class BigMomentEffectsTests
 {
     static BigMomentEffects Effects(LevelWorld w) => w.Host.Find("Canvas")!.GetComponent<BigMomentEffects>()!;

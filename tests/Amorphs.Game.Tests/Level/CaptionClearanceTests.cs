@@ -3,7 +3,6 @@ using Amorphs.Game.Content.Catalogue;
 using Amorphs.Game.Core.Settings;
 using Amorphs.Game.Enemies;
 using Amorphs.Game.Level;
-using Amorphs.Game.Tests.Support;
 using Amorphs.Host.Input;
 using Amorphs.Host.Interface;
 using Amorphs.Host.Rendering;
@@ -12,7 +11,6 @@ using Amorphs.Host.Scenes;
 namespace Amorphs.Game.Tests.Level;
 
 /// <summary>The first-play captions, over real play at the largest text size, never lie over the player or an amorph.</summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class CaptionClearanceTests
 {
     readonly Dictionary<Sprite, Rect?> _opaque = new();

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Amorphs.Game.Content.Level;
 using Amorphs.Game.Level;
-using Amorphs.Game.Tests.Support;
 using Amorphs.Host;
 using Amorphs.Host.Animation;
 using Amorphs.Host.Interface;
@@ -11,7 +10,6 @@ using Amorphs.Host.Physics;
 namespace Amorphs.Game.Tests.Level;
 
 /// <summary>Coins on the field and the number pop-ups on the canvas.</summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class CoinAndPopUpTests
 {
     static CoinScript Coin(LevelWorld w, Vector2 at) => w.Host.Instantiate(w.Parts.Coin, at).GetComponent<CoinScript>()!;

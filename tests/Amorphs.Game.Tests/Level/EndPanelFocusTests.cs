@@ -1,12 +1,10 @@
 using System.Numerics;
 using Amorphs.Game.Content.Level;
-using Amorphs.Game.Tests.Support;
 using Amorphs.Host.Input;
 
 namespace Amorphs.Game.Tests.Level;
 
 /// <summary>The win/lose panel holds the keyboard and gamepad from the moment it opens.</summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class EndPanelFocusTests
 {
     static List<string> RecordPresses(LevelWorld w)

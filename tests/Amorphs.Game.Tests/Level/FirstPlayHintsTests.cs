@@ -8,7 +8,6 @@ using Amorphs.Host.Interface;
 namespace Amorphs.Game.Tests.Level;
 
 /// <summary>The first-play captions: when they come, once per save, where they sit, and off when hints are off.</summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class FirstPlayHintsTests
 {
     static FirstPlayHints Hints(LevelWorld w) => w.Host.Find("Canvas")!.GetComponent<FirstPlayHints>()!;

@@ -15,7 +15,6 @@ namespace Amorphs.Game.Tests.Level;
 /// see: the live body of every kind the level spawns, and every body the player can wear, is
 /// measured against the mean colour of the arena's floor.
 /// </summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class FloorTests(ITestOutputHelper output)
 {
     /// <summary>

@@ -7,7 +7,6 @@ using Amorphs.Game.Tests.Support;
 namespace Amorphs.Game.Tests.Level;
 
 /// <summary>The game-speed setting: a slowed level is the same level, frame for frame at its own pace.</summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class GameSpeedTests
 {
     static RecordingStore AtSpeed(int percent)

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Amorphs.Game.Content.Level;
-using Amorphs.Game.Tests.Support;
 using Amorphs.Host.Input;
 using Amorphs.Host.Interface;
 using Amorphs.Host.Physics;
@@ -9,7 +8,6 @@ using Amorphs.Host.Rendering;
 namespace Amorphs.Game.Tests.Level;
 
 /// <summary>The player, walked by the keys, stops short of the top bar's pictures and walks freely between them.</summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class HudClearanceTests
 {
     // The top of the player's picture, and its sides, in world units from its position.

@@ -7,7 +7,6 @@ using Amorphs.Host.Logging;
 namespace Amorphs.Game.Tests.Level;
 
 /// <summary>The score, the progress bar, the joystick's ghost and the special button.</summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class LevelDisplayTests
 {
     [Fact]

@@ -2,14 +2,12 @@ using System.Numerics;
 using Amorphs.Game.Audio;
 using Amorphs.Game.Content.Catalogue;
 using Amorphs.Game.Content.Sounds;
-using Amorphs.Game.Tests.Support;
 using Amorphs.Host.Interface;
 using Amorphs.Host.Logging;
 
 namespace Amorphs.Game.Tests.Level;
 
 /// <summary>Kill reports, the win with its payout and unlocks, the loss, and the music on entering.</summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class LevelManagerEndTests
 {
     static LevelSettings Target(int kills) => LevelWorld.Quiet with { KillToWin = kills };

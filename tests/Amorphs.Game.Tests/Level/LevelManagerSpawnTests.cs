@@ -1,7 +1,5 @@
 using Amorphs.Game.Content.Catalogue;
-using Amorphs.Game.Core;
 using Amorphs.Game.Level;
-using Amorphs.Game.Tests.Support;
 using Amorphs.Host;
 using Amorphs.Host.Logging;
 using Amorphs.Host.Scenes;
@@ -9,7 +7,6 @@ using Amorphs.Host.Scenes;
 namespace Amorphs.Game.Tests.Level;
 
 /// <summary>The waves: which kind a draw picks, how many a wave brings, and the cap on screen.</summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class LevelManagerSpawnTests
 {
     /// <summary>An enemy stand-in that does only what every enemy does at start: list itself.</summary>
@@ -23,7 +20,6 @@ public sealed class LevelManagerSpawnTests
 
     static (GameHost Host, LevelManager Manager) BareLevel(LevelManager manager, int seed = 3)
     {
-        GameStatics.Reset();
         var host = new GameHost(new GameHostOptions { Backend = DesktopBackend.Instance, Seed = seed, Log = new DebugLog { Capture = true } });
         host.Scenes.Register("Level0", h => h.CreateObject(LevelManager.ObjectName).AddComponent(manager));
         host.Scenes.LoadImmediately("Level0");

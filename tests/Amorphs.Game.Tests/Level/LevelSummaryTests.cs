@@ -7,7 +7,6 @@ using Amorphs.Host.Interface;
 namespace Amorphs.Game.Tests.Level;
 
 /// <summary>The numbers the Victory and Defeat panels show, and how they get there.</summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class LevelSummaryTests
 {
     static LevelSettings Target(int kills) => LevelWorld.Quiet with { KillToWin = kills };

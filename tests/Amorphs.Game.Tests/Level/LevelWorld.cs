@@ -1,5 +1,4 @@
 using System.Numerics;
-using Amorphs.Game.Audio;
 using Amorphs.Game.Content.Catalogue;
 using Amorphs.Game.Content.Level;
 using Amorphs.Game.Core;
@@ -39,7 +38,6 @@ public sealed class LevelWorld : IDisposable
     public LevelWorld(LevelSettings? settings = null, int seed = 7, RecordingStore? store = null, Action<GameHost>? beforeLoad = null,
         IKeyValueStore? saveFile = null)
     {
-        GameStatics.Reset();
         Settings = settings ?? Quiet;
         Store = store ?? new RecordingStore();
         Log = new DebugLog { Capture = true };
@@ -48,7 +46,7 @@ public sealed class LevelWorld : IDisposable
         Host.Scenes.Register("MainMenu", _ => { });
         beforeLoad?.Invoke(Host);
         // What the test set up before the load is not the level's asking.
-        AudioManager.PlayRequested = Sounds.Add;
+        GameContext.Of(Host).PlayRequested = Sounds.Add;
         Host.Scenes.LoadImmediately(Settings.SceneName);
     }
 
@@ -68,7 +66,7 @@ public sealed class LevelWorld : IDisposable
 
     public PlayerBehaviour Player => Parts.Player;
 
-    public GManager Manager => GManager.GMinstance ?? throw new InvalidOperationException("no live game manager");
+    public GManager Manager => GameContext.Of(Host).Manager ?? throw new InvalidOperationException("no live game manager");
 
     public void Frames(int count) => Host.RunFrames(count, Frame);
 
@@ -106,8 +104,6 @@ public sealed class LevelWorld : IDisposable
 
     public void Dispose()
     {
-        AudioManager.PlayRequested = null;
         Host.Shutdown();
-        GameStatics.Reset();
     }
 }

@@ -4,7 +4,6 @@ using Amorphs.Game.Audio;
 using Amorphs.Game.Content.Catalogue;
 using Amorphs.Game.Core.Settings;
 using Amorphs.Game.Tests.Flow;
-using Amorphs.Game.Tests.Support;
 using Amorphs.Game.Ui;
 using Amorphs.Game.Ui.Settings;
 using Amorphs.Host;
@@ -18,7 +17,6 @@ using Amorphs.Host.Time;
 
 namespace Amorphs.Game.Tests.Level;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class PauseTests
 {
     /// <summary>Ten minutes of frames.</summary>

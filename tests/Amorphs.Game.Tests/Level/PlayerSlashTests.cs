@@ -3,7 +3,6 @@ using Amorphs.Game.Audio;
 using Amorphs.Game.Content.Catalogue;
 using Amorphs.Game.Content.Level;
 using Amorphs.Game.Level;
-using Amorphs.Game.Tests.Support;
 using Amorphs.Host.Animation;
 using Amorphs.Host.Input;
 using Amorphs.Host.Scenes;
@@ -11,7 +10,6 @@ using Amorphs.Host.Scenes;
 namespace Amorphs.Game.Tests.Level;
 
 /// <summary>The sword: its charge, the slash it picks, and the road of a kill through real contacts.</summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class PlayerSlashTests
 {
     static readonly LevelSettings Charging = LevelWorld.Quiet with

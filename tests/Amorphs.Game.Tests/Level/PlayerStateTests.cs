@@ -12,7 +12,6 @@ using Amorphs.Host.Physics;
 namespace Amorphs.Game.Tests.Level;
 
 /// <summary>What the amorphs do to the player (stun, slime, root, death), its moving and its looks.</summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class PlayerStateTests
 {
     static bool Stunned(LevelWorld w) => w.Player.EffectLayer!.GetComponent<Animator>()!.GetBool("Stun");

@@ -11,7 +11,6 @@ using Amorphs.Host.Scenes;
 namespace Amorphs.Game.Tests.Level;
 
 /// <summary>The "touch controls" setting shows and hides the on-screen joystick and buttons; the keys play on either way.</summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class TouchControlsTests
 {
     static List<Component> Pictures(LevelWorld w) =>

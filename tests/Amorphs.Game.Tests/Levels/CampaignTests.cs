@@ -1,11 +1,9 @@
 using Amorphs.Game.Content.Catalogue;
 using Amorphs.Game.Tests.Level;
-using Amorphs.Game.Tests.Support;
 using Amorphs.Host.Logging;
 
 namespace Amorphs.Game.Tests.Levels;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class CampaignTests
 {
     public static TheoryData<int> LaterLevels() => new(Enumerable.Range(1, LevelTable.All.Count - 1));

@@ -2,13 +2,11 @@ using Amorphs.Game.Content.Enemies;
 using Amorphs.Game.Content.Level;
 using Amorphs.Game.Content.Levels;
 using Amorphs.Game.Tests.Level;
-using Amorphs.Game.Tests.Support;
 using Amorphs.Host.Logging;
 using Amorphs.Host.Scenes;
 
 namespace Amorphs.Game.Tests.Levels;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class LevelDataCheckTests
 {
     [Theory]

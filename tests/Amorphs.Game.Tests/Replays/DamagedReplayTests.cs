@@ -9,7 +9,6 @@ namespace Amorphs.Game.Tests.Replays;
 /// Replay files made to hurt: values inside good checks that the recorder never writes, and
 /// paths that are no file at all. Each is played, or refused with exit code 2 and one line saying why.
 /// </summary>
-[Collection(Support.GameStaticsCollection.Name)]
 public sealed class DamagedReplayTests : IDisposable
 {
     readonly TempDir _dir = new();

@@ -10,7 +10,6 @@ namespace Amorphs.Game.Tests.Replays;
 /// changes what that play does, this says where. Re-record it (AMORPHS_RERECORD=1) only when
 /// the change is meant.
 /// </summary>
-[Collection(Support.GameStaticsCollection.Name)]
 public sealed class Level0ReplayTests
 {
     [Fact]

@@ -35,7 +35,6 @@ internal static class ReplayFiles
 
     static AppRun Record(string[] args, Action<Host.GameHost> script)
     {
-        Amorphs.Game.Core.GameStatics.Reset();
         var output = new StringWriter();
         var errors = new StringWriter();
         int code = GameApp.Run(args, output, errors, script);

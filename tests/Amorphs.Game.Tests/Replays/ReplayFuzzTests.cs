@@ -12,7 +12,6 @@ namespace Amorphs.Game.Tests.Replays;
 /// Opening is checked in this process for every copy; the copies that open are played here
 /// too, and a few of each ending are launched as the game's own process.
 /// </summary>
-[Collection(Support.GameStaticsCollection.Name)]
 public sealed class ReplayFuzzTests(ITestOutputHelper output) : IDisposable
 {
     const int Cases = 3000;

@@ -35,7 +35,6 @@ public sealed class ShortRecording : IDisposable
     public void Dispose() => _dir.Dispose();
 }
 
-[Collection(Support.GameStaticsCollection.Name)]
 public sealed class ReplayTests(ShortRecording recording) : IClassFixture<ShortRecording>
 {
     [Fact]

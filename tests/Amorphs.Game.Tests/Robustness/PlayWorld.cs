@@ -2,7 +2,6 @@ using Amorphs.Game.Content.Menus;
 using Amorphs.Game.Content.Scenes;
 using Amorphs.Game.Core;
 using Amorphs.Game.Level;
-using Amorphs.Game.Ui;
 using Amorphs.Host;
 using Amorphs.Host.Logging;
 using Amorphs.Host.Storage;
@@ -33,12 +32,14 @@ internal sealed class PlayWorld : IDisposable
 
     readonly Queue<string> _lastLines = new();
     readonly MemoryKeyValueStore _store = new();
+    readonly GameSettings _settings;
+    Action<string>? _playRequested;
     int _seed;
 
     public PlayWorld(int seed, GameSettings settings)
     {
         _seed = seed;
-        GameSettings.Current = settings;
+        _settings = settings;
         Clock = new ManualWallClock(new DateTime(2024, 3, 10, 12, 0, 0, DateTimeKind.Utc));
         Log = new DebugLog();
         Log.Logged += Keep;
@@ -62,14 +63,21 @@ internal sealed class PlayWorld : IDisposable
 
     public IEnumerable<string> LastLines => _lastLines;
 
+    /// <summary>Hears every sound the game asks for, in this host and in those of later launches.</summary>
+    public Action<string>? PlayRequested
+    {
+        get => _playRequested;
+        set => GameContext.Of(Host).PlayRequested = _playRequested = value;
+    }
+
     public string Scene => Host.Scenes.ActiveSceneName;
 
-    public int Energy => GManager.GMinstance?.GetEnergy() ?? -1;
+    public int Energy => GameContext.Of(Host).Manager?.GetEnergy() ?? -1;
 
     /// <summary>Loads a scene as the first of a run would be (the launch flag set, as after the loading scene).</summary>
     public void Open(string scene)
     {
-        LoadingManagerScript.isAppStarted = true;
+        GameContext.Of(Host).AppStarted = true;
         Host.Scenes.LoadImmediately(scene);
     }
 
@@ -83,8 +91,9 @@ internal sealed class PlayWorld : IDisposable
 
     GameHost Launch()
     {
-        GameStatics.Reset();
         var host = new GameHost(new GameHostOptions { Backend = DesktopBackend.Instance, Seed = _seed, Store = _store, WallClock = Clock, Log = Log });
+        GameContext.Of(host).Settings = _settings;
+        GameContext.Of(host).PlayRequested = _playRequested;
         GameScenes.Register(host);
         return host;
     }
@@ -124,6 +133,5 @@ internal sealed class PlayWorld : IDisposable
     public void Dispose()
     {
         Host.Shutdown();
-        GameStatics.Reset();
     }
 }

@@ -2,7 +2,6 @@ using System.Globalization;
 using Amorphs.Game.Content.Catalogue;
 using Amorphs.Game.Content.Menus;
 using Amorphs.Game.Content.Scenes;
-using Amorphs.Game.Tests.Support;
 using Amorphs.Host.Scenes;
 using Xunit.Abstractions;
 
@@ -19,7 +18,6 @@ namespace Amorphs.Game.Tests.Robustness;
 /// Longer runs: AMORPHS_RANDOM_PLAY_FRAMES sets the frames per screen (millions for a soak),
 /// AMORPHS_RANDOM_PLAY_SEED another seed; a failure names the seed and the frame.
 /// </summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class RandomPlayTests(ITestOutputHelper output)
 {
     const int DefaultFrames = 3000;
@@ -62,21 +60,14 @@ public sealed class RandomPlayTests(ITestOutputHelper output)
                 run.Wins++;
         };
 
-        Amorphs.Game.Audio.AudioManager.PlayRequested = sound =>
+        world.PlayRequested = sound =>
         {
             if (sound == Amorphs.Game.Audio.SoundNames.Death)
                 run.Deaths++;
             else if (sound == Amorphs.Game.Audio.SoundNames.Lose)
                 run.Losses++;
         };
-        try
-        {
-            Play(world, input, run, screen, frames);
-        }
-        finally
-        {
-            Amorphs.Game.Audio.AudioManager.PlayRequested = null;
-        }
+        Play(world, input, run, screen, frames);
         output.WriteLine(run.Summary(frames));
     }
 

@@ -18,7 +18,6 @@ namespace Amorphs.Game.Tests.Scenes;
 /// that never destroys its amorph is easy to miss). These tests walk every scene of the build
 /// order and every template its components can create, and resolve every event up front.
 /// </summary>
-[Collection(GameStaticsCollection.Name)]
 public class AnimationHookTests
 {
     const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
@@ -59,8 +58,6 @@ public class AnimationHookTests
     /// <summary>Builds the scene with the developer panels on, then follows every template its components hold.</summary>
     static (List<string> Unresolved, HashSet<string> Checked) Walk(string scene)
     {
-        GameStatics.Reset();
-        GameSettings.Current = new GameSettings { Developer = true };
         var host = new GameHost(new GameHostOptions
         {
             Backend = DesktopBackend.Instance,
@@ -68,6 +65,7 @@ public class AnimationHookTests
             WallClock = new ManualWallClock(GameWorld.Epoch),
             Log = new DebugLog { Capture = true },
         });
+        GameContext.Of(host).Settings = new GameSettings { Developer = true };
         try
         {
             GameScenes.Register(host);
@@ -99,7 +97,6 @@ public class AnimationHookTests
         finally
         {
             host.Shutdown();
-            GameStatics.Reset();
         }
     }
 

@@ -9,8 +9,6 @@ using Amorphs.Host.Particles;
 
 namespace Amorphs.Game.Tests.Showcase;
 
-// The in-process run sets the run's settings for the game, and the world clears the statics.
-[Collection(Support.GameStaticsCollection.Name)]
 public class HostShowcaseTests
 {
     const float Frame = 1f / 60f;

@@ -1,6 +1,5 @@
 using Amorphs.Game.Content.Scenes;
 using Amorphs.Game.Content.Showcase;
-using Amorphs.Game.Core;
 using Amorphs.Host;
 using Amorphs.Host.Logging;
 using Amorphs.Host.Physics;
@@ -13,7 +12,6 @@ internal sealed class ShowcaseWorld : IDisposable
 {
     public ShowcaseWorld()
     {
-        GameStatics.Reset();
         Log = new DebugLog { Capture = true };
         Host = new GameHost(new GameHostOptions { Backend = DesktopBackend.Instance, Seed = 5, Log = Log });
         // Through the game's own registration, as --scene reaches it.
@@ -54,6 +52,5 @@ internal sealed class ShowcaseWorld : IDisposable
     public void Dispose()
     {
         Host.Shutdown();
-        GameStatics.Reset();
     }
 }

@@ -21,7 +21,6 @@ public sealed class GameWorld : IDisposable
 
     public GameWorld(RecordingStore? store = null, ManualWallClock? clock = null)
     {
-        GameStatics.Reset();
         Store = store ?? new RecordingStore();
         Clock = clock ?? new ManualWallClock(Epoch);
         Log = new DebugLog { Capture = true };
@@ -42,7 +41,7 @@ public sealed class GameWorld : IDisposable
 
     public DebugLog Log { get; private set; }
 
-    public GManager Manager => GManager.GMinstance ?? throw new InvalidOperationException("no live manager");
+    public GManager Manager => GameContext.Of(Host).Manager ?? throw new InvalidOperationException("no live manager");
 
     public RechargeTimerScript Timer => Manager.GetComponent<RechargeTimerScript>()!;
 
@@ -56,7 +55,7 @@ public sealed class GameWorld : IDisposable
     /// </summary>
     public GManager Launch(bool appStarted = true)
     {
-        LoadingManagerScript.isAppStarted = appStarted;
+        GameContext.Of(Host).AppStarted = appStarted;
         Host.Scenes.LoadImmediately("MainMenu");
         Host.Frame(0f);
         return Manager;
@@ -71,7 +70,6 @@ public sealed class GameWorld : IDisposable
         Host.Quit();
         Clock.Advance(closedFor);
         // A new process: nothing of the old run is left in memory.
-        GameStatics.Reset();
         Log = new DebugLog { Capture = true };
         var old = Host;
         Host = new GameHost(new GameHostOptions { Backend = DesktopBackend.Instance, Store = Store, WallClock = Clock, Log = Log });
@@ -87,6 +85,5 @@ public sealed class GameWorld : IDisposable
     public void Dispose()
     {
         Host.Shutdown();
-        GameStatics.Reset();
     }
 }

@@ -1,12 +1,10 @@
 using Amorphs.Game.Content.Menus;
 using Amorphs.Game.Tests.Flow;
-using Amorphs.Game.Tests.Support;
 using Amorphs.Game.Ui;
 using Amorphs.Host.Input;
 
 namespace Amorphs.Game.Tests.Ui;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class NoticePanelTests
 {
     [Fact]

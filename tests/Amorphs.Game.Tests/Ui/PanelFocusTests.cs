@@ -3,14 +3,12 @@ using Amorphs.Game.Core;
 using Amorphs.Game.Core.Ads;
 using Amorphs.Game.Core.Settings;
 using Amorphs.Game.Tests.Flow;
-using Amorphs.Game.Tests.Support;
 using Amorphs.Game.Ui;
 using Amorphs.Host.Input;
 
 namespace Amorphs.Game.Tests.Ui;
 
 /// <summary>Each of the game's panels, opened as a player opens it: its default button has the focus, and no key takes it out.</summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class PanelFocusTests
 {
     /// <summary>Opens the panel; returns the panel's object name and its default button's.</summary>

@@ -9,7 +9,6 @@ using Amorphs.Host.Interface;
 
 namespace Amorphs.Game.Tests.Ui;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class SettingsScreenTests
 {
     static void Tap(MenuWorld w, Key key)

@@ -2,14 +2,12 @@ using Amorphs.Game.Content.Menus;
 using Amorphs.Game.Core;
 using Amorphs.Game.Core.Settings;
 using Amorphs.Game.Tests.Flow;
-using Amorphs.Game.Tests.Support;
 using Amorphs.Game.Ui;
 using Amorphs.Host.Input;
 using Amorphs.Host.Logging;
 
 namespace Amorphs.Game.Tests.Ui;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class TransitionAndNavigationTests
 {
     [Fact]

@@ -1,15 +1,15 @@
 using System.Diagnostics;
+using Amorphs.Game.Content.Catalogue;
 using Amorphs.Sim.Runs;
 
 namespace Amorphs.Sim.Pool;
 
 /// <summary>
-/// Spreads runs over worker processes, each this same program started with --worker. The
-/// game keeps its managers in process-wide statics (the game manager, the audio manager, the
-/// advertising controller), so two hosts in one process would share one game manager: each
-/// worker plays one run at a time, and the coordinator hands out the next run to whichever
-/// worker answers first. Every run is a fresh host seeded by its own seed, so which worker
-/// plays it, and when, changes nothing in its result.
+/// Spreads runs over workers: processes, each this same program started with --worker, or
+/// threads of this process. Each worker plays one run at a time, and the next run goes to
+/// whichever worker is free first. Every run is a fresh host seeded by its own seed, with its
+/// game state in that host's own context, so which worker plays it, and when, changes
+/// nothing in its result.
 /// </summary>
 public static class WorkerPool
 {
@@ -64,6 +64,44 @@ public static class WorkerPool
             }
         })).ToArray();
         Task.WaitAll(threads);
+        if (failure != null)
+            throw new InvalidOperationException(failure.Message, failure);
+        return results;
+    }
+
+    /// <summary>As <see cref="Run"/>, with the workers as threads of this process.</summary>
+    public static RunResult[] RunOnThreads(IReadOnlyList<RunJob> jobs, int workers, IReadOnlyList<LevelSettings> levels, Action<RunResult> done, Action<string> said)
+    {
+        var results = new RunResult[jobs.Count];
+        int next = -1;
+        Exception? failure = null;
+        var threads = Enumerable.Range(0, Math.Min(workers, jobs.Count)).Select(n => new Thread(() =>
+        {
+            int i;
+            while (Volatile.Read(ref failure) == null && (i = Interlocked.Increment(ref next)) < jobs.Count)
+            {
+                RunResult played;
+                try
+                {
+                    played = LevelRun.Play(jobs[i], levels);
+                }
+                catch (Exception ex)
+                {
+                    Interlocked.CompareExchange(ref failure, new InvalidOperationException($"run '{jobs[i].ToLine()}' failed: {ex.Message}", ex), null);
+                    return;
+                }
+                if (played.FirstError is { } e)
+                    said($"run '{jobs[i].ToLine()}': the game logged {played.Errors} errors, the first: {e.ReplaceLineEndings(" | ")}");
+                // Through its row, as a worker process answers, so that the report sums the same rounded numbers.
+                results[i] = RunResult.FromCsv(played.ToCsv(), jobs[i].LimitSeconds);
+                done(results[i]);
+            }
+        })
+        { IsBackground = true, Name = $"sim worker {n}" }).ToArray();
+        foreach (var t in threads)
+            t.Start();
+        foreach (var t in threads)
+            t.Join();
         if (failure != null)
             throw new InvalidOperationException(failure.Message, failure);
         return results;

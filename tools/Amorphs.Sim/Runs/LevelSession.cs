@@ -17,8 +17,8 @@ namespace Amorphs.Sim.Runs;
 /// A level being played: a fresh headless host seeded with the run's seed, a store in memory
 /// (a fresh one fills the energy), the level's real scene from its row of the table, and the
 /// scripted player driving the stick and Space through injected input, one fixed 1/60 s frame
-/// per <see cref="Step"/>. The game's managers live in process-wide statics, so only one
-/// session may be open in a process at a time; it clears them when it opens and when it closes.
+/// per <see cref="Step"/>. The game's managers belong to the session's host, so sessions may be
+/// open side by side, each driven by one thread at a time.
 /// </summary>
 public sealed class LevelSession : IDisposable
 {
@@ -58,7 +58,6 @@ public sealed class LevelSession : IDisposable
         _player = player ?? ScriptedPlayers.Create(job.Player, job.Seed);
         _limit = (long)Math.Ceiling(job.LimitSeconds / Frame - 1e-6);
 
-        GameStatics.Reset();
         var log = new DebugLog();
         log.Logged += e =>
         {
@@ -186,7 +185,6 @@ public sealed class LevelSession : IDisposable
     public void Dispose()
     {
         Host.Shutdown();
-        GameStatics.Reset();
     }
 
     /// <summary>

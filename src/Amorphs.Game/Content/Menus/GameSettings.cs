@@ -28,6 +28,13 @@ public sealed record GameSettings
     /// <summary>The menus' drifting amorphs stand at their first place (--hold-still, for picture tests).</summary>
     public bool HoldStill { get; init; }
 
-    /// <summary>The settings of this run; tests set their own and put the default back.</summary>
-    public static GameSettings Current { get; set; } = new();
+    /// <summary>Every setting as it is when the command line says nothing.</summary>
+    public static GameSettings Default { get; } = new();
+
+    /// <summary>The settings of the run of the host running on this thread; the defaults where no host has run.</summary>
+    public static GameSettings Current
+    {
+        get => GameContext.OnThisThread?.Settings ?? Default;
+        set => GameContext.Here(nameof(Current)).Settings = value;
+    }
 }

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Amorphs.Host;
 using Amorphs.Host.Input;
 
@@ -12,8 +11,6 @@ namespace Amorphs.Game.Core.Settings;
 /// </summary>
 public static class InputBindings
 {
-    static readonly ConditionalWeakTable<GameHost, PlayerSettings> Attached = new();
-
     static readonly string[] Names = Enum.GetNames<PlayerAction>();
 
     /// <summary>The name of <paramref name="action"/> in the host's action map.</summary>
@@ -24,14 +21,14 @@ public static class InputBindings
     {
         // The lambda below captures the host, so it lives in a method of its own: the capture
         // would otherwise be made on every call, and every press check of every frame calls here.
-        if (!Attached.TryGetValue(host, out _))
+        if (!GameContext.Of(host).InputBound)
             AttachFirst(host);
     }
 
     static void AttachFirst(GameHost host)
     {
         var settings = PlayerSettings.For(host);
-        Attached.Add(host, settings);
+        GameContext.Of(host).InputBound = true;
         Apply(host.Input.Actions, settings);
         settings.Changed += _ => Apply(host.Input.Actions, settings);
     }

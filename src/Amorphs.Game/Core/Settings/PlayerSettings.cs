@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Amorphs.Host;
 using Amorphs.Host.Input;
 
@@ -61,8 +60,6 @@ public sealed class PlayerSettings
     /// <summary>Text size steps: 0 is today's size; each step is larger.</summary>
     public const int LargestTextSize = 2;
 
-    static readonly ConditionalWeakTable<GameHost, PlayerSettings> PerHost = new();
-
     public static readonly IReadOnlyDictionary<PlayerAction, Key> DefaultKeys = new Dictionary<PlayerAction, Key>
     {
         [PlayerAction.Up] = Key.W,
@@ -95,7 +92,11 @@ public sealed class PlayerSettings
     }
 
     /// <summary>The settings of <paramref name="host"/>, read from its store on first use.</summary>
-    public static PlayerSettings For(GameHost host) => PerHost.GetValue(host, static h => new PlayerSettings(h));
+    public static PlayerSettings For(GameHost host)
+    {
+        var game = GameContext.Of(host);
+        return game.PlayerSettings ?? Interlocked.CompareExchange(ref game.PlayerSettings, new PlayerSettings(host), null) ?? game.PlayerSettings;
+    }
 
     /// <summary>Raised after any setting changed (the key of what changed, or <see cref="Prefix"/> for many).</summary>
     public event Action<string>? Changed;

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Amorphs.Host;
 
 namespace Amorphs.Game.Core.Settings;
@@ -11,14 +10,13 @@ namespace Amorphs.Game.Core.Settings;
 /// </summary>
 public static class SettingsEffects
 {
-    static readonly ConditionalWeakTable<GameHost, PlayerSettings> Attached = new();
-
     public static PlayerSettings Attach(GameHost host)
     {
         var settings = PlayerSettings.For(host);
-        if (Attached.TryGetValue(host, out _))
+        var game = GameContext.Of(host);
+        if (game.SettingsApplied)
             return settings;
-        Attached.Add(host, settings);
+        game.SettingsApplied = true;
         Apply(host, settings);
         settings.Changed += key =>
         {

@@ -2,14 +2,12 @@ using System.Numerics;
 using Amorphs.Game.Core.Settings;
 using Amorphs.Game.Level;
 using Amorphs.Game.Tests.Level;
-using Amorphs.Game.Tests.Support;
 using Amorphs.Host.Input;
 using Amorphs.Host.Interface;
 
 namespace Amorphs.Game.Tests.Core.Settings;
 
 /// <summary>The player's bindings drive the level: the attack by key, pad and click, and the movement keys.</summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class InputBindingsTests
 {
     static readonly Vector2 Field = new(640, 420);

@@ -2,13 +2,11 @@ using System.Numerics;
 using Amorphs.Game.Content.Enemies;
 using Amorphs.Game.Enemies;
 using Amorphs.Game.Level;
-using Amorphs.Game.Tests.Support;
 using Amorphs.Host.Animation;
 using Amorphs.Host.Physics;
 
 namespace Amorphs.Game.Tests.Enemies;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class GlooperTests
 {
     static readonly DriftingStats Stats = GlooperStats.Default;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Amorphs.Game.Audio;
 using Amorphs.Game.Content.Enemies;
 using Amorphs.Game.Content.Level;
 using Amorphs.Game.Content.Sounds;
@@ -41,14 +40,13 @@ public sealed class AmorphArena : IDisposable
 
     public AmorphArena(int seed = 7)
     {
-        GameStatics.Reset();
         Log = new DebugLog { Capture = true };
         Host = new GameHost(new GameHostOptions { Backend = DesktopBackend.Instance, Log = Log, Seed = seed });
         AmorphLayers.Configure(Host.Physics);
         Shared = AmorphShared.Create(Host);
         Level = Host.CreateObject(LevelManager.ObjectName).AddComponent(new LevelManager { MaxEnemiesOnScreen = 0 });
         AudioManagerTemplate.Create(Host);
-        AudioManager.PlayRequested = Sounds.Add;
+        GameContext.Of(Host).PlayRequested = Sounds.Add;
         Sounds.Clear();
         Log.ClearCaptured();
     }
@@ -136,8 +134,6 @@ public sealed class AmorphArena : IDisposable
 
     public void Dispose()
     {
-        AudioManager.PlayRequested = null;
         Host.Shutdown();
-        GameStatics.Reset();
     }
 }

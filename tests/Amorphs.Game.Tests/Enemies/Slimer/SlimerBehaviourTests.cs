@@ -3,7 +3,6 @@ using Amorphs.Game.Audio;
 using Amorphs.Game.Content.Enemies;
 using Amorphs.Game.Enemies;
 using Amorphs.Game.Tests.Level;
-using Amorphs.Game.Tests.Support;
 using Amorphs.Host;
 using Amorphs.Host.Animation;
 using Amorphs.Host.Logging;
@@ -13,7 +12,6 @@ using Amorphs.Host.Scenes;
 namespace Amorphs.Game.Tests.Enemies;
 
 /// <summary>The Slimer's contact rules, each through a real contact in a headless level.</summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class SlimerBehaviourTests
 {
     /// <summary>Stands for whoever owns the touching part: records what the Slimer sends up the chain.</summary>

@@ -1,14 +1,12 @@
 using System.Numerics;
 using Amorphs.Game.Content.Enemies;
 using Amorphs.Game.Enemies;
-using Amorphs.Game.Tests.Support;
 using Amorphs.Host.Animation;
 using Amorphs.Host.Physics;
 using Amorphs.Host.Scenes;
 
 namespace Amorphs.Game.Tests.Enemies;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class SpikerTests
 {
     static string Observe(AmorphArena arena, SpikerBehaviour s, GameObject toucher)
