@@ -23,4 +23,6 @@ public sealed class DesktopBackend : HostBackend
     internal override IAudioDevice? OpenAudio(DebugLog log) => RaylibAudioDevice.TryOpen(log);
 
     internal override IInputDevice CreateInput() => new RaylibInput();
+
+    public override IEnumerable<Type> EngineTypes() => EngineCode.Types();
 }

@@ -28,7 +28,7 @@ public static class CodeWarmUp
     /// animation, particles, the interface's layout) and the physics engine's step, contacts and queries.
     /// What reaches the window library (drawing, sound, input) is left alone.
     /// </summary>
-    public static IEnumerable<Type> HostTypes()
+    public static IEnumerable<Type> HostTypes(HostBackend backend)
     {
         string[] spaces =
         {
@@ -36,28 +36,13 @@ public static class CodeWarmUp
             typeof(Physics.PhysicsWorld).Namespace!, typeof(Animation.Animator).Namespace!, typeof(Interface.Camera).Namespace!,
             typeof(Particles.ParticleEmitter).Namespace!,
         };
-        // The backend's physics adapter sits in the same namespaces; the core cannot name it, so it is found by name.
-        var backend = Backend();
-        foreach (var assembly in backend == null ? new[] { typeof(GameHost).Assembly } : new[] { typeof(GameHost).Assembly, backend })
+        // The backend's physics adapter sits in the same namespaces as the core's physics.
+        foreach (var assembly in new[] { typeof(GameHost).Assembly, backend.GetType().Assembly })
             foreach (var type in Loadable(assembly))
                 if (type.Namespace is { } ns && spaces.Contains(ns))
                     yield return type;
-        if (backend?.GetType("Amorphs.Host.Physics.EngineCode")?.GetMethod("Types", BindingFlags.Static | BindingFlags.Public)
-            ?.Invoke(null, null) is IEnumerable<Type> engine)
-            foreach (var type in engine)
-                yield return type;
-    }
-
-    static Assembly? Backend()
-    {
-        try
-        {
-            return Assembly.Load(new AssemblyName("Amorphs.Host.Backend"));
-        }
-        catch (Exception ex) when (ex is FileNotFoundException or FileLoadException or BadImageFormatException)
-        {
-            return null;
-        }
+        foreach (var type in backend.EngineTypes())
+            yield return type;
     }
 
     /// <summary>The types of <paramref name="assembly"/> in <paramref name="ns"/> or below it.</summary>

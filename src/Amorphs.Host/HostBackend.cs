@@ -20,4 +20,7 @@ public abstract class HostBackend
 
     /// <summary>The window's keyboard, pointer and gamepad, as one host reads them.</summary>
     internal abstract IInputDevice CreateInput();
+
+    /// <summary>The physics engine's own code that a running world reaches, for compiling it ahead.</summary>
+    public abstract IEnumerable<Type> EngineTypes();
 }

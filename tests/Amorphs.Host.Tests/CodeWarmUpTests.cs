@@ -56,7 +56,7 @@ public class CodeWarmUpTests
     [Fact]
     public void Interfaces_open_generics_and_the_host_and_engine_types_compile_without_a_throw()
     {
-        var types = new[] { typeof(IDisposable), typeof(List<>), typeof(Dictionary<,>) }.Concat(CodeWarmUp.HostTypes()).ToList();
+        var types = new[] { typeof(IDisposable), typeof(List<>), typeof(Dictionary<,>) }.Concat(CodeWarmUp.HostTypes(DesktopBackend.Instance)).ToList();
 
         CodeWarmUp.Compile(types);
 

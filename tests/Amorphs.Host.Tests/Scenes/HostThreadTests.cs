@@ -5,7 +5,7 @@ namespace Amorphs.Host.Tests.Scenes;
 /// <summary>Which host runs on a thread, and the one thing a game attaches to its host.</summary>
 public sealed class HostThreadTests
 {
-    static GameHost NewHost() => new(new GameHostOptions { Log = new DebugLog { Capture = true } });
+    static GameHost NewHost() => new(new GameHostOptions { Backend = DesktopBackend.Instance, Log = new DebugLog { Capture = true } });
 
     static T OnOwnThread<T>(Func<T> work)
     {

@@ -24,7 +24,7 @@ public static class LevelWarmUp
         foreach (var kind in AmorphKinds.All)
             kind.FieldSprites(host, vision);
         if (!host.Headless)
-            CompileAhead();
+            CompileAhead(host.Backend);
     }
 
     /// <summary>
@@ -32,13 +32,13 @@ public static class LevelWarmUp
     /// so that it is over before any level; a level started from the command line does it
     /// itself); later calls do nothing.
     /// </summary>
-    public static void CompileAhead()
+    public static void CompileAhead(HostBackend backend)
     {
         if (Interlocked.Exchange(ref s_compiled, 1) != 0)
             return;
         // The game's side and the host's side apart, so that both are ready by the first wave.
         ThreadPool.UnsafeQueueUserWorkItem(static _ => CodeWarmUp.Compile(GameTypes()), (object?)null);
-        ThreadPool.UnsafeQueueUserWorkItem(static _ => CodeWarmUp.Compile(CodeWarmUp.HostTypes()), (object?)null);
+        ThreadPool.UnsafeQueueUserWorkItem(static b => CodeWarmUp.Compile(CodeWarmUp.HostTypes(b)), backend, preferLocal: false);
     }
 
     /// <summary>For a benchmark that measures what the compiling ahead gains: this process does without it.</summary>

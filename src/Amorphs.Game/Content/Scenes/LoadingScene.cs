@@ -20,6 +20,6 @@ public static class LoadingScene
         Menus.MenuWarmUp.DefineSprites(host);
         // The levels' code is compiled on workers during the wait, before the player can reach one.
         if (!host.Headless)
-            Level.LevelWarmUp.CompileAhead();
+            Level.LevelWarmUp.CompileAhead(host.Backend);
     }
 }
