@@ -1,4 +1,5 @@
 using Amorphs.Game.Audio;
+using Amorphs.Game.Core;
 using Amorphs.Host.Interface;
 using Amorphs.Host.Rendering;
 using Amorphs.Host.Scenes;
@@ -15,6 +16,9 @@ public sealed class BlobariumBtnScript : Component
     public GameObject? BtnImage;
     public GameObject? BtnName;
     public Sprite? UnknownSprite;
+
+    /// <summary>The player's kills of this kind and deaths to it; shown once the kind is met or has a number.</summary>
+    public Text? StatsLine;
 
     UIManager? uiManager;
 
@@ -39,6 +43,12 @@ public sealed class BlobariumBtnScript : Component
             caption.Content = unlocked ? AmorphName : UnknownCaption;
         if (button != null)
             button.Interactable = unlocked;
+        if (StatsLine != null)
+        {
+            var stats = PlayerStats.For(Host);
+            StatsLine.Content = StatsWords.Card(stats, AmorphName);
+            StatsLine.Enabled = unlocked || stats.KillsOf(AmorphName) > 0 || stats.DeathsTo(AmorphName) > 0;
+        }
     }
 
     /// <summary>Button press: the description panel for this amorph.</summary>
