@@ -17,8 +17,8 @@ public sealed class BlobariumBtnScript : Component
     public GameObject? BtnName;
     public Sprite? UnknownSprite;
 
-    /// <summary>The player's kills of this kind and deaths to it; shown once the kind is met or has a number.</summary>
-    public Text? StatsLine;
+    /// <summary>The player's kills of this kind and deaths to it, in its text; shown once the kind is met or has a number.</summary>
+    public GameObject? StatsLine;
 
     UIManager? uiManager;
 
@@ -46,8 +46,9 @@ public sealed class BlobariumBtnScript : Component
         if (StatsLine != null)
         {
             var stats = PlayerStats.For(Host);
-            StatsLine.Content = StatsWords.Card(stats, AmorphName);
-            StatsLine.Enabled = unlocked || stats.KillsOf(AmorphName) > 0 || stats.DeathsTo(AmorphName) > 0;
+            if (StatsLine.GetComponentInChildren<Text>(includeInactive: true) is { } line)
+                line.Content = StatsWords.Card(stats, AmorphName);
+            StatsLine.SetActive(unlocked || stats.KillsOf(AmorphName) > 0 || stats.DeathsTo(AmorphName) > 0);
         }
     }
 

@@ -48,9 +48,10 @@ public sealed class PlayerStatsFlowTests
         return new Played(kills, best, frames);
     }
 
-    static string CardLine(MenuWorld w, string kind) => w.Get("Amorph_" + kind).FindChild("StatsLine")!.GetComponent<Text>()!.Content;
+    static string CardLine(MenuWorld w, string kind) =>
+        w.Get("Amorph_" + kind).FindChild("StatsLine")!.GetComponentInChildren<Text>(includeInactive: true)!.Content;
 
-    static bool CardLineShown(MenuWorld w, string kind) => w.Get("Amorph_" + kind).FindChild("StatsLine")!.GetComponent<Text>()!.Enabled;
+    static bool CardLineShown(MenuWorld w, string kind) => w.Get("Amorph_" + kind).FindChild("StatsLine")!.ActiveSelf;
 
     static string StatValue(MenuWorld w, int row) => w.Get<Text>("StatValue" + row).Content;
 
@@ -99,6 +100,17 @@ public sealed class PlayerStatsFlowTests
         w.Store.SetString(PlayerStats.EndlessBestTimeKey, "187.46");
         w.PressAndSettle(BlobariumScreen.StatsButtonName);
         Assert.Equal("3:07.4", StatValue(w, 6));
+        // Kept as whole seconds, or as something that is no time at all.
+        foreach (var (kept, shown) in new[] { ((object)95, "1:35.0"), ("fast", "not yet"), ("-3", "not yet") })
+        {
+            if (kept is int whole)
+                w.Store.SetInt(PlayerStats.EndlessBestTimeKey, whole);
+            else
+                w.Store.SetString(PlayerStats.EndlessBestTimeKey, (string)kept);
+            w.PressAndSettle("CloseStatsPanelBtn");
+            w.PressAndSettle(BlobariumScreen.StatsButtonName);
+            Assert.Equal(shown, StatValue(w, 6));
+        }
         Assert.Empty(w.Lines(LogLevel.Error));
     }
 
@@ -141,4 +153,26 @@ public sealed class PlayerStatsFlowTests
         Assert.Equal("Hunter", DeathWords.KindThatKilled(PlayerBehaviour.DeathCauseHunter, null));
         Assert.Null(DeathWords.KindThatKilled("Lava", null));
     }
+}
+
+public sealed class StatsWordsTests
+{
+    [Theory]
+    [InlineData(0, "0 s")]
+    [InlineData(59, "59 s")]
+    [InlineData(65, "1 min 05 s")]
+    [InlineData(3599, "59 min 59 s")]
+    [InlineData(7620, "2 h 07 min")]
+    [InlineData(-4, "0 s")]
+    public void Time_played_reads_in_hours_minutes_and_seconds(int seconds, string words) =>
+        Assert.Equal(words, StatsWords.Duration(seconds));
+
+    [Theory]
+    [InlineData(null, "not yet")]
+    [InlineData(0f, "0:00.0")]
+    [InlineData(59.99f, "0:59.9")]
+    [InlineData(187.46f, "3:07.4")]
+    [InlineData(3600f, "60:00.0")]
+    public void An_endless_time_reads_in_minutes_seconds_and_tenths(float? seconds, string words) =>
+        Assert.Equal(words, StatsWords.EndlessTime(seconds));
 }

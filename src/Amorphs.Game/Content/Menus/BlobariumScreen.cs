@@ -45,12 +45,13 @@ public static class BlobariumScreen
         }
 
         var back = MenuChrome.BackButton(canvas);
+        // The numbers over all kinds sit beside the kinds' own; the main menu keeps its layout.
+        // Made before the panels, so that an open panel covers it.
+        var statsButton = MenuKit.Button(canvas, StatsButtonName, UiAnchor.BottomRight, new Vector2(-30, -26), new Vector2(220, 64),
+            "Your stats");
         DevPanel.AddIfEnabled(canvas, DevPanel.UnlockAmorphs(scripts));
         Panel(canvas);
-        // The numbers over all kinds sit beside the kinds' own; the main menu keeps its layout.
-        var statsPanel = StatsPanel(canvas);
-        var statsButton = MenuKit.Button(canvas, StatsButtonName, UiAnchor.BottomRight, new Vector2(-30, -26), new Vector2(220, 64),
-            "Your stats", ButtonStyle.Primary, statsPanel.Open);
+        statsButton.OnPress += StatsPanel(canvas).Open;
         MenuChrome.TransitionLayer(host);
 
         var screen = host.CreateObject("MenuScreen").AddComponent<MenuScreen>();
@@ -75,9 +76,10 @@ public static class BlobariumScreen
         var picture = MenuKit.Picture(o, "Picture", UiAnchor.Top, new Vector2(0, 14), new Vector2(136, 136), MenuArt.UnknownAmorph(sprites));
         var caption = MenuKit.Label(o, "Caption", UiAnchor.Bottom, new Vector2(0, -12), new Vector2(148, 36), BlobariumBtnScript.UnknownCaption,
             24, MenuKit.Cream, outline: 1.5f);
-        // Over the foot of the picture, under the caption: the player's own numbers for the kind.
-        var statsLine = MenuKit.Label(o, "StatsLine", UiAnchor.Bottom, new Vector2(0, -48), new Vector2(160, 22), "", 15,
-            MenuKit.Cream, outline: 1.5f);
+        // Over the foot of the picture, above the caption, on a shade of its own: the player's own numbers for the kind.
+        var statsLine = MenuKit.Rect(o, "StatsLine", UiAnchor.Bottom, new Vector2(0, -48), new Vector2(154, 22));
+        MenuKit.Image(statsLine, null, new Color(0.05f, 0.03f, 0.1f, 0.55f));
+        MenuKit.Label(statsLine, "Text", UiAnchor.Center, Vector2.Zero, new Vector2(154, 22), "", 15, MenuKit.Cream, outline: 1.5f);
         var script = o.AddComponent(new BlobariumBtnScript
         {
             AmorphName = amorph,
@@ -100,8 +102,8 @@ public static class BlobariumScreen
         var description = MenuKit.Label(window, "AmorphDesc", UiAnchor.TopRight, new Vector2(-40, 150), new Vector2(420, 160), "",
             MenuKit.BodySize, MenuKit.Cream, TextAlignment.UpperCenter);
         description.Wrap = true;
-        var stats = MenuKit.Label(window, "AmorphStats", UiAnchor.BottomRight, new Vector2(-40, -28), new Vector2(420, 32), "", 20,
-            MenuKit.Muted);
+        var stats = MenuKit.Label(window, "AmorphStats", UiAnchor.BottomRight, new Vector2(-40, -28), new Vector2(420, 34), "", 22,
+            MenuKit.Cream);
         var script = root.AddComponent(new AmorphDescPanelScript
         {
             AmorphNameText = name,
