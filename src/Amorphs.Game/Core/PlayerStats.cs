@@ -35,6 +35,8 @@ public sealed class PlayerStats
     // In the order first changed, so that a flush writes in the same order on every run.
     readonly List<string> _changedOrder = new();
     readonly Dictionary<string, int> _changed = new(StringComparer.Ordinal);
+    // Each kind's two keys, made once: a kill in the middle of a level allocates nothing.
+    readonly Dictionary<string, (string Kills, string DeathsTo)> _kindKeys = new(StringComparer.Ordinal);
     double _secondsNotCounted;
 
     PlayerStats(IKeyValueStore store) => _store = store;
@@ -47,9 +49,9 @@ public sealed class PlayerStats
     /// <summary>A number as it stands, changes not yet written included; 0 for a missing or damaged value.</summary>
     public int Get(string key) => _changed.TryGetValue(key, out int v) ? v : Math.Max(0, _store.GetInt(key, 0));
 
-    public int KillsOf(string kind) => Get(KillsKey(kind));
+    public int KillsOf(string kind) => Get(KeysOf(kind).Kills);
 
-    public int DeathsTo(string kind) => Get(DeathsToKey(kind));
+    public int DeathsTo(string kind) => Get(KeysOf(kind).DeathsTo);
 
     public int Runs => Get(RunsKey);
 
@@ -76,9 +78,9 @@ public sealed class PlayerStats
         }
     }
 
-    public void CountKill(string kind) => Add(KillsKey(kind), 1);
+    public void CountKill(string kind) => Add(KeysOf(kind).Kills, 1);
 
-    public void CountDeathTo(string kind) => Add(DeathsToKey(kind), 1);
+    public void CountDeathTo(string kind) => Add(KeysOf(kind).DeathsTo, 1);
 
     public void CountRun() => Add(RunsKey, 1);
 
@@ -119,6 +121,13 @@ public sealed class PlayerStats
         _changedOrder.Clear();
         _changed.Clear();
         _secondsNotCounted = 0;
+    }
+
+    (string Kills, string DeathsTo) KeysOf(string kind)
+    {
+        if (!_kindKeys.TryGetValue(kind, out var keys))
+            _kindKeys[kind] = keys = (KillsKey(kind), DeathsToKey(kind));
+        return keys;
     }
 
     void Add(string key, int amount)
