@@ -1,3 +1,4 @@
+using Amorphs.Game.Content.Catalogue;
 using Amorphs.Game.Content.Menus;
 using Amorphs.Game.Core;
 using Amorphs.Game.Core.Settings;
@@ -139,10 +140,38 @@ public sealed class PlayerStatsFlowTests
     }
 
     [Fact]
+    public void Counting_leaves_the_play_the_records_writes_and_the_log_as_they_were()
+    {
+        (List<(string Key, object Value)> Writes, List<string> Log, string End) Play(bool counted)
+        {
+            using var w = new Level.LevelWorld(LevelTable.Level0, seed: 3, store: MenuWorld.ProgressStore());
+            w.Level.GetComponent<LevelStatsScript>()!.Enabled = counted;
+            var player = ScriptedLevel0.Player();
+            for (int f = 0; f < 60 * 240 && w.Level.Outcome == null; f++)
+            {
+                player(w.Host);
+                w.Frames(1);
+            }
+            w.Frames(120);
+            Assert.True(w.Level.Outcome is { Won: true });
+            return (w.Store.Writes.ToList(), w.Log.Entries.Select(e => $"{e.Frame} {e.Level} {e.Message}").ToList(),
+                $"score {w.Level.GetScore()} kills {w.Level.KillsCounted} money {w.Manager.Money} energy {w.Manager.Energy}");
+        }
+
+        var counted = Play(counted: true);
+        var alone = Play(counted: false);
+        Assert.Equal(alone.End, counted.End);
+        Assert.Equal(alone.Log, counted.Log);
+        Assert.Equal(alone.Writes, counted.Writes.Where(x => !x.Key.StartsWith(PlayerStats.Prefix, StringComparison.Ordinal)));
+        Assert.Contains(counted.Writes, x => x.Key == "Stats.Kills.Slimer");
+        Assert.DoesNotContain(alone.Writes, x => x.Key.StartsWith(PlayerStats.Prefix, StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_kill_is_counted_for_the_kind_of_the_amorph_the_sword_killed()
     {
         // The kind's name is the catalogue's, for every kind.
-        foreach (var kind in Amorphs.Game.Content.Catalogue.AmorphKinds.All)
+        foreach (var kind in AmorphKinds.All)
         {
             var type = typeof(AmorphBehaviourBase).Assembly.GetTypes().Single(t => t.Name == kind.Name + "Behaviour");
             Assert.True(typeof(AmorphBehaviourBase).IsAssignableFrom(type), kind.Name);
