@@ -75,6 +75,7 @@ public sealed partial class GManager
     public IEnumerator ClearAllSaves()
     {
         Store.DeleteAll();
+        PlayerStats.For(Host).Forget();
         PlayerSettings.For(Host).WriteAll();
         Log.Info("cancellato tutto");
         yield return ResetDelay;

@@ -93,7 +93,7 @@ public static class SaveWords
     static readonly string[] Order =
     [
         EraseWords, "your energy", "your money", "the energy recharge time", "unlocked levels",
-        "best scores", "unlocked equipment", "what you wear", "the Blobarium's amorphs", HintsWords, "your settings",
+        "best scores", "unlocked equipment", "what you wear", "the Blobarium's amorphs", "your play statistics", HintsWords, "your settings",
         "other progress",
     ];
 
@@ -109,6 +109,7 @@ public static class SaveWords
         _ when key.EndsWith(SaveKeys.EquipUnlockedSuffix, StringComparison.Ordinal) => "unlocked equipment",
         _ when key.EndsWith(SaveKeys.AmorphUnlockedSuffix, StringComparison.Ordinal) => "the Blobarium's amorphs",
         _ when key.StartsWith(PlayerSettings.Prefix, StringComparison.Ordinal) => "your settings",
+        _ when key.StartsWith(PlayerStats.Prefix, StringComparison.Ordinal) => "your play statistics",
         _ => "other progress",
     };
 

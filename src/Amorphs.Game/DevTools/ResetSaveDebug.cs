@@ -13,6 +13,7 @@ public sealed class ResetSaveDebug : Component
     {
         Host.Log.Info("tutti i salvataggi resettati");
         Host.Store.DeleteAll();
+        Core.PlayerStats.For(Host).Forget();
         Core.Settings.PlayerSettings.For(Host).WriteAll();
     }
 }

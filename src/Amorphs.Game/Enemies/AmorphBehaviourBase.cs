@@ -184,8 +184,18 @@ public abstract class AmorphBehaviourBase : Component
     protected static string TagOf(Collider other) => other.GameObject.Tag;
 
     /// <summary>A message up the other collider's parent chain (the host reports a chain with no receiver).</summary>
-    protected static void SendUp(Collider other, string message, object? argument = null) =>
+    protected void SendUp(Collider other, string message, object? argument = null)
+    {
         other.GameObject.SendMessageUpwards(message, argument);
+        // Points sent up the sword's chain are a sword kill: the level hears which kind fell.
+        if (message == nameof(PlayerBehaviour.AddPointToStack))
+            lvlManager?.NoteSlain(KindName);
+    }
+
+    /// <summary>The kind's name in the catalogue: the behaviour's name less "Behaviour".</summary>
+    internal string KindName => _kindName ??= GetType().Name.Replace("Behaviour", "", StringComparison.Ordinal);
+
+    string? _kindName;
 
     protected static void PlaySound(string name) => AudioManager.instance?.Play(name);
 

@@ -37,6 +37,10 @@ public static class DeathWords
         _ => null,
     };
 
+    /// <summary>The catalogue name ("Spiker") of the kind that dealt <paramref name="cause"/>; none for a cause the game does not know.</summary>
+    public static string? KindThatKilled(string? cause, string? killerKind) =>
+        Killer(cause, killerKind)?.Replace("Behaviour", "", StringComparison.Ordinal);
+
     /// <summary>The kind that killed: the one named when it was seen, otherwise the first of the cause's two.</summary>
     static string? Killer(string? cause, string? killerKind) => (cause, killerKind) switch
     {

@@ -83,6 +83,12 @@ public sealed class LevelManager : Component
     /// <summary>How the level ended; none while it runs.</summary>
     public LevelOutcome? Outcome { get; private set; }
 
+    /// <summary>An amorph the sword killed, by its kind's name ("Slimer"), told as it dies.</summary>
+    public event Action<string>? AmorphSlain;
+
+    /// <summary>A slash's kills as it hands them in, before they count toward the win.</summary>
+    public event Action<int>? SlashCounted;
+
     // Noted as the end happens, for the summary; nothing of the level's own reads them.
     int _moneyAtStart;
     int _bestBefore = -1;
@@ -154,11 +160,15 @@ public sealed class LevelManager : Component
 
     public void RemoveEnemyFromList(GameObject EnemyToRemove) => EnemiesInScene.Remove(EnemyToRemove);
 
+    /// <summary>An amorph of <paramref name="kind"/> reports its death by the sword.</summary>
+    internal void NoteSlain(string kind) => AmorphSlain?.Invoke(kind);
+
     public int GetScore() => Score;
 
     /// <summary>A slash's report: its kills and its points (already multiplied by the kills).</summary>
     public void AddLevelProgression(int killAmount, int pointAmount)
     {
+        SlashCounted?.Invoke(killAmount);
         EnemyKilled = Math.Min(KillToWin, EnemyKilled + killAmount);
         if (pointAmount != 0)
         {

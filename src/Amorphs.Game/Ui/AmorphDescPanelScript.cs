@@ -1,4 +1,5 @@
 using Amorphs.Game.Audio;
+using Amorphs.Game.Core;
 using Amorphs.Host.Animation;
 using Amorphs.Host.Interface;
 using Amorphs.Host.Scenes;
@@ -17,6 +18,9 @@ public sealed class AmorphDescPanelScript : Component
     public Text? AmorphNameText;
     public Text? AmorphDescriptionText;
     public Image? AmorphDescriptionImage;
+
+    /// <summary>The player's kills of the amorph and deaths to it.</summary>
+    public Text? AmorphStatsText;
 
     /// <summary>The amorph the panel shows.</summary>
     public string ShownAmorph => amorphName;
@@ -43,6 +47,8 @@ public sealed class AmorphDescPanelScript : Component
             AmorphNameText.Content = amorphName;
         if (AmorphDescriptionText != null)
             AmorphDescriptionText.Content = gm.GetAmorphDescription(amorphName);
+        if (AmorphStatsText != null)
+            AmorphStatsText.Content = StatsWords.Panel(PlayerStats.For(Host), amorphName);
         if (AmorphDescriptionImage != null)
         {
             var sprite = gm.GetAmorphSprite(amorphName);

@@ -1,4 +1,5 @@
 using Amorphs.Game.Audio;
+using Amorphs.Game.Core;
 using Amorphs.Host.Interface;
 using Amorphs.Host.Rendering;
 using Amorphs.Host.Scenes;
@@ -15,6 +16,9 @@ public sealed class BlobariumBtnScript : Component
     public GameObject? BtnImage;
     public GameObject? BtnName;
     public Sprite? UnknownSprite;
+
+    /// <summary>The player's kills of this kind and deaths to it, in its text; shown once the kind is met or has a number.</summary>
+    public GameObject? StatsLine;
 
     UIManager? uiManager;
 
@@ -39,6 +43,13 @@ public sealed class BlobariumBtnScript : Component
             caption.Content = unlocked ? AmorphName : UnknownCaption;
         if (button != null)
             button.Interactable = unlocked;
+        if (StatsLine != null)
+        {
+            var stats = PlayerStats.For(Host);
+            if (StatsLine.GetComponentInChildren<Text>(includeInactive: true) is { } line)
+                line.Content = StatsWords.Card(stats, AmorphName);
+            StatsLine.SetActive(unlocked || stats.KillsOf(AmorphName) > 0 || stats.DeathsTo(AmorphName) > 0);
+        }
     }
 
     /// <summary>Button press: the description panel for this amorph.</summary>

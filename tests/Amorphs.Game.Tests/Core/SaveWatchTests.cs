@@ -246,6 +246,7 @@ public sealed class SaveWatchTests : IDisposable
     [InlineData(new[] { "settings.hint.move", "settings.hint.attack", "settings.musicVolume", "Level1HScore", "Level1lvlUnlocked" }, false,
         "unlocked levels, best scores, 2 hints already seen and your settings")]
     [InlineData(new[] { "PlayerEnergy" }, true, "the erasing of your old progress and your energy")]
+    [InlineData(new[] { "Stats.Kills.Slimer", "Stats.Runs", "PlayerMoney" }, false, "your money and your play statistics")]
     public void What_waits_is_named_in_the_player_s_words(string[] keys, bool erase, string words)
     {
         Assert.Equal(words, SaveWords.Changes(new SaveWriteStatus { WaitingKeys = keys, EraseWaiting = erase }));

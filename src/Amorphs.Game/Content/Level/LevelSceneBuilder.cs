@@ -94,6 +94,7 @@ public static class LevelSceneBuilder
             HomeBtn = hud.HomeButton,
         });
         managerObject.AddComponent<GameSpeedScript>();
+        managerObject.AddComponent<LevelStatsScript>();
 
         player.LvlManager = manager;
         player.Joystick = hud.JoystickControl;

@@ -45,11 +45,17 @@ public static class BlobariumScreen
         }
 
         var back = MenuChrome.BackButton(canvas);
+        // The numbers over all kinds sit beside the kinds' own; the main menu keeps its layout.
+        // Made before the panels, so that an open panel covers it.
+        var statsButton = MenuKit.Button(canvas, StatsButtonName, UiAnchor.BottomRight, new Vector2(-30, -26), new Vector2(220, 64),
+            "Your stats");
         DevPanel.AddIfEnabled(canvas, DevPanel.UnlockAmorphs(scripts));
         Panel(canvas);
+        statsButton.OnPress += StatsPanel(canvas).Open;
         MenuChrome.TransitionLayer(host);
 
         var screen = host.CreateObject("MenuScreen").AddComponent<MenuScreen>();
+        buttons.Add(statsButton);
         buttons.Add(back);
         screen.DefaultButtons = buttons.ToArray();
         screen.BackButton = back;
@@ -70,12 +76,17 @@ public static class BlobariumScreen
         var picture = MenuKit.Picture(o, "Picture", UiAnchor.Top, new Vector2(0, 14), new Vector2(136, 136), MenuArt.UnknownAmorph(sprites));
         var caption = MenuKit.Label(o, "Caption", UiAnchor.Bottom, new Vector2(0, -12), new Vector2(148, 36), BlobariumBtnScript.UnknownCaption,
             24, MenuKit.Cream, outline: 1.5f);
+        // Over the foot of the picture, above the caption, on a shade of its own: the player's own numbers for the kind.
+        var statsLine = MenuKit.Rect(o, "StatsLine", UiAnchor.Bottom, new Vector2(0, -48), new Vector2(154, 22));
+        MenuKit.Image(statsLine, null, new Color(0.05f, 0.03f, 0.1f, 0.55f));
+        MenuKit.Label(statsLine, "Text", UiAnchor.Center, Vector2.Zero, new Vector2(154, 22), "", 15, MenuKit.Cream, outline: 1.5f);
         var script = o.AddComponent(new BlobariumBtnScript
         {
             AmorphName = amorph,
             BtnImage = picture.GameObject,
             BtnName = caption.GameObject,
             UnknownSprite = MenuArt.UnknownAmorph(sprites),
+            StatsLine = statsLine,
         });
         button.OnPress += script.ChiamaPannelloDescrizione;
         return script;
@@ -91,15 +102,55 @@ public static class BlobariumScreen
         var description = MenuKit.Label(window, "AmorphDesc", UiAnchor.TopRight, new Vector2(-40, 150), new Vector2(420, 160), "",
             MenuKit.BodySize, MenuKit.Cream, TextAlignment.UpperCenter);
         description.Wrap = true;
+        var stats = MenuKit.Label(window, "AmorphStats", UiAnchor.BottomRight, new Vector2(-40, -28), new Vector2(420, 34), "", 22,
+            MenuKit.Cream);
         var script = root.AddComponent(new AmorphDescPanelScript
         {
             AmorphNameText = name,
             AmorphDescriptionText = description,
             AmorphDescriptionImage = picture,
+            AmorphStatsText = stats,
         });
         var close = MenuKit.IconButton(window, "CloseAmorphPanelBtn", UiAnchor.TopRight, new Vector2(-14, 14), 56, MenuArt.Close(sprites),
             ButtonStyle.Danger, script.CloseButtonPressed);
         root.AddComponent(new Animator { Controller = MenuAnimations.Panel(PanelAnimation.OpenPanel, PanelAnimation.ClosePanel, nameof(AmorphDescPanelScript.OnClosingAnimEnd)) });
         root.AddComponent(new PanelFocus { DefaultButton = close, OnBack = script.CloseButtonPressed });
+    }
+
+    public const string StatsButtonName = "StatsBtn";
+
+    /// <summary>The player's numbers "StatsPanel": one row per number, the label left and the value right.</summary>
+    static StatsPanelScript StatsPanel(GameObject canvas)
+    {
+        var sprites = canvas.Host.Sprites;
+        var (root, window) = MenuKit.Panel(canvas, StatsPanelScript.ObjectName, new Vector2(640, 470));
+        MenuKit.Label(window, "StatsTitle", UiAnchor.Top, new Vector2(0, 26), new Vector2(480, 56), "Your stats", MenuKit.HeadingSize, outline: 2f);
+        string[] labels = ["Time played in levels", "Level runs started", "Levels won", "Amorphs slashed", "Deaths",
+            "Best multi-kill", "Best endless time"];
+        var values = new Text[labels.Length];
+        for (int i = 0; i < labels.Length; i++)
+        {
+            float y = 104 + i * 46;
+            MenuKit.Label(window, "StatLabel" + i, UiAnchor.TopLeft, new Vector2(50, y), new Vector2(320, 40), labels[i], MenuKit.BodySize,
+                MenuKit.Muted, TextAlignment.MiddleLeft);
+            values[i] = MenuKit.Label(window, "StatValue" + i, UiAnchor.TopRight, new Vector2(-50, y), new Vector2(220, 40), "",
+                MenuKit.BodySize, MenuKit.Cream, TextAlignment.MiddleRight, outline: 1.5f);
+        }
+        var script = root.AddComponent(new StatsPanelScript
+        {
+            TimePlayedText = values[0],
+            RunsText = values[1],
+            WinsText = values[2],
+            KillsText = values[3],
+            DeathsText = values[4],
+            BestMultiKillText = values[5],
+            EndlessBestText = values[6],
+        });
+        var close = MenuKit.IconButton(window, "CloseStatsPanelBtn", UiAnchor.TopRight, new Vector2(-14, 14), 56, MenuArt.Close(sprites),
+            ButtonStyle.Danger, script.CloseButtonPressed);
+        root.AddComponent(new Animator { Controller = MenuAnimations.Panel(PanelAnimation.OpenPanel, PanelAnimation.ClosePanel, nameof(StatsPanelScript.OnClosingAnimEnd)) });
+        root.AddComponent(new PanelFocus { DefaultButton = close, OnBack = script.CloseButtonPressed });
+        root.SetActive(false);
+        return script;
     }
 }
