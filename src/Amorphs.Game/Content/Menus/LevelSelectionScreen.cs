@@ -75,8 +75,9 @@ public static class LevelSelectionScreen
             DisabledColor = new Color(0.85f, 0.85f, 0.88f),
         });
         MenuKit.Label(o, "EndlessTxt", UiAnchor.Top, new Vector2(0, 22), new Vector2(160, 50), "Endless", 34, Color.White, outline: 3f);
-        var locked = MenuKit.Label(o, "EndlessLockedTxt", UiAnchor.Bottom, new Vector2(0, -14), new Vector2(150, 44),
-            "Win level " + LevelTable.All.Count.ToString(CultureInfo.InvariantCulture), 20, MenuKit.Cream, outline: 2f);
+        // Between the title and the padlock.
+        var locked = MenuKit.Label(o, "EndlessLockedTxt", UiAnchor.Top, new Vector2(0, 70), new Vector2(150, 26),
+            "Win level " + LevelTable.All.Count.ToString(CultureInfo.InvariantCulture), 18, MenuKit.Cream, outline: 2f);
         var marker = MenuKit.Rect(o, "EndlessBest", UiAnchor.Bottom, new Vector2(0, -18), new Vector2(150, 40));
         MenuKit.Image(marker, MenuArt.Pill(sprites), sliced: true);
         var best = MenuKit.Label(marker, "EndlessBestText", UiAnchor.Center, Vector2.Zero, new Vector2(144, 36), "0", 22,
