@@ -26,6 +26,9 @@ if (Amorphs.Bench.Replay.ReplayMemory.TryRun(args, out int replayMemoryExit))
 // "frame-cost" times many frames with the log attached and counts their bytes beyond the engine's.
 if (Amorphs.Bench.Host.FrameCostRun.TryRun(args, out int costExit))
     return costExit;
+// "endless-fps" (in a window) and "endless-frames" (headless) time the endless mode with a horde held on the field.
+if (Amorphs.Bench.Level.EndlessBench.TryRun(args, out int endlessExit))
+    return endlessExit;
 if (Amorphs.Bench.Host.FirstAppearanceRun.TryRun(args, out int firstExit))
     return firstExit;
 if (Amorphs.Bench.Soak.SoakRun.TryRun(args, out int soakExit))

@@ -139,7 +139,9 @@ public sealed class RoutineRunner
                 r.IsRunning = false;
                 _dirty = true;
             }
-        if (!_walking)
+        // Called for every object destroyed or deactivated, most of which own no routine: a
+        // compaction with nothing to take out would walk the whole list again for nothing.
+        if (!_walking && _dirty)
             Compact();
     }
 

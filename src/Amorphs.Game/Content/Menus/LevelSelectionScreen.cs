@@ -44,6 +44,8 @@ public static class LevelSelectionScreen
             float x = (col - (inRow - 1) * 0.5f) * 210f;
             buttons.Add(LevelButton(grid, levels[i].SceneName, i + 1, new Vector2(x, row * 220f)));
         }
+        // After the second row's last level: the endless mode, which the last level's win opens.
+        buttons.Add(EndlessButton(grid, new Vector2((levels.Count - 4 - (levels.Count - 4 - 1) * 0.5f) * 210f, 220f)));
 
         MenuChrome.EnergyCounter(canvas, UiAnchor.TopRight, new Vector2(-24, 24));
         var back = MenuChrome.BackButton(canvas);
@@ -58,6 +60,38 @@ public static class LevelSelectionScreen
         buttons.Add(back);
         screen.DefaultButtons = buttons.ToArray();
         screen.BackButton = back;
+    }
+
+    /// <summary>The endless mode's card, in a level's look: "Endless" and, once open, the bests on its marker.</summary>
+    static Button EndlessButton(GameObject grid, Vector2 position)
+    {
+        var sprites = grid.Host.Sprites;
+        var o = MenuKit.Rect(grid, "EndlessBtn", UiAnchor.Top, position, CardSize);
+        MenuKit.Image(o, MenuArt.LevelLocked(sprites));
+        var button = o.AddComponent(new Button
+        {
+            NormalColor = new Color(0.94f, 0.94f, 0.94f),
+            HighlightedColor = Color.White,
+            DisabledColor = new Color(0.85f, 0.85f, 0.88f),
+        });
+        MenuKit.Label(o, "EndlessTxt", UiAnchor.Top, new Vector2(0, 22), new Vector2(160, 50), "Endless", 34, Color.White, outline: 3f);
+        // Between the title and the padlock.
+        var locked = MenuKit.Label(o, "EndlessLockedTxt", UiAnchor.Top, new Vector2(0, 70), new Vector2(150, 26),
+            "Win level " + LevelTable.All.Count.ToString(CultureInfo.InvariantCulture), 18, MenuKit.Cream, outline: 2f);
+        var marker = MenuKit.Rect(o, "EndlessBest", UiAnchor.Bottom, new Vector2(0, -18), new Vector2(150, 40));
+        MenuKit.Image(marker, MenuArt.Pill(sprites), sliced: true);
+        var best = MenuKit.Label(marker, "EndlessBestText", UiAnchor.Center, Vector2.Zero, new Vector2(144, 36), "0", 22,
+            Color.FromHex(0xFFE27A), TextAlignment.MiddleCenter, outline: 2f);
+        var script = o.AddComponent(new EndlessBtn
+        {
+            ButtonUnlocked = MenuArt.LevelUnlocked(sprites),
+            ButtonLocked = MenuArt.LevelLocked(sprites),
+            BestText = best,
+            Marker = marker,
+            LockedText = locked,
+        });
+        button.OnPress += script.GoToEndless;
+        return button;
     }
 
     /// <summary>One level's button: "LvlTxt" with the number and "DnaObtained" with the high score in "HSText".</summary>

@@ -49,6 +49,8 @@ public static class GameScenes
         foreach (var level in Catalogue.LevelTable.All)
             order.Add((level.SceneName, LevelScene(level)));
         order.Add((Showcase.HostShowcaseScene.Name, Showcase.HostShowcaseScene.Build));
+        // Last, so that every scene before it keeps its build index.
+        order.Add((Level.EndlessScene.Name, Level.EndlessScene.Build));
         return order.ToArray();
     }
 }
