@@ -23,7 +23,7 @@ public sealed class PlayerStats
     public const string SecondsPlayedKey = Prefix + "SecondsPlayed";
 
     /// <summary>The endless mode's best time in seconds; that mode writes it, these numbers only read it.</summary>
-    public const string EndlessBestTimeKey = "EndlessBestTime";
+    public const string EndlessBestTimeKey = Level.Endless.EndlessRecords.BestTimeKey;
 
     public static string KillsKey(string kind) => Prefix + "Kills." + kind;
 

@@ -43,10 +43,7 @@ public static class StatsWords
     /// <summary>An endless time: "3:07.4" (minutes, seconds and tenths); <see cref="NotYet"/> when none.</summary>
     public static string EndlessTime(float? seconds)
     {
-        if (seconds is not { } t)
-            return NotYet;
-        int tenths = (int)Math.Floor(t * 10f + 1e-3f);
-        return string.Create(CultureInfo.InvariantCulture, $"{tenths / 600}:{tenths / 10 % 60:00}.{tenths % 10}");
+        return seconds is { } t ? Level.Endless.EndlessRecords.Clock(t) : NotYet;
     }
 
     /// <summary>The best multi-kill: "5 in one slash"; <see cref="NotYet"/> before the first kill.</summary>
