@@ -101,6 +101,8 @@ internal static class GameApp
 
         public void Close()
         {
+            // The last run's file is written before the save folder's lock is let go.
+            Game.Core.GameContext.Of(Host).Runs?.Drain();
             Host.Shutdown();
             Saves.Dispose();
         }
@@ -149,6 +151,9 @@ internal static class GameApp
                 new Launch { Saves = saves, Host = host }.Close();
                 return null;
             }
+            // Every level run is kept beside the save, except in a developer's recording or a replay.
+            if (replayRun == null && saves.Folder != null)
+                Game.Core.Runs.RunKeeper.Start(host, saves.Folder, ReplayRun.Settings(options.Game, null));
             return new Launch { Saves = saves, Host = host, Notice = notice, Replay = replayRun };
         }
         catch (Exception ex)
