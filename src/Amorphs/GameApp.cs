@@ -62,6 +62,16 @@ internal static class GameApp
             }
             options = ReplayRun.Apply(options, replay.Header);
         }
+        // In a window a replay opens in the viewer, which plays it in a host of its own; the
+        // game around it runs on a save in memory, so watching touches no save.
+        string? watch = null;
+        if (replay != null && !options.Headless)
+        {
+            watch = Path.GetFullPath(options.ReplayPath!);
+            replay.Dispose();
+            replay = null;
+            options = options with { ReplayPath = null, Scene = Game.Content.Menus.RunViewerScreen.Name };
+        }
         using var replayFile = replay;
 
         // The database code takes tens of milliseconds to warm up; do it beside the rest of start-up.
@@ -82,7 +92,7 @@ internal static class GameApp
                 return RunHeadless(launch.Host, options, stop);
             });
         }
-        return RunWindowed(options, replay, log, wallClock, stop, stdout, stderr);
+        return RunWindowed(options, replay, log, wallClock, stop, stdout, stderr, watch);
     }
 
     /// <summary>What a run has before its first frame: the saves, the host with the game's scenes, a recorder or a replay.</summary>
@@ -110,11 +120,13 @@ internal static class GameApp
 
     /// <summary>Opens the saves and makes the host; null (with the exit code) when the run cannot go on.</summary>
     static Launch? Prepare(CommandLineOptions options, Amorphs.Host.Replay.ReplaySource? replay, DebugLog log,
-        Amorphs.Host.Time.SystemWallClock wallClock, out int failure, bool silent = false)
+        Amorphs.Host.Time.SystemWallClock wallClock, out int failure, bool silent = false, string? watch = null)
     {
         failure = ExitFailed;
-        var saves = replay == null
-            ? SaveStore.Open(options.SaveDir, log, wallClock, out var refusal)
+        string? refusal = null;
+        var saves = watch != null ? SaveStore.InMemory(log, new Amorphs.Host.Storage.MemoryKeyValueStore())
+            : replay == null
+            ? SaveStore.Open(options.SaveDir, log, wallClock, out refusal)
             : ReplayRun.OpenSaves(replay.Header, options.SaveDir, log, wallClock, out refusal);
         if (saves == null)
         {
@@ -142,6 +154,8 @@ internal static class GameApp
                 Silent = silent,
             });
             Game.Core.GameContext.Of(host).Settings = options.Game;
+            if (watch != null)
+                Game.Core.GameContext.Of(host).Watch = new Game.Content.Menus.WatchRequest(watch, null, options.Speed ?? 1f);
             GameScenes.Register(host);
             log.Info($"[app] save folder {saves.Folder ?? "(none)"}, seed {seed}, {(options.Headless ? "headless" : "windowed")}");
             var replayRun = ReplayRun.Attach(host, options, replay, seed, notice, out var recordError);
@@ -233,7 +247,7 @@ internal static class GameApp
     /// the window's first frame takes up the time it took to open.
     /// </summary>
     static int RunWindowed(CommandLineOptions options, Amorphs.Host.Replay.ReplaySource? replay, DebugLog log,
-        Amorphs.Host.Time.SystemWallClock wallClock, StopSignal stop, TextWriter stdout, TextWriter stderr)
+        Amorphs.Host.Time.SystemWallClock wallClock, StopSignal stop, TextWriter stdout, TextWriter stderr, string? watch = null)
     {
         // Nothing of the game runs where no window can open: the display is asked first (a few
         // milliseconds, well within the time the saves take to open).
@@ -243,7 +257,7 @@ internal static class GameApp
             // The answer comes before the host is made: where no window can open, no audio device
             // opens either, so the refusal is the first thing the console says.
             bool possible = windowPossible.Task.GetAwaiter().GetResult();
-            var launch = Prepare(options, replay, log, wallClock, out int failure, silent: !possible);
+            var launch = Prepare(options, replay, log, wallClock, out int failure, silent: !possible, watch: watch);
             if (launch != null && possible)
                 StartEarly(launch, options);
             return (launch, failure);

@@ -56,45 +56,11 @@ internal sealed class ReplayRun
         ["ad-test"] = v => v is "0" or "1",
         ["notice-title"] = v => v.Length <= 16_384,
         ["notice-text"] = v => v.Length <= 16_384,
-        [RunKeeper.RandomSetting] = v => ulong.TryParse(v, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out _),
-        [RunKeeper.CosmeticSetting] = v => ulong.TryParse(v, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out _),
-        [RunKeeper.StepsSetting] = v => StepPhase(v) != null,
-        [RunKeeper.ClockSetting] = v => ClockStart(v) != null,
+        [RunKeeper.RandomSetting] = RunReplay.IsState,
+        [RunKeeper.CosmeticSetting] = RunReplay.IsState,
+        [RunKeeper.StepsSetting] = v => RunReplay.StepPhase(v) != null,
+        [RunKeeper.ClockSetting] = v => RunReplay.ClockStart(v) != null,
     };
-
-    /// <summary>The wall clock's local and UTC ticks when a kept run began.</summary>
-    static (long, long)? ClockStart(string v)
-    {
-        var parts = v.Split(' ');
-        return parts.Length == 2
-            && long.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out long local) && local <= DateTime.MaxValue.Ticks
-            && long.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out long utc) && utc <= DateTime.MaxValue.Ticks
-            ? (local, utc) : null;
-    }
-
-    /// <summary>The physics steps' phase a kept run started with ("playing paused", each a double's bits in hex).</summary>
-    static (double, double)? StepPhase(string v)
-    {
-        var parts = v.Split(' ');
-        if (parts.Length != 2
-            || !long.TryParse(parts[0], NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out long a)
-            || !long.TryParse(parts[1], NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out long b))
-            return null;
-        double playing = BitConverter.Int64BitsToDouble(a), paused = BitConverter.Int64BitsToDouble(b);
-        return double.IsFinite(playing) && double.IsFinite(paused) && playing is >= 0 and < 1 && paused is >= 0 and < 1
-            ? (playing, paused) : null;
-    }
-
-    /// <summary>A kept run starts in mid-session: the random sources and the physics steps stand where they stood then.</summary>
-    internal static void Resume(GameHost host, ReplayHeader h)
-    {
-        if (h.Setting(RunKeeper.RandomSetting) is { } r)
-            host.Random.State = ulong.Parse(r, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture);
-        if (h.Setting(RunKeeper.CosmeticSetting) is { } c)
-            host.CosmeticRandom.State = ulong.Parse(c, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture);
-        if (h.Setting(RunKeeper.StepsSetting) is { } p && StepPhase(p) is { } phase)
-            host.Time.StepPhase = phase;
-    }
 
     /// <summary>
     /// What the host cannot tell of a header: the scene, the settings and the digest's numbers
@@ -179,9 +145,9 @@ internal sealed class ReplayRun
         if (replay != null)
         {
             var run = new ReplayRun { _path = options.ReplayPath! };
-            Resume(host, replay.Header);
+            RunReplay.Resume(host, replay.Header);
             run._player = new ReplayPlayer(host, replay, () => ReplayDigestFields.Of(host), options.Speed ?? 1f,
-                clockStart: ClockStart(replay.Header.Setting(RunKeeper.ClockSetting) ?? ""));
+                clockStart: RunReplay.ClockStart(replay.Header.Setting(RunKeeper.ClockSetting) ?? ""));
             host.Log.Info(string.Create(CultureInfo.InvariantCulture,
                 $"[replay] playing {run._path}: {replay.FrameCount} frames, seed {seed}{(replay.Complete ? "" : ", the recorded run did not finish")}"));
             return run;

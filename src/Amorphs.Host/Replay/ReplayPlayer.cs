@@ -25,7 +25,7 @@ public sealed class ReplayPlayer : ILoopFrameFilter
     readonly ReplayCursor _records;
     readonly Func<IReadOnlyList<DigestField>> _fields;
     readonly InputFrame _input = new();
-    readonly float _speed;
+    float _speed;
     int _played;
     double _budget;
     long _lastDigestSecond;
@@ -56,6 +56,19 @@ public sealed class ReplayPlayer : ILoopFrameFilter
         host.AddSystem(new DigestChecker(this));
         host.Audio.FlagsFollowGameTime = true;
     }
+
+    /// <summary>Recorded seconds played per real second, for a window (a viewer's speed buttons change it as it plays).</summary>
+    public float Speed
+    {
+        get => _speed;
+        set => _speed = float.IsFinite(value) && value > 0 ? value : 1f;
+    }
+
+    /// <summary>Frames played so far.</summary>
+    public int FramesPlayed => _played;
+
+    /// <summary>Frames the recording holds.</summary>
+    public int FramesRecorded => _source.FrameCount;
 
     /// <summary>The first difference from the recording ("frame 612: score (recorded 40, replayed 30)"); null while there is none.</summary>
     public string? Divergence { get; private set; }

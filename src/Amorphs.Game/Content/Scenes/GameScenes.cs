@@ -49,6 +49,7 @@ public static class GameScenes
         foreach (var level in Catalogue.LevelTable.All)
             order.Add((level.SceneName, LevelScene(level)));
         order.Add((Showcase.HostShowcaseScene.Name, Showcase.HostShowcaseScene.Build));
+        order.Add((RunViewerScreen.Name, RunViewerScreen.Build));
         return order.ToArray();
     }
 }
