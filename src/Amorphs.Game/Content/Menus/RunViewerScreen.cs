@@ -40,6 +40,8 @@ public static class RunViewerScreen
             MenuKit.Cream, TextAlignment.MiddleLeft, outline: 3f);
         viewer.Pause = MenuKit.Button(bar, "PauseBtn", UiAnchor.Left, new Vector2(12, 0), new Vector2(150, 60), "Pause", fontSize: 26);
         viewer.Pause.OnPress += viewer.TogglePause;
+        // A shortcut is the button's own press, so Space never also presses the focused button.
+        viewer.Pause.ShortcutKey = Key.Space;
         var speeds = new List<Button>();
         for (int i = 0; i < Speeds.Length; i++)
         {
@@ -47,6 +49,7 @@ public static class RunViewerScreen
             var b = MenuKit.Button(bar, "Speed" + i.ToString(CultureInfo.InvariantCulture), UiAnchor.Left, new Vector2(176 + i * 92, 0),
                 new Vector2(84, 60), SpeedCaption(speed), ButtonStyle.Secondary, fontSize: 24);
             b.OnPress += () => viewer.SetSpeed(speed);
+            b.ShortcutKey = Key.D1 + i;
             speeds.Add(b);
         }
         viewer.SpeedButtons = speeds.ToArray();
@@ -184,12 +187,8 @@ public sealed class RunViewer : Component
 
     protected override void OnFrame()
     {
-        var input = Host.Input;
-        if (input.IsKeyPressed(Key.Space) || input.IsKeyPressed(Key.P))
+        if (Host.Input.IsKeyPressed(Key.P))
             TogglePause();
-        for (int i = 0; i < RunViewerScreen.Speeds.Length; i++)
-            if (input.IsKeyPressed(Key.D1 + i))
-                SetSpeed(RunViewerScreen.Speeds[i]);
         if (_replay == null || _replay.Ended)
             return;
         _replay.Step(Host.Time.UnscaledDeltaTime, Paused);
