@@ -120,4 +120,29 @@ public sealed class RunViewerTests
         Assert.Contains("another version of the game", refusal);
         Assert.Contains("0.0.1-other", refusal);
     }
+
+    [Fact]
+    public void A_file_dropped_on_the_window_opens_in_the_viewer_and_escape_goes_back()
+    {
+        using var dir = new TempDir();
+        var scenes = new List<string>();
+        int code = GameApp.Run(["--headless", "--seed", "2", "--scene", "LevelSelection", "--save-dir", dir.Path], new StringWriter(), new StringWriter(), host =>
+        {
+            long f = host.Time.FrameCount;
+            if (f == 3)
+                host.Input.InjectFileDrop(ReplayFiles.Level0Win);
+            if (f == 20)
+                host.Input.InjectKeyTap(Key.Escape);
+            if (f is 10 or 30)
+            {
+                scenes.Add(host.Scenes.ActiveSceneName);
+                if (host.FindFirst<RunViewer>() is { } viewer)
+                    scenes.Add(viewer.Replay?.Header.Scene ?? "(not played)");
+            }
+            if (f == 30)
+                host.RequestQuit();
+        });
+        Assert.Equal(GameApp.ExitOk, code);
+        Assert.Equal(["RunViewer", "Level0", "LevelSelection"], scenes);
+    }
 }

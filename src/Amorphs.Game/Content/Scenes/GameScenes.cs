@@ -26,6 +26,7 @@ public static class GameScenes
         Core.Settings.InputBindings.Attach(host);
         foreach (var (name, build) in BuildOrder)
             host.Scenes.Register(name, build);
+        host.AddSystem(new Core.Runs.DroppedRuns(host));
     }
 
     /// <summary>
