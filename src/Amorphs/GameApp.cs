@@ -50,6 +50,15 @@ internal static class GameApp
             options = options with { ScreenshotTrigger = Path.GetFullPath(trigger) };
         options = options with { HeadlessScript = headlessScript };
 
+        // In a window a replay opens in the viewer, which plays it in a host of its own (or says
+        // why it cannot); the game around it runs on a save in memory, so watching touches no save.
+        string? watch = null;
+        if (options.ReplayPath is { } watched && !options.Headless)
+        {
+            watch = Path.GetFullPath(watched);
+            options = options with { ReplayPath = null, Scene = Game.Content.Menus.RunViewerScreen.Name };
+        }
+
         // A replay that cannot be played is refused before anything starts.
         Amorphs.Host.Replay.ReplaySource? replay = null;
         if (options.ReplayPath is { } replayPath)
@@ -61,16 +70,6 @@ internal static class GameApp
                 return ExitUsage;
             }
             options = ReplayRun.Apply(options, replay.Header);
-        }
-        // In a window a replay opens in the viewer, which plays it in a host of its own; the
-        // game around it runs on a save in memory, so watching touches no save.
-        string? watch = null;
-        if (replay != null && !options.Headless)
-        {
-            watch = Path.GetFullPath(options.ReplayPath!);
-            replay.Dispose();
-            replay = null;
-            options = options with { ReplayPath = null, Scene = Game.Content.Menus.RunViewerScreen.Name };
         }
         using var replayFile = replay;
 

@@ -46,7 +46,7 @@ public static class LevelSelectionScreen
             float x = (col - (inRow - 1) * 0.5f) * 210f;
             buttons.Add(LevelButton(grid, levels[i].SceneName, i + 1, new Vector2(x, row * 220f)));
             if (kept != null && Core.Runs.RunFolder.Best(kept, levels[i].SceneName) is { } best)
-                buttons.Add(WatchButton(grid, levels[i].SceneName, Path.Combine(runsFolder!, best.File), new Vector2(x, row * 220f + 174f)));
+                buttons.Add(WatchButton(grid, levels[i].SceneName, Path.Combine(runsFolder!, best.File), new Vector2(x, row * 220f + 180f)));
         }
 
         MenuChrome.EnergyCounter(canvas, UiAnchor.TopRight, new Vector2(-24, 24));
@@ -67,7 +67,7 @@ public static class LevelSelectionScreen
     /// <summary>"Watch best run" under a level's card: its best kept run, in the viewer.</summary>
     static Button WatchButton(GameObject grid, string level, string file, Vector2 position)
     {
-        var button = MenuKit.Button(grid, level + "WatchBtn", UiAnchor.Top, position, new Vector2(190, 40), "Watch best run",
+        var button = MenuKit.Button(grid, level + "WatchBtn", UiAnchor.Top, position, new Vector2(190, 36), "Watch best run",
             ButtonStyle.Secondary, fontSize: 20);
         button.OnPress += () => RunViewerScreen.Watch(grid.Host, file);
         return button;

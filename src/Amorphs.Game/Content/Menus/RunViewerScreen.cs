@@ -62,9 +62,11 @@ public static class RunViewerScreen
         var back = MenuKit.Button(bar, "BackBtn", UiAnchor.Right, new Vector2(-12, 0), new Vector2(160, 60), "Back", ButtonStyle.Secondary,
             fontSize: 26);
         back.OnPress += viewer.GoBack;
-        var (end, window) = MenuKit.Panel(canvas, "EndPanel", new Vector2(640, 300), new Vector2(0, -40));
+        // Over the play, not over the bar: Back and the speeds stay in reach.
+        var area = MenuKit.Rect(canvas, "EndArea", UiAnchor.Top, Vector2.Zero, new Vector2(1280, 612));
+        var (end, window) = MenuKit.Panel(area, "EndPanel", new Vector2(960, 300));
         viewer.EndPanel = end;
-        viewer.EndText = MenuKit.Label(window, "EndText", UiAnchor.Center, Vector2.Zero, new Vector2(580, 260), "", 28, MenuKit.Ink);
+        viewer.EndText = MenuKit.Label(window, "EndText", UiAnchor.Center, Vector2.Zero, new Vector2(920, 260), "", 26, MenuKit.Cream);
         end.SetActive(false);
         var screen = host.CreateObject("MenuScreen").AddComponent<MenuScreen>();
         screen.DefaultButtons = [viewer.Pause, back];
@@ -111,8 +113,8 @@ public sealed class RunViewer : Component
         if (_replay == null)
         {
             Refuse(refusal!.Contains("game version", StringComparison.Ordinal)
-                ? $"This run was recorded by another version of the game and cannot be played here.\n({refusal})"
-                : $"This run cannot be played.\n({refusal})");
+                ? $"This run was recorded by another version of the game\nand cannot be played here.\n\n({refusal})"
+                : $"This run cannot be played.\n\n({refusal})");
             return;
         }
         Host.DrawnBeneath = _replay.Host;
