@@ -55,9 +55,11 @@ public sealed class ReplayRecorder : ILoopFrameFilter, IDisposable
                 Record(ReplayRecordKind.Quit);
         };
         host.Quitting += _onQuitting;
-        host.AddSystem(new DigestTaker(this));
+        _digests = host.AddSystem(new DigestTaker(this));
         host.Audio.FlagsFollowGameTime = true;
     }
+
+    readonly DigestTaker _digests;
 
     /// <summary>Bytes written to the file so far.</summary>
     public long BytesWritten { get; private set; }
@@ -180,6 +182,7 @@ public sealed class ReplayRecorder : ILoopFrameFilter, IDisposable
         if (_host.FrameFilter == this)
             _host.FrameFilter = null;
         _host.Quitting -= _onQuitting;
+        _host.RemoveSystem(_digests);
     }
 
     void WriteBlock(ReplayByteWriter payload)
