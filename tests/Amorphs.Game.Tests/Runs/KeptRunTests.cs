@@ -51,6 +51,34 @@ public sealed class KeptRunTests
         Assert.True(replay.ExitCode == GameApp.ExitOk, replay.Describe());
         Assert.Contains($"[replay] matched the recording: {content.FrameCount} of {content.FrameCount} frames; scene Level0, score {kept.Score}, kills {kept.Kills}", replay.Output);
     }
+
+    [Fact]
+    public void A_run_on_hard_at_a_slower_speed_quit_midway_replays_with_what_the_settings_made_of_it()
+    {
+        using var dir = new TempDir();
+        var player = ScriptedLevel0.Player(quitAfterSeconds: 40);
+        var run = Play(dir.Path, ["--scene", "LevelSelection"], host =>
+        {
+            if (host.Time.FrameCount == 10)
+            {
+                var settings = Amorphs.Game.Core.Settings.PlayerSettings.For(host);
+                settings.SetDifficulty(Amorphs.Game.Core.Settings.Difficulty.Hard);
+                settings.SetGameSpeed(70);
+            }
+            if (host.Time.FrameCount == 45)
+                host.Scenes.LoadScene("Level0");
+            if (host.Scenes.ActiveSceneName == "Level0")
+                player(host);
+        });
+        Assert.True(run.ExitCode == GameApp.ExitOk, run.Describe());
+        var kept = Assert.Single(RunFolder.Read(dir[RunFolder.FolderName]));
+        Assert.Equal(RunResult.Left, kept.Result);
+        var file = Path.Combine(dir[RunFolder.FolderName], kept.File);
+        var replay = AppRunner.InProcess("--headless", "--replay", file);
+        Assert.True(replay.ExitCode == GameApp.ExitOk, replay.Describe());
+        Assert.Contains($"[replay] matched the recording: ", replay.Output);
+        Assert.Contains($"score {kept.Score}, kills {kept.Kills}", replay.Output);
+    }
 }
 
 /// <summary>The folder keeps the last runs and each level's best; a run that cannot be written costs one line.</summary>
