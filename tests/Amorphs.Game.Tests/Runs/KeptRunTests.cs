@@ -132,6 +132,10 @@ public sealed class RunFolderTests
         Assert.Equal(entries[0].File, RunFolder.Best(kept, "Level1")!.File);
         Assert.Equal(entries[5].File, RunFolder.Best(kept, "Level2")!.File);
         Assert.Equal(("Level0", RunResult.Left), (kept[^1].Scene, kept[^1].Result));
+        // A run left for a menu plays to where it was left.
+        var replay = AppRunner.InProcess("--headless", "--replay", Path.Combine(runs, kept[^1].File));
+        Assert.True(replay.ExitCode == GameApp.ExitOk, replay.Describe());
+        Assert.Contains("[replay] matched the recording: ", replay.Output);
     }
 
     /// <summary>Where runs/ should be: a link planted to elsewhere, a file.</summary>

@@ -21,7 +21,7 @@ public static class RunViewerScreen
 {
     public const string Name = "RunViewer";
 
-    public static readonly float[] Speeds = [0.5f, 1f, 2f, 4f, 8f];
+    public static readonly IReadOnlyList<float> Speeds = [0.5f, 1f, 2f, 4f, 8f];
 
     /// <summary>Opens the viewer on <paramref name="path"/> at the end of this frame; Escape comes back to the scene now on (none: the game quits).</summary>
     public static void Watch(GameHost host, string path, bool backQuits = false)
@@ -43,7 +43,7 @@ public static class RunViewerScreen
         // A shortcut is the button's own press, so Space never also presses the focused button.
         viewer.Pause.ShortcutKey = Key.Space;
         var speeds = new List<Button>();
-        for (int i = 0; i < Speeds.Length; i++)
+        for (int i = 0; i < Speeds.Count; i++)
         {
             float speed = Speeds[i];
             var b = MenuKit.Button(bar, "Speed" + i.ToString(CultureInfo.InvariantCulture), UiAnchor.Left, new Vector2(176 + i * 92, 0),
