@@ -139,6 +139,11 @@ public sealed partial class GameHost
         return system;
     }
 
+    readonly List<HostSystem> _retiring = new();
+
+    /// <summary>Takes a facility out of the frame loop before the next frame (a recording of one level run that has ended).</summary>
+    public void RemoveSystem(HostSystem system) => _retiring.Add(system);
+
     public T? GetSystem<T>() where T : HostSystem
     {
         foreach (var s in _systems)
@@ -276,6 +281,11 @@ public sealed partial class GameHost
         // Starts first: a button press routed by the interface below may reach a component
         // of a scene that loaded at the end of the last frame, and it must have started.
         RunPendingStarts();
+        if (_retiring.Count > 0)
+        {
+            _systems.RemoveAll(_retiring.Contains);
+            _retiring.Clear();
+        }
         foreach (var s in _systems)
             s.BeginFrame(frameSeconds);
         RunPendingStarts();

@@ -50,6 +50,15 @@ internal static class GameApp
             options = options with { ScreenshotTrigger = Path.GetFullPath(trigger) };
         options = options with { HeadlessScript = headlessScript };
 
+        // In a window a replay opens in the viewer, which plays it in a host of its own (or says
+        // why it cannot); the game around it runs on a save in memory, so watching touches no save.
+        string? watch = null;
+        if (options.ReplayPath is { } watched && !options.Headless)
+        {
+            watch = Path.GetFullPath(watched);
+            options = options with { ReplayPath = null, Scene = Game.Content.Menus.RunViewerScreen.Name };
+        }
+
         // A replay that cannot be played is refused before anything starts.
         Amorphs.Host.Replay.ReplaySource? replay = null;
         if (options.ReplayPath is { } replayPath)
@@ -82,7 +91,7 @@ internal static class GameApp
                 return RunHeadless(launch.Host, options, stop);
             });
         }
-        return RunWindowed(options, replay, log, wallClock, stop, stdout, stderr);
+        return RunWindowed(options, replay, log, wallClock, stop, stdout, stderr, watch);
     }
 
     /// <summary>What a run has before its first frame: the saves, the host with the game's scenes, a recorder or a replay.</summary>
@@ -101,6 +110,8 @@ internal static class GameApp
 
         public void Close()
         {
+            // The last run's file is written before the save folder's lock is let go.
+            Game.Core.GameContext.Of(Host).Runs?.Drain();
             Host.Shutdown();
             Saves.Dispose();
         }
@@ -108,11 +119,13 @@ internal static class GameApp
 
     /// <summary>Opens the saves and makes the host; null (with the exit code) when the run cannot go on.</summary>
     static Launch? Prepare(CommandLineOptions options, Amorphs.Host.Replay.ReplaySource? replay, DebugLog log,
-        Amorphs.Host.Time.SystemWallClock wallClock, out int failure, bool silent = false)
+        Amorphs.Host.Time.SystemWallClock wallClock, out int failure, bool silent = false, string? watch = null)
     {
         failure = ExitFailed;
-        var saves = replay == null
-            ? SaveStore.Open(options.SaveDir, log, wallClock, out var refusal)
+        string? refusal = null;
+        var saves = watch != null ? SaveStore.InMemory(log, new Amorphs.Host.Storage.MemoryKeyValueStore())
+            : replay == null
+            ? SaveStore.Open(options.SaveDir, log, wallClock, out refusal)
             : ReplayRun.OpenSaves(replay.Header, options.SaveDir, log, wallClock, out refusal);
         if (saves == null)
         {
@@ -140,6 +153,8 @@ internal static class GameApp
                 Silent = silent,
             });
             Game.Core.GameContext.Of(host).Settings = options.Game;
+            if (watch != null)
+                Game.Core.GameContext.Of(host).Watch = new Game.Content.Menus.WatchRequest(watch, null, options.Speed ?? 1f);
             GameScenes.Register(host);
             log.Info($"[app] save folder {saves.Folder ?? "(none)"}, seed {seed}, {(options.Headless ? "headless" : "windowed")}");
             var replayRun = ReplayRun.Attach(host, options, replay, seed, notice, out var recordError);
@@ -149,6 +164,9 @@ internal static class GameApp
                 new Launch { Saves = saves, Host = host }.Close();
                 return null;
             }
+            // Every level run is kept beside the save, except in a developer's recording or a replay.
+            if (replayRun == null && saves.Folder != null)
+                Game.Core.Runs.RunKeeper.Start(host, saves.Folder, ReplayRun.Settings(options.Game, null));
             return new Launch { Saves = saves, Host = host, Notice = notice, Replay = replayRun };
         }
         catch (Exception ex)
@@ -228,7 +246,7 @@ internal static class GameApp
     /// the window's first frame takes up the time it took to open.
     /// </summary>
     static int RunWindowed(CommandLineOptions options, Amorphs.Host.Replay.ReplaySource? replay, DebugLog log,
-        Amorphs.Host.Time.SystemWallClock wallClock, StopSignal stop, TextWriter stdout, TextWriter stderr)
+        Amorphs.Host.Time.SystemWallClock wallClock, StopSignal stop, TextWriter stdout, TextWriter stderr, string? watch = null)
     {
         // Nothing of the game runs where no window can open: the display is asked first (a few
         // milliseconds, well within the time the saves take to open).
@@ -238,7 +256,7 @@ internal static class GameApp
             // The answer comes before the host is made: where no window can open, no audio device
             // opens either, so the refusal is the first thing the console says.
             bool possible = windowPossible.Task.GetAwaiter().GetResult();
-            var launch = Prepare(options, replay, log, wallClock, out int failure, silent: !possible);
+            var launch = Prepare(options, replay, log, wallClock, out int failure, silent: !possible, watch: watch);
             if (launch != null && possible)
                 StartEarly(launch, options);
             return (launch, failure);

@@ -2,6 +2,7 @@ using System.Globalization;
 using Amorphs.Game.Content.Menus;
 using Amorphs.Game.Content.Scenes;
 using Amorphs.Game.Core.Ads;
+using Amorphs.Game.Core.Runs;
 using Amorphs.Game.DevTools;
 using Amorphs.Host;
 using Amorphs.Host.Logging;
@@ -55,6 +56,10 @@ internal sealed class ReplayRun
         ["ad-test"] = v => v is "0" or "1",
         ["notice-title"] = v => v.Length <= 16_384,
         ["notice-text"] = v => v.Length <= 16_384,
+        [RunKeeper.RandomSetting] = RunReplay.IsState,
+        [RunKeeper.CosmeticSetting] = RunReplay.IsState,
+        [RunKeeper.StepsSetting] = v => RunReplay.StepPhase(v) != null,
+        [RunKeeper.ClockSetting] = v => RunReplay.ClockStart(v) != null,
     };
 
     /// <summary>
@@ -140,7 +145,9 @@ internal sealed class ReplayRun
         if (replay != null)
         {
             var run = new ReplayRun { _path = options.ReplayPath! };
-            run._player = new ReplayPlayer(host, replay, () => ReplayDigestFields.Of(host), options.Speed ?? 1f);
+            RunReplay.Resume(host, replay.Header);
+            run._player = new ReplayPlayer(host, replay, () => ReplayDigestFields.Of(host), options.Speed ?? 1f,
+                clockStart: RunReplay.ClockStart(replay.Header.Setting(RunKeeper.ClockSetting) ?? ""));
             host.Log.Info(string.Create(CultureInfo.InvariantCulture,
                 $"[replay] playing {run._path}: {replay.FrameCount} frames, seed {seed}{(replay.Complete ? "" : ", the recorded run did not finish")}"));
             return run;
@@ -175,7 +182,7 @@ internal sealed class ReplayRun
         return recording;
     }
 
-    static List<KeyValuePair<string, string>> Settings(GameSettings g, (string Title, string Text)? notice)
+    internal static List<KeyValuePair<string, string>> Settings(GameSettings g, (string Title, string Text)? notice)
     {
         var list = new List<KeyValuePair<string, string>>
         {

@@ -31,6 +31,12 @@ public sealed class GameContext
     /// <summary>The live advertising controller.</summary>
     public AdController? Ads { get; internal set; }
 
+    /// <summary>Keeps this host's level runs in the save folder; null where none are kept (no save folder, a replay).</summary>
+    public Runs.RunKeeper? Runs { get; internal set; }
+
+    /// <summary>The run the viewer is to play, and where it goes back to.</summary>
+    public Content.Menus.WatchRequest? Watch { get; set; }
+
     /// <summary>Set when the loading scene starts; the recharge timer reads it once and clears it.</summary>
     public bool AppStarted { get; set; }
 

@@ -17,6 +17,13 @@ internal sealed class RaylibInput : IInputDevice
         }
     }
 
+    public void TakeDroppedFiles(List<string> into)
+    {
+        WindowThread.Check();
+        if (Raylib.IsFileDropped())
+            into.AddRange(Raylib.GetDroppedFiles());
+    }
+
     public void Poll(InputState input)
     {
         WindowThread.Check();

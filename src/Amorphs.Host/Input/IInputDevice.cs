@@ -8,4 +8,7 @@ internal interface IInputDevice
 
     /// <summary>Reports this frame's keys, pointer and gamepad to <paramref name="input"/>.</summary>
     void Poll(InputState input);
+
+    /// <summary>The paths of files dropped on the window since the last frame, added to <paramref name="into"/>.</summary>
+    void TakeDroppedFiles(List<string> into);
 }

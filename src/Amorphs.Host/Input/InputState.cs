@@ -162,6 +162,15 @@ public sealed class InputState : HostSystem
     /// </summary>
     public Func<InputFrame>? Playback { get; set; }
 
+    readonly List<string> _dropped = new();
+    readonly List<string> _droppedInjected = new();
+
+    /// <summary>Files dropped on the window this frame (not game input: a replay neither records nor plays them).</summary>
+    public IReadOnlyList<string> DroppedFiles => _dropped;
+
+    /// <summary>As if <paramref name="path"/> were dropped on the window before the next frame (tests).</summary>
+    public void InjectFileDrop(string path) => _droppedInjected.Add(path);
+
     /// <summary>Called once each frame's input has been read (a recorder).</summary>
     public Action<InputState>? Observer { get; set; }
 
@@ -169,6 +178,11 @@ public sealed class InputState : HostSystem
     {
         _polled.BeginFrame();
         _injected.BeginFrame();
+        _dropped.Clear();
+        _dropped.AddRange(_droppedInjected);
+        _droppedInjected.Clear();
+        if (!_host.Headless && _host.Window.HasWindow && _device.IsReady)
+            _device.TakeDroppedFiles(_dropped);
         if (Playback is { } playback)
         {
             Load(playback());

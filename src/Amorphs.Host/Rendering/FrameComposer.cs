@@ -22,9 +22,20 @@ internal sealed class FrameComposer
 
     public FrameComposer(GameHost host) => _host = host;
 
+    FrameComposer? _beneath;
+
     public void Compose(IFramePainter painter)
     {
         var ui = _host.Interface;
+        if (_host.DrawnBeneath is { } guest)
+        {
+            if (_beneath?._host != guest)
+                _beneath = new FrameComposer(guest);
+            _beneath.Compose(painter);
+            ComposeInterface(painter);
+            return;
+        }
+        _beneath = null;
         var camera = ui.MainCamera;
         painter.Clear(camera?.BackgroundColor ?? DefaultBackground);
 
@@ -43,6 +54,12 @@ internal sealed class FrameComposer
             }
         }
 
+        ComposeInterface(painter);
+    }
+
+    void ComposeInterface(IFramePainter painter)
+    {
+        var ui = _host.Interface;
         var canvases = ui.Canvases;
         var focused = ui.FocusVisible ? ui.FocusedButton : null;
         var focusCanvas = focused?.GameObject.GetComponentInParent<Canvas>();

@@ -25,27 +25,50 @@ public sealed class ReplayPlayer : ILoopFrameFilter
     readonly ReplayCursor _records;
     readonly Func<IReadOnlyList<DigestField>> _fields;
     readonly InputFrame _input = new();
-    readonly float _speed;
+    float _speed;
     int _played;
     double _budget;
     long _lastDigestSecond;
     bool _ending, _stoppedEarly, _finished;
+    readonly bool _inSession;
 
     /// <param name="speed">For a window: recorded seconds played per real second. Headless loops ignore it.</param>
-    public ReplayPlayer(GameHost host, ReplaySource source, Func<IReadOnlyList<DigestField>> fields, float speed = 1f)
+    /// <param name="clockStart">
+    /// Given for the recording of a run that began and ended while the game went on (a kept
+    /// level run), with the wall clock's readings when it began (local and UTC ticks). A fresh
+    /// host reads the clock where the recorded game, already running, did not, and the other way
+    /// round: a reading not in the recording gets the last one, a recorded reading the replay does
+    /// not ask for is passed over. The digests still hold the replay to the recording.
+    /// </param>
+    public ReplayPlayer(GameHost host, ReplaySource source, Func<IReadOnlyList<DigestField>> fields, float speed = 1f,
+        (long Local, long Utc)? clockStart = null)
     {
+        _inSession = clockStart != null;
         _host = host;
         _source = source;
         _records = source.Records();
         _fields = fields;
         _speed = speed;
-        host.WallClock = new ReplayWallClock(this, source.Header.Zone());
+        host.WallClock = new ReplayWallClock(this, source.Header.Zone(), clockStart ?? default);
         host.Input.Playback = NextInput;
         host.FrameFilter = this;
         host.Quitting += OnQuitting;
         host.AddSystem(new DigestChecker(this));
         host.Audio.FlagsFollowGameTime = true;
     }
+
+    /// <summary>Recorded seconds played per real second, for a window (a viewer's speed buttons change it as it plays).</summary>
+    public float Speed
+    {
+        get => _speed;
+        set => _speed = float.IsFinite(value) && value > 0 ? value : 1f;
+    }
+
+    /// <summary>Frames played so far.</summary>
+    public int FramesPlayed => _played;
+
+    /// <summary>Frames the recording holds.</summary>
+    public int FramesRecorded => _source.FrameCount;
 
     /// <summary>The first difference from the recording ("frame 612: score (recorded 40, replayed 30)"); null while there is none.</summary>
     public string? Divergence { get; private set; }
@@ -74,6 +97,7 @@ public sealed class ReplayPlayer : ILoopFrameFilter
     {
         if (Divergence != null || _ending)
             return false;
+        SkipUnaskedClock();
         if (!_records.TryPeek(out var r) || r.Kind == ReplayRecordKind.Quit)
         {
             _ending = true;
@@ -94,6 +118,7 @@ public sealed class ReplayPlayer : ILoopFrameFilter
 
     InputFrame NextInput()
     {
+        SkipUnaskedClock();
         if (_records.TryPeek(out var r) && r.Kind == ReplayRecordKind.Input && Divergence == null)
         {
             _input.CopyFrom(_records.Input);
@@ -107,6 +132,8 @@ public sealed class ReplayPlayer : ILoopFrameFilter
         if (Divergence != null || _stoppedEarly)
             return fallback;
         bool any = _records.TryPeek(out var r);
+        if (_inSession && !(any && r.Kind == kind))
+            return fallback;
         if (any && r.Kind == kind)
         {
             _records.Take();
@@ -124,6 +151,7 @@ public sealed class ReplayPlayer : ILoopFrameFilter
     {
         if (Divergence != null)
             return;
+        SkipUnaskedClock();
         if (_records.TryPeek(out var r) && r.Kind == ReplayRecordKind.Quit)
         {
             _records.Take();
@@ -144,6 +172,7 @@ public sealed class ReplayPlayer : ILoopFrameFilter
         if (!_finished && Divergence == null && !_stoppedEarly)
         {
             _finished = true;
+            SkipUnaskedClock();
             if (_records.TryPeek(out _))
                 Check();
             if (Divergence == null && _records.TryPeek(out var r))
@@ -155,8 +184,15 @@ public sealed class ReplayPlayer : ILoopFrameFilter
         return new ReplayOutcome(_played, _source.FrameCount, Divergence, _stoppedEarly, partial);
     }
 
+    void SkipUnaskedClock()
+    {
+        while (_inSession && _records.TryPeek(out var r) && r.Kind is ReplayRecordKind.ClockLocal or ReplayRecordKind.ClockUtc)
+            _records.Take();
+    }
+
     void Check()
     {
+        SkipUnaskedClock();
         _records.TryPeek(out var r);
         if (r.Kind != ReplayRecordKind.Digest)
         {
@@ -205,9 +241,9 @@ public sealed class ReplayPlayer : ILoopFrameFilter
 }
 
 /// <summary>The wall clock of a replay: the recorded readings, one by one.</summary>
-internal sealed class ReplayWallClock(ReplayPlayer player, TimeZoneInfo zone) : IWallClock
+internal sealed class ReplayWallClock(ReplayPlayer player, TimeZoneInfo zone, (long Local, long Utc) start) : IWallClock
 {
-    long _local, _utc;
+    long _local = start.Local, _utc = start.Utc;
 
     public DateTime Now => new(_local = player.Clock(ReplayRecordKind.ClockLocal, _local), DateTimeKind.Local);
 

@@ -23,7 +23,12 @@ public sealed class ReplayRecorder : ILoopFrameFilter, IDisposable
     long _lastLocal, _lastUtc;
     long _lastDigestSecond;
     LoopFrame? _pending;
-    bool _failed, _finished;
+    bool _failed, _finished, _detached;
+    readonly IWallClock _clockBefore;
+
+    // Digests fall on whole seconds since the recording began, as they will in its replay.
+    readonly double _timeOrigin;
+    readonly Action _onQuitting;
 
     /// <summary>Starts recording <paramref name="host"/> into <paramref name="stream"/>: call before the first scene loads.</summary>
     public ReplayRecorder(GameHost host, Stream stream, ReplayHeader header, Func<IReadOnlyList<DigestField>> fields)
@@ -39,13 +44,22 @@ public sealed class ReplayRecorder : ILoopFrameFilter, IDisposable
         header.Write(h);
         WriteBlock(h);
 
+        _timeOrigin = host.Time.Time;
+        _clockBefore = host.WallClock;
         host.WallClock = new RecordingWallClock(host.WallClock, this);
         host.Input.Observer = OnInput;
         host.FrameFilter = this;
-        host.Quitting += () => Record(ReplayRecordKind.Quit);
-        host.AddSystem(new DigestTaker(this));
+        _onQuitting = () =>
+        {
+            if (!_detached)
+                Record(ReplayRecordKind.Quit);
+        };
+        host.Quitting += _onQuitting;
+        _digests = host.AddSystem(new DigestTaker(this));
         host.Audio.FlagsFollowGameTime = true;
     }
+
+    readonly DigestTaker _digests;
 
     /// <summary>Bytes written to the file so far.</summary>
     public long BytesWritten { get; private set; }
@@ -120,6 +134,57 @@ public sealed class ReplayRecorder : ILoopFrameFilter, IDisposable
         WriteBlock(_block);
     }
 
+    void SecondDigest()
+    {
+        long second = (long)Math.Floor(_host.Time.Time - _timeOrigin + 1e-9);
+        if (second <= _lastDigestSecond)
+            return;
+        _lastDigestSecond = second;
+        Digest();
+        WriteBlock(_block);
+    }
+
+    /// <summary>Set when a failed write stopped the recording.</summary>
+    public bool Failed => _failed;
+
+    /// <summary>
+    /// Ends a recording made from the middle of a session and lets go of the host, which plays
+    /// on unrecorded. With <paramref name="digest"/> (the end of a frame) the state is written
+    /// after a quit mark, so the replay stops there and compares it, as at the end of a quit
+    /// run; without (the scene is being replaced in mid-frame) the last second's digest stands.
+    /// </summary>
+    public void EndRun(bool digest, bool atFrameEnd = false)
+    {
+        if (_finished)
+            return;
+        if (atFrameEnd)
+            SecondDigest();
+        Record(ReplayRecordKind.Quit);
+        if (digest)
+            Digest();
+        _finished = true;
+        Record(ReplayRecordKind.End);
+        WriteBlock(_block);
+        Detach();
+    }
+
+    /// <summary>Stops seeing the host's frames, input and clock; what was written stays.</summary>
+    public void Detach()
+    {
+        if (_detached)
+            return;
+        _detached = true;
+        _finished = true;
+        if (_host.WallClock is RecordingWallClock mine && mine.Recorder == this)
+            _host.WallClock = _clockBefore;
+        if (_host.Input.Observer == (Action<InputState>)OnInput)
+            _host.Input.Observer = null;
+        if (_host.FrameFilter == this)
+            _host.FrameFilter = null;
+        _host.Quitting -= _onQuitting;
+        _host.RemoveSystem(_digests);
+    }
+
     void WriteBlock(ReplayByteWriter payload)
     {
         if (_failed)
@@ -154,12 +219,8 @@ public sealed class ReplayRecorder : ILoopFrameFilter, IDisposable
     {
         protected internal override void EndFrame()
         {
-            long second = (long)Math.Floor(recorder._host.Time.Time + 1e-9);
-            if (second <= recorder._lastDigestSecond)
-                return;
-            recorder._lastDigestSecond = second;
-            recorder.Digest();
-            recorder.WriteBlock(recorder._block);
+            if (!recorder._detached)
+                recorder.SecondDigest();
         }
     }
 }
@@ -167,6 +228,8 @@ public sealed class ReplayRecorder : ILoopFrameFilter, IDisposable
 /// <summary>The wall clock of a recorded run: the real one, with every reading written down.</summary>
 internal sealed class RecordingWallClock(IWallClock inner, ReplayRecorder recorder) : IWallClock
 {
+    public ReplayRecorder Recorder => recorder;
+
     public DateTime Now
     {
         get

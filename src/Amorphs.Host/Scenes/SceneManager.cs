@@ -90,6 +90,15 @@ public sealed class SceneManager
         return null;
     }
 
+    /// <summary>A scene is about to replace the current one, whose objects are still there.</summary>
+    public event Action<SceneDefinition>? Loading;
+
+    /// <summary>The old scene is gone and the new one is about to be built: a fresh host loading it first stands here too.</summary>
+    public event Action<SceneDefinition>? Building;
+
+    /// <summary>A scene has been built: its objects exist, none has started.</summary>
+    public event Action<SceneDefinition>? Loaded;
+
     /// <summary>Replaces the scene at the end of this frame.</summary>
     public void LoadScene(string name)
     {
@@ -154,6 +163,7 @@ public sealed class SceneManager
     void Apply(SceneDefinition s)
     {
         _host.RunsOnThisThread();
+        Loading?.Invoke(s);
         _host.Pause.EndForLoad();
         _host.UnloadSceneObjects();
         // A scene change is a moment when nobody is playing: fold the store's log back now.
@@ -162,6 +172,8 @@ public sealed class SceneManager
         ActiveSceneIndex = s.BuildIndex;
         ActiveSceneLoadedAtFrame = _host.Time.FrameCount;
         _host.Log.Write(Logging.LogLevel.Info, $"[host] scene \"{s.Name}\" loaded");
+        Building?.Invoke(s);
         _host.BuildScene(s);
+        Loaded?.Invoke(s);
     }
 }

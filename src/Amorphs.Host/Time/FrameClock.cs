@@ -50,6 +50,16 @@ public sealed class FrameClock
     // an accumulator of their own, so the frozen world's steps keep the phase they had.
     double _pausedAccumulator;
 
+    /// <summary>
+    /// What is left over toward the next physics steps, in play and in a pause: a run recorded
+    /// from the middle of a session starts its replay with the same, so its steps fall alike.
+    /// </summary>
+    public (double Playing, double Paused) StepPhase
+    {
+        get => (_accumulator, _pausedAccumulator);
+        set => (_accumulator, _pausedAccumulator) = value;
+    }
+
     /// <summary>How many physics steps this frame owes, after the catch-up cap.</summary>
     internal int TakeSteps(float frameSeconds, bool paused = false) =>
         paused ? Take(ref _pausedAccumulator, frameSeconds) : Take(ref _accumulator, frameSeconds);

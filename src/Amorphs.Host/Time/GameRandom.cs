@@ -12,6 +12,13 @@ public sealed class GameRandom
 
     public int Seed { get; private set; }
 
+    /// <summary>Where the sequence stands: a run recorded from the middle of a session starts its replay here.</summary>
+    public ulong State
+    {
+        get => _state;
+        set => _state = value;
+    }
+
     public void Reseed(int seed)
     {
         Seed = seed;

@@ -36,6 +36,8 @@ public static class LevelSelectionScreen
         var grid = MenuKit.Rect(canvas, "Levels", UiAnchor.Top, new Vector2(0, 176), new Vector2(860, 420));
         var buttons = new List<Button>();
         var levels = LevelTable.All;
+        var runsFolder = Core.GameContext.Of(host).Runs?.Folder;
+        var kept = runsFolder == null ? null : Core.Runs.RunFolder.Read(runsFolder);
         for (int i = 0; i < levels.Count; i++)
         {
             int row = i < 4 ? 0 : 1;
@@ -43,9 +45,14 @@ public static class LevelSelectionScreen
             int col = row == 0 ? i : i - 4;
             float x = (col - (inRow - 1) * 0.5f) * 210f;
             buttons.Add(LevelButton(grid, levels[i].SceneName, i + 1, new Vector2(x, row * 220f)));
+            if (kept != null && Core.Runs.RunFolder.Best(kept, levels[i].SceneName) is { } best)
+                buttons.Add(WatchButton(grid, levels[i].SceneName, Path.Combine(runsFolder!, best.File), new Vector2(x, row * 220f + 180f)));
         }
         // After the second row's last level: the endless mode, which the last level's win opens.
-        buttons.Add(EndlessButton(grid, new Vector2((levels.Count - 4 - (levels.Count - 4 - 1) * 0.5f) * 210f, 220f)));
+        var endlessAt = new Vector2((levels.Count - 4 - (levels.Count - 4 - 1) * 0.5f) * 210f, 220f);
+        buttons.Add(EndlessButton(grid, endlessAt));
+        if (kept != null && Core.Runs.RunFolder.Best(kept, Level.EndlessScene.Name) is { } endlessBest)
+            buttons.Add(WatchButton(grid, Level.EndlessScene.Name, Path.Combine(runsFolder!, endlessBest.File), endlessAt + new Vector2(0, 180f)));
 
         MenuChrome.EnergyCounter(canvas, UiAnchor.TopRight, new Vector2(-24, 24));
         var back = MenuChrome.BackButton(canvas);
@@ -91,6 +98,15 @@ public static class LevelSelectionScreen
             LockedText = locked,
         });
         button.OnPress += script.GoToEndless;
+        return button;
+    }
+
+    /// <summary>"Watch best run" under a level's card: its best kept run, in the viewer.</summary>
+    static Button WatchButton(GameObject grid, string level, string file, Vector2 position)
+    {
+        var button = MenuKit.Button(grid, level + "WatchBtn", UiAnchor.Top, position, new Vector2(190, 36), "Watch best run",
+            ButtonStyle.Secondary, fontSize: 20);
+        button.OnPress += () => RunViewerScreen.Watch(grid.Host, file);
         return button;
     }
 

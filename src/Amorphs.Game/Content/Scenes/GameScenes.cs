@@ -26,6 +26,7 @@ public static class GameScenes
         Core.Settings.InputBindings.Attach(host);
         foreach (var (name, build) in BuildOrder)
             host.Scenes.Register(name, build);
+        host.AddSystem(new Core.Runs.DroppedRuns(host));
     }
 
     /// <summary>
@@ -51,6 +52,7 @@ public static class GameScenes
         order.Add((Showcase.HostShowcaseScene.Name, Showcase.HostShowcaseScene.Build));
         // Last, so that every scene before it keeps its build index.
         order.Add((Level.EndlessScene.Name, Level.EndlessScene.Build));
+        order.Add((RunViewerScreen.Name, RunViewerScreen.Build));
         return order.ToArray();
     }
 }
