@@ -54,8 +54,9 @@ public sealed partial class GameHost
             return null;
         if (match(o))
             return o;
-        foreach (var c in o.Children)
-            if (FindIn(c, match) is { } found)
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (FindIn(children[i], match) is { } found)
                 return found;
         return null;
     }
@@ -66,8 +67,9 @@ public sealed partial class GameHost
             return;
         if (match(o))
             into.Add(o);
-        foreach (var c in o.Children)
-            CollectIn(c, match, into);
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++)
+            CollectIn(children[i], match, into);
     }
 
     static T? FindComponentIn<T>(GameObject o) where T : class
@@ -76,8 +78,9 @@ public sealed partial class GameHost
             return null;
         if (o.GetComponent<T>() is { } own)
             return own;
-        foreach (var c in o.Children)
-            if (FindComponentIn<T>(c) is { } found)
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (FindComponentIn<T>(children[i]) is { } found)
                 return found;
         return null;
     }

@@ -80,14 +80,16 @@ public sealed partial class GameHost
         {
             if (o.IsDestroyed || !o.ActiveInHierarchy)
                 continue;
-            foreach (var c in o.Components.ToArray())
+            using var components = new ComponentSnapshot(o);
+            foreach (var c in components.Items)
                 EnsureCreated(c);
         }
         foreach (var o in objects)
         {
             if (o.IsDestroyed)
                 continue;
-            foreach (var c in o.Components.ToArray())
+            using var components = new ComponentSnapshot(o);
+            foreach (var c in components.Items)
                 RefreshComponent(c);
         }
     }
@@ -229,7 +231,8 @@ public sealed partial class GameHost
             x.IsPendingDestroy = true;
             Routines.StopAllOn(x);
             Scheduler.CancelAllOn(x);
-            foreach (var c in x.Components.ToArray())
+            using var components = new ComponentSnapshot(x);
+            foreach (var c in components.Items)
             {
                 c.Destroyed = true;
                 RefreshComponent(c);
@@ -237,7 +240,8 @@ public sealed partial class GameHost
         }
         foreach (var x in all)
         {
-            foreach (var c in x.Components.ToArray())
+            using var components = new ComponentSnapshot(x);
+            foreach (var c in components.Items)
             {
                 try
                 {
@@ -257,8 +261,10 @@ public sealed partial class GameHost
     static void Collect(GameObject o, List<GameObject> into)
     {
         into.Add(o);
-        foreach (var c in o.Children)
-            Collect(c, into);
+        // By index: the interface's enumerator would be a boxed allocation per object walked.
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++)
+            Collect(children[i], into);
     }
 
     void FlushDestroyed()

@@ -250,8 +250,9 @@ public sealed partial class GameHost
         if (!o.ActiveSelf || o.IsDestroyed)
             return;
         into.AddRange(o.Components);
-        foreach (var child in o.Children)
-            CollectActive(child, into);
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++)
+            CollectActive(children[i], into);
     }
 
     // ---- the frame ------------------------------------------------------------------

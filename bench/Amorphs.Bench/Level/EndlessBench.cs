@@ -21,30 +21,37 @@ namespace Amorphs.Bench.Level;
 /// <code>
 ///   Xvfb :99 -screen 0 1280x720x24 -noreset &amp;
 ///   DISPLAY=:99 dotnet run -c Release --project bench/Amorphs.Bench -- endless-fps [--amorphs 300] [--seconds 20] [--runs 3] [--shot FILE]
-///   dotnet run -c Release --project bench/Amorphs.Bench -- endless-frames [--amorphs 1000] [--frames 30000]
+///   dotnet run -c Release --project bench/Amorphs.Bench -- endless-frames [--amorphs 1000] [--frames 30000] [--gap-ms 1] [--wave 70] [--census]
 /// </code>
 /// "endless-fps" runs the game's window uncapped at a fixed 1/60 s a frame and prints the frames a
 /// second and the frames' spread (goal: 300 amorphs at 60 frames a second, so p99 under 16.7 ms).
-/// "endless-frames" times the same scene headless (goal: 1,000 amorphs, no frame over 8 ms).
+/// "endless-frames" times the same scene headless (goal: 1,000 amorphs, no frame over 8 ms), and
+/// says the load it timed: the amorphs listed on average, those born a frame, and what the
+/// slowest frames had on the field and brought into it.
 /// </summary>
 internal static class EndlessBench
 {
     const float Frame = 1f / 60f;
 
-    // As quick as waves can come: a wave every few frames, each up to what the cap leaves room for.
-    static float SpawnGap = 0.1f;
-    static int WaveMost = 100;
+    // Headless, a steady forced pace: a wave every frame (the manager draws at most one a frame), each of at
+    // most 70, which keeps about 900 of the 1,000 on the field while the Ingesters eat through the
+    // crowd and some 55 new amorphs a frame replace what they eat; a longer gap with larger waves
+    // fills the field in bursts of 300 in one frame and lets it sag between them.
+    static float SpawnGap;
+    static int WaveMost;
 
     public static bool TryRun(string[] args, out int exitCode)
     {
         exitCode = 0;
         if (args.Length == 0 || args[0] is not ("endless-fps" or "endless-frames"))
             return false;
-        SpawnGap = IntArg(args, "--gap-ms", 100) / 1000f;
-        WaveMost = IntArg(args, "--wave", 100);
+        // The window's run keeps the pace its figures in the README were taken at.
+        bool window = args[0] == "endless-fps";
+        SpawnGap = IntArg(args, "--gap-ms", window ? 100 : 1) / 1000f;
+        WaveMost = IntArg(args, "--wave", window ? 100 : 70);
         exitCode = args[0] == "endless-fps"
             ? Window(IntArg(args, "--amorphs", 300), IntArg(args, "--seconds", 20), IntArg(args, "--runs", 3), Arg(args, "--shot"))
-            : Headless(IntArg(args, "--amorphs", 1000), IntArg(args, "--frames", 30_000));
+            : Headless(IntArg(args, "--amorphs", 1000), IntArg(args, "--frames", 30_000), args.Contains("--census"));
         return true;
     }
 
@@ -162,31 +169,49 @@ internal static class EndlessBench
 
     // Compiled optimised from the start: the loop's own on-stack recompilation is not the game's.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    static int Headless(int amorphs, int frames)
+    static int Headless(int amorphs, int frames, bool census)
     {
+        // Its listener runs on the collector's events and costs frames: a run of its own, not a timed one.
+        using var allocations = census ? new AllocationCensus() : null;
         var (host, level) = Build(headless: true, amorphs);
         Fill(level, amorphs, () => host.Frame(Frame));
         int least = int.MaxValue, most = 0;
+        long listedSum = 0;
+        var born = new int[frames];
+        var listed = new int[frames];
         var physics = host.Physics;
         physics.MeasureEngineAllocations = true;
         physics.EngineAllocatedBytes = 0;
         var times = new FrameTimes(frames);
         times.Start();
         long before = GC.GetAllocatedBytesForCurrentThread();
+        allocations?.Begin();
         for (int i = 0; i < frames; i++)
         {
+            int everBefore = level.EnemiesEverListed;
             times.BeginFrame();
             host.Frame(Frame);
             times.EndFrame();
             int n = level.EnemiesListed.Count;
+            born[i] = level.EnemiesEverListed - everBefore;
+            listed[i] = n;
+            listedSum += n;
             least = Math.Min(least, n);
             most = Math.Max(most, n);
         }
+        allocations?.End();
         long beyond = GC.GetAllocatedBytesForCurrentThread() - before - physics.EngineAllocatedBytes;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"endless-frames: {amorphs} amorphs held (listed {least} to {most}), {frames} frames ({frames / 60.0:0} s of game time), {(double)beyond / frames:F0} B/frame beyond the engine ({(double)physics.EngineAllocatedBytes / frames:F0} B/frame the engine's)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"endless-frames: {(double)listedSum / frames:F0} listed on average, {born.Sum()} amorphs born ({(double)born.Sum() / frames:F1} a frame, at most {born.Max()} in one frame)"));
         Console.WriteLine(times.Report(limitMs: 8));
+        // What the slowest frames had on the field and brought into it.
+        Console.WriteLine("  slowest frames' load: " + string.Join("; ", Enumerable.Range(0, frames).OrderByDescending(i => times[i]).Take(12)
+            .Select(i => string.Create(CultureInfo.InvariantCulture, $"#{i} {FrameTimes.Ms(times[i]):F2} ms, {listed[i]} listed, {born[i]} born{(times.Collected(i) ? ", collected" : "")}"))));
         Console.WriteLine("endless-frames: on the field at the end, by kind: " + Kinds(level));
+        if (allocations != null)
+            Console.WriteLine(allocations.Report(top: 25));
         Console.WriteLine(FrameTimes.LoadAverage());
         host.Shutdown();
         return 0;
