@@ -46,13 +46,13 @@ public static class LevelSelectionScreen
             float x = (col - (inRow - 1) * 0.5f) * 210f;
             buttons.Add(LevelButton(grid, levels[i].SceneName, i + 1, new Vector2(x, row * 220f)));
             if (kept != null && Core.Runs.RunFolder.Best(kept, levels[i].SceneName) is { } best)
-                buttons.Add(WatchButton(grid, levels[i].SceneName, Path.Combine(runsFolder!, best.File), new Vector2(x, row * 220f + 180f)));
+                buttons.Add(WatchButton(grid, levels[i].SceneName, Path.Combine(runsFolder!, best.File), new Vector2(x, row * 220f + 176f)));
         }
         // After the second row's last level: the endless mode, which the last level's win opens.
         var endlessAt = new Vector2((levels.Count - 4 - (levels.Count - 4 - 1) * 0.5f) * 210f, 220f);
         buttons.Add(EndlessButton(grid, endlessAt));
         if (kept != null && Core.Runs.RunFolder.Best(kept, Level.EndlessScene.Name) is { } endlessBest)
-            buttons.Add(WatchButton(grid, Level.EndlessScene.Name, Path.Combine(runsFolder!, endlessBest.File), endlessAt + new Vector2(0, 180f)));
+            buttons.Add(WatchButton(grid, Level.EndlessScene.Name, Path.Combine(runsFolder!, endlessBest.File), endlessAt + new Vector2(0, 176f)));
 
         MenuChrome.EnergyCounter(canvas, UiAnchor.TopRight, new Vector2(-24, 24));
         var back = MenuChrome.BackButton(canvas);
@@ -104,8 +104,8 @@ public static class LevelSelectionScreen
     /// <summary>"Watch best run" under a level's card: its best kept run, in the viewer.</summary>
     static Button WatchButton(GameObject grid, string level, string file, Vector2 position)
     {
-        var button = MenuKit.Button(grid, level + "WatchBtn", UiAnchor.Top, position, new Vector2(190, 36), "Watch best run",
-            ButtonStyle.Secondary, fontSize: 20);
+        var button = MenuKit.Button(grid, level + "WatchBtn", UiAnchor.Top, position, new Vector2(184, 44), "Watch best run",
+            ButtonStyle.Secondary, fontSize: 17);
         button.OnPress += () => RunViewerScreen.Watch(grid.Host, file);
         return button;
     }
